@@ -1,0 +1,43 @@
+namespace Contrail.Engine;
+
+/// <summary>The engine log. While <see cref="Enabled"/> is false lines are dropped. Keeps the most recent lines.</summary>
+public sealed class Log
+{
+    private readonly string[] _ring;
+    private int _next;
+    private int _count;
+
+    public Log(int keepLines = 200) => _ring = new string[Math.Max(1, keepLines)];
+
+    /// <summary>When false, every line is dropped.</summary>
+    public bool Enabled { get; set; } = true;
+
+    /// <summary>Receives every kept line (the desktop echoes them to stderr).</summary>
+    public Action<string>? Sink { get; set; }
+
+    public void Info(string message) => Write("info", message);
+
+    public void Warn(string message) => Write("warn", message);
+
+    public void Error(string message) => Write("error", message);
+
+    private void Write(string level, string message)
+    {
+        if (!Enabled) return;
+        string line = level == "info" ? message : $"{level}: {message}";
+        _ring[_next] = line;
+        _next = (_next + 1) % _ring.Length;
+        if (_count < _ring.Length) _count++;
+        Sink?.Invoke(line);
+    }
+
+    /// <summary>The last <paramref name="max"/> kept lines, oldest first.</summary>
+    public IReadOnlyList<string> Recent(int max = int.MaxValue)
+    {
+        int n = Math.Min(max, _count);
+        var lines = new List<string>(n);
+        int start = (_next - n + _ring.Length) % _ring.Length;
+        for (int i = 0; i < n; i++) lines.Add(_ring[(start + i) % _ring.Length]);
+        return lines;
+    }
+}

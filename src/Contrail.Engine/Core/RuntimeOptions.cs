@@ -1,0 +1,19 @@
+namespace Contrail.Engine;
+
+/// <summary>How a runtime is set up: where it saves, how it seeds its random source.</summary>
+public sealed class RuntimeOptions
+{
+    /// <summary>Folder for the progress store and analytics files; null keeps everything in memory (tests).</summary>
+    public string? DataDirectory { get; init; }
+
+    /// <summary>Seed of the runtime's random source.</summary>
+    public int Seed { get; init; } = 12345;
+
+    /// <summary>Screen size in pixels the runtime starts with; a host updates it.</summary>
+    public int ScreenWidth { get; init; } = 1920;
+
+    public int ScreenHeight { get; init; } = 1080;
+
+    /// <summary>True when a window draws the scenes (false for headless runs).</summary>
+    public bool HasWindow { get; init; }
+}

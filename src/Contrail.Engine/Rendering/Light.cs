@@ -1,0 +1,9 @@
+namespace Contrail.Engine;
+
+/// <summary>The sun: a directional light shining along its object's forward axis.</summary>
+public sealed class Light : Component
+{
+    public Color Color { get; set; } = new(1f, 0.97f, 0.9f);
+
+    public float Intensity { get; set; } = 1f;
+}

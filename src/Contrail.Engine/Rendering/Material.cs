@@ -1,0 +1,44 @@
+using System.Numerics;
+
+namespace Contrail.Engine;
+
+/// <summary>How a mesh looks: colour, optional texture with named offsets, transparency, lighting.</summary>
+public sealed class Material
+{
+    public Material(string name = "material") => Name = name;
+
+    public string Name { get; set; }
+
+    /// <summary>Multiplies vertex colours and texture.</summary>
+    public Color Color { get; set; } = Color.White;
+
+    public Texture? Texture { get; set; }
+
+    /// <summary>Texture offsets by name ("main" is the one the lit shader uses); animated by scenery components.</summary>
+    public Dictionary<string, Vector2> TextureOffsets { get; } = new(StringComparer.Ordinal);
+
+    /// <summary>Texture repeats across the mesh's UVs.</summary>
+    public Vector2 TextureScale { get; set; } = Vector2.One;
+
+    /// <summary>Drawn after opaque meshes, back to front, blended by alpha.</summary>
+    public bool Transparent { get; set; }
+
+    /// <summary>Ignores the sun and fog: full colour.</summary>
+    public bool Unlit { get; set; }
+
+    /// <summary>Drawn from both sides.</summary>
+    public bool DoubleSided { get; set; }
+
+    /// <summary>Added light (glowing rings, lamps).</summary>
+    public Color Emission { get; set; } = Color.Black;
+
+    /// <summary>Added blending (glows) instead of alpha blending.</summary>
+    public bool Additive { get; set; }
+
+    /// <summary>A full-screen effect name for after-render passes ("vignette", "tint", …); null for none.</summary>
+    public string? Effect { get; set; }
+
+    public Vector2 GetTextureOffset(string name) => TextureOffsets.TryGetValue(name, out var v) ? v : Vector2.Zero;
+
+    public void SetTextureOffset(string name, Vector2 offset) => TextureOffsets[name] = offset;
+}

@@ -1,0 +1,114 @@
+using System.Numerics;
+
+namespace Contrail.Engine;
+
+/// <summary>
+/// A simple particle emitter: puffs of camera-facing quads that rise, spread, grow and fade. It simulates on
+/// game time in its frame; a renderer draws <see cref="Particles"/>.
+/// </summary>
+public sealed class ParticleEmitter : Component
+{
+    private Particle[] _particles = new Particle[64];
+    private float _emitDebt;
+
+    /// <summary>Particles per second while emitting.</summary>
+    public float Rate { get; set; } = 20f;
+
+    /// <summary>Particles emitted at once when enabled.</summary>
+    public int Burst { get; set; }
+
+    public float LifetimeSeconds { get; set; } = 1.5f;
+
+    /// <summary>Initial speed, metres per second, in a random direction within the spread cone around up.</summary>
+    public float Speed { get; set; } = 3f;
+
+    /// <summary>Half-angle of the emission cone, degrees (180 emits all round).</summary>
+    public float SpreadDegrees { get; set; } = 30f;
+
+    public float StartSize { get; set; } = 1f;
+
+    public float EndSize { get; set; } = 3f;
+
+    public Color StartColor { get; set; } = new(1f, 0.8f, 0.3f, 1f);
+
+    public Color EndColor { get; set; } = new(0.3f, 0.3f, 0.3f, 0f);
+
+    public Vector3 Gravity { get; set; }
+
+    /// <summary>Keeps emitting at <see cref="Rate"/>; false emits only bursts.</summary>
+    public bool Emitting { get; set; } = true;
+
+    public bool Additive { get; set; }
+
+    public int MaxParticles { get; set; } = 256;
+
+    public int Count { get; private set; }
+
+    public ReadOnlySpan<Particle> Particles => _particles.AsSpan(0, Count);
+
+    protected internal override void OnEnable()
+    {
+        if (Burst > 0) Emit(Burst);
+    }
+
+    protected internal override void OnDisable() => Count = 0;
+
+    /// <summary>Emits a number of particles at once.</summary>
+    public void Emit(int n)
+    {
+        for (int i = 0; i < n; i++) Spawn();
+    }
+
+    protected internal override void OnFrame()
+    {
+        float dt = Time.DeltaTime;
+        if (dt <= 0f) return;
+        for (int i = 0; i < Count; i++)
+        {
+            ref var p = ref _particles[i];
+            p.Age += dt;
+            if (p.Age >= p.Lifetime)
+            {
+                _particles[i] = _particles[Count - 1];
+                Count--;
+                i--;
+                continue;
+            }
+            p.Velocity += Gravity * dt;
+            p.Position += p.Velocity * dt;
+        }
+        if (Emitting && Rate > 0f)
+        {
+            _emitDebt += Rate * dt;
+            while (_emitDebt >= 1f)
+            {
+                _emitDebt -= 1f;
+                Spawn();
+            }
+        }
+    }
+
+    private void Spawn()
+    {
+        if (Count >= MaxParticles) return;
+        if (Count == _particles.Length) Array.Resize(ref _particles, Math.Min(MaxParticles, _particles.Length * 2));
+        var rnd = Runtime.Random;
+        float spread = SpreadDegrees * MathUtil.Deg2Rad;
+        float theta = rnd.Range(0f, spread);
+        float phi = rnd.Range(0f, MathF.PI * 2f);
+        Vector3 local = new(MathF.Sin(theta) * MathF.Cos(phi), MathF.Cos(theta), MathF.Sin(theta) * MathF.Sin(phi));
+        _particles[Count++] = new Particle
+        {
+            Position = Transform.Position,
+            Velocity = Transform.TransformDirection(local) * Speed * rnd.Range(0.6f, 1f),
+            Age = 0f,
+            Lifetime = LifetimeSeconds * rnd.Range(0.7f, 1f),
+            Size = StartSize,
+        };
+    }
+
+    /// <summary>Colour of a particle at its age.</summary>
+    public Color ColorOf(in Particle p) => Color.Lerp(StartColor, EndColor, p.Age / p.Lifetime);
+
+    public float SizeOf(in Particle p) => StartSize + (EndSize - StartSize) * MathUtil.Clamp01(p.Age / p.Lifetime);
+}
