@@ -12,6 +12,9 @@ public sealed class Clock
     /// <summary>Most physics steps one frame may run to catch up.</summary>
     public const int MaxStepsPerFrame = 8;
 
+    /// <summary>Waits end this close to their time, so frame lengths that add up to it in float still count.</summary>
+    public const double TimeEpsilon = 1e-5;
+
     private float _timeScale = 1f;
 
     /// <summary>Scaled frame delta, seconds (0 while paused). Inside a physics step it is the step length.</summary>

@@ -344,7 +344,7 @@ public sealed class Runtime : IDisposable
             {
                 var (obj, at) = _delayedDestroys[i];
                 if (obj.IsDestroyed) { _delayedDestroys.RemoveAt(i); continue; }
-                if (Time.GameTime >= at)
+                if (Time.GameTime >= at - Clock.TimeEpsilon)
                 {
                     _delayedDestroys.RemoveAt(i);
                     Destroy(obj);

@@ -70,8 +70,8 @@ public sealed class Scheduler
             if (!h.IsRunning) continue;
             if (h.Owner != null && (h.Owner.IsDestroyed || !h.Owner.ActiveInHierarchy)) { h.IsRunning = false; continue; }
             if (time.FrameCount < h.ResumeFrame) continue;
-            if (time.GameTime < h.ResumeAtGame) continue;
-            if (time.RealTime < h.ResumeAtReal) continue;
+            if (time.GameTime < h.ResumeAtGame - Clock.TimeEpsilon) continue;
+            if (time.RealTime < h.ResumeAtReal - Clock.TimeEpsilon) continue;
             if (h.Until != null)
             {
                 bool ok;
