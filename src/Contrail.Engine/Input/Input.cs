@@ -1,15 +1,278 @@
+using System.Numerics;
+
 namespace Contrail.Engine;
 
-/// <summary>Placeholder until the input model lands.</summary>
+/// <summary>
+/// What the player is doing with the screen, keys and gamepad, as components read it this frame.
+/// A host (the desktop window, a test) writes the raw state whenever it likes with the <c>Set…</c> methods and
+/// calls <see cref="BeginFrame"/> once before each frame; that latches the raw state and derives the edges
+/// (pressed and released this frame), the touch phases and the movement axes.
+/// Screen positions are pixels, origin at the top-left corner, y growing downwards.
+/// </summary>
 public sealed class Input
 {
+    /// <summary>Finger id the pointer takes when it stands in for a touch.</summary>
+    public const int PointerFingerId = 0;
+
+    private readonly Dictionary<string, ButtonState> _keys = new(StringComparer.OrdinalIgnoreCase);
+    private readonly Dictionary<string, ButtonState> _buttons = new(StringComparer.OrdinalIgnoreCase);
+    private readonly Dictionary<string, float> _axisOverrides = new(StringComparer.OrdinalIgnoreCase);
+    private readonly Dictionary<int, (Vector2 Position, bool Down)> _rawFingers = new();
+    private readonly List<int> _liftedIds = new();
+    private readonly List<Touch> _touches = new();
+    private readonly List<Touch> _previousTouches = new();
+
+    private Vector2 _rawPointerPosition;
+    private bool _rawPointerHeld;
+    private float _rawScroll;
+    private bool _cancelPending;
+    private bool _touchesFromFingers;
+    private Vector2 _previousPointerPosition;
+    private bool _pointerWasHeld;
+    private bool _pointerSeen;
+    private Vector2 _rawLeftStick;
+    private Vector2 _rawRightStick;
+
     public int ScreenWidth { get; private set; } = 1920;
 
     public int ScreenHeight { get; private set; } = 1080;
 
+    /// <summary>When no finger is reported, a held pointer (the mouse) appears as touch <see cref="PointerFingerId"/>.</summary>
+    public bool SimulateTouchFromPointer { get; set; } = true;
+
+    /// <summary>Axis units of "Mouse X" / "Mouse Y" per pixel of pointer movement.</summary>
+    public float MouseAxisPerPixel { get; set; } = 0.1f;
+
+    /// <summary>Frames latched so far.</summary>
+    public long FramesLatched { get; private set; }
+
+    // ---- read side: touches ----
+
+    /// <summary>Touches this frame: real fingers, or the simulated pointer touch.</summary>
+    public IReadOnlyList<Touch> Touches => _touches;
+
+    public int TouchCount => _touches.Count;
+
+    public Touch GetTouch(int index)
+    {
+        if ((uint)index >= (uint)_touches.Count)
+            throw new ArgumentOutOfRangeException(nameof(index), $"Touch {index} asked for, but {_touches.Count} touches are on the screen.");
+        return _touches[index];
+    }
+
+    // ---- read side: primary pointer ----
+
+    /// <summary>Position of the primary pointer (the mouse, or the first finger when fingers are reported).</summary>
+    public Vector2 PointerPosition { get; private set; }
+
+    /// <summary>Movement of the primary pointer since the previous frame, pixels (y down).</summary>
+    public Vector2 PointerDelta { get; private set; }
+
+    public bool PointerHeld { get; private set; }
+
+    public bool PointerPressedThisFrame => PointerHeld && !_pointerWasHeld;
+
+    public bool PointerReleasedThisFrame => !PointerHeld && _pointerWasHeld;
+
+    /// <summary>Scroll wheel movement this frame, in notches (positive away from the player).</summary>
+    public float ScrollDelta { get; private set; }
+
+    // ---- read side: keys, axes, gamepad ----
+
+    /// <summary>True while the named key is held ("W", "Up", "1", "PageUp", "Escape", "Space"…; case ignored).</summary>
+    public bool GetKey(string name) => _keys.TryGetValue(name, out var s) && s.Down;
+
+    /// <summary>True on the frame the named key went down.</summary>
+    public bool GetKeyDown(string name) => _keys.TryGetValue(name, out var s) && s.Pressed;
+
+    /// <summary>True on the frame the named key came up.</summary>
+    public bool GetKeyUp(string name) => _keys.TryGetValue(name, out var s) && s.Released;
+
+    /// <summary>True while the named gamepad button is held ("A", "B", "X", "Y", "Start", "LeftShoulder"…).</summary>
+    public bool GetButton(string name) => _buttons.TryGetValue(name, out var s) && s.Down;
+
+    public bool GetButtonDown(string name) => _buttons.TryGetValue(name, out var s) && s.Pressed;
+
+    public bool GetButtonUp(string name) => _buttons.TryGetValue(name, out var s) && s.Released;
+
+    public bool GamepadConnected { get; private set; }
+
+    /// <summary>Left stick, x right and y up, each in [−1, 1].</summary>
+    public Vector2 LeftStick { get; private set; }
+
+    /// <summary>Right stick, x right and y up, each in [−1, 1].</summary>
+    public Vector2 RightStick { get; private set; }
+
+    /// <summary>
+    /// A named axis. A value a host set with <see cref="SetAxis"/> wins; otherwise "Mouse X" and "Mouse Y" follow the
+    /// pointer's movement (y up), "Mouse ScrollWheel" the wheel, "Horizontal" and "Vertical" the arrow and WASD keys
+    /// or the left stick, whichever is further out. Unknown names read 0.
+    /// </summary>
+    public float GetAxis(string name)
+    {
+        if (_axisOverrides.TryGetValue(name, out float v)) return v;
+        if (Is(name, "Mouse X")) return PointerDelta.X * MouseAxisPerPixel;
+        if (Is(name, "Mouse Y")) return -PointerDelta.Y * MouseAxisPerPixel;
+        if (Is(name, "Mouse ScrollWheel")) return ScrollDelta;
+        if (Is(name, "Horizontal")) return Stronger(KeyAxis("Right", "D") - KeyAxis("Left", "A"), LeftStick.X);
+        if (Is(name, "Vertical")) return Stronger(KeyAxis("Up", "W") - KeyAxis("Down", "S"), LeftStick.Y);
+        return 0f;
+    }
+
+    private static bool Is(string a, string b) => string.Equals(a, b, StringComparison.OrdinalIgnoreCase);
+
+    private float KeyAxis(string a, string b) => GetKey(a) || GetKey(b) ? 1f : 0f;
+
+    private static float Stronger(float a, float b) => MathF.Abs(a) >= MathF.Abs(b) ? a : b;
+
+    // ---- write side (hosts and tests) ----
+
+    /// <summary>Sets the screen size in pixels; sizes below 1 are taken as 1.</summary>
     public void SetScreenSize(int width, int height)
     {
-        ScreenWidth = width;
-        ScreenHeight = height;
+        ScreenWidth = Math.Max(1, width);
+        ScreenHeight = Math.Max(1, height);
+    }
+
+    /// <summary>Where the pointer (mouse) is and whether its primary button is held.</summary>
+    public void SetPointer(Vector2 position, bool held)
+    {
+        _rawPointerPosition = position;
+        _rawPointerHeld = held;
+    }
+
+    /// <summary>Reports a finger: down at a position, or lifted (its last position).</summary>
+    public void SetFinger(int fingerId, Vector2 position, bool down)
+    {
+        // A lift of a finger never reported down means nothing.
+        if (down || _rawFingers.ContainsKey(fingerId)) _rawFingers[fingerId] = (position, down);
+    }
+
+    /// <summary>Takes every finger away: each touch reads <see cref="TouchPhase.Canceled"/> next frame.</summary>
+    public void CancelFingers() => _cancelPending = true;
+
+    public void SetKey(string name, bool down) => Slot(_keys, name).Raw = down;
+
+    public void SetButton(string name, bool down) => Slot(_buttons, name).Raw = down;
+
+    /// <summary>Gamepad presence and sticks (x right, y up); components read them after the next latch.</summary>
+    public void SetGamepad(bool connected, Vector2 leftStick, Vector2 rightStick)
+    {
+        GamepadConnected = connected;
+        _rawLeftStick = connected ? leftStick : Vector2.Zero;
+        _rawRightStick = connected ? rightStick : Vector2.Zero;
+    }
+
+    /// <summary>Adds scroll wheel movement (notches) to what the next frame reads.</summary>
+    public void AddScroll(float notches) => _rawScroll += notches;
+
+    /// <summary>Fixes a named axis to a value until it is set again or cleared; takes effect at once.</summary>
+    public void SetAxis(string name, float value) => _axisOverrides[name] = value;
+
+    /// <summary>Gives a named axis back to its derived value.</summary>
+    public void ClearAxis(string name) => _axisOverrides.Remove(name);
+
+    /// <summary>Latches what the host wrote since the previous call: the state every component reads this frame.</summary>
+    public void BeginFrame()
+    {
+        FramesLatched++;
+        foreach (var s in _keys.Values) s.Latch();
+        foreach (var s in _buttons.Values) s.Latch();
+        LeftStick = _rawLeftStick;
+        RightStick = _rawRightStick;
+        ScrollDelta = _rawScroll;
+        _rawScroll = 0f;
+
+        LatchTouches();
+        LatchPointer();
+    }
+
+    private void LatchTouches()
+    {
+        _previousTouches.Clear();
+        _previousTouches.AddRange(_touches);
+        _touches.Clear();
+        bool cancel = _cancelPending;
+        _cancelPending = false;
+
+        foreach (var (id, raw) in _rawFingers)
+        {
+            int prev = IndexOf(_previousTouches, id);
+            bool wasDown = prev >= 0 && _previousTouches[prev].IsDown;
+            Vector2 last = prev >= 0 ? _previousTouches[prev].Position : raw.Position;
+            if (wasDown && cancel)
+            {
+                _touches.Add(new Touch(id, TouchPhase.Canceled, raw.Position, raw.Position - last));
+                _liftedIds.Add(id);
+            }
+            else if (raw.Down && !cancel)
+            {
+                TouchPhase phase = !wasDown ? TouchPhase.Began : raw.Position != last ? TouchPhase.Moved : TouchPhase.Stationary;
+                _touches.Add(new Touch(id, phase, raw.Position, wasDown ? raw.Position - last : Vector2.Zero));
+            }
+            else
+            {
+                if (wasDown) _touches.Add(new Touch(id, TouchPhase.Ended, raw.Position, raw.Position - last));
+                _liftedIds.Add(id);
+            }
+        }
+        for (int i = 0; i < _liftedIds.Count; i++) _rawFingers.Remove(_liftedIds[i]);
+        _liftedIds.Clear();
+        _touchesFromFingers = _touches.Count > 0;
+
+        if (_touches.Count > 0 || !SimulateTouchFromPointer) return;
+        // The mouse stands in for a finger, so touch-driven controls work on the desktop.
+        int p = IndexOf(_previousTouches, PointerFingerId);
+        bool pointerWasTouch = p >= 0 && _previousTouches[p].IsDown;
+        Vector2 lastPos = p >= 0 ? _previousTouches[p].Position : _rawPointerPosition;
+        if (pointerWasTouch && cancel)
+        {
+            _touches.Add(new Touch(PointerFingerId, TouchPhase.Canceled, _rawPointerPosition, _rawPointerPosition - lastPos));
+            _rawPointerHeld = false;
+        }
+        else if (_rawPointerHeld && !cancel)
+        {
+            TouchPhase phase = !pointerWasTouch ? TouchPhase.Began : _rawPointerPosition != lastPos ? TouchPhase.Moved : TouchPhase.Stationary;
+            _touches.Add(new Touch(PointerFingerId, phase, _rawPointerPosition, pointerWasTouch ? _rawPointerPosition - lastPos : Vector2.Zero));
+        }
+        else if (pointerWasTouch)
+        {
+            _touches.Add(new Touch(PointerFingerId, TouchPhase.Ended, _rawPointerPosition, _rawPointerPosition - lastPos));
+        }
+    }
+
+    private void LatchPointer()
+    {
+        _pointerWasHeld = PointerHeld;
+        Vector2 position = _rawPointerPosition;
+        bool held = _rawPointerHeld;
+        // With real fingers on the screen the first one is the pointer, as on a phone.
+        if (_touchesFromFingers)
+        {
+            position = _touches[0].Position;
+            held = _touches[0].IsDown;
+        }
+        PointerDelta = _pointerSeen ? position - _previousPointerPosition : Vector2.Zero;
+        _pointerSeen = true;
+        _previousPointerPosition = position;
+        PointerPosition = position;
+        PointerHeld = held;
+    }
+
+    private static int IndexOf(List<Touch> touches, int fingerId)
+    {
+        for (int i = 0; i < touches.Count; i++) if (touches[i].FingerId == fingerId) return i;
+        return -1;
+    }
+
+    private static ButtonState Slot(Dictionary<string, ButtonState> map, string name)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        if (!map.TryGetValue(name, out var s))
+        {
+            s = new ButtonState();
+            map[name] = s;
+        }
+        return s;
     }
 }

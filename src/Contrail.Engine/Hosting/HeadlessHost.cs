@@ -1,0 +1,81 @@
+namespace Contrail.Engine;
+
+/// <summary>
+/// Runs a game without a window: fixed frame deltas (1/60 s unless told), a seeded random source, nothing drawn.
+/// Each step latches the input written since the previous step and runs one frame, so a test writes input,
+/// steps, and reads the result.
+/// </summary>
+public sealed class HeadlessHost : IDisposable
+{
+    /// <summary>Most frames one <see cref="RunGameSeconds"/> call runs, so a paused game cannot hang a test.</summary>
+    public const int DefaultMaxFrames = 100_000;
+
+    private TestDriver? _driver;
+
+    public HeadlessHost(RuntimeOptions? options = null, float frameDeltaSeconds = 1f / 60f)
+    {
+        if (!(frameDeltaSeconds > 0f) || !float.IsFinite(frameDeltaSeconds))
+            throw new ArgumentOutOfRangeException(nameof(frameDeltaSeconds), frameDeltaSeconds, "A frame must last a positive, finite number of seconds.");
+        FrameDeltaSeconds = frameDeltaSeconds;
+        Runtime = new Runtime(options ?? new RuntimeOptions());
+    }
+
+    public Runtime Runtime { get; }
+
+    public Input Input => Runtime.Input;
+
+    /// <summary>Real seconds each frame lasts.</summary>
+    public float FrameDeltaSeconds { get; }
+
+    /// <summary>Frames stepped by this host.</summary>
+    public long FramesRun { get; private set; }
+
+    /// <summary>Presses, drags, clicks and reads labels through the real pointer path.</summary>
+    public TestDriver Driver => _driver ??= new TestDriver(this);
+
+    /// <summary>Changes the screen size in pixels; canvases lay out again on the next read.</summary>
+    public void SetScreenSize(int width, int height)
+    {
+        if (width < 1 || height < 1) throw new ArgumentOutOfRangeException(nameof(width), $"A screen of {width}×{height} pixels cannot be shown.");
+        Runtime.Input.SetScreenSize(width, height);
+    }
+
+    /// <summary>Runs that many frames.</summary>
+    public void Step(int frames = 1)
+    {
+        if (frames < 0) throw new ArgumentOutOfRangeException(nameof(frames), frames, "Cannot step a negative number of frames.");
+        for (int i = 0; i < frames; i++)
+        {
+            Runtime.Input.BeginFrame();
+            Runtime.Frame(FrameDeltaSeconds);
+            FramesRun++;
+        }
+    }
+
+    /// <summary>
+    /// Steps until game time has moved by <paramref name="seconds"/> (at least one frame), or until
+    /// <paramref name="maxFrames"/> frames ran. Returns false when the cap stopped it (a paused game).
+    /// </summary>
+    public bool RunGameSeconds(float seconds, int maxFrames = DefaultMaxFrames)
+    {
+        double target = Runtime.Time.GameTime + seconds - 1e-6;
+        int frames = 0;
+        do
+        {
+            if (frames >= maxFrames) return false;
+            Step();
+            frames++;
+        }
+        while (Runtime.Time.GameTime < target);
+        return true;
+    }
+
+    /// <summary>Steps as many frames as cover that much real time (at least one for any positive time).</summary>
+    public void RunRealSeconds(float seconds)
+    {
+        if (!(seconds > 0f)) return;
+        Step((int)MathF.Ceiling(seconds / FrameDeltaSeconds - 1e-4f));
+    }
+
+    public void Dispose() => Runtime.Dispose();
+}

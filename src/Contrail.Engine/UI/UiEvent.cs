@@ -1,0 +1,43 @@
+namespace Contrail.Engine;
+
+/// <summary>
+/// A list of listeners a widget calls (a button's click). Listeners may add or remove listeners while it runs;
+/// the change counts from the next call.
+/// </summary>
+public sealed class UiEvent
+{
+    private readonly List<Action> _listeners = new();
+    private Action[] _snapshot = [];
+    private bool _changed;
+
+    public int ListenerCount => _listeners.Count;
+
+    public void AddListener(Action listener)
+    {
+        ArgumentNullException.ThrowIfNull(listener);
+        _listeners.Add(listener);
+        _changed = true;
+    }
+
+    public void RemoveListener(Action listener)
+    {
+        if (_listeners.Remove(listener)) _changed = true;
+    }
+
+    public void RemoveAllListeners()
+    {
+        _listeners.Clear();
+        _changed = true;
+    }
+
+    public void Invoke()
+    {
+        if (_changed)
+        {
+            _snapshot = _listeners.ToArray();
+            _changed = false;
+        }
+        var run = _snapshot;
+        for (int i = 0; i < run.Length; i++) run[i]();
+    }
+}
