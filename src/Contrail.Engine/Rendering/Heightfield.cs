@@ -1,0 +1,135 @@
+using System.Numerics;
+
+namespace Contrail.Engine;
+
+/// <summary>
+/// A regular grid of heights: <see cref="CountX"/> × <see cref="CountZ"/> samples <see cref="CellSize"/> metres apart,
+/// sample (0, 0) at <see cref="Origin"/> (x, z). Each cell is split along its (i, j)–(i + 1, j + 1) diagonal, both for
+/// <see cref="Sample"/> and for the meshes built from it, so what is drawn and what is hit agree.
+/// </summary>
+public sealed class Heightfield
+{
+    private readonly float[] _heights;
+
+    public Heightfield(int countX, int countZ, float cellSize, Vector2 origin)
+    {
+        if (countX < 2 || countZ < 2) throw new ArgumentOutOfRangeException(nameof(countX), "A heightfield needs at least 2 × 2 samples.");
+        if (!(cellSize > 0f)) throw new ArgumentOutOfRangeException(nameof(cellSize), "A heightfield needs a positive cell size.");
+        CountX = countX;
+        CountZ = countZ;
+        CellSize = cellSize;
+        Origin = origin;
+        _heights = new float[countX * countZ];
+    }
+
+    /// <summary>Samples a height function at every grid point.</summary>
+    public static Heightfield FromFunction(int countX, int countZ, float cellSize, Vector2 origin, Func<float, float, float> heightAt)
+    {
+        var field = new Heightfield(countX, countZ, cellSize, origin);
+        for (int j = 0; j < countZ; j++)
+        {
+            float z = origin.Y + j * cellSize;
+            for (int i = 0; i < countX; i++) field._heights[j * countX + i] = heightAt(origin.X + i * cellSize, z);
+        }
+        return field;
+    }
+
+    /// <summary>Samples along x.</summary>
+    public int CountX { get; }
+
+    /// <summary>Samples along z.</summary>
+    public int CountZ { get; }
+
+    public float CellSize { get; }
+
+    /// <summary>World (x, z) of sample (0, 0).</summary>
+    public Vector2 Origin { get; }
+
+    public float SizeX => (CountX - 1) * CellSize;
+
+    public float SizeZ => (CountZ - 1) * CellSize;
+
+    /// <summary>Heights row by row (z-major: index j × CountX + i).</summary>
+    public ReadOnlySpan<float> Heights => _heights;
+
+    /// <summary>The same heights as the array a terrain collider takes; shared, not copied, so treat it as read-only.</summary>
+    public float[] SharedHeights => _heights;
+
+    public float this[int i, int j]
+    {
+        get => _heights[j * CountX + i];
+        set => _heights[j * CountX + i] = value;
+    }
+
+    public Vector3 Point(int i, int j) => new(Origin.X + i * CellSize, _heights[j * CountX + i], Origin.Y + j * CellSize);
+
+    /// <summary>The height of the triangulated surface at world (x, z), clamped to the grid's edge outside it.</summary>
+    public float Sample(float x, float z)
+    {
+        float fx = MathUtil.Clamp((x - Origin.X) / CellSize, 0f, CountX - 1);
+        float fz = MathUtil.Clamp((z - Origin.Y) / CellSize, 0f, CountZ - 1);
+        int i = Math.Min((int)fx, CountX - 2);
+        int j = Math.Min((int)fz, CountZ - 2);
+        float u = fx - i, v = fz - j;
+        float h00 = this[i, j], h10 = this[i + 1, j], h01 = this[i, j + 1], h11 = this[i + 1, j + 1];
+        return u + v <= 1f
+            ? h00 + (h10 - h00) * u + (h01 - h00) * v
+            : h11 + (h01 - h11) * (1f - u) + (h10 - h11) * (1f - v);
+    }
+
+    /// <summary>
+    /// A flat-shaded mesh of the cells [i0, i0 + cellsX) × [j0, j0 + cellsZ), taking every <paramref name="step"/>-th
+    /// sample (step 1 is full detail). <paramref name="faceColor"/> colours each triangle from its centre and normal.
+    /// A skirt hangs <paramref name="skirtDepth"/> metres down round the edge so neighbours drawn at other detail
+    /// levels show no gaps.
+    /// </summary>
+    public Mesh BuildMesh(int i0, int j0, int cellsX, int cellsZ, int step, Func<Vector3, Vector3, Color> faceColor, float skirtDepth = 0f, string name = "terrain")
+    {
+        if (step < 1) throw new ArgumentOutOfRangeException(nameof(step), "The sample step must be at least 1.");
+        if (i0 < 0 || j0 < 0 || i0 + cellsX > CountX - 1 || j0 + cellsZ > CountZ - 1 || cellsX < step || cellsZ < step)
+            throw new ArgumentOutOfRangeException(nameof(cellsX), "The block lies outside the heightfield.");
+        var b = new MeshBuilder();
+        int nx = cellsX / step, nz = cellsZ / step;
+        for (int cj = 0; cj < nz; cj++)
+        {
+            for (int ci = 0; ci < nx; ci++)
+            {
+                int i = i0 + ci * step, j = j0 + cj * step;
+                Vector3 p00 = Point(i, j), p10 = Point(i + step, j), p01 = Point(i, j + step), p11 = Point(i + step, j + step);
+                // Looking down (y up, z forward, x right) these orders make each cross product point up.
+                AddFace(b, p00, p01, p10, faceColor);
+                AddFace(b, p10, p01, p11, faceColor);
+            }
+        }
+        if (skirtDepth > 0f)
+        {
+            int i1 = i0 + nx * step, j1 = j0 + nz * step;
+            for (int c = 0; c < nx; c++)
+            {
+                int i = i0 + c * step;
+                AddSkirt(b, Point(i, j0), Point(i + step, j0), skirtDepth, new Vector3(0, 0, -1), faceColor);
+                AddSkirt(b, Point(i, j1), Point(i + step, j1), skirtDepth, new Vector3(0, 0, 1), faceColor);
+            }
+            for (int c = 0; c < nz; c++)
+            {
+                int j = j0 + c * step;
+                AddSkirt(b, Point(i0, j), Point(i0, j + step), skirtDepth, new Vector3(-1, 0, 0), faceColor);
+                AddSkirt(b, Point(i1, j), Point(i1, j + step), skirtDepth, new Vector3(1, 0, 0), faceColor);
+            }
+        }
+        return b.ToMesh(name);
+    }
+
+    private static void AddFace(MeshBuilder b, Vector3 a, Vector3 c1, Vector3 c2, Func<Vector3, Vector3, Color> faceColor)
+    {
+        Vector3 n = MeshBuilder.FaceNormal(a, c1, c2);
+        b.AddTriangle(a, c1, c2, faceColor((a + c1 + c2) / 3f, n));
+    }
+
+    private static void AddSkirt(MeshBuilder b, Vector3 p, Vector3 q, float depth, Vector3 outward, Func<Vector3, Vector3, Color> faceColor)
+    {
+        Vector3 down = new(0, -depth, 0);
+        Color col = faceColor((p + q) * 0.5f, Vector3.UnitY);
+        b.AddQuadFacingAway(p, q, q + down, p + down, (p + q) * 0.5f + down * 0.5f - outward, col);
+    }
+}
