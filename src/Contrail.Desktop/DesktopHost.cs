@@ -1,0 +1,173 @@
+using System.Diagnostics;
+using Contrail.Engine;
+using Raylib_cs;
+
+namespace Contrail.Desktop;
+
+/// <summary>
+/// The game in a native window: each frame it reads the devices into the engine's input, runs the runtime's
+/// frame with the real delta, plays the audio sources, then draws the cameras, the UI canvases and the
+/// immediate-mode pass. One host per process (raylib has one window).
+/// </summary>
+public sealed class DesktopHost : IDisposable
+{
+    private readonly TextureCache _textures;
+    private readonly SceneRenderer _renderer;
+    private readonly UiPainter _painter;
+    private readonly FontCache _fonts;
+    private readonly DesktopInput _input = new();
+    private DesktopAudio? _audio;
+    private int _appliedFps = int.MinValue;
+    private bool _open;
+
+    /// <summary>Opens the window; throws <see cref="DesktopUnavailableException"/> when there is no display.</summary>
+    public DesktopHost(WindowSettings settings, Log? log = null)
+    {
+        Settings = settings;
+        string? problem = DisplayCheck.Problem();
+        if (problem != null) throw new DesktopUnavailableException(problem);
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (settings.VSync) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(settings.Width, settings.Height, settings.Title);
+        if (!Raylib.IsWindowReady())
+            throw new DesktopUnavailableException(
+                $"could not open a window on display '{Environment.GetEnvironmentVariable("DISPLAY")}'; is the X server running? Try xvfb-run -a contrail");
+        _open = true;
+        // Escape belongs to the game (back, pause); closing the window is the way out.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        if (settings.Fullscreen) ToggleFullscreen();
+
+        _textures = new TextureCache();
+        _renderer = new SceneRenderer(_textures);
+        _fonts = new FontCache(FontLocator.FindBoldSans());
+        _painter = new UiPainter(_fonts, _textures);
+        if (!_renderer.ShaderValid) log?.Warn("the mesh shader did not compile; meshes may not draw");
+        if (!_fonts.UsesTrueType) log?.Warn("no TrueType font found through fontconfig; using the built-in font");
+        if (settings.Sound) _audio = DesktopAudio.TryOpen(log);
+    }
+
+    public WindowSettings Settings { get; }
+
+    /// <summary>What the renderer submitted in the last frame.</summary>
+    public RenderStats Stats => _renderer.Stats;
+
+    /// <summary>The sound device, or null when there is none (the game runs silent).</summary>
+    internal DesktopAudio? Audio => _audio;
+
+    public int Width => Raylib.GetScreenWidth();
+
+    public int Height => Raylib.GetScreenHeight();
+
+    /// <summary>Seconds each drawn frame took, measured from the start of one frame to the start of the next.</summary>
+    public List<double>? FrameTimes { get; set; }
+
+    /// <summary>Called once, right after the first frame was drawn (start-up time in the bench).</summary>
+    public Action? FirstFrameDrawn { get; set; }
+
+    /// <summary>
+    /// Runs until the limits, a quit (game, window close) or the driver ends it. When <paramref name="screenshotPath"/>
+    /// is given, the last frame drawn is saved there as a PNG.
+    /// </summary>
+    public RunEnd Run(Runtime runtime, IFrameDriver? driver, RunLimits limits, string? screenshotPath = null)
+    {
+        long frames = 0;
+        double runSeconds = 0;
+        var watch = Stopwatch.StartNew();
+        double last = 0;
+        RunEnd end;
+        bool saved = false;
+        while (true)
+        {
+            ApplyFrameRate(runtime);
+            double now = watch.Elapsed.TotalSeconds;
+            float delta = frames == 0 ? 1f / 60f : (float)(now - last);
+            if (frames > 0) FrameTimes?.Add(now - last);
+            last = now;
+
+            if (Raylib.WindowShouldClose()) { end = RunEnd.Quit; break; }
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
+
+            runtime.Input.SetScreenSize(Width, Height);
+            _input.Read(runtime.Input, delta);
+            if (driver != null && !driver.BeforeFrame(runtime, delta)) { end = RunEnd.DriverStopped; break; }
+            runtime.Frame(delta);
+            _audio?.Sync(runtime.Audio, delta);
+
+            bool lastFrame = runtime.App.QuitRequested || limits.Reached(runSeconds + delta, frames + 1);
+            Draw(runtime, lastFrame ? screenshotPath : null);
+            saved |= lastFrame && screenshotPath != null;
+            if (frames == 0) FirstFrameDrawn?.Invoke();
+            frames++;
+            runSeconds += delta;
+            if (runtime.App.QuitRequested) { end = RunEnd.Quit; break; }
+            if (limits.Reached(runSeconds, frames)) { end = RunEnd.LimitReached; break; }
+        }
+        if (screenshotPath != null && !saved) SaveScreenshot(screenshotPath);
+        return end;
+    }
+
+    /// <summary>Draws one frame of the runtime as it is (no simulation step).</summary>
+    public void Draw(Runtime runtime, string? screenshotPath = null)
+    {
+        Raylib.BeginDrawing();
+        int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+        _renderer.Render(runtime, w, h);
+        _painter.Paint(runtime, w, h);
+        runtime.RunImmediateUi();
+        _painter.PaintImmediate(runtime, w, h);
+        if (screenshotPath != null) SaveScreenshot(screenshotPath);
+        Raylib.EndDrawing();
+    }
+
+    /// <summary>Saves what was drawn so far this frame (or the last frame) as a PNG.</summary>
+    public static void SaveScreenshot(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (dir != null) Directory.CreateDirectory(dir);
+        var img = Raylib.LoadImageFromScreen();
+        try
+        {
+            if (!Raylib.ExportImage(img, path)) throw new IOException($"could not write the screenshot '{path}'");
+        }
+        finally
+        {
+            Raylib.UnloadImage(img);
+        }
+    }
+
+    private void ApplyFrameRate(Runtime runtime)
+    {
+        // An uncapped loop burns several cores on software GL: 60 unless the game asks otherwise.
+        int target = runtime.Time.TargetFrameRate > 0 ? runtime.Time.TargetFrameRate : 60;
+        if (!Settings.VSync && FrameTimes != null) target = 0; // the bench measures unthrottled frames
+        if (target == _appliedFps) return;
+        _appliedFps = target;
+        Raylib.SetTargetFPS(target);
+    }
+
+    private static void ToggleFullscreen()
+    {
+        if (!Raylib.IsWindowFullscreen())
+        {
+            int m = Raylib.GetCurrentMonitor();
+            Raylib.SetWindowSize(Raylib.GetMonitorWidth(m), Raylib.GetMonitorHeight(m));
+        }
+        Raylib.ToggleFullscreen();
+    }
+
+    public void Dispose()
+    {
+        if (!_open) return;
+        _open = false;
+        _audio?.Dispose();
+        _painter.Dispose();
+        _fonts.Dispose();
+        _renderer.Dispose();
+        _textures.Dispose();
+        Raylib.CloseWindow();
+    }
+}

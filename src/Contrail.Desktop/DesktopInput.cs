@@ -1,0 +1,76 @@
+using System.Numerics;
+using Raylib_cs;
+using EngineInput = Contrail.Engine.Input;
+
+namespace Contrail.Desktop;
+
+/// <summary>
+/// Copies the devices into the engine's input once a frame: the mouse is the one finger (its left button holds it
+/// down), the wheel scrolls, keys go by their engine names, and the first gamepad's sticks and buttons are read.
+/// </summary>
+internal sealed class DesktopInput
+{
+    private static readonly (KeyboardKey Key, string Name)[] Keys = BuildKeys();
+
+    private static readonly (GamepadButton Button, string Name)[] PadButtons =
+    {
+        (GamepadButton.RightFaceDown, "A"),
+        (GamepadButton.RightFaceRight, "B"),
+        (GamepadButton.RightFaceLeft, "X"),
+        (GamepadButton.RightFaceUp, "Y"),
+        (GamepadButton.LeftTrigger1, "LeftShoulder"),
+        (GamepadButton.RightTrigger1, "RightShoulder"),
+        (GamepadButton.LeftTrigger2, "LeftTrigger"),
+        (GamepadButton.RightTrigger2, "RightTrigger"),
+        (GamepadButton.MiddleRight, "Start"),
+        (GamepadButton.MiddleLeft, "Back"),
+        (GamepadButton.LeftFaceUp, "DpadUp"),
+        (GamepadButton.LeftFaceDown, "DpadDown"),
+        (GamepadButton.LeftFaceLeft, "DpadLeft"),
+        (GamepadButton.LeftFaceRight, "DpadRight"),
+    };
+
+    /// <summary>Writes this frame's device state into the engine's input (the runtime latches it).</summary>
+    public void Read(EngineInput input, float deltaSeconds)
+    {
+        input.SetPointer(Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left));
+        float wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0f) input.AddScroll(wheel);
+        for (int i = 0; i < Keys.Length; i++) input.SetKey(Keys[i].Name, Raylib.IsKeyDown(Keys[i].Key));
+
+        bool pad = Raylib.IsGamepadAvailable(0);
+        if (pad)
+        {
+            // raylib's stick y grows downwards; the engine's grows up.
+            var left = new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
+            var right = new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightY));
+            input.SetGamepad(true, DeadZone(left), DeadZone(right));
+            for (int i = 0; i < PadButtons.Length; i++) input.SetButton(PadButtons[i].Name, Raylib.IsGamepadButtonDown(0, PadButtons[i].Button));
+        }
+        else input.SetGamepad(false, Vector2.Zero, Vector2.Zero);
+    }
+
+    private static Vector2 DeadZone(Vector2 v) => v.LengthSquared() < 0.15f * 0.15f ? Vector2.Zero : v;
+
+    private static (KeyboardKey, string)[] BuildKeys()
+    {
+        var keys = new List<(KeyboardKey, string)>();
+        for (var k = KeyboardKey.A; k <= KeyboardKey.Z; k++) keys.Add((k, ((char)k).ToString()));
+        for (var k = KeyboardKey.Zero; k <= KeyboardKey.Nine; k++) keys.Add((k, ((char)k).ToString()));
+        for (int f = 0; f < 12; f++) keys.Add((KeyboardKey.F1 + f, "F" + (f + 1)));
+        keys.AddRange(new (KeyboardKey, string)[]
+        {
+            (KeyboardKey.Up, "Up"), (KeyboardKey.Down, "Down"), (KeyboardKey.Left, "Left"), (KeyboardKey.Right, "Right"),
+            (KeyboardKey.Space, "Space"), (KeyboardKey.Escape, "Escape"), (KeyboardKey.Enter, "Enter"), (KeyboardKey.Tab, "Tab"),
+            (KeyboardKey.Backspace, "Backspace"), (KeyboardKey.LeftShift, "LeftShift"), (KeyboardKey.RightShift, "RightShift"),
+            (KeyboardKey.LeftControl, "LeftControl"), (KeyboardKey.RightControl, "RightControl"),
+            (KeyboardKey.LeftAlt, "LeftAlt"), (KeyboardKey.RightAlt, "RightAlt"),
+            (KeyboardKey.PageUp, "PageUp"), (KeyboardKey.PageDown, "PageDown"), (KeyboardKey.Home, "Home"), (KeyboardKey.End, "End"),
+            (KeyboardKey.Insert, "Insert"), (KeyboardKey.Delete, "Delete"), (KeyboardKey.Minus, "Minus"), (KeyboardKey.Equal, "Equals"),
+        });
+        return keys.ToArray();
+    }
+
+    /// <summary>Every key name the window reports (scripts may use others; nothing in the window would press them).</summary>
+    public static IEnumerable<string> KeyNames => Keys.Select(k => k.Name);
+}

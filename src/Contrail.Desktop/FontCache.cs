@@ -1,0 +1,63 @@
+using Raylib_cs;
+
+namespace Contrail.Desktop;
+
+/// <summary>
+/// Text in the system font, rasterised at the pixel size it is drawn at (so it stays crisp at any window size),
+/// with raylib's built-in font when no TrueType font exists.
+/// </summary>
+internal sealed unsafe class FontCache : IDisposable
+{
+    private readonly Dictionary<int, Font> _bySize = new();
+    private readonly byte[]? _fontFile;
+    private readonly int[] _codepoints;
+
+    public FontCache(string? fontPath)
+    {
+        FontPath = fontPath;
+        if (fontPath != null)
+        {
+            try { _fontFile = File.ReadAllBytes(fontPath); }
+            catch (IOException) { _fontFile = null; }
+            catch (UnauthorizedAccessException) { _fontFile = null; }
+        }
+        var cps = new List<int>();
+        for (int c = 32; c < 127; c++) cps.Add(c);
+        for (int c = 160; c < 384; c++) cps.Add(c);
+        foreach (char c in "×…–—‘’“”•€™←↑→↓★☆✓") cps.Add(c);
+        _codepoints = cps.ToArray();
+    }
+
+    /// <summary>The TrueType file in use; null with the built-in font.</summary>
+    public string? FontPath { get; }
+
+    public bool UsesTrueType => _fontFile != null;
+
+    /// <summary>The font rasterised at this pixel size (rounded; sizes under 6 share one).</summary>
+    public Font Get(float pixelSize)
+    {
+        int size = Math.Clamp((int)MathF.Round(pixelSize), 6, 400);
+        if (_bySize.TryGetValue(size, out var font)) return font;
+        if (_fontFile == null) font = Raylib.GetFontDefault();
+        else
+        {
+            fixed (byte* data = _fontFile)
+            fixed (int* cps = _codepoints)
+            {
+                sbyte* ext = stackalloc sbyte[] { (sbyte)'.', (sbyte)'t', (sbyte)'t', (sbyte)'f', 0 };
+                font = Raylib.LoadFontFromMemory(ext, data, _fontFile.Length, size, cps, _codepoints.Length);
+            }
+            if (font.Texture.Id == 0) font = Raylib.GetFontDefault();
+            else Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        }
+        _bySize[size] = font;
+        return font;
+    }
+
+    public void Dispose()
+    {
+        foreach (var f in _bySize.Values)
+            if (_fontFile != null && f.Texture.Id != Raylib.GetFontDefault().Texture.Id) Raylib.UnloadFont(f);
+        _bySize.Clear();
+    }
+}

@@ -1,0 +1,11 @@
+namespace Contrail.Desktop;
+
+/// <summary>The uploaded parts of one engine mesh at one version.</summary>
+internal sealed class GpuMesh
+{
+    public required int Version { get; init; }
+
+    public required Raylib_cs.Mesh[] Parts { get; init; }
+
+    public int TriangleCount { get; init; }
+}

@@ -1,0 +1,95 @@
+using System.Globalization;
+using System.Numerics;
+
+namespace Contrail.Desktop;
+
+/// <summary>
+/// An input script: one command a line, '#' starts a comment. Commands: <c>wait SECONDS</c>, <c>press X Y</c>,
+/// <c>drag X Y</c>, <c>release</c>, <c>click NAME</c>, <c>key down NAME</c>, <c>key up NAME</c>,
+/// <c>axis NAME VALUE</c>, <c>quit</c>. Points are in 1920×1080 reference pixels, waits in real seconds of the run.
+/// </summary>
+public sealed class InputScript
+{
+    /// <summary>Width and height of the reference screen script points are written for.</summary>
+    public static readonly Vector2 ReferenceSize = new(1920f, 1080f);
+
+    private InputScript(IReadOnlyList<ScriptCommand> commands) => Commands = commands;
+
+    public IReadOnlyList<ScriptCommand> Commands { get; }
+
+    /// <summary>Reads a script file; a bad line throws <see cref="ScriptException"/> with its number.</summary>
+    public static InputScript Load(string path) => Parse(File.ReadAllText(path));
+
+    /// <summary>Parses a whole script up front, so a bad line stops the run before anything happened.</summary>
+    public static InputScript Parse(string text)
+    {
+        var commands = new List<ScriptCommand>();
+        string[] lines = text.Split('\n');
+        for (int i = 0; i < lines.Length; i++)
+        {
+            int lineNo = i + 1;
+            string line = lines[i];
+            int hash = line.IndexOf('#');
+            if (hash >= 0) line = line[..hash];
+            line = line.Trim();
+            if (line.Length == 0) continue;
+            commands.Add(ParseLine(lineNo, line));
+        }
+        return new InputScript(commands);
+    }
+
+    private static ScriptCommand ParseLine(int n, string line)
+    {
+        string[] w = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+        string verb = w[0].ToLowerInvariant();
+        switch (verb)
+        {
+            case "wait":
+                Count(n, w, 2, "wait SECONDS");
+                float s = Number(n, w[1], "seconds");
+                if (s < 0f) throw new ScriptException(n, $"wait needs a number of seconds of 0 or more, not '{w[1]}'");
+                return new ScriptCommand(n, ScriptCommandKind.Wait, Value: s);
+            case "press":
+            case "drag":
+                Count(n, w, 3, $"{verb} X Y");
+                var p = new Vector2(Number(n, w[1], "x"), Number(n, w[2], "y"));
+                if (p.X < 0 || p.Y < 0 || p.X > ReferenceSize.X || p.Y > ReferenceSize.Y)
+                    throw new ScriptException(n, $"{verb} point ({w[1]}, {w[2]}) is outside the 1920x1080 reference screen");
+                return new ScriptCommand(n, verb == "press" ? ScriptCommandKind.Press : ScriptCommandKind.Drag, p);
+            case "release":
+                Count(n, w, 1, "release");
+                return new ScriptCommand(n, ScriptCommandKind.Release);
+            case "click":
+                if (w.Length < 2) throw new ScriptException(n, "click needs the name of a widget's object: click NAME");
+                return new ScriptCommand(n, ScriptCommandKind.Click, Name: line[w[0].Length..].Trim());
+            case "key":
+                if (w.Length != 3 || (w[1] != "down" && w[1] != "up"))
+                    throw new ScriptException(n, "key needs 'down' or 'up' and a key name: key down NAME");
+                return new ScriptCommand(n, w[1] == "down" ? ScriptCommandKind.KeyDown : ScriptCommandKind.KeyUp, Name: w[2]);
+            case "axis":
+                if (w.Length < 3) throw new ScriptException(n, "axis needs a name and a value: axis NAME VALUE");
+                float v = Number(n, w[^1], "axis value");
+                // Axis names may hold spaces ("Mouse X"): everything between the verb and the value.
+                string rest = line[w[0].Length..].Trim();
+                string name = rest[..rest.LastIndexOf(w[^1], StringComparison.Ordinal)].Trim();
+                return new ScriptCommand(n, ScriptCommandKind.Axis, Name: name, Value: v);
+            case "quit":
+                Count(n, w, 1, "quit");
+                return new ScriptCommand(n, ScriptCommandKind.Quit);
+            default:
+                throw new ScriptException(n, $"unknown command '{w[0]}' (known: wait, press, drag, release, click, key, axis, quit)");
+        }
+    }
+
+    private static void Count(int n, string[] w, int expected, string form)
+    {
+        if (w.Length != expected) throw new ScriptException(n, $"{w[0]} takes {expected - 1} value{(expected == 2 ? "" : "s")}: {form}");
+    }
+
+    private static float Number(int n, string s, string what)
+    {
+        if (!float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) || !float.IsFinite(v))
+            throw new ScriptException(n, $"'{s}' is not a number ({what})");
+        return v;
+    }
+}

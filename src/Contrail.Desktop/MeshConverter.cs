@@ -1,0 +1,107 @@
+using System.Numerics;
+using Contrail.Engine;
+using EngineColor = Contrail.Engine.Color;
+
+namespace Contrail.Desktop;
+
+/// <summary>Turns an engine mesh into raylib-ready parts (mirrored frame, reversed winding, 16-bit indices).</summary>
+internal static class MeshConverter
+{
+    public const int MaxVerticesPerPart = 65535;
+
+    public static List<MeshPart> Convert(Mesh mesh, int maxVerticesPerPart = MaxVerticesPerPart)
+    {
+        var parts = new List<MeshPart>();
+        var pos = mesh.Positions;
+        var idx = mesh.Indices;
+        if (pos.Length == 0 || idx.Length < 3) return parts;
+        int triCount = idx.Length / 3;
+        Vector3[] normals = mesh.Normals.Length == pos.Length ? mesh.Normals : SmoothNormals(pos, idx);
+        bool hasUv = mesh.Uvs.Length == pos.Length;
+        bool hasColor = mesh.Colors.Length == pos.Length;
+
+        // Remap the vertices a run of triangles uses into each part; a mesh that fits is one part.
+        var remap = new Dictionary<int, ushort>();
+        var used = new List<int>();
+        var indices = new List<ushort>();
+        for (int t = 0; t < triCount; t++)
+        {
+            int a = idx[t * 3], b = idx[t * 3 + 1], c = idx[t * 3 + 2];
+            if ((uint)a >= (uint)pos.Length || (uint)b >= (uint)pos.Length || (uint)c >= (uint)pos.Length)
+                throw new InvalidDataException($"mesh '{mesh.Name}' has an index outside its {pos.Length} vertices");
+            int fresh = (remap.ContainsKey(a) ? 0 : 1) + (remap.ContainsKey(b) ? 0 : 1) + (remap.ContainsKey(c) ? 0 : 1);
+            if (used.Count + fresh > maxVerticesPerPart)
+            {
+                parts.Add(Build(used, indices, pos, normals, hasUv ? mesh.Uvs : null, hasColor ? mesh.Colors : null));
+                remap.Clear();
+                used.Clear();
+                indices.Clear();
+            }
+            // Mirroring z flips handedness, so (a, b, c) becomes (a, c, b) to stay front-facing.
+            indices.Add(Slot(a, remap, used));
+            indices.Add(Slot(c, remap, used));
+            indices.Add(Slot(b, remap, used));
+        }
+        if (indices.Count > 0) parts.Add(Build(used, indices, pos, normals, hasUv ? mesh.Uvs : null, hasColor ? mesh.Colors : null));
+        return parts;
+    }
+
+    private static ushort Slot(int v, Dictionary<int, ushort> remap, List<int> used)
+    {
+        if (remap.TryGetValue(v, out ushort s)) return s;
+        s = (ushort)used.Count;
+        remap[v] = s;
+        used.Add(v);
+        return s;
+    }
+
+    private static MeshPart Build(List<int> used, List<ushort> indices, Vector3[] pos, Vector3[] nrm, Vector2[]? uvs, EngineColor[]? colors)
+    {
+        int n = used.Count;
+        var p = new float[n * 3];
+        var nn = new float[n * 3];
+        var uv = new float[n * 2];
+        var col = new byte[n * 4];
+        for (int i = 0; i < n; i++)
+        {
+            int v = used[i];
+            p[i * 3] = pos[v].X;
+            p[i * 3 + 1] = pos[v].Y;
+            p[i * 3 + 2] = -pos[v].Z;
+            nn[i * 3] = nrm[v].X;
+            nn[i * 3 + 1] = nrm[v].Y;
+            nn[i * 3 + 2] = -nrm[v].Z;
+            if (uvs != null)
+            {
+                uv[i * 2] = uvs[v].X;
+                uv[i * 2 + 1] = uvs[v].Y;
+            }
+            var c = colors != null ? colors[v] : EngineColor.White;
+            col[i * 4] = ToByte(c.R);
+            col[i * 4 + 1] = ToByte(c.G);
+            col[i * 4 + 2] = ToByte(c.B);
+            col[i * 4 + 3] = ToByte(c.A);
+        }
+        return new MeshPart { Positions = p, Normals = nn, Uvs = uv, Colors = col, Indices = indices.ToArray() };
+    }
+
+    private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+
+    /// <summary>Area-weighted vertex normals for meshes that came without normals.</summary>
+    public static Vector3[] SmoothNormals(Vector3[] pos, int[] idx)
+    {
+        var n = new Vector3[pos.Length];
+        for (int t = 0; t + 2 < idx.Length; t += 3)
+        {
+            int a = idx[t], b = idx[t + 1], c = idx[t + 2];
+            if ((uint)a >= (uint)pos.Length || (uint)b >= (uint)pos.Length || (uint)c >= (uint)pos.Length) continue;
+            Vector3 f = Vector3.Cross(pos[b] - pos[a], pos[c] - pos[a]);
+            n[a] += f;
+            n[b] += f;
+            n[c] += f;
+        }
+        for (int i = 0; i < n.Length; i++)
+            n[i] = n[i].LengthSquared() > 1e-20f ? Vector3.Normalize(n[i]) : Vector3.UnitY;
+        return n;
+    }
+}

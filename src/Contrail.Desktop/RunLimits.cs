@@ -1,0 +1,8 @@
+namespace Contrail.Desktop;
+
+/// <summary>When a run stops on its own: after seconds of the run's clock, or after a number of frames.</summary>
+public readonly record struct RunLimits(double? Seconds = null, long? Frames = null)
+{
+    public bool Reached(double runSeconds, long frames) =>
+        (Seconds.HasValue && runSeconds >= Seconds.Value - 1e-9) || (Frames.HasValue && frames >= Frames.Value);
+}

@@ -1,0 +1,372 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using Contrail.Engine;
+using Raylib_cs;
+using EngineColor = Contrail.Engine.Color;
+using EngineMaterial = Contrail.Engine.Material;
+using RlColor = Raylib_cs.Color;
+using RlMaterial = Raylib_cs.Material;
+
+namespace Contrail.Desktop;
+
+/// <summary>
+/// Draws a runtime's cameras in depth order: each clears (sky, colour or depth only), draws the visible mesh
+/// renderers on its layers (culled by frustum, fog and draw distance; opaque first, then transparent back to front),
+/// then the particles, into the screen or its render texture, and through its after-render pass if it has one.
+/// </summary>
+internal sealed unsafe class SceneRenderer : IDisposable
+{
+    private readonly GpuMeshCache _meshes = new();
+    private readonly LitShader _lit = new();
+    private readonly SkyShader _sky = new();
+    private readonly PostShader _post = new();
+    private readonly List<Camera> _cameras = new();
+    private readonly List<DrawItem> _opaque = new();
+    private readonly List<DrawItem> _transparent = new();
+    private readonly List<ParticleEmitter> _emitters = new();
+    private RlMaterial _material;
+    private RenderTexture2D _postBuffer;
+    private Texture2D _white;
+
+    private static readonly Comparison<DrawItem> BackToFront = static (a, b) => b.Distance.CompareTo(a.Distance);
+    private static readonly Comparison<DrawItem> ByMaterial = static (a, b) =>
+        RuntimeHelpers.GetHashCode(a.Renderer.Material).CompareTo(RuntimeHelpers.GetHashCode(b.Renderer.Material));
+
+    public SceneRenderer(TextureCache textures)
+    {
+        Textures = textures;
+        _material = Raylib.LoadMaterialDefault();
+        _material.Shader = _lit.Shader;
+        _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+    }
+
+    public TextureCache Textures { get; }
+
+    /// <summary>Whether the mesh shader compiled (the window test checks it).</summary>
+    public bool ShaderValid => _lit.Valid;
+
+    /// <summary>Figures of the last frame drawn.</summary>
+    public RenderStats Stats { get; } = new();
+
+    private struct DrawItem
+    {
+        public MeshRenderer Renderer;
+        public Matrix4x4 World;
+        public float Distance;
+    }
+
+    /// <summary>Draws every active camera of the runtime. Call between BeginDrawing and EndDrawing.</summary>
+    public void Render(Runtime runtime, int screenWidth, int screenHeight)
+    {
+        Stats.Reset();
+        _cameras.Clear();
+        foreach (var cam in runtime.Cameras)
+            if (cam.IsActiveAndEnabled) InsertByDepth(cam);
+
+        if (_cameras.Count == 0)
+        {
+            Raylib.ClearBackground(ToRl(runtime.Environment.SkyHorizon));
+            return;
+        }
+
+        _emitters.Clear();
+        var all = runtime.AllComponents;
+        for (int i = 0; i < all.Count; i++)
+            if (all[i] is ParticleEmitter pe && pe.IsActiveAndEnabled && pe.Count > 0) _emitters.Add(pe);
+
+        foreach (var cam in _cameras) RenderCamera(runtime, cam, screenWidth, screenHeight);
+    }
+
+    private void InsertByDepth(Camera cam)
+    {
+        // Stable: cameras of equal depth keep their creation order.
+        int i = _cameras.Count;
+        while (i > 0 && _cameras[i - 1].Depth > cam.Depth) i--;
+        _cameras.Insert(i, cam);
+    }
+
+    private void RenderCamera(Runtime runtime, Camera cam, int screenWidth, int screenHeight)
+    {
+        Stats.Cameras++;
+        bool toTarget = cam.Target != null;
+        bool post = !toTarget && cam.PostProcess != null;
+        int outW = toTarget ? cam.Target!.Width : screenWidth;
+        int outH = toTarget ? cam.Target!.Height : screenHeight;
+        var vr = cam.ViewportRect;
+        int vx = (int)(vr.X * outW), vy = (int)(vr.Y * outH);
+        int vw = Math.Max(1, (int)(vr.Z * outW)), vh = Math.Max(1, (int)(vr.W * outH));
+        float aspect = vw / (float)vh;
+
+        if (toTarget) Raylib.BeginTextureMode(Textures.GetTarget(cam.Target!));
+        else if (post)
+        {
+            EnsurePostBuffer(screenWidth, screenHeight);
+            Raylib.BeginTextureMode(_postBuffer);
+        }
+        bool fullViewport = vx == 0 && vy == 0 && vw == outW && vh == outH;
+        if (!fullViewport)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.Viewport(vx, vy, vw, vh);
+            Raylib.BeginScissorMode(vx, outH - vy - vh, vw, vh);
+        }
+
+        var env = runtime.Environment;
+        switch (cam.Clear)
+        {
+            case CameraClear.Sky:
+                Raylib.ClearBackground(ToRl(env.SkyHorizon));
+                if (!cam.Orthographic) DrawSky(cam, env, vx, vy, vw, vh, aspect);
+                break;
+            case CameraClear.Colour:
+                Raylib.ClearBackground(ToRl(cam.ClearColor));
+                break;
+            case CameraClear.DepthOnly:
+                ClearDepth();
+                break;
+        }
+
+        float fogEnd = env.FogEnabled ? env.FogEnd : float.PositiveInfinity;
+        var volume = ViewVolume.For(cam, aspect, fogEnd);
+
+        Raylib.BeginMode3D(new Camera3D(Vector3.Zero, -Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
+        Rlgl.SetMatrixProjection(cam.Orthographic
+            ? Handedness.Orthographic(cam.OrthographicSize, aspect, cam.Near, cam.Far)
+            : Handedness.Perspective(cam.FieldOfView, aspect, cam.Near, cam.Far));
+        Rlgl.SetMatrixModelView(Handedness.ToRaylibMatrix(cam.ViewMatrix));
+
+        SetFrameUniforms(runtime, cam);
+        Collect(runtime, cam, volume);
+        DrawList(_opaque, transparent: false);
+        DrawList(_transparent, transparent: true);
+        DrawParticles(cam);
+        Raylib.EndMode3D();
+
+        if (!fullViewport)
+        {
+            Raylib.EndScissorMode();
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.Viewport(0, 0, outW, outH);
+        }
+        if (toTarget) Raylib.EndTextureMode();
+        else if (post)
+        {
+            Raylib.EndTextureMode();
+            DrawPostPass(cam.PostProcess!, screenWidth, screenHeight);
+        }
+    }
+
+    private void SetFrameUniforms(Runtime runtime, Camera cam)
+    {
+        var env = runtime.Environment;
+        var sun = runtime.FindComponent<Light>();
+        Vector3 sunDir = sun != null ? sun.Transform.Forward : Vector3.Normalize(new Vector3(-0.4f, -1f, 0.3f));
+        EngineColor sunCol = sun != null ? sun.Color * sun.Intensity : new EngineColor(0.9f, 0.88f, 0.82f);
+        _lit.Set(_lit.SunDirection, Handedness.ToRaylib(Vector3.Normalize(sunDir)));
+        _lit.Set(_lit.SunColor, new Vector3(sunCol.R, sunCol.G, sunCol.B));
+        _lit.Set(_lit.Ambient, new Vector3(env.Ambient.R, env.Ambient.G, env.Ambient.B));
+        _lit.Set(_lit.FogColor, new Vector3(env.FogColor.R, env.FogColor.G, env.FogColor.B));
+        _lit.Set(_lit.FogRange, new Vector3(env.FogStart, env.FogEnd, env.FogEnabled ? 1f : 0f));
+        _lit.Set(_lit.ViewPosition, Handedness.ToRaylib(cam.Transform.Position));
+    }
+
+    private void Collect(Runtime runtime, Camera cam, in ViewVolume volume)
+    {
+        _opaque.Clear();
+        _transparent.Clear();
+        var all = runtime.AllComponents;
+        for (int i = 0; i < all.Count; i++)
+        {
+            if (all[i] is not MeshRenderer mr || !mr.IsActiveAndEnabled) continue;
+            var mesh = mr.Mesh;
+            var mat = mr.Material;
+            if (mesh == null || mat == null || mesh.TriangleCount == 0) continue;
+            if (!cam.DrawsLayer(mr.Object.Layer)) continue;
+            Matrix4x4 world = mr.Transform.LocalToWorld;
+            Bounds wb = mesh.Bounds.Transformed(world);
+            float d = volume.DistanceTo(wb.Centre);
+            // A detail level owns the distances [min, max): neighbouring levels never both draw.
+            if (d < mr.MinDrawDistance || d >= mr.MaxDrawDistance || !volume.MayContain(wb))
+            {
+                Stats.Culled++;
+                continue;
+            }
+            var item = new DrawItem { Renderer = mr, World = world, Distance = d };
+            if (mat.Transparent || mat.Additive) _transparent.Add(item);
+            else _opaque.Add(item);
+        }
+        _opaque.Sort(ByMaterial);
+        _transparent.Sort(BackToFront);
+    }
+
+    private void DrawList(List<DrawItem> items, bool transparent)
+    {
+        if (items.Count == 0) return;
+        if (transparent) Rlgl.DisableDepthMask();
+        EngineMaterial? current = null;
+        bool additive = false;
+        if (transparent) Raylib.BeginBlendMode(BlendMode.Alpha);
+        for (int i = 0; i < items.Count; i++)
+        {
+            ref readonly var item = ref CollectionsMarshal.AsSpan(items)[i];
+            var mat = item.Renderer.Material!;
+            if (!ReferenceEquals(mat, current))
+            {
+                current = mat;
+                if (transparent && mat.Additive != additive)
+                {
+                    additive = mat.Additive;
+                    Raylib.EndBlendMode();
+                    Raylib.BeginBlendMode(additive ? BlendMode.Additive : BlendMode.Alpha);
+                }
+                ApplyMaterial(mat);
+            }
+            var gpu = _meshes.Get(item.Renderer.Mesh!);
+            Matrix4x4 model = Handedness.ToRaylibMatrix(item.World);
+            var parts = gpu.Parts;
+            for (int p = 0; p < parts.Length; p++) Raylib.DrawMesh(parts[p], _material, model);
+            Stats.DrawCalls += parts.Length;
+            Stats.Triangles += gpu.TriangleCount;
+            Stats.Renderers++;
+        }
+        if (_cullingOff)
+        {
+            _cullingOff = false;
+            Rlgl.EnableBackfaceCulling();
+        }
+        if (transparent)
+        {
+            Raylib.EndBlendMode();
+            Rlgl.EnableDepthMask();
+        }
+    }
+
+    private bool _cullingOff;
+
+    private void ApplyMaterial(EngineMaterial mat)
+    {
+        if (mat.DoubleSided != _cullingOff)
+        {
+            _cullingOff = mat.DoubleSided;
+            if (_cullingOff) Rlgl.DisableBackfaceCulling();
+            else Rlgl.EnableBackfaceCulling();
+        }
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(mat.Color);
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = mat.Texture != null ? Textures.Get(mat.Texture) : _white;
+        Vector2 off = mat.GetTextureOffset("main");
+        Vector2 scale = mat.TextureScale;
+        _lit.Set(_lit.TexTransform, new Vector4(off.X, off.Y, scale.X, scale.Y));
+        _lit.Set(_lit.Emission, new Vector3(mat.Emission.R, mat.Emission.G, mat.Emission.B));
+        _lit.Set(_lit.Unlit, mat.Unlit ? 1f : 0f);
+    }
+
+    private void DrawSky(Camera cam, RenderEnvironment env, int vx, int vy, int vw, int vh, float aspect)
+    {
+        float th = MathF.Tan(cam.FieldOfView * 0.5f * MathF.PI / 180f);
+        var t = cam.Transform;
+        _sky.Set(_sky.Viewport, new Vector4(vx, vy, vw, vh));
+        // Only the ray's height matters, which mirroring z leaves alone: engine axes are fine here.
+        _sky.Set(_sky.CamRight, t.Right);
+        _sky.Set(_sky.CamUp, t.Up);
+        _sky.Set(_sky.CamForward, t.Forward);
+        _sky.Set(_sky.TanHalf, new Vector2(th * aspect, th));
+        _sky.Set(_sky.SkyTop, new Vector3(env.SkyTop.R, env.SkyTop.G, env.SkyTop.B));
+        _sky.Set(_sky.SkyHorizon, new Vector3(env.SkyHorizon.R, env.SkyHorizon.G, env.SkyHorizon.B));
+        _sky.Set(_sky.SkyBottom, new Vector3(env.SkyBottom.R, env.SkyBottom.G, env.SkyBottom.B));
+        Raylib.BeginShaderMode(_sky.Shader);
+        Raylib.DrawRectangle(0, 0, Raylib.GetRenderWidth() * 4, Raylib.GetRenderHeight() * 4, RlColor.White);
+        Raylib.EndShaderMode();
+        Stats.Triangles += 2;
+    }
+
+    private void DrawParticles(Camera cam)
+    {
+        if (_emitters.Count == 0) return;
+        Vector3 right = Handedness.ToRaylib(cam.Transform.Right) * 0.5f;
+        Vector3 up = Handedness.ToRaylib(cam.Transform.Up) * 0.5f;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        foreach (var pe in _emitters)
+        {
+            if (!cam.DrawsLayer(pe.Object.Layer)) continue;
+            Raylib.BeginBlendMode(pe.Additive ? BlendMode.Additive : BlendMode.Alpha);
+            Rlgl.SetTexture(_white.Id);
+            Rlgl.Begin(DrawMode.Quads);
+            var ps = pe.Particles;
+            for (int i = 0; i < ps.Length; i++)
+            {
+                ref readonly var p = ref ps[i];
+                var c = pe.ColorOf(p);
+                float s = pe.SizeOf(p);
+                Vector3 at = Handedness.ToRaylib(p.Position);
+                Vector3 r = right * s, u = up * s;
+                Rlgl.Color4f(c.R, c.G, c.B, c.A);
+                Rlgl.TexCoord2f(0, 0);
+                Vertex(at - r + u);
+                Vertex(at - r - u);
+                Vertex(at + r - u);
+                Vertex(at + r + u);
+            }
+            Stats.Triangles += ps.Length * 2;
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+            Raylib.EndBlendMode();
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+        _cullingOff = false;
+    }
+
+    private static void Vertex(Vector3 v) => Rlgl.Vertex3f(v.X, v.Y, v.Z);
+
+    private void EnsurePostBuffer(int w, int h)
+    {
+        if (_postBuffer.Id != 0 && _postBuffer.Texture.Width == w && _postBuffer.Texture.Height == h) return;
+        if (_postBuffer.Id != 0) Raylib.UnloadRenderTexture(_postBuffer);
+        _postBuffer = Raylib.LoadRenderTexture(w, h);
+    }
+
+    private void DrawPostPass(EngineMaterial effect, int w, int h)
+    {
+        var c = effect.Color;
+        Raylib.SetShaderValue(_post.Shader, _post.EffectColor, new Vector4(c.R, c.G, c.B, c.A), ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(_post.Shader, _post.Vignette, effect.Effect == "vignette" ? 1f : 0f, ShaderUniformDataType.Float);
+        Raylib.BeginShaderMode(_post.Shader);
+        // Framebuffer pictures are stored bottom-up.
+        var src = new Rectangle(0, 0, _postBuffer.Texture.Width, -_postBuffer.Texture.Height);
+        Raylib.DrawTexturePro(_postBuffer.Texture, src, new Rectangle(0, 0, w, h), Vector2.Zero, 0f, RlColor.White);
+        Raylib.EndShaderMode();
+        Stats.Triangles += 2;
+    }
+
+    private bool _glClearMissing;
+
+    private void ClearDepth()
+    {
+        Rlgl.DrawRenderBatchActive();
+        if (_glClearMissing) return;
+        try { GlClear(0x00000100); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { _glClearMissing = true; }
+    }
+
+    [DllImport("libGL.so.1", EntryPoint = "glClear")]
+    private static extern void GlClear(uint mask);
+
+    public static RlColor ToRl(EngineColor c) => new(
+        (byte)Math.Clamp((int)(c.R * 255f + 0.5f), 0, 255),
+        (byte)Math.Clamp((int)(c.G * 255f + 0.5f), 0, 255),
+        (byte)Math.Clamp((int)(c.B * 255f + 0.5f), 0, 255),
+        (byte)Math.Clamp((int)(c.A * 255f + 0.5f), 0, 255));
+
+    public void Dispose()
+    {
+        _meshes.Dispose();
+        if (_postBuffer.Id != 0) Raylib.UnloadRenderTexture(_postBuffer);
+        _lit.Dispose();
+        _sky.Dispose();
+        _post.Dispose();
+    }
+}

@@ -1,0 +1,15 @@
+namespace Contrail.Desktop;
+
+/// <summary>The commands an input script knows.</summary>
+public enum ScriptCommandKind
+{
+    Wait,
+    Press,
+    Drag,
+    Release,
+    Click,
+    KeyDown,
+    KeyUp,
+    Axis,
+    Quit,
+}

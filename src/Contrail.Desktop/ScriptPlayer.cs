@@ -1,0 +1,155 @@
+using System.Numerics;
+using Contrail.Engine;
+
+namespace Contrail.Desktop;
+
+/// <summary>
+/// Plays an input script into a runtime, before each frame. Waits count real seconds of the run, so a script goes on
+/// while the game is paused. Each pointer command takes a frame of its own (the UI must see the press before the
+/// release); a click presses a widget's centre and releases it a frame later, through the same pointer path a
+/// player's finger takes. Once the script has touched the pointer or a key it keeps them, so the real mouse and
+/// keyboard of a window cannot undo what it did.
+/// </summary>
+public sealed class ScriptPlayer : IFrameDriver
+{
+    private readonly IReadOnlyList<ScriptCommand> _commands;
+    private readonly List<string> _heldKeys = new();
+    private int _next;
+    private double _clock;
+    private double _waitUntil;
+    private bool _ownsPointer;
+    private Vector2 _pointer;
+    private bool _pointerHeld;
+    private bool _releaseClick;
+
+    public ScriptPlayer(InputScript script, bool endWhenDone = false)
+    {
+        _commands = script.Commands;
+        EndWhenDone = endWhenDone;
+    }
+
+    /// <summary>End the run once the last command ran (headless runs with no time limit).</summary>
+    public bool EndWhenDone { get; }
+
+    /// <summary>Every command has run.</summary>
+    public bool Done => _next >= _commands.Count && !_releaseClick;
+
+    /// <summary>The script said quit.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>The line that stopped the run, if one did.</summary>
+    public ScriptException? Error { get; private set; }
+
+    public bool BeforeFrame(Runtime runtime, float realDeltaSeconds)
+    {
+        var input = runtime.Input;
+        if (_ownsPointer) input.SetPointer(_pointer, _pointerHeld);
+        for (int i = 0; i < _heldKeys.Count; i++) input.SetKey(_heldKeys[i], true);
+
+        bool result = Step(runtime, input);
+        _clock += realDeltaSeconds;
+        return result;
+    }
+
+    private bool Step(Runtime runtime, Input input)
+    {
+        if (_releaseClick)
+        {
+            _releaseClick = false;
+            SetPointer(input, _pointer, false);
+            return true;
+        }
+        while (_next < _commands.Count)
+        {
+            if (_waitUntil > _clock + 1e-9) return true;
+            var cmd = _commands[_next++];
+            switch (cmd.Kind)
+            {
+                case ScriptCommandKind.Wait:
+                    _waitUntil = _clock + cmd.Value;
+                    break;
+                case ScriptCommandKind.Press:
+                case ScriptCommandKind.Drag:
+                    SetPointer(input, ToScreen(input, cmd.Point), true);
+                    return true;
+                case ScriptCommandKind.Release:
+                    SetPointer(input, _pointer, false);
+                    return true;
+                case ScriptCommandKind.Click:
+                    if (!TryFindWidget(runtime, cmd.Name, out Vector2 at, out string problem))
+                        return Fail(cmd.Line, problem);
+                    SetPointer(input, at, true);
+                    _releaseClick = true;
+                    return true;
+                case ScriptCommandKind.KeyDown:
+                    if (!_heldKeys.Contains(cmd.Name, StringComparer.OrdinalIgnoreCase)) _heldKeys.Add(cmd.Name);
+                    input.SetKey(cmd.Name, true);
+                    break;
+                case ScriptCommandKind.KeyUp:
+                    _heldKeys.RemoveAll(k => string.Equals(k, cmd.Name, StringComparison.OrdinalIgnoreCase));
+                    input.SetKey(cmd.Name, false);
+                    break;
+                case ScriptCommandKind.Axis:
+                    input.SetAxis(cmd.Name, cmd.Value);
+                    break;
+                case ScriptCommandKind.Quit:
+                    QuitRequested = true;
+                    return false;
+            }
+        }
+        if (!EndWhenDone || _waitUntil > _clock + 1e-9) return true;
+        // The last command gets one frame to take effect before the run ends.
+        if (_finishedFrameRun) return false;
+        _finishedFrameRun = true;
+        return true;
+    }
+
+    private bool _finishedFrameRun;
+
+    private bool Fail(int line, string problem)
+    {
+        Error = new ScriptException(line, problem);
+        return false;
+    }
+
+    private void SetPointer(Input input, Vector2 at, bool held)
+    {
+        _ownsPointer = true;
+        _pointer = at;
+        _pointerHeld = held;
+        input.SetPointer(at, held);
+    }
+
+    /// <summary>A reference point (1920×1080) on the screen the runtime has now.</summary>
+    public static Vector2 ToScreen(Input input, Vector2 reference) =>
+        new(reference.X * input.ScreenWidth / InputScript.ReferenceSize.X, reference.Y * input.ScreenHeight / InputScript.ReferenceSize.Y);
+
+    /// <summary>The screen centre of an active UI element found by its object's name.</summary>
+    public static bool TryFindWidget(Runtime runtime, string name, out Vector2 screenPoint, out string problem)
+    {
+        screenPoint = default;
+        var obj = runtime.Find(name);
+        if (obj == null)
+        {
+            problem = runtime.FindIncludingInactive(name) != null
+                ? $"click: '{name}' is not active, so it cannot be clicked"
+                : $"click: no object named '{name}'";
+            return false;
+        }
+        var rect = obj.GetComponent<RectTransform>();
+        if (rect == null || rect.Canvas == null)
+        {
+            problem = $"click: '{name}' is not a UI element on a canvas";
+            return false;
+        }
+        var r = rect.ScreenRect;
+        if (r.Width <= 0f || r.Height <= 0f)
+        {
+            problem = $"click: '{name}' has no area on the screen";
+            return false;
+        }
+        screenPoint = r.Center;
+        problem = "";
+        return true;
+    }
+}

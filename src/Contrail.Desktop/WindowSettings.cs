@@ -1,0 +1,18 @@
+namespace Contrail.Desktop;
+
+/// <summary>How the window opens.</summary>
+public sealed record WindowSettings
+{
+    public int Width { get; init; } = 1280;
+
+    public int Height { get; init; } = 720;
+
+    public bool Fullscreen { get; init; }
+
+    public bool VSync { get; init; } = true;
+
+    /// <summary>Open the audio device (the window test and screenshots run silent).</summary>
+    public bool Sound { get; init; } = true;
+
+    public string Title { get; init; } = "Contrail";
+}
