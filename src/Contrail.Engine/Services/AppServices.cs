@@ -1,13 +1,106 @@
+using System.ComponentModel;
+using System.Diagnostics;
+
 namespace Contrail.Engine;
 
-/// <summary>Placeholder until app services land.</summary>
+/// <summary>
+/// The few things the game asks of the machine it runs on: open a web link, quit, and which platform this is.
+/// Links are recorded in <see cref="OpenedLinks"/> always, and handed to the system's opener only when
+/// <see cref="LaunchLinks"/> is on (the desktop host turns it on; headless runs and tests leave it off).
+/// </summary>
 public sealed class AppServices
 {
-    public AppServices(Log log) => Log = log;
+    private readonly List<string> _openedLinks = new();
+
+    public AppServices(Log log)
+    {
+        ArgumentNullException.ThrowIfNull(log);
+        Log = log;
+        Platform = DetectPlatform();
+    }
 
     public Log Log { get; }
 
+    /// <summary>True once <see cref="Quit"/> was called; the host ends its loop at the end of that frame.</summary>
     public bool QuitRequested { get; private set; }
 
+    /// <summary>"Linux", "Windows", "macOS" or "Unknown". A test may set it to play as another platform.</summary>
+    public string Platform { get; set; }
+
+    /// <summary>When true, accepted links start the system's opener (xdg-open, open, explorer); off by default.</summary>
+    public bool LaunchLinks { get; set; }
+
+    /// <summary>Every link accepted by <see cref="OpenLink"/>, in order, as the absolute address that was opened.</summary>
+    public IReadOnlyList<string> OpenedLinks => _openedLinks;
+
+    /// <summary>Links refused since start (not absolute http or https addresses).</summary>
+    public int RejectedLinkCount { get; private set; }
+
+    /// <summary>Asks the host to end the game after this frame.</summary>
     public void Quit() => QuitRequested = true;
+
+    /// <summary>
+    /// Opens a web page in the player's browser. Only absolute http and https addresses are accepted; anything else
+    /// (files, scripts, relative paths) is refused with a log line. Never throws; returns whether it was accepted.
+    /// </summary>
+    public bool OpenLink(string? url)
+    {
+        if (!IsWebLink(url, out var uri))
+        {
+            RejectedLinkCount++;
+            Log.Warn($"Refused to open link '{Shorten(url)}': only absolute http and https addresses are opened.");
+            return false;
+        }
+        string address = uri!.AbsoluteUri;
+        _openedLinks.Add(address);
+        if (LaunchLinks) Launch(address);
+        return true;
+    }
+
+    /// <summary>True when <paramref name="url"/> is an absolute http or https address with a host.</summary>
+    public static bool IsWebLink(string? url, out Uri? uri)
+    {
+        uri = null;
+        if (string.IsNullOrEmpty(url) || url.Length > 2048) return false;
+        foreach (char c in url)
+        {
+            if (char.IsControl(c) || char.IsWhiteSpace(c)) return false;
+        }
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var parsed)) return false;
+        if (parsed.Scheme != Uri.UriSchemeHttp && parsed.Scheme != Uri.UriSchemeHttps) return false;
+        if (string.IsNullOrEmpty(parsed.Host)) return false;
+        // "https:example.com" parses with the scheme but means something else; insist on the "//".
+        if (!url.StartsWith(parsed.Scheme + "://", StringComparison.OrdinalIgnoreCase)) return false;
+        uri = parsed;
+        return true;
+    }
+
+    private void Launch(string address)
+    {
+        string opener = OperatingSystem.IsWindows() ? "explorer" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
+        try
+        {
+            // No shell: the address is one argument, never parsed as a command line.
+            var psi = new ProcessStartInfo(opener) { UseShellExecute = false };
+            psi.ArgumentList.Add(address);
+            using var process = Process.Start(psi);
+        }
+        catch (Exception e) when (e is Win32Exception or InvalidOperationException or PlatformNotSupportedException)
+        {
+            Log.Warn($"Could not open link '{address}': {opener} is not available ({e.Message}).");
+        }
+    }
+
+    private static string DetectPlatform() =>
+        OperatingSystem.IsLinux() ? "Linux"
+        : OperatingSystem.IsWindows() ? "Windows"
+        : OperatingSystem.IsMacOS() ? "macOS"
+        : "Unknown";
+
+    private static string Shorten(string? url)
+    {
+        if (url == null) return "(none)";
+        var s = new string(url.Select(c => char.IsControl(c) ? '?' : c).Take(120).ToArray());
+        return url.Length > 120 ? s + "..." : s;
+    }
 }
