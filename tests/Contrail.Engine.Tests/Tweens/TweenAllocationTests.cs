@@ -1,0 +1,31 @@
+using System.Numerics;
+using Contrail.Engine;
+
+namespace Contrail.Engine.Tests.Tweens;
+
+public class TweenAllocationTests
+{
+    [Fact]
+    public void Advance_AllocatesNothing_WhileTweensRun()
+    {
+        var runtime = new Runtime();
+        float sink = 0f;
+        for (int i = 0; i < 50; i++)
+        {
+            var obj = runtime.CreateObject($"o{i}");
+            runtime.Tweens.Move(obj.Transform, new Vector3(i, 0f, 0f), 1000f).SetEase(Easing.InOutBack);
+            runtime.Tweens.Rotate(obj.Transform, Quaternion.CreateFromYawPitchRoll(1f, 0f, 0f), 1000f);
+            runtime.Tweens.Scale(obj.Transform, Vector3.One * 2f, 1000f).OnUpdate(() => sink += 1f);
+            runtime.Tweens.Value(0f, 1f, 1000f, v => sink += v).SetRealTime();
+        }
+        for (int i = 0; i < 3; i++) runtime.Frame(1f / 60f); // warm up
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 500; i++) runtime.Tweens.Advance();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(200, runtime.Tweens.ActiveCount);
+        Assert.Equal(0, allocated);
+        Assert.True(sink > 0f);
+    }
+}
