@@ -1,0 +1,38 @@
+using Contrail.Engine;
+
+namespace Contrail.Game;
+
+/// <summary>
+/// One ring of a level's route. Whatever enters it first runs the callbacks (the route advances) and then scores
+/// one checkpoint with the level manager.
+/// </summary>
+public sealed class Checkpoint : Component
+{
+    /// <summary>Called, in the order added, when something enters the ring; the route keeps its handler here while this ring is current.</summary>
+    public List<Action> CheckpointActivated = new();
+
+    /// <summary>Game seconds in which the same entrant counts once: one pass reaches the ring through several colliders.</summary>
+    public const float SamePassSeconds = 1f;
+
+    private SceneObject? _lastEntrant;
+    private double _lastEntryTime = double.NegativeInfinity;
+
+    protected override void OnTriggerEnter(Collider other) => Pass(other.Object.Root);
+
+    /// <summary>Something flew through the ring.</summary>
+    public void Pass(SceneObject entrant)
+    {
+        double now = Time.GameTime;
+        if (ReferenceEquals(entrant, _lastEntrant) && now - _lastEntryTime < SamePassSeconds) return;
+        _lastEntrant = entrant;
+        _lastEntryTime = now;
+
+        if (CheckpointActivated.Count > 0)
+        {
+            // Handlers move the route on and so change this list while it runs.
+            var handlers = CheckpointActivated.ToArray();
+            for (int i = 0; i < handlers.Length; i++) handlers[i]();
+        }
+        Game_Manager.Manager?.AddCheckPointScore(1);
+    }
+}

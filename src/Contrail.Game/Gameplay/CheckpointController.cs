@@ -1,0 +1,75 @@
+using System.Globalization;
+using Contrail.Engine;
+
+namespace Contrail.Game;
+
+/// <summary>
+/// The ordered route of a level's rings. Only the current ring is shown and listened to; flying through it shows
+/// the next. The guide arrow on the aircraft points at the current ring.
+/// </summary>
+public sealed class CheckpointController : Component
+{
+    private static CheckpointController? s_checkPoint;
+
+    /// <summary>The running level's route; empty once it was destroyed with its level.</summary>
+    public static CheckpointController? checkPoint
+    {
+        get => s_checkPoint.Live();
+        set => s_checkPoint = value;
+    }
+
+    public Checkpoint[] CheckpointsList = Array.Empty<Checkpoint>();
+    public LookAtTargetController? Arrow;
+    public Checkpoint? CurrentCheckpoint;
+    public int CheckpointId;
+    public bool isArrow;
+
+    /// <summary>The level's intro cutscene, when it has one; it enables the objectives itself when it ends.</summary>
+    public Component? cutsceneScript;
+
+    private readonly Action _handler;
+
+    public CheckpointController() => _handler = CheckpointActivated;
+
+    protected override void OnStart()
+    {
+        isArrow = false;
+        checkPoint = this;
+        if (CheckpointsList.Length == 0) return;
+        CheckpointId = 0;
+        SetCurrentCheckpoint(CheckpointsList[0]);
+        if (cutsceneScript == null) Game_Manager.Manager?.EnableObjectives();
+    }
+
+    /// <summary>Makes one ring the current one: the old one hides and goes silent, the new one shows.</summary>
+    public void SetCurrentCheckpoint(Checkpoint checkpoint)
+    {
+        if (CurrentCheckpoint != null)
+        {
+            CurrentCheckpoint.Object.SetActive(false);
+            CurrentCheckpoint.CheckpointActivated.Remove(_handler);
+        }
+        CurrentCheckpoint = checkpoint;
+        checkpoint.CheckpointActivated.Add(_handler);
+        if (Arrow != null) Arrow.Target = checkpoint.Transform;
+        checkpoint.Object.SetActive(true);
+    }
+
+    /// <summary>The current ring was flown through.</summary>
+    public void CheckpointActivated()
+    {
+        CheckpointId++;
+        if (CheckpointId < CheckpointsList.Length)
+        {
+            SetCurrentCheckpoint(CheckpointsList[CheckpointId]);
+            return;
+        }
+        Log.Info("check point id   " + CheckpointId.ToString(CultureInfo.InvariantCulture));
+        if (CurrentCheckpoint != null)
+        {
+            CurrentCheckpoint.Object.SetActive(false);
+            CurrentCheckpoint.CheckpointActivated.Remove(_handler);
+        }
+        CheckpointId = 0;
+    }
+}

@@ -1,0 +1,194 @@
+using System.Collections;
+using System.Globalization;
+using Contrail.Engine;
+
+namespace Contrail.Game;
+
+// The end of a level: checkpoint score, completion and its reward, failure, and the result panels' buttons.
+public sealed partial class Game_Manager
+{
+    /// <summary>Paid for every completion but the first one ever.</summary>
+    public const int CompletionReward = 8000;
+
+    /// <summary>Paid for the first completion ever.</summary>
+    public const int FirstCompletionReward = 8200;
+
+    /// <summary>The rewarded video pays the level's reward this many times in all.</summary>
+    public const int RewardMultiplier = 3;
+
+    /// <summary>Seconds of real time between a crash and the level-failed panel.</summary>
+    public const float FailPanelDelaySeconds = 2f;
+
+    /// <summary>Where the four cross-promotion buttons lead.</summary>
+    public PromoLinks promoLinks = PromoLinks.Default;
+
+    /// <summary>What this level paid on completion (0 until then).</summary>
+    public int levelReward;
+
+    /// <summary>True once the rewarded video has tripled this level's reward.</summary>
+    public bool rewardTripled;
+
+    /// <summary>One checkpoint flown through: the label shows the score before it, then the score grows.</summary>
+    public void AddCheckPointScore(int score)
+    {
+        coinText.Text = myScore.ToString(CultureInfo.InvariantCulture);
+        myScore += score;
+        if (Modeno != ProgressKeys.TrainingMode) return;
+
+        int level = Store.GetInt(ProgressKeys.LevelNumber);
+        var tutorial = TutorialManager.instance;
+        if (tutorial == null) return;
+        if (level == 3 && myScore == 2)
+        {
+            tutorial.ActiveTutorial(Tutorial.SpeedBooster2x);
+            tutorial.OnDeactiveTutorial += () => TutorialManager.instance?.ActiveTutorial(Tutorial.SpeedBooster1x);
+        }
+        else if (level == 2 && myScore == 6)
+        {
+            tutorial.ActiveTutorial(Tutorial.SliderUpToDown);
+            Invoke(() =>
+            {
+                var later = TutorialManager.instance;
+                if (later != null) later.OnDeactiveTutorial += () => TutorialManager.instance?.ActiveTutorial(Tutorial.Landing);
+            }, 0.5f, realTime: true);
+        }
+    }
+
+    /// <summary>
+    /// The level is won: the aircraft goes, the result overlay runs, the reward is paid and stored, and the next
+    /// level unlocks. Only the first call of a level scene does anything.
+    /// </summary>
+    public void LevelComplete()
+    {
+        if (LevelCompleted) return;
+        altitudeWarningSound.Volume = 0f;
+        Player_.Live()?.SetActive(false);
+        FireWorks.Stop();
+        DummyLoading.SetActive(true);
+        LevelCompleted = true;
+
+        coinAmount = Store.GetInt(ProgressKeys.CoinAmount);
+        if (Store.GetInt(ProgressKeys.FirstPlay) != 0)
+        {
+            levelReward = CompletionReward;
+        }
+        else
+        {
+            Store.SetInt(ProgressKeys.FirstPlay, 1);
+            levelReward = FirstCompletionReward;
+        }
+        // The panel shows the balance the store keeps.
+        coinAmount += levelReward;
+        Store.SetInt(ProgressKeys.CoinAmount, coinAmount);
+        string balance = coinAmount.ToString(CultureInfo.InvariantCulture);
+        coinText.Text = balance;
+        finalAmount.Text = balance;
+
+        int training = Store.GetInt(ProgressKeys.LevelNumber);
+        int trainingUnlock = Store.GetInt(ProgressKeys.LevelUnlock);
+        int career = Store.GetInt(ProgressKeys.LevelNumber2);
+        int careerUnlock = Store.GetInt(ProgressKeys.LevelUnlock2);
+        if (Modeno == ProgressKeys.TrainingMode)
+        {
+            if (training == trainingUnlock) Store.SetInt(ProgressKeys.LevelUnlock, Store.GetInt(ProgressKeys.LevelUnlock, 0) + 1);
+            Log.Info("level completed: training " + training.ToString(CultureInfo.InvariantCulture));
+        }
+        else if (Modeno == ProgressKeys.CareerMode)
+        {
+            if (career == careerUnlock) Store.SetInt(ProgressKeys.LevelUnlock2, Store.GetInt(ProgressKeys.LevelUnlock2, 0) + 1);
+            Log.Info("level completed: career " + career.ToString(CultureInfo.InvariantCulture));
+        }
+        StartRoutine(FadeAudioVolume(0.2f, 0f));
+    }
+
+    /// <summary>The level is lost: after two real seconds the result overlay and the level-failed panel show. Nothing is paid or stored.</summary>
+    public void levelfail_func()
+    {
+        tutorialObj.SetActive(false);
+        StartRoutine(activePanel());
+    }
+
+    private IEnumerator activePanel()
+    {
+        yield return Wait.RealSeconds(FailPanelDelaySeconds);
+        if (PlayerController?.camScript.Live()?.Object.GetComponent<Camera>() is { } camera) camera.AudioListener = false;
+        DummyLoading.SetActive(true);
+        LevelFail.SetActive(true);
+    }
+
+    /// <summary>Plays the next level of the mode; after the last training level the menu opens on the mode selection.</summary>
+    public void NextLevel()
+    {
+        Time.TimeScale = 1f;
+        int training = Store.GetInt(ProgressKeys.LevelNumber);
+        int career = Store.GetInt(ProgressKeys.LevelNumber2);
+        Store.SetInt(ProgressKeys.CurrentLevel, Store.GetInt(ProgressKeys.LevelUnlock));
+
+        if (Modeno == ProgressKeys.TrainingMode)
+        {
+            int last = ProgressKeys.TrainingLevels - 1;
+            if (training == last)
+            {
+                Game_Constant.modeSelectionbol = true;
+                Congrats_TextField.SetActive(true);
+                Loadbar("HomeScreen");
+                return;
+            }
+            Store.SetInt(ProgressKeys.LevelNumber, training > last || training < 0 ? 0 : training + 1);
+            ReloadScene();
+        }
+        else if (Modeno == ProgressKeys.CareerMode)
+        {
+            int next = career + 1;
+            Store.SetInt(ProgressKeys.LevelNumber2, next > ProgressKeys.CareerLevels - 1 || next < 0 ? 0 : next);
+            ReloadScene();
+        }
+    }
+
+    /// <summary>Flies the same level again from the start. Nothing is stored.</summary>
+    public void RestartLevel()
+    {
+        Time.TimeScale = 1f;
+        ReloadScene();
+    }
+
+    /// <summary>Back to the menu, behind the loading screen.</summary>
+    public void MainMenu()
+    {
+        Time.TimeScale = 1f;
+        Mediation_Manager.Ads?.Show_Interstital();
+        Loadbar("HomeScreen");
+    }
+
+    /// <summary>Offers a rewarded video that triples this level's reward; without an ad manager nothing happens.</summary>
+    public void TrippleReward()
+    {
+        var ads = Mediation_Manager.Ads;
+        if (ads == null) return;
+        ads.ShowRewardedVideo();
+        ads.On3xCoins = true;
+    }
+
+    /// <summary>
+    /// The rewarded video has paid: the level's reward is paid twice more, so the level has paid three times its
+    /// reward in all. Only once per level, and only after the level was completed.
+    /// </summary>
+    public void HandleCoinReward()
+    {
+        if (!LevelCompleted || rewardTripled) return;
+        rewardTripled = true;
+        int earned = levelReward * RewardMultiplier;
+        LevelComppleteEarned.Text = earned.ToString(CultureInfo.InvariantCulture);
+        Store.SetInt(ProgressKeys.CoinAmount, Store.GetInt(ProgressKeys.CoinAmount) + earned - levelReward);
+    }
+
+    public void PromoGame1() => Runtime.App.OpenLink(promoLinks[1]);
+
+    public void PromoGame2() => Runtime.App.OpenLink(promoLinks[2]);
+
+    public void PromoGame3() => Runtime.App.OpenLink(promoLinks[3]);
+
+    public void PromoGame4() => Runtime.App.OpenLink(promoLinks[4]);
+
+    private void ReloadScene() => Runtime.Scenes.Load(Runtime.Scenes.ActiveIndex);
+}

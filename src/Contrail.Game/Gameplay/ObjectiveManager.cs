@@ -1,0 +1,97 @@
+using System.Globalization;
+using Contrail.Engine;
+
+namespace Contrail.Game;
+
+/// <summary>
+/// The level's objective: a task counter on the flight screen and, for the last training level and every career
+/// level, a panel that holds the game until the player presses OK. Switched on by the level manager shortly after
+/// the level starts.
+/// </summary>
+public sealed class ObjectiveManager : Component
+{
+    /// <summary>Text of the last training level's panel.</summary>
+    public const string FirstFullFlightText = "HEY PILOT! THIS IS YOUR FIRST FULL FLIGHT, BE CAREFUL";
+
+    /// <summary>Tasks of each training level.</summary>
+    public static readonly int[] TrainingTasks = { 4, 3, 4, 3, 1 };
+
+    public UiLabel TaskBar = null!;
+
+    /// <summary>Career objective texts: entry n + 1 belongs to career level n; entry 0 is not shown.</summary>
+    public string[] Objectives = Array.Empty<string>();
+
+    public UiLabel objectiveText = null!;
+    public SceneObject objectivePanel = null!;
+    public SceneObject[] controllerUi = Array.Empty<SceneObject>();
+    public int Modeno;
+    public int Level_Index;
+    public int LevelTasks;
+    public FadeGroup? Csg;
+    public int currentTask;
+
+    // The controls are hidden only while a panel actually holds the game.
+    private bool _panelShown;
+
+    protected override void OnStart()
+    {
+        Csg = GetComponent<FadeGroup>();
+        DisplayText();
+        Modeno = Store.GetInt(ProgressKeys.Mode);
+        Level_Index = Store.GetInt(ProgressKeys.LevelNumber);
+        if (_panelShown) SetControlsShown(false);
+        if (Csg != null) Csg.Alpha = 1f;
+    }
+
+    /// <summary>Sets up the counter and, where the level has one, the objective panel.</summary>
+    public void DisplayText()
+    {
+        Modeno = Store.GetInt(ProgressKeys.Mode);
+        int training = Store.GetInt(ProgressKeys.LevelNumber);
+        int career = Store.GetInt(ProgressKeys.LevelNumber2);
+        if (Modeno == ProgressKeys.TrainingMode)
+        {
+            if (training < 0 || training >= TrainingTasks.Length) return;
+            currentTask = 0;
+            LevelTasks = TrainingTasks[training];
+            UpdateTask();
+            if (training == ProgressKeys.TrainingLevels - 1) ShowPanel(FirstFullFlightText);
+        }
+        else if (Modeno == ProgressKeys.CareerMode)
+        {
+            if (career < 0 || career >= ProgressKeys.CareerLevels) return;
+            currentTask = 0;
+            LevelTasks = 1;
+            UpdateTask();
+            int entry = career + 1;
+            if (entry < Objectives.Length) ShowPanel(Objectives[entry]);
+            else Log.Warn("Career level " + career.ToString(CultureInfo.InvariantCulture) + " has no objective text; no panel is shown.");
+        }
+    }
+
+    private void ShowPanel(string text)
+    {
+        objectiveText.Text = text;
+        objectivePanel.SetActive(true);
+        Time.TimeScale = 0f;
+        _panelShown = true;
+    }
+
+    /// <summary>The panel's OK: the game goes on and the controls come back.</summary>
+    public void OnClickOk()
+    {
+        Time.TimeScale = 1f;
+        objectivePanel.SetActive(false);
+        if (_panelShown) SetControlsShown(true);
+        _panelShown = false;
+    }
+
+    /// <summary>Redraws the counter ("1/3"); call after every change of <see cref="currentTask"/>.</summary>
+    public void UpdateTask() =>
+        TaskBar.Text = currentTask.ToString(CultureInfo.InvariantCulture) + "/" + LevelTasks.ToString(CultureInfo.InvariantCulture);
+
+    private void SetControlsShown(bool shown)
+    {
+        foreach (var control in controllerUi) control.Live()?.SetActive(shown);
+    }
+}
