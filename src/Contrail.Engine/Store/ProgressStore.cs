@@ -27,6 +27,7 @@ public sealed class ProgressStore : IDisposable
     private float _dirtySeconds;
     private float _retrySeconds;
     private bool _lastSaveFailed;
+    private bool _fileInSync; // the file holds exactly what is in memory
     private bool _closed;
 
     private ProgressStore(string? path, Log? log, bool persistent)
@@ -112,7 +113,11 @@ public sealed class ProgressStore : IDisposable
         }
 
         var store = new ProgressStore(path, log, persistent: true);
-        if (TryParse(bytes, store._values, out string? problem)) return store;
+        if (TryParse(bytes, store._values, out string? problem))
+        {
+            store._fileInSync = true;
+            return store;
+        }
 
         store._values.Clear();
         string? aside = store.SetAside(path);
@@ -169,8 +174,9 @@ public sealed class ProgressStore : IDisposable
     }
 
     /// <summary>
-    /// Writes everything to disk now and waits until it is there. Returns false (after logging why) when the file
-    /// could not be written; the values stay in memory and a later save tries again.
+    /// Writes everything to disk now and waits until it is there (nothing is written when the file already holds it).
+    /// Returns false (after logging why) when the file could not be written; the values stay in memory and a later
+    /// save tries again.
     /// </summary>
     public bool Save()
     {
@@ -179,6 +185,8 @@ public sealed class ProgressStore : IDisposable
             _dirty = false;
             return true;
         }
+        // The settings screen flushes on every visit; skip the disk round trip when there is nothing new.
+        if (!_dirty && _fileInSync && File.Exists(FilePath)) return true;
         string tmp = FilePath + ".tmp";
         try
         {
@@ -201,6 +209,7 @@ public sealed class ProgressStore : IDisposable
         if (_lastSaveFailed) _log?.Info($"Progress store: saving to '{FilePath}' works again.");
         _lastSaveFailed = false;
         _dirty = false;
+        _fileInSync = true;
         SaveCount++;
         return true;
     }

@@ -63,6 +63,27 @@ public sealed class ProgressStoreTests : IDisposable
     }
 
     [Fact]
+    public void Save_WithNothingNew_DoesNotRewriteFile_UnlessItWentMissing()
+    {
+        using (var first = ProgressStore.Open(_dir.Path, _log))
+        {
+            first.SetInt("MusicEnabled", 1);
+            first.Save();
+        }
+        using var store = ProgressStore.Open(_dir.Path, _log);
+
+        store.Save();
+        store.SetInt("MusicEnabled", 1); // same value: nothing new
+        store.Save();
+        Assert.Equal(0, store.SaveCount);
+
+        File.Delete(StoreFile);
+        store.Save();
+        Assert.Equal(1, store.SaveCount);
+        Assert.Equal(1, ReadFile()["MusicEnabled"]);
+    }
+
+    [Fact]
     public void Save_LeavesNoTemporaryFile()
     {
         using var store = ProgressStore.Open(_dir.Path, _log);
