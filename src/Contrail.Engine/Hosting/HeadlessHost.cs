@@ -2,7 +2,7 @@ namespace Contrail.Engine;
 
 /// <summary>
 /// Runs a game without a window: fixed frame deltas (1/60 s unless told), a seeded random source, nothing drawn.
-/// Each step latches the input written since the previous step and runs one frame, so a test writes input,
+/// Each step runs one frame, which latches the input written since the previous step, so a test writes input,
 /// steps, and reads the result.
 /// </summary>
 public sealed class HeadlessHost : IDisposable
@@ -46,7 +46,6 @@ public sealed class HeadlessHost : IDisposable
         if (frames < 0) throw new ArgumentOutOfRangeException(nameof(frames), frames, "Cannot step a negative number of frames.");
         for (int i = 0; i < frames; i++)
         {
-            Runtime.Input.BeginFrame();
             Runtime.Frame(FrameDeltaSeconds);
             FramesRun++;
         }

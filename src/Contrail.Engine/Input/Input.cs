@@ -4,9 +4,9 @@ namespace Contrail.Engine;
 
 /// <summary>
 /// What the player is doing with the screen, keys and gamepad, as components read it this frame.
-/// A host (the desktop window, a test) writes the raw state whenever it likes with the <c>Set…</c> methods and
-/// calls <see cref="BeginFrame"/> once before each frame; that latches the raw state and derives the edges
-/// (pressed and released this frame), the touch phases and the movement axes.
+/// A host (the desktop window, a test) writes the raw state whenever it likes with the <c>Set…</c> methods; at the
+/// start of each frame the state is latched (<see cref="BeginFrame"/>, which the frame calls itself when the host
+/// did not) and the edges (pressed and released this frame), the touch phases and the movement axes are derived.
 /// Screen positions are pixels, origin at the top-left corner, y growing downwards.
 /// </summary>
 public sealed class Input
@@ -172,10 +172,14 @@ public sealed class Input
     /// <summary>Gives a named axis back to its derived value.</summary>
     public void ClearAxis(string name) => _axisOverrides.Remove(name);
 
+    /// <summary>True between a host's <see cref="BeginFrame"/> and the frame that consumes it.</summary>
+    internal bool LatchedForNextFrame { get; set; }
+
     /// <summary>Latches what the host wrote since the previous call: the state every component reads this frame.</summary>
     public void BeginFrame()
     {
         FramesLatched++;
+        LatchedForNextFrame = true;
         foreach (var s in _keys.Values) s.Latch();
         foreach (var s in _buttons.Values) s.Latch();
         LeftStick = _rawLeftStick;

@@ -94,7 +94,8 @@ public sealed class ScrollView : Component, IPointerDownHandler, IBeginDragHandl
     public void OnBeginDrag(PointerEvent pointer)
     {
         if (Content.Live() is not { } c || Viewport is not { } view) return;
-        if (!view.ScreenPointToLocalPoint(pointer.Position, out _pointerStartLocal)) return;
+        // From the press, so the movement that crossed the drag threshold scrolls too.
+        if (!view.ScreenPointToLocalPoint(pointer.PressPosition, out _pointerStartLocal)) return;
         IsDragging = true;
         Velocity = Vector2.Zero;
         _contentStart = c.AnchoredPosition;

@@ -26,6 +26,9 @@ public abstract class UiSelectable : Component, IPointerDownHandler, IPointerUpH
         }
     }
 
+    /// <summary>The widget's rectangle (added to the object if it had none).</summary>
+    public RectTransform RectTransform => Object.GetComponent<RectTransform>() ?? Object.AddComponent<RectTransform>();
+
     /// <summary>True between a press on the widget and the release of that pointer.</summary>
     public bool IsPressed { get; private set; }
 

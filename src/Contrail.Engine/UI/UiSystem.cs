@@ -275,12 +275,20 @@ public sealed class UiSystem
 
     // ---- pointer routing ----
 
-    /// <summary>Routes this frame's touches (or the pointer) to the UI. The runtime calls it first in every frame.</summary>
+    /// <summary>
+    /// Latches the input (unless the host already did for this frame) and routes this frame's touches (or the
+    /// pointer) to the UI. The runtime calls it first in every frame.
+    /// </summary>
     public void ProcessPointer()
     {
-        CheckScreen();
-        _routeFrame++;
         var input = Runtime.Input;
+        if (!input.LatchedForNextFrame) input.BeginFrame();
+        input.LatchedForNextFrame = false;
+        CheckScreen();
+        // Lay out first, so every UI transform (slide-in targets included) holds its place when components read it.
+        SortCanvases();
+        for (int i = 0; i < _sorted.Count; i++) LayoutTree(_sorted[i].Transform);
+        _routeFrame++;
         var touches = input.Touches;
         for (int i = 0; i < touches.Count; i++)
         {

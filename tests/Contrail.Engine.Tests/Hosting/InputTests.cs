@@ -1,0 +1,121 @@
+using System.Numerics;
+
+namespace Contrail.Engine.Tests.Hosting;
+
+public sealed class InputTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+
+    private Input Input => _host.Input;
+
+    public void Dispose() => _host.Dispose();
+
+    [Fact]
+    public void Key_DownAndUpEdges_LastOneFrameEach()
+    {
+        _host.Driver.Key("W", true);
+        _host.Step();
+        Assert.True(Input.GetKeyDown("W"));
+        Assert.True(Input.GetKey("w"));
+
+        _host.Step();
+        Assert.False(Input.GetKeyDown("W"));
+        Assert.True(Input.GetKey("W"));
+
+        _host.Driver.Key("W", false);
+        _host.Step();
+        Assert.True(Input.GetKeyUp("W"));
+        Assert.False(Input.GetKey("W"));
+        _host.Step();
+        Assert.False(Input.GetKeyUp("W"));
+    }
+
+    [Fact]
+    public void Pointer_AppearsAsOneTouch_ThroughItsPhases()
+    {
+        var phases = new List<TouchPhase>();
+        void Frame(Vector2 at, bool held)
+        {
+            Input.SetPointer(at, held);
+            _host.Step();
+            if (Input.TouchCount == 1) phases.Add(Input.GetTouch(0).Phase);
+        }
+
+        Frame(new Vector2(100, 100), true);
+        Assert.True(Input.PointerPressedThisFrame);
+        Frame(new Vector2(120, 90), true);
+        Assert.Equal(new Vector2(20, -10), Input.GetTouch(0).DeltaPosition);
+        Frame(new Vector2(120, 90), true);
+        Frame(new Vector2(120, 90), false);
+        Assert.True(Input.PointerReleasedThisFrame);
+        Frame(new Vector2(120, 90), false);
+
+        Assert.Equal([TouchPhase.Began, TouchPhase.Moved, TouchPhase.Stationary, TouchPhase.Ended], phases);
+        Assert.Equal(0, Input.TouchCount);
+    }
+
+    [Fact]
+    public void Fingers_TakeOverThePointer_AndCancelEndsThem()
+    {
+        Input.SetFinger(1, new Vector2(300, 200), down: true);
+        Input.SetFinger(2, new Vector2(900, 200), down: true);
+        _host.Step();
+        Assert.Equal(2, Input.TouchCount);
+        Assert.True(Input.PointerHeld);
+        Assert.Equal(new Vector2(300, 200), Input.PointerPosition);
+
+        Input.CancelFingers();
+        _host.Step();
+        Assert.All(Input.Touches, t => Assert.Equal(TouchPhase.Canceled, t.Phase));
+        _host.Step();
+        Assert.Equal(0, Input.TouchCount);
+    }
+
+    [Fact]
+    public void MouseX_FollowsPointerMovement_UnlessAHostSetsIt()
+    {
+        Input.SetPointer(new Vector2(500, 500), false);
+        _host.Step();
+        Input.SetPointer(new Vector2(530, 480), false);
+        _host.Step();
+        Assert.Equal(3f, Input.GetAxis("Mouse X"), 4);
+        Assert.Equal(2f, Input.GetAxis("Mouse Y"), 4);
+
+        _host.Driver.Axis("Mouse X", -1.5f);
+        Assert.Equal(-1.5f, Input.GetAxis("Mouse X"));
+        Input.ClearAxis("Mouse X");
+        _host.Step();
+        Assert.Equal(0f, Input.GetAxis("Mouse X"));
+    }
+
+    [Theory]
+    [InlineData("Right", "Horizontal", 1f)]
+    [InlineData("A", "Horizontal", -1f)]
+    [InlineData("Up", "Vertical", 1f)]
+    [InlineData("S", "Vertical", -1f)]
+    public void HorizontalAndVertical_FollowArrowAndLetterKeys(string key, string axis, float expected)
+    {
+        _host.Driver.Key(key, true);
+        _host.Step();
+
+        Assert.Equal(expected, Input.GetAxis(axis));
+    }
+
+    [Fact]
+    public void ScrollWheel_CountsForOneFrame()
+    {
+        Input.AddScroll(1f);
+        Input.AddScroll(0.5f);
+        _host.Step();
+        Assert.Equal(1.5f, Input.GetAxis("Mouse ScrollWheel"));
+        _host.Step();
+        Assert.Equal(0f, Input.GetAxis("Mouse ScrollWheel"));
+    }
+
+    [Fact]
+    public void GetTouch_OutOfRange_SaysHowManyTouchesThereAre()
+    {
+        var e = Assert.Throws<ArgumentOutOfRangeException>(() => Input.GetTouch(0));
+        Assert.Contains("0 touches", e.Message);
+    }
+}
