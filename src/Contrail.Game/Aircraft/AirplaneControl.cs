@@ -1,0 +1,247 @@
+using System.Numerics;
+using Contrail.Engine;
+
+namespace Contrail.Game;
+
+/// <summary>
+/// The player's aircraft: rolls on its wheels under gravity, takes off at half its top speed, and in the air has
+/// its attitude written directly each physics step (pitch from the stick, a small yaw increment, a visual bank).
+/// Thrust is an on/off push along the nose towards top speed × throttle.
+/// </summary>
+public sealed partial class AirplaneControl : Component
+{
+    /// <summary>Thrust force along the nose, newtons, before <see cref="engineTorqueMul"/>.</summary>
+    public const float ThrustNewtons = 800000f;
+
+    public RigidBody rigBody = null!;
+    public HelicopterCamera camScript = null!;
+    public AudioSource myAudio = null!;
+    public Template blastObj = null!;
+    public Template smoke = null!;
+    public Template surfaceSplash = null!;
+    public Template waterSplash = null!;
+    public Animator landingGearAnim = null!;
+    public WheelCollider wheel1 = null!;
+    public WheelCollider wheel2 = null!;
+    public Transform body = null!;
+    public Transform smokePos1 = null!;
+    public Transform smokePos2 = null!;
+    public UiSlider slider = null!;
+    public float engineTorqueMul = 1f;
+    public float maxSpeed;
+    public float maxSteerAngle;
+    public float maxTakeOffAngle;
+    public float maxTurnAngle;
+    public float minDrag;
+    public AudioSource checkPointSound = null!;
+    public int coinCount;
+    public UiButton landingGearButton = null!;
+    public SceneObject particleNova = null!;
+    public SceneObject levelCompleteParticle = null!;
+    public bool flying;
+    public bool right;
+    public bool left;
+    public bool alwaysUp;
+    public float steerAngle;
+    public float takeOffAngle;
+    public float normalizedSpeed;
+    public float turnAngle;
+    public float defaultSpeed;
+    public Camera cam = null!;
+
+    /// <summary>The throttle value t, 0 to 1, held by the flight screen's slider.</summary>
+    private float Throttle
+    {
+        get => slider.Value;
+        set => slider.Value = value;
+    }
+
+    protected override void OnCreate()
+    {
+        rigBody = Object.GetComponent<RigidBody>()!;
+        myAudio = Object.GetComponent<AudioSource>()!;
+    }
+
+    protected override void OnStart()
+    {
+        var manager = Game_Manager.Manager!;
+        landingGearButton = manager.landingButton;
+        particleNova.SetActive(false);
+        if (Store.GetInt(ProgressKeys.LevelNumber) == 0) Throttle = MathUtil.Lerp(Throttle, 0.3f, 0.5f);
+        flying = false;
+        right = false;
+        left = false;
+        alwaysUp = false;
+        defaultSpeed = maxSpeed;
+        steerAngle = 0f;
+        takeOffAngle = 0f;
+        normalizedSpeed = 0f;
+        turnAngle = 0f;
+        landingGearButton.Interactable = false;
+    }
+
+    protected override void OnPhysicsStep()
+    {
+        float dt = Time.FixedDeltaTime;
+        UpdateSpeedLamps();
+        if (flying)
+        {
+            float climb = 0f;
+            if (alwaysUp)
+            {
+                VirtualJoystick.inputVector = Vector2.Zero;
+                climb = -1f;
+            }
+            Vector2 stick = VirtualJoystick.inputVector;
+
+            float pitchTarget = maxTakeOffAngle * (stick.Y + climb);
+            // The snap test looks at the stick alone, so a forced climb jumps straight to full nose-up.
+            takeOffAngle = MathF.Abs(maxTakeOffAngle * stick.Y - takeOffAngle) > 0.1f
+                ? MathUtil.Lerp(takeOffAngle, pitchTarget, dt)
+                : pitchTarget;
+
+            float steerTarget = maxSteerAngle * stick.X;
+            steerAngle = MathF.Abs(steerTarget - steerAngle) > 0.1f ? MathUtil.Lerp(steerAngle, steerTarget, dt) : steerTarget;
+
+            if (right || left)
+            {
+                float turnTarget = right ? maxTurnAngle : -maxTurnAngle;
+                turnAngle = MathF.Abs(maxTurnAngle - turnAngle) > 0.1f ? MathUtil.Lerp(turnAngle, turnTarget, dt) : turnTarget;
+            }
+            else
+            {
+                turnAngle = MathF.Abs(turnAngle) > 0.1f ? MathUtil.Lerp(turnAngle, 0f, 3f * dt) : 0f;
+            }
+        }
+        else
+        {
+            float stickTarget = maxSteerAngle * VirtualJoystick.inputVector.X;
+            if (right || left)
+            {
+                float buttonTarget = right ? maxSteerAngle : -maxSteerAngle;
+                steerAngle = MathF.Abs(maxSteerAngle - steerAngle) > 0.1f ? MathUtil.Lerp(steerAngle, buttonTarget, dt) : buttonTarget;
+            }
+            else
+            {
+                // On the ground the stick snaps within a whole degree.
+                steerAngle = MathF.Abs(stickTarget - steerAngle) > 1f ? MathUtil.Lerp(steerAngle, stickTarget, dt) : stickTarget;
+            }
+            TakeOff();
+        }
+        Movement();
+    }
+
+    /// <summary>The three lamps show which throttle band t is in; between bands they keep what they showed.</summary>
+    private void UpdateSpeedLamps()
+    {
+        var manager = Game_Manager.Manager;
+        if (manager == null || manager.Switch.Length < 3) return;
+        float t = Throttle;
+        int lit;
+        if (t > 0f && t <= 0.4f) lit = 0;
+        else if (t >= 0.5f && t <= 0.7f) lit = 1;
+        else if (t >= 0.8f && t <= 1.0f) lit = 2;
+        else return;
+        for (int i = 0; i < 3; i++) manager.Switch[i].Sprite = i == lit ? manager.On : manager.Off;
+    }
+
+    private void Movement()
+    {
+        float forwardSpeed = Transform.InverseTransformDirection(rigBody.Velocity).Z;
+        float v = forwardSpeed < 0f ? 1f : forwardSpeed;
+        float c = MathUtil.Clamp(v, 0f, maxSpeed);
+        normalizedSpeed = c > 1f ? c / maxSpeed : 0f;
+        myAudio.Pitch = 1f + 0.5f * normalizedSpeed;
+
+        if (c < maxSpeed * Throttle) rigBody.AddForce(Transform.Forward * (ThrustNewtons * engineTorqueMul));
+
+        wheel1.SteerAngle = steerAngle;
+        wheel2.SteerAngle = steerAngle;
+
+        if (!flying)
+        {
+            rigBody.LinearDrag = minDrag;
+            return;
+        }
+
+        float yaw = Transform.LocalEulerAngles.Y;
+        Transform.LocalRotation = MathUtil.Euler(takeOffAngle, yaw, 0f);
+        body.LocalRotation = MathUtil.Euler(0f, 0f, -steerAngle);
+        float r = right || left ? turnAngle / maxTurnAngle : steerAngle / maxSteerAngle;
+        Transform.Rotate(Vector3.UnitY, 0.5f * r, Space.Self);
+
+        if (normalizedSpeed <= 0.31f) Throttle = MathUtil.Lerp(Throttle, 0.3f, 0.5f);
+    }
+
+    private void TakeOff()
+    {
+        if (normalizedSpeed < 0.5f) return;
+        landingGearButton.Interactable = true;
+        flying = true;
+        rigBody.UseGravity = false;
+        rigBody.RotationLocks = RotationLocks.All;
+    }
+
+    /// <summary>Called by an airport volume: touch down when fast enough, else crash if still flying or gear up.</summary>
+    public void Land()
+    {
+        if (normalizedSpeed > 0.3f)
+        {
+            flying = false;
+            landingGearButton.Interactable = false;
+            rigBody.UseGravity = true;
+            rigBody.RotationLocks = RotationLocks.None;
+            Runtime.Destroy(smoke.Create(Runtime, smokePos1.Position, smokePos1.Rotation), 3f);
+            Runtime.Destroy(smoke.Create(Runtime, smokePos2.Position, smokePos2.Rotation), 3f);
+        }
+        else if (flying || !landingGearAnim.GetBool("Open"))
+        {
+            Blast();
+        }
+    }
+
+    public void RotateRight() => right = !left;
+
+    public void RotateLeft() => left = !right;
+
+    public void StopRotation(bool rightD)
+    {
+        if (rightD) right = false;
+        else left = false;
+    }
+
+    public void BoostSpeed1X()
+    {
+        maxSpeed = defaultSpeed;
+        Throttle = 0.4f;
+        AnimateFieldOfView(60f, null);
+    }
+
+    public void BoostSpeed2X()
+    {
+        float targetFOV = 75f;
+        Throttle = 0.7f;
+        AnimateFieldOfView(targetFOV, () => maxSpeed = defaultSpeed * (targetFOV / 30f));
+    }
+
+    public void BoostSpeed3X()
+    {
+        float targetFOV = 85f;
+        AnimateFieldOfView(targetFOV, () =>
+        {
+            maxSpeed = defaultSpeed * (targetFOV / 18.9f);
+            Throttle = maxSpeed; // the slider keeps it within its range
+        });
+    }
+
+    /// <summary>Eases the chase camera's field of view over 1.5 s of game time; no boost cancels an earlier one.</summary>
+    private void AnimateFieldOfView(float target, Action? afterEachUpdate)
+    {
+        var camera = cam;
+        Runtime.Tweens.Value(camera.FieldOfView, target, 1.5f, value =>
+        {
+            camera.FieldOfView = value;
+            afterEachUpdate?.Invoke();
+        });
+    }
+}

@@ -1,0 +1,106 @@
+using System.Numerics;
+using Contrail.Engine;
+
+namespace Contrail.Game;
+
+/// <summary>
+/// Keyboard and gamepad for the flight screen. Arrow keys and the left stick feed the same joystick vector as the
+/// on-screen stick (keys ease in and out instead of snapping; the pad stick has a dead zone); keys and pad buttons
+/// press the flight screen's buttons through the level manager.
+/// </summary>
+public sealed class DesktopFlightControls : Component
+{
+    /// <summary>Seconds for a key to push the stick all the way, and to let it back to centre.</summary>
+    public float KeyEaseSeconds = 0.25f;
+
+    /// <summary>Pad stick deflections shorter than this count as centred.</summary>
+    public float PadDeadZone = 0.2f;
+
+    /// <summary>Throttle change per second while PageUp or PageDown is held.</summary>
+    public float ThrottleRatePerSecond = 0.6f;
+
+    private Vector2 _keyStick;
+    private bool _wroteStick;
+    private bool _turningLeft;
+    private bool _turningRight;
+
+    protected override void OnFrame()
+    {
+        var manager = Game_Manager.Manager;
+        if (manager == null) return;
+
+        if (Pressed("P", "Escape", "pad:Start")) TogglePause(manager);
+        if (Time.TimeScale == 0f) return;
+
+        UpdateStick();
+        UpdateTurnButtons(manager);
+
+        if (Pressed("1", null, "pad:X")) manager.Speed1X();
+        if (Pressed("2", null, "pad:Y")) manager.Speed2X();
+        if (Pressed("3", null, "pad:B")) manager.Speed3X();
+        if (Pressed("G", null, "pad:A") && manager.landingButton.IsInteractable()) manager.ToggleLandingGear();
+        if (Pressed("L", null, "pad:Back"))
+        {
+            var descent = manager.controller.GetComponentInChildren<UiSwitch>();
+            if (descent != null) descent.IsOn = !descent.IsOn;
+            else manager.stoplanding(!(manager.boostController?.isLanding ?? false));
+        }
+
+        float throttle = 0f;
+        if (Input.GetKey("PageUp") || Input.GetButton("pad:RightShoulder")) throttle += 1f;
+        if (Input.GetKey("PageDown") || Input.GetButton("pad:LeftShoulder")) throttle -= 1f;
+        if (throttle != 0f) manager.Throttle.Value += throttle * ThrottleRatePerSecond * Time.UnscaledDeltaTime;
+    }
+
+    private bool Pressed(string key, string? otherKey, string padButton) =>
+        Input.GetKeyDown(key) || (otherKey != null && Input.GetKeyDown(otherKey)) || Input.GetButtonDown(padButton);
+
+    private static void TogglePause(Game_Manager manager)
+    {
+        if (manager.Pausepanel.ActiveSelf) manager.Resume();
+        else if (!manager.LevelCompleted) manager.Pause();
+    }
+
+    private void UpdateStick()
+    {
+        Vector2 keys = new(
+            (Input.GetKey("Right") ? 1f : 0f) - (Input.GetKey("Left") ? 1f : 0f),
+            (Input.GetKey("Up") ? 1f : 0f) - (Input.GetKey("Down") ? 1f : 0f));
+        float step = KeyEaseSeconds <= 0f ? 1f : Time.UnscaledDeltaTime / KeyEaseSeconds;
+        _keyStick = new Vector2(MathUtil.MoveTowards(_keyStick.X, keys.X, step), MathUtil.MoveTowards(_keyStick.Y, keys.Y, step));
+
+        Vector2 pad = Input.GamepadConnected ? Input.LeftStick : Vector2.Zero;
+        float padLength = pad.Length();
+        pad = padLength <= PadDeadZone ? Vector2.Zero : pad / padLength * MathF.Min(1f, (padLength - PadDeadZone) / (1f - PadDeadZone));
+
+        Vector2 v = pad != Vector2.Zero ? pad : _keyStick;
+        float length = v.Length();
+        bool active = length > 0f;
+        // The on-screen stick owns the vector while a finger is on it.
+        if (VirtualJoystick.isDrag && Input.PointerHeld) return;
+        if (active)
+        {
+            if (length <= 0.1f) v = Vector2.Zero;
+            else if (length > 1f) v /= length;
+            VirtualJoystick.inputVector = v;
+            _wroteStick = true;
+        }
+        else if (_wroteStick)
+        {
+            VirtualJoystick.inputVector = Vector2.Zero;
+            _wroteStick = false;
+        }
+    }
+
+    private void UpdateTurnButtons(Game_Manager manager)
+    {
+        bool left = Input.GetKey("Q") || Input.GetButton("pad:DPadLeft");
+        bool right = Input.GetKey("E") || Input.GetButton("pad:DPadRight");
+        if (left && !_turningLeft) manager.RotateLeft();
+        if (!left && _turningLeft) manager.stoprotaion(false);
+        if (right && !_turningRight) manager.RotateRight();
+        if (!right && _turningRight) manager.stoprotaion(true);
+        _turningLeft = left;
+        _turningRight = right;
+    }
+}

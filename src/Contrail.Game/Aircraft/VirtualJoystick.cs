@@ -1,0 +1,61 @@
+using System.Numerics;
+using Contrail.Engine;
+
+namespace Contrail.Game;
+
+/// <summary>
+/// The on-screen stick: a finger dragged on the background gives a deflection with a dead zone and a unit limit;
+/// the knob shows it. The deflection is one value for the whole program.
+/// </summary>
+public sealed class VirtualJoystick : Component, IPointerDownHandler, IDragHandler, IPointerUpHandler
+{
+    /// <summary>Current deflection: x right, y up; length 0 or in (0.1, 1].</summary>
+    public static Vector2 inputVector;
+
+    /// <summary>Set on every drag event, cleared when the finger lifts.</summary>
+    public static bool isDrag = true;
+
+    public UiImage bgIMG = null!;
+    public UiImage stickIMG = null!;
+
+    protected override void OnCreate()
+    {
+        bgIMG = Object.GetComponent<UiImage>()!;
+        stickIMG = Transform.GetChild(0).Object.GetComponent<UiImage>()!;
+    }
+
+    public void OnPointerDown(PointerEvent e) => OnDrag(e);
+
+    public void OnDrag(PointerEvent e)
+    {
+        isDrag = true;
+        var rect = bgIMG.Object.GetComponent<RectTransform>()!;
+        if (!rect.ScreenPointToLocalPoint(e.Position, out Vector2 p)) return;
+        Vector2 size = rect.Size;
+        Vector2 v = new(1.5f * p.X / size.X, 1.5f * p.Y / size.Y);
+        float length = v.Length();
+        if (length <= 0.1f) v = Vector2.Zero;
+        else if (length > 1f) v /= length;
+        inputVector = v;
+        SetKnob(new Vector2(v.X * size.X / 3f, v.Y * size.Y / 3f));
+    }
+
+    public void OnPointerUp(PointerEvent e)
+    {
+        inputVector = Vector2.Zero;
+        SetKnob(Vector2.Zero);
+        isDrag = false;
+    }
+
+    protected override void OnDisable()
+    {
+        inputVector = Vector2.Zero;
+        SetKnob(Vector2.Zero);
+    }
+
+    private void SetKnob(Vector2 anchored)
+    {
+        var knob = stickIMG.Live()?.Object.GetComponent<RectTransform>();
+        if (knob != null) knob.AnchoredPosition = anchored;
+    }
+}

@@ -1,0 +1,130 @@
+using System.Numerics;
+using Contrail.Engine;
+
+namespace Contrail.Game;
+
+/// <summary>
+/// The flyable aircraft templates: a visual model on a rigid body with four raycast wheels (the front pair
+/// steers), a fuselage collider tagged "Body", folding landing gear, the chase camera that detaches at creation,
+/// smoke points, an engine hum and the effects the flight model spawns.
+/// </summary>
+public static class AircraftTemplates
+{
+    /// <summary>Height of the aircraft's origin above the ground when it rests on its wheels, metres.</summary>
+    public const float RestHeight = 1.5f;
+
+    // Wheels hang from points half a metre under the origin; unloaded they reach 1.75 m down, so the springs
+    // are pressed in by a quarter of a metre when the aircraft rests.
+    private const float WheelMountY = -0.5f;
+    private const float WheelRadius = 0.45f;
+    private const float SuspensionTravel = 0.8f;
+
+    /// <summary>One template per aircraft of the catalogue, in hangar order, each named "Player".</summary>
+    public static Template[] CreateAll(GameContent content) =>
+        AircraftCatalogue.All.Select((spec, i) => Create(i, spec, content)).ToArray();
+
+    public static Template Create(int index, AircraftSpec spec, GameContent content) =>
+        new("Player", root => Build(root, index, spec, content));
+
+    private static void Build(SceneObject root, int index, AircraftSpec spec, GameContent content)
+    {
+        var rt = root.Runtime;
+        var model = AircraftModels.Build(index, root.Transform);
+
+        var body = root.AddComponent<RigidBody>();
+        body.Mass = spec.MassKg;
+        body.UseGravity = true;
+        body.KeepAwake = true;
+        body.LinearDrag = spec.MinDrag;
+        body.AngularDrag = 3f;
+        body.CentreOfMass = new Vector3(0f, -0.4f, 0f);
+
+        var fuselage = rt.CreateObject("Fuselage", root.Transform);
+        fuselage.Tag = "Body";
+        var box = fuselage.AddComponent<BoxCollider>();
+        box.Size = model.FuselageSize;
+        box.Centre = model.FuselageCentre;
+
+        float spring = spec.MassKg * 9.81f / (4f * 0.25f);
+        float damper = 1.2f * MathF.Sqrt(spring * spec.MassKg / 4f);
+        WheelCollider Wheel(string name, Vector3 at)
+        {
+            var w = rt.CreateObject(name, root.Transform);
+            w.Transform.LocalPosition = new Vector3(at.X, WheelMountY, at.Z);
+            var wc = w.AddComponent<WheelCollider>();
+            wc.Radius = WheelRadius;
+            wc.SuspensionDistance = SuspensionTravel;
+            wc.Spring = spring;
+            wc.Damper = damper;
+            wc.LayerMask = ~Layers.Mask(Layers.Water, Layers.IgnoreRaycast);
+            return wc;
+        }
+        var wheel1 = Wheel("wheel1", model.FrontWheelLeft);
+        var wheel2 = Wheel("wheel2", model.FrontWheelRight);
+        Wheel("wheel3", model.MainWheelLeft);
+        Wheel("wheel4", model.MainWheelRight);
+
+        var gear = root.AddComponent<Animator>();
+        gear.TransitionSeconds = 1.2f;
+        gear.Pose = (name, blend) => { if (name == "Open") model.PoseGear(blend); };
+        gear.SetBoolImmediate("Open", true);
+
+        var engine = root.AddComponent<AudioSource>();
+        engine.Clip = content.Sounds.EngineHum;
+        engine.Loop = true;
+        engine.Volume = 0.55f;
+        engine.PlayOnStart = true;
+
+        var camObj = rt.CreateObject("FollowCamera", root.Transform);
+        camObj.Tag = "MainCamera";
+        camObj.Transform.LocalPosition = new Vector3(0f, 6.22f, -20.66f);
+        var camera = camObj.AddComponent<Camera>();
+        camera.FieldOfView = 60f;
+        camera.Near = 0.5f;
+        camera.Far = 4200f;
+        var follow = camObj.AddComponent<HelicopterCamera>();
+        follow.target = root.Transform;
+        follow.parentRigidbody = body;
+        follow.lookAtHeight = 1.5f;
+        follow.distanceSnapTime = 0.3f;
+        follow.distanceMultiplier = 0.5f;
+        camObj.AddComponent<RemoveParent>();
+
+        var checkpointSound = rt.CreateObject("CheckpointSound", root.Transform).AddComponent<AudioSource>();
+        checkpointSound.Clip = content.Sounds.Checkpoint;
+        checkpointSound.Volume = 0.8f;
+
+        var nova = content.Effects.CheckpointFlash.Create(rt, root.Transform);
+        nova.SetActive(false);
+        var finish = content.Effects.LevelCompleteParticles.Create(rt, root.Transform);
+        finish.SetActive(false);
+
+        var control = root.AddComponent<AirplaneControl>();
+        control.maxSpeed = spec.MaxSpeed;
+        control.maxSteerAngle = spec.MaxSteerAngle;
+        control.maxTakeOffAngle = spec.MaxTakeOffAngle;
+        control.maxTurnAngle = spec.MaxTurnAngle;
+        control.minDrag = spec.MinDrag;
+        control.camScript = follow;
+        control.cam = camera;
+        control.wheel1 = wheel1;
+        control.wheel2 = wheel2;
+        control.body = model.Body;
+        control.smokePos1 = model.SmokePointLeft;
+        control.smokePos2 = model.SmokePointRight;
+        control.landingGearAnim = gear;
+        control.blastObj = content.Effects.Explosion;
+        control.smoke = content.Effects.Smoke;
+        control.surfaceSplash = content.Effects.SurfaceSplash;
+        control.waterSplash = content.Effects.WaterSplash;
+        control.checkPointSound = checkpointSound;
+        control.particleNova = nova;
+        control.levelCompleteParticle = finish;
+
+        root.AddComponent<BoostController>().landingCurve = LandingCurve;
+        root.AddComponent<AircraftVisuals>().Bind(model, control);
+    }
+
+    /// <summary>Descent factor against (2 − height): a steady 6 m/s, nothing once within two metres of sea level.</summary>
+    private static float LandingCurve(float x) => x >= 0f ? 0f : 0.3f;
+}

@@ -1,0 +1,72 @@
+using System.Numerics;
+using Contrail.Engine;
+
+namespace Contrail.Game;
+
+/// <summary>The flight's effects: explosion, touch-down smoke, the two splashes, the checkpoint flash and the finish sparkle.</summary>
+public sealed class EffectTemplates
+{
+    public EffectTemplates(GameSounds sounds)
+    {
+        Explosion = new Template("Explosion", root =>
+        {
+            Emitter(root, burst: 60, rate: 0f, life: 1.6f, speed: 14f, spread: 180f, size: (2f, 7f),
+                new Color(1f, 0.75f, 0.25f, 1f), new Color(0.25f, 0.22f, 0.2f, 0f), additive: true);
+            var smokeCloud = root.Runtime.CreateObject("ExplosionSmoke", root.Transform);
+            Emitter(smokeCloud, burst: 30, rate: 8f, life: 3.5f, speed: 4f, spread: 60f, size: (3f, 10f),
+                new Color(0.3f, 0.28f, 0.26f, 0.85f), new Color(0.5f, 0.5f, 0.5f, 0f), additive: false);
+            Sound(root, sounds.Explosion, 1f);
+        });
+        Smoke = new Template("Smoke", root =>
+            Emitter(root, burst: 16, rate: 0f, life: 1.4f, speed: 2f, spread: 80f, size: (0.6f, 3f),
+                new Color(0.85f, 0.85f, 0.85f, 0.8f), new Color(0.9f, 0.9f, 0.9f, 0f), additive: false));
+        SurfaceSplash = new Template("SurfaceSplash", root =>
+        {
+            Emitter(root, burst: 50, rate: 0f, life: 1.2f, speed: 9f, spread: 35f, size: (0.8f, 2.5f),
+                new Color(0.9f, 0.96f, 1f, 0.95f), new Color(0.8f, 0.9f, 1f, 0f), additive: false, gravity: -12f);
+            Sound(root, sounds.Splash, 1f);
+        });
+        WaterSplash = new Template("WaterSplash", root =>
+            Emitter(root, burst: 30, rate: 0f, life: 2f, speed: 3f, spread: 90f, size: (2f, 8f),
+                new Color(0.75f, 0.88f, 0.95f, 0.7f), new Color(0.75f, 0.88f, 0.95f, 0f), additive: false));
+        CheckpointFlash = new Template("CheckpointFlash", root =>
+            Emitter(root, burst: 40, rate: 0f, life: 0.5f, speed: 18f, spread: 180f, size: (0.8f, 0.2f),
+                new Color(0.5f, 1f, 0.7f, 1f), new Color(0.2f, 1f, 0.9f, 0f), additive: true));
+        LevelCompleteParticles = new Template("LevelCompleteParticles", root =>
+            Emitter(root, burst: 30, rate: 40f, life: 1.5f, speed: 10f, spread: 180f, size: (0.6f, 0.1f),
+                new Color(1f, 0.9f, 0.3f, 1f), new Color(1f, 0.3f, 0.8f, 0f), additive: true, gravity: -3f));
+    }
+
+    public Template Explosion { get; }
+    public Template Smoke { get; }
+    public Template SurfaceSplash { get; }
+    public Template WaterSplash { get; }
+    public Template CheckpointFlash { get; }
+    public Template LevelCompleteParticles { get; }
+
+    private static void Emitter(SceneObject obj, int burst, float rate, float life, float speed, float spread, (float Start, float End) size,
+        Color start, Color end, bool additive, float gravity = 0f)
+    {
+        var e = obj.AddComponent<ParticleEmitter>();
+        e.Burst = burst;
+        e.Rate = rate;
+        e.Emitting = rate > 0f;
+        e.LifetimeSeconds = life;
+        e.Speed = speed;
+        e.SpreadDegrees = spread;
+        e.StartSize = size.Start;
+        e.EndSize = size.End;
+        e.StartColor = start;
+        e.EndColor = end;
+        e.Additive = additive;
+        e.Gravity = new Vector3(0f, gravity, 0f);
+    }
+
+    private static void Sound(SceneObject obj, AudioClip clip, float volume)
+    {
+        var source = obj.AddComponent<AudioSource>();
+        source.Clip = clip;
+        source.Volume = volume;
+        source.PlayOnStart = true;
+    }
+}

@@ -1,0 +1,59 @@
+using System.Numerics;
+using Contrail.Engine;
+
+namespace Contrail.Game;
+
+/// <summary>The scene "Flight Simulation": one level, its world, the chosen aircraft and the flight screen.</summary>
+public static class FlightScene
+{
+    public const string Name = "Flight Simulation";
+
+    public static void Build(Runtime runtime)
+    {
+        var content = GameContent.Shared;
+        runtime.Time.TimeScale = 1f;
+
+        var managerObj = runtime.CreateObject("GameManager");
+        var manager = managerObj.AddComponent<Game_Manager>();
+        manager.Players = AircraftTemplates.CreateAll(content);
+
+        var sun = runtime.CreateObject("Sun");
+        sun.Transform.EulerAngles = new Vector3(50f, 35f, 0f);
+        sun.AddComponent<Light>();
+
+        FlightScreen.Build(runtime, manager);
+
+        var audio = runtime.CreateObject("LevelAudio");
+        manager.musicAudioSource = Source(audio, "Music", content.Sounds.Music, 0f, loop: true);
+        manager.FireWorks = Source(audio, "FireWorks", content.Sounds.Fireworks, 0.9f, loop: false);
+        manager.altitudeWarningSound = Source(audio, "AltitudeAlarm", content.Sounds.Alarm, 0.6f, loop: true);
+
+        managerObj.AddComponent<DesktopFlightControls>();
+
+        // Result screens until the level panels exist: plain objects the outcome code switches on.
+        manager.Levelcomplete ??= Hidden(runtime, "LevelCompletePanel");
+        manager.LevelFail ??= Hidden(runtime, "LevelFailPanel");
+        manager.DummyLoading ??= Hidden(runtime, "DummyLoading");
+        manager.Congrats_TextField ??= Hidden(runtime, "Congrats");
+        manager.finalAmount ??= manager.coinText;
+        manager.LevelComppleteEarned ??= manager.coinText;
+        // level content
+    }
+
+    private static AudioSource Source(SceneObject parent, string name, AudioClip clip, float volume, bool loop)
+    {
+        var obj = parent.Runtime.CreateObject(name, parent.Transform);
+        var source = obj.AddComponent<AudioSource>();
+        source.Clip = clip;
+        source.Volume = volume;
+        source.Loop = loop;
+        return source;
+    }
+
+    private static SceneObject Hidden(Runtime runtime, string name)
+    {
+        var obj = runtime.CreateObject(name);
+        obj.SetActive(false);
+        return obj;
+    }
+}

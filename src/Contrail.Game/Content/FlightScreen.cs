@@ -1,0 +1,152 @@
+using System.Numerics;
+using Contrail.Engine;
+using static Contrail.Game.UiFactory;
+
+namespace Contrail.Game;
+
+/// <summary>
+/// The flight screen of a landscape display: read-outs and the altitude line at the top, the stick bottom left,
+/// throttle, speed buttons and gear on the right, turn buttons at the bottom, the pause button and panel,
+/// and the loading screen over everything at start.
+/// </summary>
+public static class FlightScreen
+{
+    public static readonly Color LampOn = new(0.3f, 1f, 0.45f);
+    public static readonly Color LampOff = new(0.25f, 0.3f, 0.35f);
+
+    /// <summary>Builds the screen and hands its parts to the level manager.</summary>
+    public static Canvas Build(Runtime runtime, Game_Manager manager)
+    {
+        var canvas = Canvas(runtime, "FlightCanvas", 0);
+        var root = canvas.Transform;
+
+        // Everything the HUD hides on a crash or at the finish lives under "UI".
+        var ui = Fill(root, "UI");
+        manager.UI = ui.Object;
+
+        BuildReadouts(ui.Transform, manager);
+        BuildControls(ui.Transform, manager);
+
+        var mini = Node(ui.Transform, "MiniMap", TopRight, new Vector2(-40f, -170f), new Vector2(320f, 320f));
+        manager.miniMapradar = mini.Object;
+
+        var tutorial = Fill(ui.Transform, "TutorialOverlay");
+        manager.tutorialObj = tutorial.Object;
+
+        BuildPausePanel(root, manager);
+        BuildLoadingScreen(root, manager);
+        return canvas;
+    }
+
+    private static void BuildReadouts(Transform ui, Game_Manager manager)
+    {
+        var panel = Panel(ui, "Readouts", TopLeft, new Vector2(30f, -30f), new Vector2(430f, 250f));
+        panel.RaycastTarget = false;
+        string[] captions = { "ALT", "HGT", "SPD", "GND" };
+        var values = new UiLabel[4];
+        for (int i = 0; i < 4; i++)
+        {
+            float y = -28f - i * 55f;
+            Label(panel.Transform, captions[i] + "Caption", TopLeft, new Vector2(28f, y), new Vector2(120f, 50f), captions[i], 34f,
+                AccentColor, TextAlignment.Left, bold: true);
+            values[i] = Label(panel.Transform, captions[i] + "Value", TopLeft, new Vector2(150f, y), new Vector2(250f, 50f), "0", 40f,
+                TextColor, TextAlignment.Right, bold: true);
+        }
+        manager.altitudeText = values[0];
+        manager.airplaneHightText = values[1];
+        manager.v_SpeedText = values[2];
+        manager.groundText = values[3];
+
+        var warning = Label(ui, "AltitudeWarning", Top, new Vector2(0f, -40f), new Vector2(700f, 70f), "Altitude: OK", 48f,
+            TextColor, TextAlignment.Center, bold: true);
+        manager.altitudeWarning = warning;
+        var alarm = Node(ui, "AltitudeAlarm", Top, new Vector2(0f, -120f), new Vector2(90f, 90f));
+        Image(alarm, DangerColor, UiSprite.Icon("warning"));
+        manager.altitudeObj = alarm.Object;
+
+        var coins = Panel(ui, "ScorePanel", TopRight, new Vector2(-150f, -30f), new Vector2(220f, 90f));
+        coins.RaycastTarget = false;
+        Image(Node(coins.Transform, "CoinIcon", Left, new Vector2(20f, 0f), new Vector2(56f, 56f)), AccentColor, UiSprite.Of(UiShape.Circle));
+        manager.coinText = Label(coins.Transform, "CoinText", Right, new Vector2(-20f, 0f), new Vector2(130f, 70f), "0", 44f,
+            TextColor, TextAlignment.Right, bold: true);
+    }
+
+    private static void BuildControls(Transform ui, Game_Manager manager)
+    {
+        var controls = Fill(ui, "Controls");
+        manager.controller = controls.Object;
+        var c = controls.Transform;
+
+        // The stick: a background whose first child is the knob.
+        var stickBg = Node(c, "Joystick", BottomLeft, new Vector2(290f, 290f), new Vector2(380f, 380f), Centre);
+        Image(stickBg, new Color(0.05f, 0.08f, 0.13f, 0.55f), UiSprite.Of(UiShape.Circle), raycastTarget: true);
+        var knob = Node(stickBg.Transform, "JoystickKnob", Centre, Vector2.Zero, new Vector2(150f, 150f));
+        Image(knob, new Color(0.9f, 0.94f, 1f, 0.9f), UiSprite.Of(UiShape.Circle));
+        stickBg.Object.AddComponent<VirtualJoystick>();
+
+        // Throttle, bottom to top, on the right edge.
+        var throttle = Slider(c, "Throttle", BottomRight, new Vector2(-70f, 150f), new Vector2(96f, 560f), SliderDirection.BottomToTop, 0f);
+        throttle.Object.GetComponent<RectTransform>()!.Pivot = new Vector2(1f, 0f);
+        Label(c, "ThrottleCaption", BottomRight, new Vector2(-55f, 90f), new Vector2(140f, 50f), "THR", 32f, AccentColor, TextAlignment.Center, bold: true);
+        manager.Throttle = throttle;
+
+        // Speed buttons with their lamps.
+        manager.On = UiSprite.Of(UiShape.Circle, "LampOn");
+        manager.Off = UiSprite.Of(UiShape.Circle, "LampOff");
+        string[] names = { "Speed1X", "Speed2X", "Speed3X" };
+        Action[] actions = { manager.Speed1X, manager.Speed2X, manager.Speed3X };
+        manager.Switch = new UiImage[3];
+        for (int i = 0; i < 3; i++)
+        {
+            var pos = new Vector2(-230f, 160f + i * 150f);
+            var button = Button(c, names[i], BottomRight, pos, new Vector2(130f, 120f), $"{i + 1}X", ButtonColor, 46f);
+            var act = actions[i];
+            button.OnClick.AddListener(act);
+            var lamp = Node(c, names[i] + "Lamp", BottomRight, pos + new Vector2(-150f, 40f), new Vector2(40f, 40f));
+            manager.Switch[i] = Image(lamp, Color.White, manager.Off);
+        }
+
+        // Gear and landing descent.
+        var gear = Button(c, "LandingGear", BottomRight, new Vector2(-440f, 40f), new Vector2(190f, 110f), "GEAR", new Color(0.35f, 0.4f, 0.48f), 38f);
+        gear.OnClick.AddListener(() => manager.ToggleLandingGear());
+        manager.landingButton = gear;
+        var descent = Switch(c, "LandingDescent", BottomRight, new Vector2(-660f, 40f), new Vector2(190f, 110f), "LAND");
+        descent.OnValueChanged.AddListener(manager.stoplanding);
+
+        // Turn buttons: held down to turn.
+        var turnLeft = Button(c, "TurnLeft", Bottom, new Vector2(-420f, 40f), new Vector2(190f, 130f), "", ButtonColor, 40f);
+        Image(Node(turnLeft.Transform, "TurnLeftIcon", Centre, Vector2.Zero, new Vector2(90f, 90f)), TextColor, UiSprite.Icon("arrow-left"));
+        turnLeft.OnPress.AddListener(manager.RotateLeft);
+        turnLeft.OnRelease.AddListener(() => manager.stoprotaion(false));
+        var turnRight = Button(c, "TurnRight", Bottom, new Vector2(-180f, 40f), new Vector2(190f, 130f), "", ButtonColor, 40f);
+        Image(Node(turnRight.Transform, "TurnRightIcon", Centre, Vector2.Zero, new Vector2(90f, 90f)), TextColor, UiSprite.Icon("arrow-right"));
+        turnRight.OnPress.AddListener(manager.RotateRight);
+        turnRight.OnRelease.AddListener(() => manager.stoprotaion(true));
+
+        var pause = IconButton(ui, "PauseButton", TopRight, new Vector2(-40f, -30f), 96f, "pause", new Color(0.2f, 0.25f, 0.33f, 0.9f));
+        pause.OnClick.AddListener(manager.Pause);
+    }
+
+    private static void BuildPausePanel(Transform root, Game_Manager manager)
+    {
+        var shade = Fill(root, "PausePanel");
+        Image(shade, new Color(0f, 0f, 0f, 0.55f), raycastTarget: true);
+        var panel = Panel(shade.Transform, "PauseBox", Centre, Vector2.Zero, new Vector2(720f, 620f));
+        Label(panel.Transform, "PauseTitle", Top, new Vector2(0f, -50f), new Vector2(600f, 100f), "PAUSED", 72f, TextColor, TextAlignment.Center, bold: true);
+        var resume = Button(panel.Transform, "Resume", Top, new Vector2(0f, -200f), new Vector2(460f, 110f), "RESUME", GoodColor, 48f);
+        resume.OnClick.AddListener(manager.Resume);
+        manager.Pausepanel = shade.Object;
+        shade.Object.SetActive(false);
+    }
+
+    private static void BuildLoadingScreen(Transform root, Game_Manager manager)
+    {
+        var screen = Fill(root, "LoadingScreen");
+        Image(screen, new Color(0.05f, 0.09f, 0.16f, 1f), raycastTarget: true);
+        Label(screen.Transform, "LoadingTitle", Centre, new Vector2(0f, 120f), new Vector2(1400f, 160f), "CONTRAIL", 140f, TextColor, TextAlignment.Center, bold: true);
+        Label(screen.Transform, "LoadingText", Centre, new Vector2(0f, -60f), new Vector2(900f, 80f), "Loading…", 48f, AccentColor, TextAlignment.Center);
+        Label(screen.Transform, "LoadingHint", Bottom, new Vector2(0f, 80f), new Vector2(1600f, 60f),
+            "Push the throttle up to roll, pull the stick down to climb.", 36f, TextColor, TextAlignment.Center);
+        manager.LoadingScreen = screen.Object;
+    }
+}

@@ -1,0 +1,312 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Contrail.Engine;
+
+namespace Contrail.Game;
+
+/// <summary>
+/// Runs one level of "Flight Simulation": loads the world, spawns and places the chosen aircraft, wires it to the
+/// flight screen, refreshes the read-outs and the low-altitude warning, pauses and resumes, and relays the flight
+/// screen's buttons to the aircraft.
+/// </summary>
+public sealed partial class Game_Manager : Component
+{
+    private static Game_Manager? s_manager;
+
+    /// <summary>The running level's manager; empty once it was destroyed with its scene.</summary>
+    public static Game_Manager? Manager
+    {
+        get => s_manager.Live();
+        set => s_manager = value;
+    }
+
+    public SceneObject Pausepanel = null!;
+    public SceneObject Levelcomplete = null!;
+    public SceneObject LevelFail = null!;
+    public SceneObject LoadingScreen = null!;
+    public SceneObject DummyLoading = null!;
+    public SceneObject Congrats_TextField = null!;
+    public Template[] Players = Array.Empty<Template>();
+    public int coinAmount;
+    public UiLabel coinText = null!;
+    public UiLabel finalAmount = null!;
+    public SceneLoad? operation;
+    public SceneObject? Player_;
+    public SceneObject miniMapradar = null!;
+    public SceneObject controller = null!;
+    public SceneObject tutorialObj = null!;
+    public SceneObject altitudeObj = null!;
+    public Template? JumpEnvironment;
+    public AirplaneControl? PlayerController;
+    public BoostController? boostController;
+    public UiSlider Throttle = null!;
+    public float altitude;
+    public float Airplanehight;
+    public float groundDistance;
+    public UiLabel altitudeText = null!;
+    public UiLabel airplaneHightText = null!;
+    public UiLabel v_SpeedText = null!;
+    public UiLabel groundText = null!;
+    public UiLabel altitudeWarning = null!;
+    public AudioSource altitudeWarningSound = null!;
+    public UiImage[] Switch = Array.Empty<UiImage>();
+    public UiSprite On = null!;
+    public UiSprite Off = null!;
+    public UiButton landingButton = null!;
+    public int myScore;
+    public int Modeno;
+    public ObjectiveManager? _objScript;
+    public SceneObject UI = null!;
+    public float fadeDuration = 1f;
+    public AudioSource musicAudioSource = null!;
+    public AudioSource FireWorks = null!;
+    public UiLabel LevelComppleteEarned = null!;
+    public bool LevelCompleted;
+
+    /// <summary>The minimap facility whose target follows the aircraft.</summary>
+    public Minimap? minimap;
+
+    /// <summary>Name of the world template loaded at level start.</summary>
+    public const string WorldTemplateName = "New_Environment";
+
+    private bool _warningShown;
+
+    protected override void OnStart()
+    {
+        if (Manager == null) Manager = this;
+        Modeno = Store.GetInt(ProgressKeys.Mode);
+        Store.SetInt(ProgressKeys.Tutorial, 1);
+        if (Modeno == ProgressKeys.TrainingMode) StartRoutine(EnableObjectiveScript());
+        Time.TimeScale = 1f;
+
+        JumpEnvironment = Runtime.Templates.Get(WorldTemplateName);
+        if (JumpEnvironment != null) JumpEnvironment.Create(Runtime);
+        else Log.Error($"The world template \"{WorldTemplateName}\" is missing; the level has no ground.");
+
+        int carId = Store.GetInt(ProgressKeys.CarID);
+        if (carId < 0 || carId >= Players.Length)
+        {
+            Log.Warn($"Stored aircraft {carId} is not in the hangar (0 to {Players.Length - 1}); flying aircraft 0 instead.");
+            carId = 0;
+        }
+        Player_ = Players.Length > 0 ? Players[carId].Create(Runtime) : null;
+
+        if (minimap.Live() != null && Player_ != null) minimap!.Target = Player_.Transform;
+        if (Player_ != null)
+        {
+            altitude = Player_.Transform.Position.Y;
+            PlayerController = Player_.GetComponent<AirplaneControl>();
+            boostController = Player_.GetComponent<BoostController>();
+            if (PlayerController != null) PlayerController.slider = Throttle;
+        }
+        StartRoutine(turnloadingoff());
+        PlacePlayer();
+        StartRoutine(FadeAudioVolume(0f, 0.2f));
+        Log.Info("PlayerSpawn");
+    }
+
+    /// <summary>Puts the aircraft on the spawn pose of the selected level and starts that level's first teaching step.</summary>
+    private void PlacePlayer()
+    {
+        Modeno = Store.GetInt(ProgressKeys.Mode);
+        int training = Store.GetInt(ProgressKeys.LevelNumber);
+        int career = Store.GetInt(ProgressKeys.LevelNumber2);
+        int level = Modeno == ProgressKeys.TrainingMode ? training : career;
+        SpawnPose? pose = SpawnTable.For(Modeno, level);
+        if (pose == null) return;
+
+        if (Modeno == ProgressKeys.TrainingMode) StartSpawnTutorial(training);
+        if (Player_ != null)
+        {
+            Player_.Transform.SetPositionAndRotation(pose.Value.Position, MathUtil.Euler(0f, pose.Value.HeadingDegrees, 0f));
+        }
+    }
+
+    private void StartSpawnTutorial(int trainingLevel)
+    {
+        var tutorial = TutorialManager.instance;
+        if (tutorial == null) return;
+        switch (trainingLevel)
+        {
+            case 0:
+                tutorial.ActiveTutorial(Tutorial.Slider);
+                tutorial.OnDeactiveTutorial += () =>
+                {
+                    TutorialManager.instance?.ActiveTutorial(Tutorial.JoystickDown);
+                    Invoke(() => StartRoutine(ResumeTutorial()), 2.5f, realTime: true);
+                };
+                break;
+            case 1:
+            case 2:
+                tutorial.ActiveTutorial(Tutorial.Slider);
+                tutorial.OnDeactiveTutorial += () => TutorialManager.instance?.ActiveTutorial(Tutorial.JoystickDown);
+                break;
+            case 3:
+                tutorial.ActiveTutorial(Tutorial.Slider);
+                break;
+        }
+    }
+
+    /// <summary>True while the joystick is not being dragged.</summary>
+    public bool checkbool() => !VirtualJoystick.isDrag;
+
+    /// <summary>The rest of the first training flight: turn, look around, then the level is won.</summary>
+    private IEnumerator ResumeTutorial()
+    {
+        Log.Info("isDrag " + VirtualJoystick.isDrag);
+        yield return Wait.Until(checkbool);
+        TutorialManager.instance?.ActiveTutorial(Tutorial.JoystickLeftRight);
+        VirtualJoystick.isDrag = true;
+        yield return Wait.Until(checkbool);
+        TutorialManager.instance?.ActiveTutorial(Tutorial.DragToMove);
+        yield return Wait.RealSeconds(1.5f);
+        var tutorial = TutorialManager.instance;
+        if (tutorial != null) tutorial.OnDeactiveTutorial += FinishFirstFlight;
+    }
+
+    private void FinishFirstFlight()
+    {
+        UI.SetActive(false);
+        FireWorks.Play();
+        if (PlayerController.Live() is { } plane)
+        {
+            plane.levelCompleteParticle.SetActive(true);
+            plane.maxSpeed = 70f;
+        }
+        Invoke(() =>
+        {
+            LevelComplete();
+            Log.Info("LevelComplete");
+        }, 2.5f, realTime: true);
+    }
+
+    protected override void OnFrame()
+    {
+        var plane = Player_.Live();
+        if (plane != null)
+        {
+            float height = plane.Transform.Position.Y;
+            altitude = height - 32f;
+            Airplanehight = height - 31f;
+            groundDistance = height - 29f;
+            altitudeText.Text = altitude.ToString("F0", CultureInfo.InvariantCulture);
+            airplaneHightText.Text = Airplanehight.ToString("F0", CultureInfo.InvariantCulture);
+            groundText.Text = groundDistance.ToString("F0", CultureInfo.InvariantCulture);
+            if (PlayerController.Live() is { } control)
+            {
+                v_SpeedText.Text = (control.maxSpeed * Throttle.Value).ToString("F0", CultureInfo.InvariantCulture);
+            }
+        }
+
+        if (Airplanehight < 10f)
+        {
+            altitudeWarning.Text = "Low Altitude!";
+            altitudeWarning.Color = Color.Red;
+            altitudeWarning.Object.SetActive(true);
+            altitudeObj.SetActive(true);
+            if (!altitudeWarningSound.IsPlaying) altitudeWarningSound.Play();
+            _warningShown = true;
+        }
+        else
+        {
+            altitudeWarning.Text = "Altitude: OK";
+            altitudeWarning.Color = Color.White;
+            altitudeWarning.Object.SetActive(false);
+            altitudeObj.SetActive(false);
+            if (_warningShown || altitudeWarningSound.IsPlaying) altitudeWarningSound.Stop();
+            _warningShown = false;
+        }
+    }
+
+    /// <summary>Starts the level's objectives (after its intro, or at once when it has none).</summary>
+    public void EnableObjectives() => StartRoutine(EnableObjectiveScript());
+
+    public void Pause()
+    {
+        tutorialObj.SetActive(false);
+        Pausepanel.SetActive(true);
+        Player_.Live()?.SetActive(false);
+        Mediation_Manager.Ads?.Show_Interstital();
+        Time.TimeScale = 0f;
+    }
+
+    public void Resume()
+    {
+        Time.TimeScale = 1f;
+        Pausepanel.SetActive(false);
+        tutorialObj.SetActive(true);
+        Player_.Live()?.SetActive(true);
+    }
+
+    /// <summary>Loads a scene behind the loading screen, letting it in after three game seconds.</summary>
+    public void Loadbar(string scenname)
+    {
+        LoadingScreen.SetActive(true);
+        operation = Runtime.Scenes.LoadAsync(scenname);
+        operation.AllowActivation = false;
+        if (!operation.IsDone) StartRoutine(Delayloadingscreen());
+    }
+
+    public void RotateRight() => PlayerController.Live()?.RotateRight();
+
+    public void RotateLeft() => PlayerController.Live()?.RotateLeft();
+
+    public void stoprotaion(bool rightD) => PlayerController.Live()?.StopRotation(rightD);
+
+    public void stoplanding(bool Check)
+    {
+        if (boostController.Live() is { } boost) boost.isLanding = Check;
+    }
+
+    /// <summary>The landing-gear button: raises or lowers the gear (only usable in flight).</summary>
+    public void ToggleLandingGear()
+    {
+        if (PlayerController.Live()?.landingGearAnim is { } gear) gear.SetBool("Open", !gear.GetBool("Open"));
+    }
+
+    public void Speed1X() => PlayerController.Live()?.BoostSpeed1X();
+
+    public void Speed2X() => PlayerController.Live()?.BoostSpeed2X();
+
+    public void Speed3X() => PlayerController.Live()?.BoostSpeed3X();
+
+    private IEnumerator EnableObjectiveScript()
+    {
+        yield return Wait.Seconds(0.7f);
+        if (_objScript.Live() is { } objectives) objectives.Enabled = true;
+    }
+
+    private IEnumerator turnloadingoff()
+    {
+        yield return Wait.Seconds(5f);
+        LoadingScreen.SetActive(false);
+    }
+
+    private IEnumerator Delayloadingscreen()
+    {
+        yield return Wait.Seconds(3f);
+        if (operation != null) operation.AllowActivation = true;
+    }
+
+    private IEnumerator FadeAudioVolume(float startVolume, float targetVolume)
+    {
+        double start = Time.GameTime;
+        float elapsed = 0f;
+        musicAudioSource.Play();
+        while (true)
+        {
+            if (elapsed >= fadeDuration)
+            {
+                musicAudioSource.Volume = targetVolume;
+                yield break;
+            }
+            elapsed = (float)(Time.GameTime - start);
+            musicAudioSource.Volume = startVolume + (targetVolume - startVolume) * MathUtil.Clamp01(elapsed / fadeDuration);
+            yield return Wait.NextFrame;
+        }
+    }
+
+    /// <summary>Where the aircraft is, or null once it is gone.</summary>
+    public Vector3? PlayerPosition => Player_.Live()?.Transform.Position;
+}

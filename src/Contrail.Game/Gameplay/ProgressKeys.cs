@@ -1,0 +1,53 @@
+namespace Contrail.Game;
+
+/// <summary>Every key of the progress store, in one place.</summary>
+public static class ProgressKeys
+{
+    /// <summary>Selected game mode: 0 training, 1 career, 2 cargo, 3 rescue.</summary>
+    public const string Mode = "Mode";
+
+    /// <summary>Training level to play, 0 to 4.</summary>
+    public const string LevelNumber = "Level_Number";
+
+    /// <summary>Career level to play, 0 to 9.</summary>
+    public const string LevelNumber2 = "Level_Number2";
+
+    /// <summary>Highest unlocked training level (reaches 5 once all are done).</summary>
+    public const string LevelUnlock = "Level_Unlock";
+
+    /// <summary>Highest unlocked career level (reaches 10 once all are done).</summary>
+    public const string LevelUnlock2 = "Level_Unlock2";
+
+    /// <summary>A copy of the training unlock index that nothing reads.</summary>
+    public const string CurrentLevel = "Current_Level";
+
+    public const string CoinAmount = "coinAmount";
+
+    public const string FirstPlay = "FirstPlay";
+
+    /// <summary>1 once a level scene has ever started.</summary>
+    public const string Tutorial = "Tutorial";
+
+    /// <summary>Index of the chosen aircraft.</summary>
+    public const string CarID = "CarID";
+
+    public const string MusicEnabled = "MusicEnabled";
+
+    public const string SoundsEnabled = "SoundsEnabled";
+
+    public const string Policy = "policy";
+
+    /// <summary>Value of a "Car" key for an owned aircraft.</summary>
+    public const int Owned = 3;
+
+    /// <summary>Ownership key of one aircraft: "Car0", "Car1", …</summary>
+    public static string Car(int index) => "Car" + index.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    public const int TrainingMode = 0;
+    public const int CareerMode = 1;
+    public const int CargoMode = 2;
+    public const int RescueMode = 3;
+
+    public const int TrainingLevels = 5;
+    public const int CareerLevels = 10;
+}

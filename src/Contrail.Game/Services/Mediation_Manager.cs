@@ -1,0 +1,27 @@
+using Contrail.Engine;
+
+namespace Contrail.Game;
+
+/// <summary>
+/// The ad manager as the level sees it. The simulated ad networks are not in the game yet, so no scene creates
+/// one and <see cref="Ads"/> stays empty; every caller checks for it.
+/// </summary>
+public sealed class Mediation_Manager : Component
+{
+    private static Mediation_Manager? s_ads;
+
+    public static Mediation_Manager? Ads
+    {
+        get => s_ads.Live();
+        set => s_ads = value;
+    }
+
+    /// <summary>Reward flag: triple the level's coins when the next rewarded video pays.</summary>
+    public bool On3xCoins;
+
+    /// <summary>Asks for a rewarded video.</summary>
+    public void ShowRewardedVideo() => Log.Info("Rewarded video requested");
+
+    /// <summary>Asks for an interstitial ad.</summary>
+    public void Show_Interstital() => Log.Info("Interstitial requested");
+}

@@ -1,0 +1,165 @@
+using System.Numerics;
+using Contrail.Engine;
+using Contrail.Game;
+
+namespace Contrail.Game.Tests.Flight;
+
+public class ScreenControlTests
+{
+    private static HeadlessHost Parked() => Flights.Start(ProgressKeys.TrainingMode, 1);
+
+    [Theory]
+    [InlineData(0f, 0f, 0f, 0f)]          // on the pivot: centred
+    [InlineData(0.05f, 0f, 0f, 0f)]       // inside the dead zone
+    [InlineData(0.1f, 0f, 0.15f, 0f)]     // just outside: passed through unscaled
+    [InlineData(3f, 0f, 1f, 0f)]          // far outside: unit length
+    [InlineData(-2f, 2f, -0.7071f, 0.7071f)]
+    public void Joystick_DragGivesDeadZoneAndUnitLimitedVector(float dxOfWidth, float dyOfHeight, float ex, float ey)
+    {
+        using var host = Parked();
+        var rect = host.Driver.ScreenRectOf("Joystick");
+        host.Driver.PressAtScreen(rect.Center);
+        host.Step(1);
+        // Screen y grows downwards; the stick's y grows upwards.
+        host.Driver.DragToScreen(rect.Center + new Vector2(dxOfWidth * rect.Width, -dyOfHeight * rect.Height));
+        host.Step(1);
+        Assert.Equal(ex, VirtualJoystick.inputVector.X, 3);
+        Assert.Equal(ey, VirtualJoystick.inputVector.Y, 3);
+        var knob = host.Runtime.Find("JoystickKnob")!.GetComponent<RectTransform>()!;
+        var size = host.Runtime.Find("Joystick")!.GetComponent<RectTransform>()!.Size;
+        Assert.Equal(ex * size.X / 3f, knob.AnchoredPosition.X, 2);
+
+        host.Driver.Release();
+        host.Step(1);
+        Assert.Equal(Vector2.Zero, VirtualJoystick.inputVector);
+        Assert.Equal(Vector2.Zero, knob.AnchoredPosition);
+        Assert.False(VirtualJoystick.isDrag);
+    }
+
+    [Fact]
+    public void Joystick_HidingTheControls_CentresIt_ButLeavesTheDragFlag()
+    {
+        using var host = Parked();
+        var rect = host.Driver.ScreenRectOf("Joystick");
+        host.Driver.PressAtScreen(rect.Center + new Vector2(rect.Width, 0f));
+        host.Step(1);
+        Assert.NotEqual(Vector2.Zero, VirtualJoystick.inputVector);
+        Flights.Manager.controller.SetActive(false);
+        Assert.Equal(Vector2.Zero, VirtualJoystick.inputVector);
+        Assert.True(VirtualJoystick.isDrag);
+    }
+
+    [Theory]
+    [InlineData(0.3f, 0)]
+    [InlineData(0.6f, 1)]
+    [InlineData(0.9f, 2)]
+    public void SpeedLamps_LightTheThrottleBand(float throttle, int lit)
+    {
+        using var host = Parked();
+        var manager = Flights.Manager;
+        manager.Throttle.Value = throttle;
+        host.Step(3);
+        for (int i = 0; i < 3; i++) Assert.Same(i == lit ? manager.On : manager.Off, manager.Switch[i].Sprite);
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.45f)]
+    [InlineData(0.75f)]
+    public void SpeedLamps_BetweenBands_KeepWhatTheyShowed(float throttle)
+    {
+        using var host = Parked();
+        var manager = Flights.Manager;
+        manager.Throttle.Value = 0.9f;
+        host.Step(3);
+        manager.Throttle.Value = throttle;
+        host.Step(3);
+        Assert.Same(manager.On, manager.Switch[2].Sprite);
+        Assert.Same(manager.Off, manager.Switch[0].Sprite);
+    }
+
+    [Fact]
+    public void Boosts_2XThen1X_Within1_5s_End_With2XTopSpeedAnd1XThrottle()
+    {
+        using var host = Parked();
+        var plane = Flights.Plane;
+        float normal = plane.defaultSpeed;
+        Assert.True(host.Driver.Click("Speed2X"));
+        Assert.Equal(0.7f, Flights.Manager.Throttle.Value, 4);
+        host.RunGameSeconds(0.5f);
+        Assert.True(host.Driver.Click("Speed1X"));
+        host.RunGameSeconds(2f);
+        Assert.Equal(normal * 2.5f, plane.maxSpeed, 2);
+        Assert.True(Flights.Manager.Throttle.Value <= 0.4f + 1e-4f);
+        Assert.Equal(60f, plane.cam.FieldOfView, 1);
+    }
+
+    [Fact]
+    public void Boost3X_RaisesTopSpeedAbout4_5Times_AndOpensTheThrottle()
+    {
+        using var host = Parked();
+        var plane = Flights.Plane;
+        float normal = plane.defaultSpeed;
+        Assert.True(host.Driver.Click("Speed3X"));
+        Assert.Equal(normal, plane.maxSpeed); // takes effect with the animation's first update
+        host.RunGameSeconds(1.6f);
+        Assert.Equal(normal * (85f / 18.9f), plane.maxSpeed, 2);
+        Assert.Equal(1f, Flights.Manager.Throttle.Value);
+        Assert.Equal(85f, plane.cam.FieldOfView, 1);
+    }
+
+    [Fact]
+    public void Readouts_ShowHeightMinus32_31_29_AndTheLowAltitudeLine()
+    {
+        using var host = Flights.Start(ProgressKeys.TrainingMode, 4); // spawns at height 21: low
+        host.Step(2);
+        var m = Flights.Manager;
+        float h = Flights.Plane.Transform.Position.Y;
+        Assert.Equal((h - 32f).ToString("F0"), host.Driver.Label("ALTValue"));
+        Assert.Equal((h - 31f).ToString("F0"), host.Driver.Label("HGTValue"));
+        Assert.Equal((h - 29f).ToString("F0"), host.Driver.Label("GNDValue"));
+        Assert.Equal("Low Altitude!", m.altitudeWarning.Text);
+        Assert.Equal(Color.Red, m.altitudeWarning.Color);
+        Assert.True(m.altitudeObj.ActiveSelf);
+        Assert.True(m.altitudeWarningSound.IsPlaying);
+    }
+
+    [Theory]
+    [InlineData(10f, false)]  // exactly 10 above the mark is OK
+    [InlineData(9.9f, true)]
+    public void AltitudeLine_ReadsOkFrom10Up(float aboveMark, bool low)
+    {
+        using var host = Parked();
+        var m = Flights.Manager;
+        var plane = Flights.Plane;
+        plane.rigBody.UseGravity = false;
+        plane.rigBody.Position = new Vector3(plane.Transform.Position.X, 31f + aboveMark, plane.Transform.Position.Z);
+        plane.rigBody.Velocity = Vector3.Zero;
+        host.Runtime.Frame(0.001f);
+        Assert.Equal(low ? "Low Altitude!" : "Altitude: OK", m.altitudeWarning.Text);
+        Assert.Equal(low, m.altitudeObj.ActiveSelf);
+        Assert.Equal(low, m.altitudeWarningSound.IsPlaying);
+    }
+
+    [Fact]
+    public void Pause_HoldsTheFlight_AndResumeLetsItGoOn()
+    {
+        using var host = Parked();
+        Flights.FullThrottle(host);
+        host.RunGameSeconds(2f);
+        var plane = Flights.Plane;
+        Assert.True(host.Driver.Click("PauseButton"));
+        Assert.Equal(0f, host.Runtime.Time.TimeScale);
+        Assert.False(plane.Object.ActiveSelf);
+        Vector3 held = plane.Transform.Position;
+        double gameTime = host.Runtime.Time.GameTime;
+        host.RunRealSeconds(2f);
+        Assert.Equal(held, plane.Transform.Position);
+        Assert.Equal(gameTime, host.Runtime.Time.GameTime);
+
+        Assert.True(host.Driver.Click("Resume"));
+        Assert.Equal(1f, host.Runtime.Time.TimeScale);
+        host.RunGameSeconds(1f);
+        Assert.True(Vector3.Distance(held, plane.Transform.Position) > 5f);
+    }
+}

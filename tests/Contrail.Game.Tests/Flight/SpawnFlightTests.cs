@@ -1,0 +1,55 @@
+using System.Numerics;
+using Contrail.Engine;
+using Contrail.Game;
+
+namespace Contrail.Game.Tests.Flight;
+
+public class SpawnFlightTests
+{
+    public static TheoryData<int, int> EveryLevel()
+    {
+        var data = new TheoryData<int, int>();
+        for (int i = 0; i < ProgressKeys.TrainingLevels; i++) data.Add(ProgressKeys.TrainingMode, i);
+        for (int i = 0; i < ProgressKeys.CareerLevels; i++) data.Add(ProgressKeys.CareerMode, i);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(EveryLevel))]
+    public void SpawnPose_RestsFiveSeconds_ThenTakesOffAtFullThrottle_AndClimbsWithStickDown(int mode, int level)
+    {
+        using var host = Flights.Start(mode, level);
+        var pose = SpawnTable.For(mode, level)!.Value;
+        var plane = Flights.Plane;
+        Assert.Equal(pose.Position, plane.Transform.Position);
+
+        host.RunGameSeconds(5f);
+        Assert.False(plane.IsDestroyed, "the aircraft crashed while at rest");
+        Vector3 rest = plane.Transform.Position;
+        Assert.True(Vector2.Distance(new Vector2(rest.X, rest.Z), new Vector2(pose.Position.X, pose.Position.Z)) < 1f, $"drifted to {rest}");
+        Assert.InRange(rest.Y, pose.Position.Y - 0.6f, pose.Position.Y + 0.6f);
+        Assert.Empty(host.Runtime.Exceptions);
+
+        Flights.FullThrottle(host);
+        Assert.Equal(1f, Flights.Manager.Throttle.Value);
+        double start = host.Runtime.Time.GameTime;
+        while (!plane.flying && host.Runtime.Time.GameTime - start < 20.0 && !plane.IsDestroyed) host.Step(1);
+        Assert.False(plane.IsDestroyed, "the aircraft crashed on its take-off roll");
+        Assert.True(plane.flying, "still on the ground after 20 s at full throttle");
+
+        // Pull the on-screen stick down: the nose comes up and the aircraft climbs.
+        float before = plane.Transform.Position.Y;
+        var stick = host.Driver.ScreenRectOf("Joystick");
+        host.Driver.PressAtScreen(stick.Center);
+        host.Step(1);
+        host.Driver.DragToScreen(stick.Center + new Vector2(0f, stick.Height));
+        host.Step(1);
+        Assert.True(VirtualJoystick.inputVector.Y < -0.9f);
+        host.RunGameSeconds(4f);
+        host.Driver.Release();
+        host.Step(1);
+        Assert.False(plane.IsDestroyed, "the aircraft crashed during the climb");
+        Assert.True(plane.Transform.Position.Y > before + 20f, $"climbed only from {before} to {plane.Transform.Position.Y}");
+        Assert.Equal(Vector2.Zero, VirtualJoystick.inputVector);
+    }
+}
