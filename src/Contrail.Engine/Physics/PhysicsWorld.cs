@@ -56,7 +56,8 @@ public sealed class PhysicsWorld
         Runtime = runtime;
         _world = new World
         {
-            Gravity = new JVector(0f, -9.81f, 0f),
+            // Gravity is ours, applied with the other forces, so it acts in the step it is meant for.
+            Gravity = JVector.Zero,
             BroadPhaseFilter = new TriggerPairFilter(),
         };
         _rayFilter = RayFilter;
@@ -65,11 +66,7 @@ public sealed class PhysicsWorld
     public Runtime Runtime { get; }
 
     /// <summary>Acceleration of gravity on bodies that use it, metres per second squared.</summary>
-    public Vector3 Gravity
-    {
-        get => _world.Gravity.ToV();
-        set => _world.Gravity = value.ToJ();
-    }
+    public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
 
     /// <summary>Rigid bodies in the world.</summary>
     public int BodyCount => _bodies.Count;
@@ -96,7 +93,7 @@ public sealed class PhysicsWorld
         _stepIndex++;
         for (int i = 0; i < _bodies.Count; i++) TakeTransform(_bodies[i]);
         SimulateWheels(dt);
-        for (int i = 0; i < _bodies.Count; i++) Integrate(_bodies[i], dt);
+        for (int i = 0; i < _bodies.Count; i++) Integrate(_bodies[i], dt, Gravity);
         StreamTerrain(dt);
         _world.Step(dt, false);
         for (int i = 0; i < _bodies.Count; i++) WriteTransform(_bodies[i]);
@@ -335,7 +332,7 @@ public sealed class PhysicsWorld
         b.PreviousOrientation = n.Orientation;
     }
 
-    private static void Integrate(RigidBody b, float dt)
+    private static void Integrate(RigidBody b, float dt, Vector3 gravity)
     {
         var n = b.Native!;
         bool pushed = false;
@@ -344,6 +341,7 @@ public sealed class PhysicsWorld
             var v = n.Velocity.ToV();
             var w = n.AngularVelocity.ToV();
             v *= MathF.Max(0f, 1f - b.LinearDrag * dt);
+            if (b.UseGravity) v += gravity * dt;
             w *= MathF.Max(0f, 1f - b.AngularDrag * dt);
             if (b.PendingForce != Vector3.Zero || b.PendingAcceleration != Vector3.Zero || b.PendingVelocityChange != Vector3.Zero)
             {

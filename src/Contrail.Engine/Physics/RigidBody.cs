@@ -67,7 +67,11 @@ public sealed class RigidBody : Component
     public bool UseGravity
     {
         get => _useGravity;
-        set { _useGravity = value; if (Native != null) Native.AffectedByGravity = value; }
+        set
+        {
+            _useGravity = value;
+            if (value) Native?.SetActivationState(true);
+        }
     }
 
     /// <summary>Moved only by <see cref="MovePosition"/>, <see cref="MoveRotation"/> and its velocity; forces and contacts do not move it.</summary>
@@ -283,7 +287,7 @@ public sealed class RigidBody : Component
         Native = b;
         b.Tag = this;
         b.Damping = (0f, 0f);
-        b.AffectedByGravity = _useGravity;
+        b.AffectedByGravity = false;
         b.MotionType = _isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         b.Friction = _friction;
         b.EnableCcd = _continuous;
