@@ -143,7 +143,7 @@ public sealed class DesktopHost : IDisposable
     {
         // An uncapped loop burns several cores on software GL: 60 unless the game asks otherwise.
         int target = runtime.Time.TargetFrameRate > 0 ? runtime.Time.TargetFrameRate : 60;
-        if (!Settings.VSync && FrameTimes != null) target = 0; // the bench measures unthrottled frames
+        if (Settings.Uncapped) target = 0;
         if (target == _appliedFps) return;
         _appliedFps = target;
         Raylib.SetTargetFPS(target);

@@ -14,5 +14,8 @@ public sealed record WindowSettings
     /// <summary>Open the audio device (the window test and screenshots run silent).</summary>
     public bool Sound { get; init; } = true;
 
+    /// <summary>No frame cap at all (the bench measures raw frame time); otherwise 60 or the game's target.</summary>
+    public bool Uncapped { get; init; }
+
     public string Title { get; init; } = "Contrail";
 }

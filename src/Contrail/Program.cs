@@ -1,2 +1,129 @@
-// Placeholder entry point until the command line lands.
-return 0;
+using Contrail.Desktop;
+using Contrail.Engine;
+
+namespace Contrail;
+
+/// <summary>
+/// The program: reads the command line, opens a window (or runs headless), starts the game's start-up scene (the
+/// demo scene while the game has none), plays a script, writes a report. Exit codes: 0 fine, 1 the run failed
+/// (no display, an exception escaped a component, a file could not be written), 2 bad command line or script.
+/// </summary>
+public static class Program
+{
+    public static int Main(string[] args) => Run(args, Console.Out, Console.Error, new GameBoot());
+
+    /// <summary>The whole program, with its streams and game handed in (tests run it in-process).</summary>
+    public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr, IGameBoot boot)
+    {
+        CommandOptions options;
+        try
+        {
+            options = CommandLine.Parse(args);
+        }
+        catch (CommandLineException e)
+        {
+            stderr.WriteLine($"contrail: {e.Message}");
+            stderr.WriteLine();
+            stderr.WriteLine(CommandLine.Usage);
+            return 2;
+        }
+
+        try
+        {
+            switch (options.Kind)
+            {
+                case CommandKind.Help:
+                    stdout.WriteLine(CommandLine.Usage);
+                    return 0;
+                case CommandKind.Bench:
+                    return Bench.Run(options, stdout, stderr, boot);
+                case CommandKind.Screenshot:
+                    return Screenshot(options, stdout, stderr, boot);
+                default:
+                    return Play(options, stderr, boot);
+            }
+        }
+        catch (CommandLineException e)
+        {
+            stderr.WriteLine($"contrail: {e.Message}");
+            return 2;
+        }
+        catch (ScriptException e)
+        {
+            stderr.WriteLine($"contrail: {options.ScriptPath}: {e.Message}");
+            return 2;
+        }
+        catch (DesktopUnavailableException e)
+        {
+            stderr.WriteLine($"contrail: {e.Message}");
+            return 1;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            stderr.WriteLine($"contrail: {e.Message}");
+            return 1;
+        }
+        catch (Exception e) when (Environment.GetEnvironmentVariable("CONTRAIL_TRACE") != "1")
+        {
+            // A fault of ours, not the player's: one line (CONTRAIL_TRACE=1 shows where it came from).
+            stderr.WriteLine($"contrail: internal error: {e.GetType().Name}: {e.Message}");
+            return 1;
+        }
+    }
+
+    private static int Play(CommandOptions o, TextWriter stderr, IGameBoot boot)
+    {
+        var script = o.ScriptPath != null ? InputScript.Load(o.ScriptPath) : null;
+        if (!o.Headless)
+        {
+            // Checked before anything is built so the message is the only output.
+            string? problem = DisplayCheck.Problem();
+            if (problem != null) throw new DesktopUnavailableException(problem);
+        }
+        using var runtime = Session.Start(o, hasWindow: !o.Headless, boot, stderr);
+        var player = script != null ? new ScriptPlayer(script, endWhenDone: o.Headless && o.Seconds == null) : null;
+        var limits = new RunLimits(o.Seconds);
+        if (o.Headless) HeadlessLoop.Run(runtime, player, limits);
+        else
+        {
+            using var host = new DesktopHost(WindowFor(o), runtime.Log);
+            host.Run(runtime, player, limits);
+        }
+        return Finish(o, runtime, player, boot, stderr);
+    }
+
+    private static int Screenshot(CommandOptions o, TextWriter stdout, TextWriter stderr, IGameBoot boot)
+    {
+        var script = o.ScriptPath != null ? InputScript.Load(o.ScriptPath) : null;
+        string? problem = DisplayCheck.Problem();
+        if (problem != null) throw new DesktopUnavailableException(problem);
+        using var runtime = Session.Start(o, hasWindow: true, boot, stderr);
+        var player = script != null ? new ScriptPlayer(script, endWhenDone: true) : null;
+        using (var host = new DesktopHost(WindowFor(o) with { Sound = false }, runtime.Log))
+        {
+            // With a script the picture is taken when it ends; --frames then only caps the run.
+            long frames = o.ScreenshotFrames ?? (player != null ? long.MaxValue : CommandOptions.DefaultScreenshotFrames);
+            host.Run(runtime, player, new RunLimits(Frames: frames));
+            host.Draw(runtime, o.ScreenshotPath);
+        }
+        int code = Finish(o, runtime, player, boot, stderr);
+        stdout.WriteLine($"saved {o.ScreenshotPath}");
+        return code;
+    }
+
+    private static WindowSettings WindowFor(CommandOptions o) =>
+        new() { Width = o.Width, Height = o.Height, Fullscreen = o.Fullscreen, VSync = o.VSync };
+
+    /// <summary>Writes the report and turns what happened into the exit code.</summary>
+    private static int Finish(CommandOptions o, Runtime runtime, ScriptPlayer? player, IGameBoot boot, TextWriter stderr)
+    {
+        if (o.ReportPath != null) RunReport.Write(o.ReportPath, runtime, boot.ReportSource);
+        if (player?.Error is { } bad) throw bad;
+        if (runtime.Exceptions.Count > 0)
+        {
+            stderr.WriteLine($"contrail: {runtime.Exceptions.Count} exception(s) escaped the game; the first: {runtime.Exceptions[0]}");
+            return 1;
+        }
+        return 0;
+    }
+}

@@ -1,0 +1,200 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+using Contrail.Desktop;
+using Contrail.Engine;
+
+namespace Contrail;
+
+/// <summary>
+/// <c>contrail bench</c>: frame time in the window at 1280×720 with vsync off (median and 95th percentile), the
+/// headless cost of a frame and the bytes it allocates, start-up time to the first drawn frame, and peak memory,
+/// for the heaviest scene there is (a career flight once the game can fly, the demo scene until then).
+/// </summary>
+public static class Bench
+{
+    public const int WarmUpFrames = 60;
+    public const int WindowFrames = 300;
+    public const int HeadlessFrames = 600;
+
+    public static int Run(CommandOptions o, TextWriter stdout, TextWriter stderr, IGameBoot boot)
+    {
+        var startWatch = Stopwatch.StartNew();
+        double sinceProcessStart = ProcessAgeSeconds();
+        var r = new Results();
+
+        string? windowProblem = DisplayCheck.Problem();
+        if (windowProblem == null)
+        {
+            try { MeasureWindow(o, boot, stderr, r, sinceProcessStart, startWatch); }
+            catch (DesktopUnavailableException e) { windowProblem = e.Message; }
+        }
+        r.WindowSkipped = windowProblem;
+        MeasureHeadless(o, boot, stderr, r);
+        r.PeakMemoryMegabytes = Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0);
+
+        stdout.Write(o.Json ? ToJson(r) + "\n" : ToTable(r));
+        return 0;
+    }
+
+    /// <summary>The bench's figures; times in seconds.</summary>
+    public sealed class Results
+    {
+        public string Scene { get; set; } = "";
+        public string? WindowSkipped { get; set; }
+        public int WindowWidth { get; set; }
+        public int WindowHeight { get; set; }
+        public double[]? WindowFrameSeconds { get; set; }
+        public double WindowTriangles { get; set; }
+        public double? StartupSeconds { get; set; }
+        public double[] HeadlessFrameSeconds { get; set; } = Array.Empty<double>();
+        public double HeadlessBytesPerFrame { get; set; }
+        public double PeakMemoryMegabytes { get; set; }
+    }
+
+    private static Runtime StartScene(CommandOptions o, IGameBoot boot, TextWriter stderr, bool window, out string scene)
+    {
+        var opts = o with
+        {
+            Kind = CommandKind.Play,
+            Width = 1280,
+            Height = 720,
+            DataDirectory = o.DataDirectory ?? Path.Combine(Path.GetTempPath(), "contrail-bench"),
+        };
+        var runtime = Session.Start(opts, window, boot, stderr);
+        // The heaviest scene: a career flight on autopilot if the game offers one.
+        string? flight = boot.PrepareFlight(runtime, new FlyRequest(FlightMode.Career, 0, 0, Autopilot: true));
+        if (flight != null) runtime.Scenes.LoadNow(flight);
+        scene = runtime.Scenes.ActiveName;
+        return runtime;
+    }
+
+    private static void MeasureWindow(CommandOptions o, IGameBoot boot, TextWriter stderr, Results r, double sinceProcessStart, Stopwatch startWatch)
+    {
+        using var runtime = StartScene(o, boot, stderr, window: true, out string scene);
+        r.Scene = scene;
+        var settings = new WindowSettings { Width = 1280, Height = 720, VSync = false, Uncapped = true, Sound = false };
+        using var host = new DesktopHost(settings, runtime.Log);
+        host.FirstFrameDrawn = () => r.StartupSeconds = sinceProcessStart + startWatch.Elapsed.TotalSeconds;
+        host.Run(runtime, null, new RunLimits(Frames: WarmUpFrames));
+        var times = new List<double>(WindowFrames + 1);
+        host.FrameTimes = times;
+        var triangles = new TriangleCounter(host);
+        host.Run(runtime, triangles, new RunLimits(Frames: WindowFrames + 1));
+        r.WindowFrameSeconds = times.ToArray();
+        r.WindowTriangles = triangles.Mean;
+        r.WindowWidth = host.Width;
+        r.WindowHeight = host.Height;
+    }
+
+    /// <summary>Adds up the triangles the renderer submitted, one sample a frame.</summary>
+    private sealed class TriangleCounter(DesktopHost host) : IFrameDriver
+    {
+        private long _sum;
+        private int _n;
+
+        public double Mean => _n == 0 ? 0 : (double)_sum / _n;
+
+        public bool BeforeFrame(Runtime runtime, float realDeltaSeconds)
+        {
+            if (runtime.Time.FrameCount > 0)
+            {
+                _sum += host.Stats.Triangles;
+                _n++;
+            }
+            return true;
+        }
+    }
+
+    private static void MeasureHeadless(CommandOptions o, IGameBoot boot, TextWriter stderr, Results r)
+    {
+        using var runtime = StartScene(o, boot, stderr, window: false, out string scene);
+        if (r.Scene.Length == 0) r.Scene = scene;
+        for (int i = 0; i < WarmUpFrames; i++) runtime.Frame(HeadlessLoop.FrameSeconds);
+        var times = new double[HeadlessFrames];
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < HeadlessFrames; i++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            runtime.Frame(HeadlessLoop.FrameSeconds);
+            times[i] = Stopwatch.GetElapsedTime(t0).TotalSeconds;
+        }
+        r.HeadlessBytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)HeadlessFrames;
+        r.HeadlessFrameSeconds = times;
+    }
+
+    /// <summary>The value below which the given fraction of the samples lie (nearest rank).</summary>
+    public static double Percentile(IReadOnlyList<double> samples, double fraction)
+    {
+        if (samples.Count == 0) return double.NaN;
+        var sorted = samples.OrderBy(x => x).ToArray();
+        int rank = (int)Math.Ceiling(fraction * sorted.Length) - 1;
+        return sorted[Math.Clamp(rank, 0, sorted.Length - 1)];
+    }
+
+    private static double ProcessAgeSeconds()
+    {
+        try { return (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds; }
+        catch (InvalidOperationException) { return 0; }
+    }
+
+    private static double Ms(double seconds) => Math.Round(seconds * 1000.0, 3);
+
+    public static string ToJson(Results r)
+    {
+        using var stream = new MemoryStream();
+        using (var w = new Utf8JsonWriter(stream))
+        {
+            w.WriteStartObject();
+            w.WriteString("scene", r.Scene);
+            if (r.WindowFrameSeconds is { Length: > 0 } wf)
+            {
+                w.WriteStartObject("window");
+                w.WriteNumber("width", r.WindowWidth);
+                w.WriteNumber("height", r.WindowHeight);
+                w.WriteBoolean("vsync", false);
+                w.WriteNumber("frames", wf.Length);
+                w.WriteNumber("frameMedianMs", Ms(Percentile(wf, 0.5)));
+                w.WriteNumber("frameP95Ms", Ms(Percentile(wf, 0.95)));
+                w.WriteNumber("trianglesPerFrame", Math.Round(r.WindowTriangles));
+                w.WriteEndObject();
+            }
+            else
+            {
+                w.WriteNull("window");
+                w.WriteString("windowSkipped", r.WindowSkipped ?? "no frames measured");
+            }
+            w.WriteStartObject("headless");
+            w.WriteNumber("frames", r.HeadlessFrameSeconds.Length);
+            w.WriteNumber("frameMedianMs", Ms(Percentile(r.HeadlessFrameSeconds, 0.5)));
+            w.WriteNumber("frameP95Ms", Ms(Percentile(r.HeadlessFrameSeconds, 0.95)));
+            w.WriteNumber("bytesAllocatedPerFrame", Math.Round(r.HeadlessBytesPerFrame));
+            w.WriteEndObject();
+            if (r.StartupSeconds is { } s) w.WriteNumber("startupToFirstFrameSeconds", Math.Round(s, 3));
+            else w.WriteNull("startupToFirstFrameSeconds");
+            w.WriteNumber("peakMemoryMB", Math.Round(r.PeakMemoryMegabytes, 1));
+            w.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(stream.ToArray());
+    }
+
+    public static string ToTable(Results r)
+    {
+        var ci = CultureInfo.InvariantCulture;
+        var sb = new StringBuilder();
+        sb.AppendLine(ci, $"contrail bench — scene \"{r.Scene}\"");
+        sb.AppendLine("figure                                   median      p95");
+        if (r.WindowFrameSeconds is { Length: > 0 } wf)
+        {
+            sb.AppendLine(ci, $"{$"window frame {r.WindowWidth}x{r.WindowHeight}, vsync off (ms)",-40} {Ms(Percentile(wf, 0.5)),8:0.00} {Ms(Percentile(wf, 0.95)),8:0.00}");
+            sb.AppendLine(ci, $"{"  triangles submitted per frame",-40} {r.WindowTriangles,8:0}");
+        }
+        else sb.AppendLine(ci, $"{"window frame (ms)",-40} skipped: {r.WindowSkipped}");
+        sb.AppendLine(ci, $"{"headless frame (ms)",-40} {Ms(Percentile(r.HeadlessFrameSeconds, 0.5)),8:0.000} {Ms(Percentile(r.HeadlessFrameSeconds, 0.95)),8:0.000}");
+        sb.AppendLine(ci, $"{"headless bytes allocated per frame",-40} {r.HeadlessBytesPerFrame,8:0}");
+        sb.AppendLine(ci, $"{"start-up to first drawn frame (s)",-40} {(r.StartupSeconds is { } s ? s.ToString("0.000", ci) : "n/a"),8}");
+        sb.AppendLine(ci, $"{"peak memory (MB)",-40} {r.PeakMemoryMegabytes,8:0.0}");
+        return sb.ToString();
+    }
+}

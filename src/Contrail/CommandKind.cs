@@ -1,0 +1,16 @@
+namespace Contrail;
+
+/// <summary>What the program was asked to do.</summary>
+public enum CommandKind
+{
+    /// <summary>Play the game (in a window, or headless).</summary>
+    Play,
+    /// <summary>Render in the real window and save a PNG.</summary>
+    Screenshot,
+    /// <summary>Measure and print the performance figures.</summary>
+    Bench,
+    /// <summary>Go straight into one flight.</summary>
+    Fly,
+    /// <summary>Print the usage.</summary>
+    Help,
+}

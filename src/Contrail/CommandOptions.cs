@@ -1,0 +1,39 @@
+namespace Contrail;
+
+/// <summary>Everything the command line said, checked and with defaults filled in.</summary>
+public sealed record CommandOptions
+{
+    public CommandKind Kind { get; init; } = CommandKind.Play;
+
+    public bool Headless { get; init; }
+
+    /// <summary>Stop after this many seconds of the run's clock; null runs until quit.</summary>
+    public double? Seconds { get; init; }
+
+    public string? ScriptPath { get; init; }
+
+    public string? ReportPath { get; init; }
+
+    public string? DataDirectory { get; init; }
+
+    public int Width { get; init; } = 1280;
+
+    public int Height { get; init; } = 720;
+
+    public bool Fullscreen { get; init; }
+
+    public bool VSync { get; init; } = true;
+
+    /// <summary>Where <c>screenshot</c> saves its PNG.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>Frames <c>screenshot</c> draws before it saves (null: the default, or until the script ends).</summary>
+    public int? ScreenshotFrames { get; init; }
+
+    public const int DefaultScreenshotFrames = 30;
+
+    /// <summary><c>bench --json</c>.</summary>
+    public bool Json { get; init; }
+
+    public FlyRequest? Fly { get; init; }
+}

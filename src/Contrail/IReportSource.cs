@@ -1,0 +1,10 @@
+using Contrail.Engine;
+
+namespace Contrail;
+
+/// <summary>Tells a run report about the player's aircraft.</summary>
+public interface IReportSource
+{
+    /// <summary>The aircraft as it is now, or null when the scene has none.</summary>
+    AircraftReport? ReadAircraft(Runtime runtime);
+}

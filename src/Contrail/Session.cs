@@ -1,0 +1,59 @@
+using Contrail.Desktop;
+using Contrail.Engine;
+
+namespace Contrail;
+
+/// <summary>Builds the runtime of one run: its data folder, its log echo, the game's scenes (or the demo), the first scene.</summary>
+internal static class Session
+{
+    public static Runtime Start(CommandOptions o, bool hasWindow, IGameBoot boot, TextWriter stderr)
+    {
+        string dataDir = DataDirectory.Resolve(o.DataDirectory);
+        try
+        {
+            Directory.CreateDirectory(dataDir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new IOException($"cannot use the data folder '{dataDir}': {e.Message}", e);
+        }
+
+        var runtime = new Runtime(new RuntimeOptions
+        {
+            DataDirectory = dataDir,
+            HasWindow = hasWindow,
+            ScreenWidth = hasWindow ? o.Width : 1920,
+            ScreenHeight = hasWindow ? o.Height : 1080,
+        });
+        // Warnings and errors reach the terminal; the report keeps every line.
+        runtime.Log.Sink = line =>
+        {
+            if (line.StartsWith("warn:", StringComparison.Ordinal) || line.StartsWith("error:", StringComparison.Ordinal))
+                stderr.WriteLine(line);
+        };
+        if (runtime.Store.StartupMessage is { } note) stderr.WriteLine($"contrail: {note}");
+
+        string? start = boot.RegisterScenes(runtime);
+        if (start == null)
+        {
+            DemoScene.Register(runtime);
+            start = DemoScene.Name;
+        }
+        if (o.Fly != null)
+        {
+            start = boot.PrepareFlight(runtime, o.Fly);
+            if (start == null)
+            {
+                runtime.Dispose();
+                throw new CommandLineException("fly: this build cannot fly yet (the game's scenes are not wired in)");
+            }
+        }
+        if (!runtime.Scenes.Exists(start))
+        {
+            runtime.Dispose();
+            throw new InvalidOperationException($"the start-up scene '{start}' is not registered");
+        }
+        runtime.Scenes.LoadNow(start);
+        return runtime;
+    }
+}
