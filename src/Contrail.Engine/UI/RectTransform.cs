@@ -169,6 +169,13 @@ public sealed class RectTransform : Component
         return float.IsFinite(local.X) && float.IsFinite(local.Y);
     }
 
+    /// <summary>
+    /// The same conversion for a canvas drawn through <paramref name="camera"/>: canvases lie flat on the screen, so the
+    /// camera (the one a pointer event carries) does not change the result.
+    /// </summary>
+    public bool ScreenPointToLocalPoint(Vector2 screenPoint, Camera? camera, out Vector2 local) =>
+        ScreenPointToLocalPoint(screenPoint, out local);
+
     /// <summary>Stretches the element over its whole parent (anchors 0 to 1, no offset, no extra size).</summary>
     public void Stretch()
     {

@@ -434,7 +434,9 @@ public sealed class UiSystem
         var comps = obj.Components;
         for (int i = 0; i < comps.Count; i++)
         {
-            if (comps[i] is T && comps[i].IsActiveAndEnabled) return true;
+            if (comps[i] is not T || !comps[i].IsActiveAndEnabled) continue;
+            if (comps[i] is PointerRelay relay && !relay.Wants(typeof(T))) continue;
+            return true;
         }
         return false;
     }

@@ -133,4 +133,23 @@ public sealed class PointerRoutingTests : IDisposable
         item.RectTransform.AnchoredPosition = Vector2.Zero;
         Assert.Same(item, Runtime.Ui.Raycast(new Vector2(960, 540)));
     }
+
+    [Fact]
+    public void Relay_BindsPressAndRelease_AndLeavesDragsItDoesNotWantToTheHandlerAbove()
+    {
+        var canvas = UiScene.Canvas(Runtime);
+        var stick = Stick(canvas.Transform, "Panel", Vector2.Zero);
+        var inner = UiScene.Image(Runtime, "DragPanel", stick.Transform, Vector2.Zero, new Vector2(100, 100));
+        var relay = inner.Object.AddComponent<PointerRelay>();
+        var log = new List<string>();
+        relay.Down.AddListener(_ => log.Add("down"));
+        relay.Up.AddListener(_ => log.Add("up"));
+
+        _host.Driver.Press(960, 540);
+        _host.Driver.Drag(1100, 540);
+        _host.Driver.Release();
+
+        Assert.Equal(["down", "up"], log);
+        Assert.Equal(["begin", "drag", "end"], stick.Events);
+    }
 }
