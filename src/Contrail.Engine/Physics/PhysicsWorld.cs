@@ -370,6 +370,7 @@ public sealed class PhysicsWorld
             b.PendingMovePosition = null;
             pushed = true;
         }
+        b.StepStartVelocity = n.Velocity.ToV();
         if (pushed && !n.IsActive) n.SetActivationState(true);
     }
 
@@ -645,8 +646,9 @@ public sealed class PhysicsWorld
                 if (fresh)
                 {
                     index = _events.Count;
-                    var v1 = arb.Body1.Velocity.ToV();
-                    var v2 = arb.Body2.Velocity.ToV();
+                    // The solver has already stopped the bodies; the closing speed is the one they came in with.
+                    var v1 = arb.Body1.Tag is RigidBody r1 ? r1.StepStartVelocity : Vector3.Zero;
+                    var v2 = arb.Body2.Tag is RigidBody r2 ? r2.StepStartVelocity : Vector3.Zero;
                     _events.Add(new ContactEvent { A = c1, B = c2, FirstPoint = _points.Count, RelativeVelocity = v1 - v2 });
                     _newPairEvents[key] = index;
                 }

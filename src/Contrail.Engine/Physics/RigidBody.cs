@@ -32,6 +32,7 @@ public sealed class RigidBody : Component
     internal Quaternion? PendingMoveRotation;
     internal Vector3 MoveVelocity;
     internal int GroundedWheels;
+    internal Vector3 StepStartVelocity;
 
     /// <summary>The library body while the component is live.</summary>
     internal Jitter2.Dynamics.RigidBody? Native { get; set; }
