@@ -2,8 +2,8 @@ namespace Contrail.Engine;
 
 /// <summary>
 /// The game's sounds, made in code: short mono clips at <see cref="SampleRate"/>, the same samples on every run.
-/// The loops (engine hum, music) end where they begin, so they repeat without a click. Making a clip costs a few
-/// milliseconds; content code makes each once at load and keeps it.
+/// The loops (engine hum, music) end where they begin, so they repeat without a click. Making a clip takes well under
+/// a tenth of a second (the music loop is the slowest); content code makes each once at load and keeps it.
 /// </summary>
 public static class ClipSynth
 {

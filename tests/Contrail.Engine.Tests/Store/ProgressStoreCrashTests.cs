@@ -22,7 +22,7 @@ public sealed class ProgressStoreCrashTests : IDisposable
 
         for (int round = 0; round < Rounds; round++)
         {
-            var (printed, output) = RunAndKill(dotnet, child, random.Next(5, 120));
+            var (printed, output) = RunAndKill(dotnet, child, killAfterSeconds: 0.005 + random.NextDouble() * 0.115);
             string file = _dir.File("progress.json");
             Assert.True(File.Exists(file), $"round {round}: no file; child said: {output}");
 
@@ -38,7 +38,7 @@ public sealed class ProgressStoreCrashTests : IDisposable
         Assert.Empty(Directory.GetFiles(_dir.Path, "*.corrupt-*"));
     }
 
-    private (int LastPrinted, string Output) RunAndKill(string dotnet, string child, int killAfterMilliseconds)
+    private (int LastPrinted, string Output) RunAndKill(string dotnet, string child, double killAfterSeconds)
     {
         var psi = new ProcessStartInfo(dotnet)
         {
@@ -68,7 +68,7 @@ public sealed class ProgressStoreCrashTests : IDisposable
         {
             bool started = firstSave.Wait(TimeSpan.FromSeconds(30));
             Assert.True(started, "the child never saved: " + string.Join(" | ", lines));
-            Thread.Sleep(killAfterMilliseconds);
+            Thread.Sleep(TimeSpan.FromSeconds(killAfterSeconds));
         }
         finally
         {
