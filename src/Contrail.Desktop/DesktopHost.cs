@@ -94,7 +94,7 @@ public sealed class DesktopHost : IDisposable
             _input.Read(runtime.Input, delta);
             if (driver != null && !driver.BeforeFrame(runtime, delta)) { end = RunEnd.DriverStopped; break; }
             runtime.Frame(delta);
-            _audio?.Sync(runtime.Audio, delta);
+            _audio?.Sync(runtime, delta);
 
             bool lastFrame = runtime.App.QuitRequested || limits.Reached(runSeconds + delta, frames + 1);
             Draw(runtime, lastFrame ? screenshotPath : null);
