@@ -65,7 +65,7 @@ public sealed class Input
     /// <summary>Position of the primary pointer (the mouse, or the first finger when fingers are reported).</summary>
     public Vector2 PointerPosition { get; private set; }
 
-    /// <summary>Movement of the primary pointer since the previous frame, pixels (y down).</summary>
+    /// <summary>Movement of the primary pointer since the previous frame, pixels (y down); zero on the frame it goes down.</summary>
     public Vector2 PointerDelta { get; private set; }
 
     public bool PointerHeld { get; private set; }
@@ -256,7 +256,8 @@ public sealed class Input
             position = _touches[0].Position;
             held = _touches[0].IsDown;
         }
-        PointerDelta = _pointerSeen ? position - _previousPointerPosition : Vector2.Zero;
+        // A press starts with no movement, like a touch: a finger lands anywhere, and a test's pointer jumps there.
+        PointerDelta = _pointerSeen && !(held && !_pointerWasHeld) ? position - _previousPointerPosition : Vector2.Zero;
         _pointerSeen = true;
         _previousPointerPosition = position;
         PointerPosition = position;

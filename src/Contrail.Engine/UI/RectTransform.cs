@@ -33,27 +33,48 @@ public sealed class RectTransform : Component
     public Vector2 AnchorMin
     {
         get => _anchorMin;
-        set { _anchorMin = value; Changed(); }
+        set
+        {
+            if (_anchorMin == value) return;
+            _anchorMin = value;
+            Changed();
+        }
     }
 
     /// <summary>Upper-right anchor as a fraction of the parent's rectangle.</summary>
     public Vector2 AnchorMax
     {
         get => _anchorMax;
-        set { _anchorMax = value; Changed(); }
+        set
+        {
+            if (_anchorMax == value) return;
+            _anchorMax = value;
+            Changed();
+        }
     }
 
     /// <summary>Sets both anchors to one point.</summary>
     public Vector2 Anchor
     {
-        set { _anchorMin = value; _anchorMax = value; Changed(); }
+        set
+        {
+            if (_anchorMin == value && _anchorMax == value) return;
+            _anchorMin = value;
+            _anchorMax = value;
+            Changed();
+        }
     }
 
     /// <summary>The point the element is placed and scaled by, as a fraction of its own rectangle.</summary>
     public Vector2 Pivot
     {
         get => _pivot;
-        set { _pivot = value; Changed(); }
+        set
+        {
+            if (_pivot == value) return;
+            _pivot = value;
+            Changed();
+        }
     }
 
     /// <summary>The pivot's offset from its anchor point, reference units (y up).</summary>
@@ -66,6 +87,7 @@ public sealed class RectTransform : Component
         }
         set
         {
+            // An equal value still wins over a transform move made since the last layout.
             _anchoredPosition = value;
             _explicitPosition = true;
             Changed();
@@ -76,7 +98,12 @@ public sealed class RectTransform : Component
     public Vector2 SizeDelta
     {
         get => _sizeDelta;
-        set { _sizeDelta = value; Changed(); }
+        set
+        {
+            if (_sizeDelta == value) return;
+            _sizeDelta = value;
+            Changed();
+        }
     }
 
     /// <summary>The element's local scale (the transform's).</summary>
@@ -90,7 +117,12 @@ public sealed class RectTransform : Component
     public bool ClipChildren
     {
         get => _clipChildren;
-        set { _clipChildren = value; Changed(); }
+        set
+        {
+            if (_clipChildren == value) return;
+            _clipChildren = value;
+            Changed();
+        }
     }
 
     /// <summary>Width and height in the element's own (unscaled) units.</summary>

@@ -27,6 +27,12 @@ public sealed class UiSystem
 
     public Runtime Runtime { get; }
 
+    /// <summary>Screen width in pixels (the input model's).</summary>
+    public int ScreenWidth => Runtime.Input.ScreenWidth;
+
+    /// <summary>Screen height in pixels.</summary>
+    public int ScreenHeight => Runtime.Input.ScreenHeight;
+
     /// <summary>How far (pixels) a pressed pointer moves before a drag begins.</summary>
     public float DragThresholdPixels { get; set; } = 5f;
 

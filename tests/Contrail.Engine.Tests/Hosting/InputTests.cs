@@ -88,6 +88,16 @@ public sealed class InputTests : IDisposable
         Assert.Equal(0f, Input.GetAxis("Mouse X"));
     }
 
+    [Fact]
+    public void MouseX_IsZeroOnThePressFrame_ThenFollowsTheDrag()
+    {
+        _host.Driver.Press(1500, 500);
+        Assert.Equal(0f, Input.GetAxis("Mouse X"));
+
+        _host.Driver.Drag(1510, 500);
+        Assert.Equal(1f, Input.GetAxis("Mouse X"), 4);
+    }
+
     [Theory]
     [InlineData("Right", "Horizontal", 1f)]
     [InlineData("A", "Horizontal", -1f)]
