@@ -460,10 +460,11 @@ public sealed class PhysicsWorld
             load += mass * closing / dt;
         }
         w.Load = load;
-        b.AddForceAtPosition(up * load, anchor);
+        // The ground pushes along its normal: on level ground a slightly tilted body gets no sideways shove to creep on.
+        var normal = w.GroundNormal;
+        b.AddForceAtPosition(normal * load, anchor);
 
         // Grip: along and across the steered wheel, in the ground's plane.
-        var normal = w.GroundNormal;
         var forward = Vector3.Transform(w.Transform.Forward, Quaternion.CreateFromAxisAngle(up, w.SteerAngle * (MathF.PI / 180f)));
         forward -= normal * Vector3.Dot(forward, normal);
         if (forward.LengthSquared() < 1e-8f) return;
