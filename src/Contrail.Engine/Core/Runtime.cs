@@ -36,7 +36,7 @@ public sealed class Runtime : IDisposable
         Input = new Input();
         Input.SetScreenSize(Options.ScreenWidth, Options.ScreenHeight);
         Random = new RandomSource(Options.Seed);
-        App = new AppServices(Log);
+        App = new AppServices(Log) { LaunchLinks = Options.HasWindow };
         Store = Options.DataDirectory == null ? ProgressStore.InMemory() : ProgressStore.Open(Options.DataDirectory, Log);
         Audio = new AudioSystem();
         Tweens = new TweenRunner(this);
@@ -257,7 +257,7 @@ public sealed class Runtime : IDisposable
         Time.GameTime += scaled;
 
         // 1. Pointer events reach the UI.
-        SafeSystem(() => Ui.ProcessPointer());
+        try { Ui.ProcessPointer(); } catch (Exception e) { ReportException(e, null); }
 
         // 2. Components that have not started yet, in creation order.
         RunStarts();
@@ -277,7 +277,7 @@ public sealed class Runtime : IDisposable
                 var c = _physics[i];
                 if (c.Started && c.IsActiveAndEnabled) SafeCall(c, static x => x.OnPhysicsStep());
             }
-            SafeSystem(() => Physics.Step(step));
+            try { Physics.Step(step); } catch (Exception e) { ReportException(e, null); }
             Time.FixedTime += step;
             Time.InPhysicsStep = false;
             Time.DeltaTime = scaled;
@@ -293,7 +293,7 @@ public sealed class Runtime : IDisposable
 
         // 5. Routines and tweens.
         Routines.ResumeAll();
-        SafeSystem(() => Tweens.Advance());
+        try { Tweens.Advance(); } catch (Exception e) { ReportException(e, null); }
         Audio.Tick(real);
         Store.Tick(real);
 
@@ -468,11 +468,6 @@ public sealed class Runtime : IDisposable
         catch (Exception e) { ReportException(e, c); }
     }
 
-    private void SafeSystem(Action call)
-    {
-        try { call(); }
-        catch (Exception e) { ReportException(e, null); }
-    }
 
     internal void ReportException(Exception e, Component? source)
     {
