@@ -10,6 +10,7 @@ namespace Contrail.Engine;
 /// </summary>
 public sealed class TestDriver
 {
+    private readonly Dictionary<int, Vector2> _fingers = new();
     private Vector2 _pointer;
 
     public TestDriver(HeadlessHost host) => Host = host ?? throw new ArgumentNullException(nameof(host));
@@ -73,6 +74,40 @@ public sealed class TestDriver
             if (t.Object == clicked) return true;
         }
         return false;
+    }
+
+    /// <summary>Puts the pointer down on the named widget's centre and keeps it held (a hold-button); steps a frame.</summary>
+    public void PressOn(string objectName)
+    {
+        var rect = Widget(objectName).GetComponent<RectTransform>()
+            ?? throw new InvalidOperationException($"'{objectName}' has no rectangle to press on.");
+        PressAtScreen(rect.ScreenRect.Center);
+    }
+
+    /// <summary>Puts a finger down at a reference point (real touch input, not the pointer) and steps a frame.</summary>
+    public void FingerDown(int fingerId, float x, float y) => MoveFinger(fingerId, x, y);
+
+    /// <summary>Moves a finger that is down to a reference point and steps a frame.</summary>
+    public void FingerMove(int fingerId, float x, float y)
+    {
+        if (!_fingers.ContainsKey(fingerId)) throw new InvalidOperationException($"Finger {fingerId} is not down; put it down first.");
+        MoveFinger(fingerId, x, y);
+    }
+
+    /// <summary>Lifts a finger where it is and steps a frame.</summary>
+    public void FingerUp(int fingerId)
+    {
+        if (!_fingers.Remove(fingerId, out var at)) throw new InvalidOperationException($"Finger {fingerId} is not down.");
+        Host.Input.SetFinger(fingerId, at, down: false);
+        Host.Step();
+    }
+
+    private void MoveFinger(int fingerId, float x, float y)
+    {
+        var screen = Ui.ReferenceToScreen(new Vector2(x, y));
+        _fingers[fingerId] = screen;
+        Host.Input.SetFinger(fingerId, screen, down: true);
+        Host.Step();
     }
 
     /// <summary>The text of the named label (or of the first label inside the named object).</summary>

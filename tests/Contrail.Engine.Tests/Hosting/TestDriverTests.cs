@@ -79,4 +79,36 @@ public sealed class TestDriverTests : IDisposable
         Assert.Equal("No object named 'Nope' exists.", missing.Message);
         Assert.Contains("not active", inactive.Message);
     }
+
+    [Fact]
+    public void PressOn_HoldsAButtonUntilRelease()
+    {
+        var canvas = UiScene.Canvas(Runtime);
+        var turn = UiScene.Button(Runtime, "RotateRight", canvas.Transform, new Vector2(700, -350), new Vector2(160, 160));
+        var log = new List<string>();
+        turn.OnPress.AddListener(() => log.Add("press"));
+        turn.OnRelease.AddListener(() => log.Add("release"));
+
+        _host.Driver.PressOn("RotateRight");
+        _host.Step(30);
+        Assert.Equal(["press"], log);
+        _host.Driver.Release();
+
+        Assert.Equal(["press", "release"], log);
+    }
+
+    [Fact]
+    public void Fingers_AreRealTouches_InReferenceCoordinates()
+    {
+        _host.Driver.FingerDown(1, 960, 540);
+        _host.Driver.FingerDown(2, 1920, 0);
+
+        Assert.Equal(2, Runtime.Input.TouchCount);
+        Assert.Equal(new Vector2(1280, 0), Runtime.Input.Touches.Single(t => t.FingerId == 2).Position);
+
+        _host.Driver.FingerUp(1);
+        Assert.Equal(TouchPhase.Ended, Runtime.Input.Touches.Single(t => t.FingerId == 1).Phase);
+        var e = Assert.Throws<InvalidOperationException>(() => _host.Driver.FingerMove(1, 0, 0));
+        Assert.Contains("not down", e.Message);
+    }
 }
