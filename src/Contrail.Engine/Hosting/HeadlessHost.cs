@@ -40,6 +40,28 @@ public sealed class HeadlessHost : IDisposable
         Runtime.Input.SetScreenSize(width, height);
     }
 
+    /// <summary>Builds a registered scene now and runs its first frame (its components start).</summary>
+    public void Start(string sceneName)
+    {
+        Runtime.Scenes.LoadNow(sceneName);
+        Step();
+    }
+
+    /// <summary>
+    /// Steps until <paramref name="condition"/> holds (checked before every frame), or until
+    /// <paramref name="maxFrames"/> frames ran. Returns whether it held.
+    /// </summary>
+    public bool RunUntil(Func<bool> condition, int maxFrames = DefaultMaxFrames)
+    {
+        ArgumentNullException.ThrowIfNull(condition);
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return true;
+            Step();
+        }
+        return condition();
+    }
+
     /// <summary>Runs that many frames.</summary>
     public void Step(int frames = 1)
     {

@@ -95,4 +95,27 @@ public sealed class HeadlessHostTests : IDisposable
         var e = Assert.Throws<ArgumentOutOfRangeException>(() => new HeadlessHost(frameDeltaSeconds: delta));
         Assert.Contains("positive", e.Message);
     }
+
+    [Fact]
+    public void Start_BuildsTheSceneAndRunsItsFirstFrame()
+    {
+        FrameCounter? counter = null;
+        _host.Runtime.Scenes.Register("Tiny", 0, rt => counter = rt.CreateObject("Counter").AddComponent<FrameCounter>());
+
+        _host.Start("Tiny");
+
+        Assert.Equal("Tiny", _host.Runtime.Scenes.ActiveName);
+        Assert.Equal(1, counter!.Frames);
+    }
+
+    [Fact]
+    public void RunUntil_StopsWhenTheConditionHolds_OrAtTheCap()
+    {
+        var counter = _host.Runtime.CreateObject("Counter").AddComponent<FrameCounter>();
+
+        Assert.True(_host.RunUntil(() => counter.Frames >= 10));
+        Assert.Equal(10, counter.Frames);
+        Assert.False(_host.RunUntil(() => false, maxFrames: 5));
+        Assert.Equal(15, counter.Frames);
+    }
 }
