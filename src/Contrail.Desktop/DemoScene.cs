@@ -192,8 +192,14 @@ public static class DemoScene
         var iconImg = icon.AddComponent<UiImage>();
         iconImg.Sprite = UiSprite.Icon("play");
         iconImg.RaycastTarget = false;
+        var clickSound = button.AddComponent<AudioSource>();
+        var clickClip = ClipSynth.Click();
         int clicks = 0;
-        ub.OnClick.AddListener(() => bl.Text = $"Fly ×{++clicks}");
+        ub.OnClick.AddListener(() =>
+        {
+            bl.Text = $"Fly ×{++clicks}";
+            clickSound.PlayOneShot(clickClip);
+        });
 
         var sliderRect = new UiRect(30f, 260f, 500f, 50f);
         var slider = Element(rt, SliderName, panel, sliderRect);

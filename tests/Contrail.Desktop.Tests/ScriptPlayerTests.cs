@@ -1,0 +1,120 @@
+using System.Numerics;
+using Contrail.Engine;
+
+namespace Contrail.Desktop.Tests;
+
+public class ScriptPlayerTests
+{
+    private static (ScriptPlayer Player, RunEnd End) Play(Runtime rt, string script, double? seconds = null)
+    {
+        var player = new ScriptPlayer(InputScript.Parse(script), endWhenDone: seconds == null);
+        var end = HeadlessLoop.Run(rt, player, new RunLimits(seconds, Frames: 10_000));
+        return (player, end);
+    }
+
+    [Theory]
+    [InlineData(1920, 1080)]
+    [InlineData(1280, 720)]
+    [InlineData(800, 600)]
+    public void Click_PressesTheWidgetThroughThePointer_AtAnyScreenSize(int w, int h)
+    {
+        var (rt, scene) = ScriptScene.Start(w, h);
+        var (player, end) = Play(rt, "click Go\nclick Go");
+        Assert.Null(player.Error);
+        Assert.Equal(RunEnd.DriverStopped, end);
+        Assert.Equal(2, scene.Clicks);
+        Assert.Equal(2, rt.Ui.ClickCount);
+    }
+
+    [Fact]
+    public void PressAndRelease_OnTheButtonInReferencePixels_Clicks_OnAHalfSizeScreen()
+    {
+        var (rt, scene) = ScriptScene.Start(960, 540);
+        Play(rt, "press 300 200\nrelease");
+        Assert.Equal(1, scene.Clicks);
+    }
+
+    [Fact]
+    public void Drag_MovesTheSlider_AlongItsTrack()
+    {
+        var (rt, scene) = ScriptScene.Start();
+        // The track spans x 560..1360 in reference pixels.
+        Play(rt, "press 600 540\ndrag 800 540\ndrag 1260 540\nrelease");
+        Assert.InRange(scene.Slider.Value, 0.85f, 0.9f);
+    }
+
+    [Fact]
+    public void Wait_CountsRealSecondsOfTheRun_WhileTheGameIsPaused()
+    {
+        var (rt, scene) = ScriptScene.Start();
+        rt.Time.TimeScale = 0f;
+        var (player, _) = Play(rt, "wait 2\nclick Go");
+        Assert.Equal(1, scene.Clicks);
+        Assert.Equal(0.0, rt.Time.GameTime);
+        // 2 s at 1/60 s a frame, then the click's press and release frames.
+        Assert.InRange(rt.Time.FrameCount, 120, 124);
+        Assert.True(player.Done);
+    }
+
+    [Fact]
+    public void KeysAndAxes_ReachTheInput_AndKeysStayDownUntilReleased()
+    {
+        var (rt, _) = ScriptScene.Start();
+        var player = new ScriptPlayer(InputScript.Parse("key down W\naxis Mouse X 0.75\nwait 0.5\nkey up W"));
+        bool sawW = false;
+        for (int i = 0; i < 10; i++)
+        {
+            player.BeforeFrame(rt, 1f / 60f);
+            rt.Frame(1f / 60f);
+            sawW |= rt.Input.GetKey("W");
+        }
+        Assert.True(sawW);
+        Assert.True(rt.Input.GetKey("w"));
+        Assert.Equal(0.75f, rt.Input.GetAxis("Mouse X"));
+        for (int i = 0; i < 40; i++)
+        {
+            player.BeforeFrame(rt, 1f / 60f);
+            rt.Frame(1f / 60f);
+        }
+        Assert.False(rt.Input.GetKey("W"));
+    }
+
+    [Fact]
+    public void Quit_EndsTheRun_BeforeLaterCommands()
+    {
+        var (rt, scene) = ScriptScene.Start();
+        var (player, end) = Play(rt, "quit\nclick Go", seconds: 5);
+        Assert.True(player.QuitRequested);
+        Assert.Equal(RunEnd.DriverStopped, end);
+        Assert.Equal(0, scene.Clicks);
+    }
+
+    [Theory]
+    [InlineData("wait 0.1\nclick Nowhere", 2, "no object named 'Nowhere'")]
+    [InlineData("click Hidden", 1, "'Hidden' is not active")]
+    [InlineData("click Canvas", 1, "not a UI element on a canvas")]
+    public void Click_StopsTheRunWithItsLine_WhenTheWidgetCannotBeClicked(string script, int line, string problem)
+    {
+        var (rt, _) = ScriptScene.Start();
+        var (player, end) = Play(rt, script, seconds: 10);
+        Assert.Equal(RunEnd.DriverStopped, end);
+        Assert.NotNull(player.Error);
+        Assert.Equal(line, player.Error!.Line);
+        Assert.Contains(problem, player.Error.Message);
+    }
+
+    [Fact]
+    public void ScriptPointer_OutlastsDeviceWrites_WhileAWindowFeedsTheMouse()
+    {
+        var (rt, scene) = ScriptScene.Start();
+        var player = new ScriptPlayer(InputScript.Parse("press 300 200\nwait 0.1\nrelease"));
+        for (int i = 0; i < 12; i++)
+        {
+            // What the window would write every frame: a mouse far away, button up.
+            rt.Input.SetPointer(new Vector2(5, 5), false);
+            player.BeforeFrame(rt, 1f / 60f);
+            rt.Frame(1f / 60f);
+        }
+        Assert.Equal(1, scene.Clicks);
+    }
+}
