@@ -77,13 +77,16 @@ public sealed class HeadlessHostTests : IDisposable
     }
 
     [Fact]
-    public void SameSeed_GivesTheSameRandomSequence()
+    public void Seed_FromTheOptions_FixesTheRandomSequence()
     {
-        using var other = new HeadlessHost(new RuntimeOptions { Seed = 12345 });
-        var a = Enumerable.Range(0, 5).Select(_ => _host.Runtime.Random.Range(0, 1000)).ToArray();
-        var b = Enumerable.Range(0, 5).Select(_ => other.Runtime.Random.Range(0, 1000)).ToArray();
+        static int[] Draw(int seed)
+        {
+            using var host = new HeadlessHost(new RuntimeOptions { Seed = seed });
+            return Enumerable.Range(0, 8).Select(_ => host.Runtime.Random.Range(0, 1_000_000)).ToArray();
+        }
 
-        Assert.Equal(a, b);
+        Assert.Equal(Draw(7), Draw(7));
+        Assert.NotEqual(Draw(7), Draw(8));
     }
 
     [Theory]
