@@ -43,6 +43,26 @@ public sealed class ButtonTests : IDisposable
     }
 
     [Fact]
+    public void Click_OverlayCanvas_IsAboveACameraCanvasWithAHigherSortOrder()
+    {
+        var camera = Runtime.CreateObject("Main Camera").AddComponent<Camera>();
+        var world = UiScene.Canvas(Runtime, "CameraCanvas", sortOrder: 50);
+        world.RenderMode = CanvasRenderMode.ScreenCamera;
+        world.Camera = camera;
+        var overlay = UiScene.Canvas(Runtime, "Overlay", sortOrder: 0);
+        var low = UiScene.Button(Runtime, "Low", world.Transform, Vector2.Zero, new Vector2(200, 200));
+        var high = UiScene.Button(Runtime, "High", overlay.Transform, Vector2.Zero, new Vector2(200, 200));
+        var lowClicks = UiScene.CountClicks(low);
+        var highClicks = UiScene.CountClicks(high);
+
+        _host.Driver.Click("Low");
+
+        Assert.Equal(0, lowClicks());
+        Assert.Equal(1, highClicks());
+        Assert.Equal([world, overlay], Runtime.Ui.Canvases);
+    }
+
+    [Fact]
     public void Click_NotInteractableButton_IsIgnored()
     {
         var canvas = UiScene.Canvas(Runtime);

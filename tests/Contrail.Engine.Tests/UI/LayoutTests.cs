@@ -165,4 +165,32 @@ public sealed class LayoutTests : IDisposable
 
         Assert.Equal(40 * (2f / 3f) * 1.5f, label.FontSizePixels, 3);
     }
+
+    [Fact]
+    public void Reparenting_KeepsTheElementWhereItWasOnScreen()
+    {
+        var canvas = UiScene.Canvas(Runtime);
+        var left = UiScene.Rect(Runtime, "Left", canvas.Transform, new Vector2(-500, 0), new Vector2(400, 400));
+        var right = UiScene.Rect(Runtime, "Right", canvas.Transform, new Vector2(500, 0), new Vector2(400, 400));
+        var item = UiScene.Rect(Runtime, "Item", left.Transform, new Vector2(50, 20), new Vector2(40, 40));
+        _host.Step();
+        UiRect before = item.ScreenRect;
+
+        item.Transform.SetParent(right.Transform);
+
+        Assert.Equal(before, item.ScreenRect);
+        Assert.Equal(new Vector2(-1000 + 50, 20), item.AnchoredPosition);
+    }
+
+    [Fact]
+    public void ElementUnderAnInactiveParent_IsStillLaidOut_SoHiddenPanelsCanBePlaced()
+    {
+        var canvas = UiScene.Canvas(Runtime);
+        var panel = UiScene.Rect(Runtime, "Pause", canvas.Transform, new Vector2(0, 200), new Vector2(600, 400));
+        panel.Object.SetActive(false);
+        _host.Step();
+
+        Assert.Equal(new Vector3(0, 200, 0), panel.Transform.Position);
+        Assert.Equal(new UiRect(660, 540 - 200 - 200, 600, 400), panel.ScreenRect);
+    }
 }
