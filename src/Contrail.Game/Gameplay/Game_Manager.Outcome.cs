@@ -28,6 +28,9 @@ public sealed partial class Game_Manager
     /// <summary>True once the rewarded video has tripled this level's reward.</summary>
     public bool rewardTripled;
 
+    /// <summary>Calls of <see cref="levelfail_func"/> in this level (a splash-down fails the level twice).</summary>
+    public int levelFailCalls;
+
     /// <summary>One checkpoint flown through: the label shows the score before it, then the score grows.</summary>
     public void AddCheckPointScore(int score)
     {
@@ -104,6 +107,7 @@ public sealed partial class Game_Manager
     /// <summary>The level is lost: after two real seconds the result overlay and the level-failed panel show. Nothing is paid or stored.</summary>
     public void levelfail_func()
     {
+        levelFailCalls++;
         tutorialObj.SetActive(false);
         StartRoutine(activePanel());
     }
