@@ -41,6 +41,9 @@ public sealed class PhysicsWorld
     private readonly HashSet<Collider> _overlapSet = new();
     private readonly List<RaycastHit> _hits = new();
     private readonly DynamicTree.RayCastFilterPre _rayFilter;
+    private readonly Action<Arbiter> _onBeginCollide;
+    private readonly List<(ulong Key1, ulong Key2, int FirstPoint, int PointCount, Vector3 V1, Vector3 V2)> _begun = new();
+    private readonly List<(Vector3 Point, Vector3 Normal, float Separation)> _begunPoints = new();
     private readonly SphereShape _probeSphere = new(1f);
     private int _nextId;
     private int _stepIndex;
@@ -59,8 +62,11 @@ public sealed class PhysicsWorld
             // Gravity is ours, applied with the other forces, so it acts in the step it is meant for.
             Gravity = JVector.Zero,
             BroadPhaseFilter = new TriggerPairFilter(),
+            // Smooths contacts across the inner edges of mesh colliders, so bodies slide over seams without bumps.
+            NarrowPhaseFilter = new TriangleEdgeCollisionFilter(),
         };
         _rayFilter = RayFilter;
+        _onBeginCollide = OnBeginCollide;
     }
 
     public Runtime Runtime { get; }
@@ -109,6 +115,7 @@ public sealed class PhysicsWorld
         if (body.Native != null) return;
         if (body.Id == 0) body.Id = ++_nextId;
         body.CreateNative(_world);
+        body.Native!.BeginCollide += _onBeginCollide;
         _bodies.Add(body);
         _topologyChanged = true;
     }
@@ -121,6 +128,7 @@ public sealed class PhysicsWorld
         {
             if (_colliders[i].AttachedBody == body) Detach(_colliders[i]);
         }
+        body.Native.BeginCollide -= _onBeginCollide;
         _world.Remove(body.Native);
         body.ReleaseNative();
         _bodies.Remove(body);
@@ -657,22 +665,66 @@ public sealed class PhysicsWorld
                 var ev = _events[index];
                 // Points of a second shape pair of the same colliders follow the first ones.
                 if (ev.FirstPoint + ev.PointCount != _points.Count) continue;
-                var p1 = arb.Body1.Position.ToV();
-                var p2 = arb.Body2.Position.ToV();
-                for (int k = 0; k < 4; k++)
-                {
-                    if ((mask & (1u << k)) == 0) continue;
-                    ref var contact = ref ContactSlot(ref cd, k);
-                    var a = p1 + contact.RelativePosition1.ToV();
-                    var b = p2 + contact.RelativePosition2.ToV();
-                    var nrm = contact.Normal.ToV();
-                    _points.Add(((a + b) * 0.5f, nrm, Vector3.Dot(b - a, nrm)));
-                    ev.PointCount++;
-                }
+                int before = _points.Count;
+                ReadPoints(arb, ref cd, _points);
+                ev.PointCount += _points.Count - before;
                 _events[index] = ev;
             }
         }
+        AddShortContacts();
         (_touching, _touchingNext) = (_touchingNext, _touching);
+    }
+
+    /// <summary>
+    /// Called inside the solver's step when a pair starts touching. A fast body's first contact can be gone again
+    /// by the end of the step (it was stopped short of the wall), so its points are copied out here; nothing else is
+    /// done until the step is over.
+    /// </summary>
+    private void OnBeginCollide(Arbiter arb)
+    {
+        ref var cd = ref arb.Handle.Data;
+        int first = _begunPoints.Count;
+        ReadPoints(arb, ref cd, _begunPoints);
+        var v1 = arb.Body1.Tag is RigidBody r1 ? r1.StepStartVelocity : Vector3.Zero;
+        var v2 = arb.Body2.Tag is RigidBody r2 ? r2.StepStartVelocity : Vector3.Zero;
+        _begun.Add((cd.Key.Key1, cd.Key.Key2, first, _begunPoints.Count - first, v1, v2));
+    }
+
+    private static void ReadPoints(Arbiter arb, ref ContactData cd, List<(Vector3 Point, Vector3 Normal, float Separation)> into)
+    {
+        uint mask = cd.UsageMask & ContactData.MaskContactAll;
+        var p1 = arb.Body1.Position.ToV();
+        var p2 = arb.Body2.Position.ToV();
+        for (int k = 0; k < 4; k++)
+        {
+            if ((mask & (1u << k)) == 0) continue;
+            ref var contact = ref ContactSlot(ref cd, k);
+            var a = p1 + contact.RelativePosition1.ToV();
+            var b = p2 + contact.RelativePosition2.ToV();
+            var nrm = contact.Normal.ToV();
+            into.Add(((a + b) * 0.5f, nrm, Vector3.Dot(b - a, nrm)));
+        }
+    }
+
+    /// <summary>Pairs that began and ended inside the last step still count as a touch.</summary>
+    private void AddShortContacts()
+    {
+        for (int i = 0; i < _begun.Count; i++)
+        {
+            var (k1, k2, first, count, v1, v2) = _begun[i];
+            if (count == 0) continue;
+            if (!_shapesById.TryGetValue(k1, out var s1) || !_shapesById.TryGetValue(k2, out var s2)) continue;
+            if (s1 is not IColliderShape o1 || s2 is not IColliderShape o2) continue;
+            long key = PairKey(o1.Owner.Id, o2.Owner.Id);
+            if (_touching.Contains(key) || _touchingNext.Contains(key) || _newPairEvents.ContainsKey(key)) continue;
+            // Key 1 names body 1's shape, whose points and normals run from body 1 to body 2.
+            _newPairEvents[key] = _events.Count;
+            int start = _points.Count;
+            for (int p = 0; p < count; p++) _points.Add(_begunPoints[first + p]);
+            _events.Add(new ContactEvent { A = o1.Owner, B = o2.Owner, FirstPoint = start, PointCount = count, RelativeVelocity = v1 - v2 });
+        }
+        _begun.Clear();
+        _begunPoints.Clear();
     }
 
     private static ref ContactData.Contact ContactSlot(ref ContactData cd, int k)

@@ -117,4 +117,39 @@ public class CollisionTests
         Assert.Empty(groundSide.Collisions);
         Assert.Empty(crateSide.Collisions);
     }
+
+    [Fact]
+    public void Collision_WithTerrain_IsOnePairAcrossItsTriangles()
+    {
+        var rt = new Runtime();
+        var terrain = PhysicsScene.Terrain(rt, (x, z) => 0f);
+        var body = PhysicsScene.Box(rt, new Vector3(0.3f, 2f, 0.3f), size: new Vector3(30f, 1f, 30f), tag: "Body");
+        var bodySide = body.Object.AddComponent<PhysicsRecorder>();
+
+        PhysicsScene.Run(rt, 2f);
+
+        var seen = Assert.Single(bodySide.Collisions);
+        Assert.Same(terrain, seen.Other);
+        Assert.True(seen.Contacts.Count >= 3, $"only {seen.Contacts.Count} points for a box across many triangles");
+        Assert.InRange(body.Transform.Position.Y, 0.45f, 0.55f);
+    }
+
+    [Fact]
+    public void Collision_OfAFastBodyIntoAThinWall_IsCaught_WithContinuousCollision()
+    {
+        var rt = new Runtime();
+        var wall = rt.CreateObject("Wall");
+        wall.Transform.Position = new Vector3(0f, 0f, 50f);
+        wall.AddComponent<BoxCollider>().Size = new Vector3(20f, 20f, 0.5f);
+        var body = PhysicsScene.Box(rt, Vector3.Zero);
+        body.UseGravity = false;
+        body.ContinuousCollision = true;
+        body.Velocity = new Vector3(0f, 0f, 400f); // 8 m per step
+        var bodySide = body.Object.AddComponent<PhysicsRecorder>();
+
+        PhysicsScene.Run(rt, 0.5f);
+
+        Assert.True(body.Transform.Position.Z < 50f, $"went through to {body.Transform.Position.Z} {body.Velocity}");
+        Assert.Single(bodySide.Collisions);
+    }
 }

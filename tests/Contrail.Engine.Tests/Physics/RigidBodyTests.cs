@@ -227,4 +227,24 @@ public class RigidBodyTests
         Assert.Same(body, left.GetComponent<BoxCollider>()!.Body);
         Assert.True(Quaternion.Dot(root.Transform.Rotation, Quaternion.Identity) > 0.999f);
     }
+
+    [Fact]
+    public void CentreOfMass_MakesAnOffCentrePushTurnTheBody_AndKeepsTheObjectOrigin()
+    {
+        var rt = new Runtime();
+        var body = PhysicsScene.Box(rt, new Vector3(0f, 10f, 0f), size: new Vector3(4f, 1f, 1f));
+        body.UseGravity = false;
+        body.AngularDrag = 0f;
+        body.CentreOfMass = new Vector3(1f, 0f, 0f);
+        rt.Frame(PhysicsScene.Frame);
+        Assert.Equal(new Vector3(0f, 10f, 0f), body.Transform.Position);
+        Assert.Equal(new Vector3(1f, 10f, 0f), body.WorldCentreOfMass);
+
+        // Pushing forward at the object's origin, one metre left of the centre of mass, turns it right (+y).
+        body.AddForceAtPosition(new Vector3(0f, 0f, 100f), body.Transform.Position, ForceMode.Impulse);
+        rt.Frame(PhysicsScene.Frame);
+
+        // Inertia about y of a 4 × 1 × 1 box of 1 kg, moved one metre off its middle: 17/12 + 1.
+        Assert.Equal(100f / (17f / 12f + 1f), body.AngularVelocity.Y, 1);
+    }
 }
