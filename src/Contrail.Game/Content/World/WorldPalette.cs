@@ -1,0 +1,62 @@
+using System.Numerics;
+using Contrail.Engine;
+
+namespace Contrail.Game;
+
+/// <summary>The world's colours, and the terrain's colour by height and steepness.</summary>
+internal static class WorldPalette
+{
+    public static readonly Color SeaFloor = Color.FromBytes(176, 164, 120);
+    public static readonly Color Sand = Color.FromBytes(224, 208, 150);
+    public static readonly Color GrassLight = Color.FromBytes(124, 178, 78);
+    public static readonly Color Grass = Color.FromBytes(92, 154, 62);
+    public static readonly Color GrassDark = Color.FromBytes(64, 124, 54);
+    public static readonly Color Rock = Color.FromBytes(132, 124, 114);
+    public static readonly Color RockDark = Color.FromBytes(104, 98, 92);
+    public static readonly Color Snow = Color.FromBytes(240, 244, 248);
+    public static readonly Color Asphalt = Color.FromBytes(58, 60, 66);
+    public static readonly Color Taxiway = Color.FromBytes(82, 84, 90);
+    public static readonly Color Concrete = Color.FromBytes(160, 160, 156);
+    public static readonly Color Marking = Color.FromBytes(238, 238, 232);
+    public static readonly Color TaxiLine = Color.FromBytes(232, 190, 40);
+    public static readonly Color Sea = Color.FromBytes(46, 120, 170);
+    public static readonly Color Trunk = Color.FromBytes(110, 78, 50);
+    public static readonly Color Leaves = Color.FromBytes(52, 118, 58);
+    public static readonly Color LeavesLight = Color.FromBytes(86, 146, 64);
+    public static readonly Color Hull = Color.FromBytes(112, 118, 126);
+    public static readonly Color Deck = Color.FromBytes(74, 78, 84);
+    public static readonly Color Pylon = Color.FromBytes(150, 150, 146);
+
+    /// <summary>Walls and roofs the town and airports pick from.</summary>
+    public static readonly Color[] Walls =
+    {
+        Color.FromBytes(236, 226, 204), Color.FromBytes(214, 196, 170), Color.FromBytes(240, 240, 236),
+        Color.FromBytes(196, 210, 222), Color.FromBytes(226, 204, 176), Color.FromBytes(180, 170, 160),
+    };
+
+    public static readonly Color[] Roofs =
+    {
+        Color.FromBytes(178, 72, 56), Color.FromBytes(150, 60, 50), Color.FromBytes(90, 96, 110),
+        Color.FromBytes(120, 84, 64), Color.FromBytes(70, 110, 130),
+    };
+
+    /// <summary>Colour of one terrain face from its centre and normal.</summary>
+    public static Color Terrain(Vector3 centre, Vector3 normal)
+    {
+        float h = centre.Y;
+        float steep = 1f - normal.Y;
+        // A little per-face variation gives the faceted look its texture.
+        float jitter = 0.94f + 0.12f * WorldNoise.Hash01((int)MathF.Floor(centre.X * 0.2f), (int)MathF.Floor(centre.Z * 0.2f), 5);
+        Color c;
+        if (h < WorldMap.SeaLevel - 0.5f) c = SeaFloor;
+        else if (h < WorldMap.SeaLevel + 2.5f) c = Sand;
+        else if (h > 430f) c = steep > 0.35f ? Rock : Snow;
+        else if (steep > 0.42f || h > 330f) c = steep > 0.6f ? RockDark : Rock;
+        else
+        {
+            float band = WorldNoise.Value(centre.X / 300f, centre.Z / 300f, 77);
+            c = h > 180f ? GrassDark : band > 0.25f ? GrassLight : band < -0.3f ? GrassDark : Grass;
+        }
+        return c * jitter;
+    }
+}

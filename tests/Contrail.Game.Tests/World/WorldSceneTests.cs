@@ -1,0 +1,126 @@
+using System.Numerics;
+using Contrail.Engine;
+using Contrail.Game;
+
+namespace Contrail.Game.Tests.World;
+
+public class WorldSceneTests
+{
+    private const float Step = 0.02f;
+
+    public static TheoryData<string, float, float, float, float> Starts => WorldMapTests.Starts;
+
+    private static (Runtime, SceneObject world, SceneObject aircraft) WorldWithAircraftAt(Vector3 pivot, float heading)
+    {
+        var rt = new Runtime();
+        var world = WorldBuilder.Build(rt);
+        var aircraft = rt.CreateObject(LaunchDeckSwitch.AircraftName);
+        aircraft.Transform.SetPositionAndRotation(pivot, Quaternion.CreateFromAxisAngle(Vector3.UnitY, heading * MathUtil.Deg2Rad));
+        rt.Frame(Step);
+        rt.Frame(Step);
+        return (rt, world, aircraft);
+    }
+
+    [Fact]
+    public void World_HasItsNamedRoot_TerrainCollider_AndWaterVolume()
+    {
+        var rt = new Runtime();
+        var world = WorldBuilder.Build(rt);
+        rt.Frame(Step);
+        Assert.Equal("New_Environment(Clone)", world.Name);
+        var terrain = world.GetComponentInChildren<TerrainCollider>();
+        Assert.NotNull(terrain);
+        Assert.Equal(WorldMap.Terrain.CountX, terrain!.SamplesX);
+        var water = rt.FindWithTag(WorldBuilder.WaterTag);
+        Assert.NotNull(water);
+        var box = water!.GetComponent<BoxCollider>()!;
+        Assert.True(box.IsTrigger);
+        Assert.Equal(WorldMap.WaterTriggerTop, water.Transform.Position.Y + box.Centre.Y + box.Size.Y * 0.5f, 3);
+        Assert.True(rt.FindComponents<MeshRenderer>().Count > 200);
+        Assert.Empty(rt.Exceptions);
+    }
+
+    [Theory]
+    [MemberData(nameof(Starts))]
+    public void Start_RaycastFindsSolidGroundAtWheelHeight_AndAlongTheRun(string name, float x, float y, float z, float heading)
+    {
+        var pivot = new Vector3(x, y, z);
+        var (rt, _, _) = WorldWithAircraftAt(pivot, heading);
+        Assert.True(rt.Physics.Raycast(pivot, -Vector3.UnitY, 20f, out var hit, hitTriggers: true), $"{name}: nothing under the start");
+        Assert.False(hit.Collider.IsTrigger, $"{name}: the first thing under the start is a trigger");
+        Assert.InRange(hit.Point.Y, y - 1.5f - 0.05f, y - 1.5f + 0.05f);
+
+        var surface = WorldMap.SurfaceUnder(pivot)!;
+        var (along, right) = surface.Local(x, z);
+        float run = MathF.Min(1200f, surface.LengthMetres - along - 5f);
+        for (float s = 50f; s <= run; s += 50f)
+        {
+            var p = surface.PointAt(along + s, right) + new Vector3(0, 1.5f, 0);
+            Assert.True(rt.Physics.Raycast(p + Vector3.UnitY * 10f, -Vector3.UnitY, 30f, out var h), $"{name}: no ground {s} m ahead");
+            Assert.InRange(h.Point.Y, y - 1.5f - 0.05f, y - 1.5f + 0.05f);
+        }
+        Assert.Empty(rt.Exceptions);
+    }
+
+    [Theory]
+    [InlineData(351.4f, 21f, -2294f, null)]
+    [InlineData(351.4f, 104f, -1801f, "Launch Deck T0")]
+    [InlineData(361f, 124.5f, -1844f, "Launch Deck T3")]
+    [InlineData(3508f, 56f, 2799f, "Launch Deck C1")]
+    public void LaunchDeck_IsPutInOnlyForTheAircraftStandingOnIt(float x, float y, float z, string? deck)
+    {
+        var (rt, world, _) = WorldWithAircraftAt(new Vector3(x, y, z), 0f);
+        foreach (var d in WorldMap.LaunchDecks)
+        {
+            bool present = world.Transform.Find(d.Name) != null;
+            Assert.Equal(d.Name == deck, present);
+        }
+        Assert.Equal(deck, world.GetComponent<LaunchDeckSwitch>()!.ActiveDeck?.Name);
+        Assert.Empty(rt.Exceptions);
+    }
+
+    [Fact]
+    public void SecondLoad_ReusesTheMeshesAndColliderHeights()
+    {
+        var a = new Runtime();
+        var b = new Runtime();
+        var wa = WorldBuilder.Build(a);
+        var wb = WorldBuilder.Build(b);
+        var ma = wa.GetComponentsInChildren<MeshRenderer>().Select(m => m.Mesh).ToList();
+        var mb = wb.GetComponentsInChildren<MeshRenderer>().Select(m => m.Mesh).ToList();
+        Assert.Equal(ma.Count, mb.Count);
+        for (int i = 0; i < ma.Count; i++) Assert.Same(ma[i], mb[i]);
+        Assert.Same(WorldMap.Terrain.SharedHeights, WorldMap.Terrain.SharedHeights);
+        Assert.True(wa.GetComponentInChildren<TerrainCollider>()!.Heights == wb.GetComponentInChildren<TerrainCollider>()!.Heights);
+    }
+
+    [Fact]
+    public void Splashdown_IsCaughtAtSea_AndTheCarrierDeckIsSolid()
+    {
+        var rt = new Runtime();
+        WorldBuilder.Build(rt);
+        rt.Frame(Step);
+        var deck = WorldMap.CarrierDeck;
+        var offDeck = deck.PointAt(deck.LengthMetres * 0.5f, 120f);
+        Assert.True(rt.Physics.Raycast(new Vector3(offDeck.X, 40f, offDeck.Z), -Vector3.UnitY, 60f, out var sea, hitTriggers: true));
+        Assert.Equal(WorldBuilder.WaterTag, sea.Collider.Tag);
+        Assert.Equal(WorldMap.WaterTriggerTop, sea.Point.Y, 2);
+        var onDeck = deck.PointAt(deck.LengthMetres * 0.5f, 0f);
+        Assert.True(rt.Physics.Raycast(new Vector3(onDeck.X, 80f, onDeck.Z), -Vector3.UnitY, 60f, out var top, hitTriggers: true));
+        Assert.NotEqual(WorldBuilder.WaterTag, top.Collider.Tag);
+        Assert.Equal(deck.Height, top.Point.Y, 2);
+    }
+
+    [Fact]
+    public void Buildings_AreSolid()
+    {
+        var rt = new Runtime();
+        WorldBuilder.Build(rt);
+        rt.Frame(Step);
+        var town = WorldMeshes.Parts.Single(p => p.Name == "Town");
+        Assert.True(town.Boxes.Count > 60, $"only {town.Boxes.Count} buildings");
+        var b = town.Boxes[0];
+        Assert.True(rt.Physics.Raycast(b.Centre + new Vector3(0, 200f, 0), -Vector3.UnitY, 400f, out var hit));
+        Assert.Equal(b.Centre.Y + b.Size.Y * 0.5f, hit.Point.Y, 2);
+    }
+}
