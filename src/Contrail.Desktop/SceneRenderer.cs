@@ -138,8 +138,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         SetFrameUniforms(runtime, cam);
         Collect(runtime, cam, volume);
-        DrawList(_opaque, transparent: false);
-        DrawList(_transparent, transparent: true);
+        DrawList(cam, _opaque, transparent: false);
+        DrawList(cam, _transparent, transparent: true);
         DrawParticles(cam);
         Raylib.EndMode3D();
 
@@ -200,7 +200,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _transparent.Sort(BackToFront);
     }
 
-    private void DrawList(List<DrawItem> items, bool transparent)
+    private void DrawList(Camera cam, List<DrawItem> items, bool transparent)
     {
         if (items.Count == 0) return;
         if (transparent) Rlgl.DisableDepthMask();
@@ -229,6 +229,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Stats.DrawCalls += parts.Length;
             Stats.Triangles += gpu.TriangleCount;
             Stats.Renderers++;
+            Stats.Add(cam, item.Renderer);
         }
         if (_cullingOff)
         {

@@ -1,0 +1,84 @@
+using System.Numerics;
+using Contrail.Engine;
+
+namespace Contrail.Desktop.Tests;
+
+/// <summary>The renderer in a real window, in this process: what it submits for the demo scene.</summary>
+[Collection(InProcessWindow.Name)]
+public class RendererTests
+{
+    private static (Runtime Runtime, DesktopHost Host) Open()
+    {
+        var rt = new Runtime(new RuntimeOptions { HasWindow = true, ScreenWidth = 1280, ScreenHeight = 720 });
+        DemoScene.Register(rt);
+        rt.Scenes.LoadNow(DemoScene.Name);
+        var host = new DesktopHost(new WindowSettings { Width = 1280, Height = 720, Sound = false, VSync = false });
+        return (rt, host);
+    }
+
+    private static Camera MainCam(Runtime rt) => rt.MainCamera!;
+
+    [WindowFact]
+    public void Frame_DrawsEachTerrainChunkOnceAtMost_AtOneDetailLevel()
+    {
+        var (rt, host) = Open();
+        using (host)
+        {
+            host.Run(rt, null, new RunLimits(Frames: 3));
+            var main = MainCam(rt);
+            var drawn = host.Stats.Drawn.Where(d => d.Camera == main).Select(d => d.Renderer).ToList();
+            Assert.Equal(drawn.Count, drawn.Distinct().Count());
+            var chunks = drawn.Where(r => r.Object.Name.StartsWith("LOD")).GroupBy(r => r.Transform.Parent!.Object.Name).ToList();
+            Assert.NotEmpty(chunks);
+            Assert.All(chunks, g => Assert.Single(g));
+            // Both levels are in use: near chunks in full detail, far ones coarse.
+            Assert.Contains(drawn, r => r.Object.Name == "LOD0");
+            Assert.Contains(drawn, r => r.Object.Name == "LOD1");
+            Assert.True(host.Stats.Culled > 0, "nothing was culled although chunks lie behind the camera");
+        }
+    }
+
+    [WindowFact]
+    public void Frame_SubmitsNoTerrain_WhenTheCameraLooksUpIntoTheSky()
+    {
+        var (rt, host) = Open();
+        using (host)
+        {
+            host.Run(rt, null, new RunLimits(Frames: 2));
+            int levelTriangles = host.Stats.Triangles;
+            var cam = MainCam(rt);
+            cam.Object.GetComponent<DemoOrbit>()!.Enabled = false;
+            cam.Transform.Position = new Vector3(0f, 400f, 0f);
+            cam.Transform.EulerAngles = new Vector3(-89f, 0f, 0f);
+            host.Run(rt, null, new RunLimits(Frames: 1));
+            Assert.DoesNotContain(host.Stats.Drawn, d => d.Camera == cam && d.Renderer.Object.Name.StartsWith("LOD"));
+            Assert.True(host.Stats.Triangles < levelTriangles / 4, $"{host.Stats.Triangles} triangles submitted looking at the sky, {levelTriangles} looking ahead");
+        }
+    }
+
+    [WindowFact]
+    public void Frame_DrawsTheRingAfterTheOpaqueMeshes_AndOnlyCamerasWhoseMaskHasTheLayer()
+    {
+        var (rt, host) = Open();
+        using (host)
+        {
+            var ring = rt.Find("Checkpoint Ring")!;
+            host.Run(rt, null, new RunLimits(Frames: 1));
+            var main = MainCam(rt);
+            var order = host.Stats.Drawn.Where(d => d.Camera == main).Select(d => d.Renderer).ToList();
+            int ringAt = order.FindIndex(r => r.Object == ring);
+            Assert.Equal(order.Count - 1, ringAt);
+
+            ring.Layer = Layers.Radar;
+            host.Run(rt, null, new RunLimits(Frames: 1));
+            Assert.DoesNotContain(host.Stats.Drawn, d => d.Camera == main && d.Renderer.Object == ring);
+        }
+    }
+}
+
+/// <summary>raylib has one window per process: tests that open it in-process run one at a time.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class InProcessWindow
+{
+    public const string Name = "in-process window";
+}

@@ -1,0 +1,56 @@
+using System.Numerics;
+using Contrail.Engine;
+
+namespace Contrail.Desktop.Tests;
+
+/// <summary>The real window under Xvfb: the program's screenshot of the demo scene, checked pixel by pixel.</summary>
+public class WindowTests
+{
+    /// <summary>The canvas scale the layout uses: the geometric mean of the width and height ratios.</summary>
+    private static float Scale(int w, int h) => MathF.Sqrt(w / 1920f * (h / 1080f));
+
+    private static Vector2 Px(Vector2 reference, int w, int h) => reference * Scale(w, h);
+
+    private static void Near((int R, int G, int B) actual, (int R, int G, int B) expected, int tolerance, string what)
+    {
+        bool ok = Math.Abs(actual.R - expected.R) <= tolerance && Math.Abs(actual.G - expected.G) <= tolerance && Math.Abs(actual.B - expected.B) <= tolerance;
+        Assert.True(ok, $"{what}: expected about {expected}, found {actual}");
+    }
+
+    [WindowTheory]
+    [InlineData(1280, 720)]
+    [InlineData(1600, 700)]
+    public void Screenshot_DrawsTheScene_AndTheUiWhereItsRectsSay(int w, int h)
+    {
+        using var dir = new TempDir();
+        string png = dir.File("shot.png");
+        var r = ProgramRunner.Run(new[] { "screenshot", "--out", png, "--frames", "20", "--size", $"{w}x{h}", "--data-dir", dir.File("data") });
+        Assert.True(r.ExitCode == 0, $"screenshot failed ({r.ExitCode}): {r.Stderr}");
+        using var pic = new Picture(png);
+        Assert.Equal((w, h), (pic.Width, pic.Height));
+        Assert.True(pic.DistinctColours() > 60, "the picture is nearly blank");
+
+        // An empty spot of the panel: its dark blue at 85 % over the scene.
+        var panel = DemoScene.PanelReferenceRect;
+        var (r0, g0, b0) = pic.At(Px(new Vector2(panel.X + 500f, panel.Y + 170f), w, h).X, Px(new Vector2(panel.X + 500f, panel.Y + 170f), w, h).Y);
+        Assert.True(b0 > r0 + 30 && b0 > g0 + 15 && r0 < 90, $"panel colour expected, found ({r0}, {g0}, {b0})");
+        // Just outside the panel's right edge the scene shows instead.
+        var outside = Px(new Vector2(panel.XMax + 12f, panel.Y + 170f), w, h);
+        Assert.NotEqual((r0, g0, b0), pic.At(outside.X, outside.Y));
+
+        // The button: orange, near its top-right corner (clear of its label and icon).
+        var button = Px(new Vector2(panel.X + 30f + 300f, panel.Y + 120f + 20f), w, h);
+        Near(pic.At(button.X, button.Y), (250, 158, 31), 30, "button");
+
+        // The minimap (bottom-right, 300 px square, 60 from the edges) shows the top camera's picture: green ground
+        // east of the runway that runs down its middle.
+        float k = Scale(w, h);
+        var map = new Vector2(w - (60f + 50f) * k, h - (60f + 150f) * k);
+        var (mr, mg, mb) = pic.At(map.X, map.Y);
+        Assert.True(mg > mr && mg > mb, $"minimap expected to show terrain, found ({mr}, {mg}, {mb})");
+
+        // Sky at the top of the picture, lighter at the horizon than at the zenith.
+        var top = pic.At(w * 0.75f, 2);
+        Assert.True(top.B > top.R + 40, $"sky expected at the top, found {top}");
+    }
+}
