@@ -29,14 +29,17 @@ internal sealed class LevelRig : IDisposable
 
     public int MenuBuilds { get; private set; }
 
+    /// <summary>Aircraft templates the level manager spawns from (none: tests spawn their own).</summary>
+    public Template[] Players { get; private set; } = Array.Empty<Template>();
+
     /// <summary>Extra content the rig's scene holds, built after the manager (levels, routes, volumes).</summary>
     public Action<Runtime>? Content { get; set; }
 
     /// <summary>Starts the rig's scene with the mode and that mode's level stored, and runs its first frame.</summary>
-    public static LevelRig Start(int mode, int level, Action<ProgressStore>? prepare = null, Action<Runtime>? content = null, float frameSeconds = 1f / 60f)
+    public static LevelRig Start(int mode, int level, Action<ProgressStore>? prepare = null, Action<Runtime>? content = null, float frameSeconds = 1f / 60f, Template[]? players = null)
     {
         ResetSingletons();
-        var rig = new LevelRig(new HeadlessHost(new RuntimeOptions { Seed = 3 }, frameSeconds)) { Content = content };
+        var rig = new LevelRig(new HeadlessHost(new RuntimeOptions { Seed = 3 }, frameSeconds)) { Content = content, Players = players ?? Array.Empty<Template>() };
         var store = rig.Store;
         store.SetInt(ProgressKeys.Mode, mode);
         store.SetInt(mode == ProgressKeys.CareerMode ? ProgressKeys.LevelNumber2 : ProgressKeys.LevelNumber, level);
@@ -88,6 +91,7 @@ internal sealed class LevelRig : IDisposable
             musicAudioSource = Source(runtime, "music"),
             FireWorks = Source(runtime, "FireWorks"),
             LevelComppleteEarned = Label(runtime, "LevelComppleteEarned"),
+            Players = Players,
         };
         var overlay = runtime.CreateObject("DummyLoading");
         overlay.SetActive(false);
