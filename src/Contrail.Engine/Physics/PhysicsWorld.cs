@@ -717,7 +717,9 @@ public sealed class PhysicsWorld
             if (s1 is not IColliderShape o1 || s2 is not IColliderShape o2) continue;
             long key = PairKey(o1.Owner.Id, o2.Owner.Id);
             if (_touching.Contains(key) || _touchingNext.Contains(key) || _newPairEvents.ContainsKey(key)) continue;
-            // Key 1 names body 1's shape, whose points and normals run from body 1 to body 2.
+            // Key 1 names body 1's shape, whose points and normals run from body 1 to body 2. The pair counts as
+            // touching into the next step, so the resting contact that usually follows is not a second report.
+            _touchingNext.Add(key);
             _newPairEvents[key] = _events.Count;
             int start = _points.Count;
             for (int p = 0; p < count; p++) _points.Add(_begunPoints[first + p]);

@@ -152,4 +152,28 @@ public class CollisionTests
         Assert.True(body.Transform.Position.Z < 50f, $"went through to {body.Transform.Position.Z} {body.Velocity}");
         Assert.Single(bodySide.Collisions);
     }
+
+    [Fact]
+    public void Collision_OfAFastBodyDivingIntoTerrain_IsCaught_WithContinuousCollision()
+    {
+        var rt = new Runtime();
+        var terrain = PhysicsScene.Terrain(rt, (x, z) => 30f * MathF.Sin(x * 0.01f));
+        var body = PhysicsScene.Box(rt, new Vector3(0f, 200f, 0f), size: new Vector3(2f, 1f, 8f), tag: "Body");
+        body.UseGravity = false;
+        body.ContinuousCollision = true;
+        body.Velocity = Vector3.Normalize(new Vector3(0.3f, -1f, 1f)) * 450f; // 9 m per step
+        var bodySide = body.Object.AddComponent<PhysicsRecorder>();
+
+        for (int i = 0; i < 75; i++)
+        {
+            rt.Frame(PhysicsScene.Frame);
+            var p = body.Transform.Position;
+            Assert.True(p.Y > terrain.HeightAt(p.X, p.Z)!.Value - 1f, $"under the ground at {p}");
+        }
+
+        // It skips along the hills afterwards, so later touches are new ones; the first is the dive.
+        Assert.NotEmpty(bodySide.Collisions);
+        Assert.Same(terrain, bodySide.Collisions[0].Other);
+        Assert.True(bodySide.Collisions[0].RelativeVelocity.Y < -300f);
+    }
 }
