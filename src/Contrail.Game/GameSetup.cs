@@ -11,7 +11,7 @@ public static class GameSetup
     public static void Register(Runtime runtime)
     {
         runtime.Scenes.Register(FlightScene.Name, 2, FlightScene.Build);
-        runtime.Templates.Register(WorldTemplate.Create());
+        runtime.Templates.Register(WorldBuilder.CreateTemplate());
     }
 
     /// <summary>Stores the choice of a flight from the command line: mode, that mode's level and the aircraft.</summary>

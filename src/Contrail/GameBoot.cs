@@ -1,13 +1,36 @@
 using Contrail.Engine;
+using Contrail.Game;
 
 namespace Contrail;
 
-/// <summary>The game's entry into the program. Until the game is wired in, it offers no scenes, so the demo scene runs.</summary>
-public sealed class GameBoot : IGameBoot
+/// <summary>The game's entry into the program: its scenes, a way straight into a flight, and the aircraft for reports.</summary>
+public sealed class GameBoot : IGameBoot, IReportSource
 {
-    public string? RegisterScenes(Runtime runtime) => null;
+    public string? RegisterScenes(Runtime runtime)
+    {
+        GameSetup.Register(runtime);
+        return GameSetup.StartScene;
+    }
 
-    public string? PrepareFlight(Runtime runtime, FlyRequest request) => null;
+    public string? PrepareFlight(Runtime runtime, FlyRequest request)
+    {
+        string? problem = GameSetup.StoreFlightChoice(runtime.Store, (int)request.Mode, request.Level, request.Aircraft);
+        if (problem != null) throw new CommandLineException(problem);
+        return FlightScene.Name;
+    }
 
-    public IReportSource? ReportSource => null;
+    public IReportSource? ReportSource => this;
+
+    public AircraftReport? ReadAircraft(Runtime runtime)
+    {
+        var plane = Game_Manager.Manager?.PlayerController.Live();
+        if (plane == null)
+        {
+            // A crashed aircraft is gone; a level that had one reports it as not alive.
+            return Game_Manager.Manager?.LastAircraftPosition is { } last ? new AircraftReport(last, 0f, false, false) : null;
+        }
+        var t = plane.Transform;
+        float forward = t.InverseTransformDirection(plane.rigBody.Velocity).Z;
+        return new AircraftReport(t.Position, forward, plane.flying, true);
+    }
 }

@@ -21,7 +21,8 @@ public static class MathUtil
     public static float DeltaAngle(float current, float target)
     {
         float d = Repeat(target - current, 360f);
-        if (d > 180f) d -= 360f;
+        // Exactly opposite counts as the positive way, even after rounding.
+        if (d > 180f + 1e-3f) d -= 360f;
         return d;
     }
 

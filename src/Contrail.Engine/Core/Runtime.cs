@@ -479,8 +479,18 @@ public sealed class Runtime : IDisposable
         Log.Enabled = was;
     }
 
+    /// <summary>Ends the game: every object is destroyed (so singletons read as absent) and the store is saved.</summary>
     public void Dispose()
     {
+        if (_disposed) return;
+        _disposed = true;
+        for (int i = _roots.Count - 1; i >= 0; i--)
+        {
+            if (i < _roots.Count) DestroyNow(_roots[i]);
+        }
+        PruneComponentLists();
         Store.Dispose();
     }
+
+    private bool _disposed;
 }

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Contrail.Engine;
 
 namespace Contrail.Game;
@@ -16,10 +15,6 @@ public static class FlightScene
         var managerObj = runtime.CreateObject("GameManager");
         var manager = managerObj.AddComponent<Game_Manager>();
         manager.Players = AircraftTemplates.CreateAll(content);
-
-        var sun = runtime.CreateObject("Sun");
-        sun.Transform.EulerAngles = new Vector3(50f, 35f, 0f);
-        sun.AddComponent<Light>();
 
         FlightScreen.Build(runtime, manager);
 

@@ -186,6 +186,7 @@ public sealed partial class Game_Manager : Component
         var plane = Player_.Live();
         if (plane != null)
         {
+            LastAircraftPosition = plane.Transform.Position;
             float height = plane.Transform.Position.Y;
             altitude = height - 32f;
             Airplanehight = height - 31f;
@@ -307,6 +308,6 @@ public sealed partial class Game_Manager : Component
         }
     }
 
-    /// <summary>Where the aircraft is, or null once it is gone.</summary>
-    public Vector3? PlayerPosition => Player_.Live()?.Transform.Position;
+    /// <summary>Where the aircraft was last seen (it stays after a crash removed the aircraft).</summary>
+    public Vector3? LastAircraftPosition { get; private set; }
 }

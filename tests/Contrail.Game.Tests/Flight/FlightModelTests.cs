@@ -9,7 +9,6 @@ public class FlightModelTests
     private static (HeadlessHost Host, AirplaneControl Plane) Parked(int level = 1)
     {
         var host = Flights.Start(ProgressKeys.TrainingMode, level);
-        host.RunGameSeconds(1f);
         return (host, Flights.Plane);
     }
 
@@ -45,6 +44,8 @@ public class FlightModelTests
         Assert.False(plane.flying);
         plane.rigBody.Velocity = plane.Transform.Forward * (0.51f * plane.maxSpeed);
         OneStep(host);
+        Assert.False(plane.flying); // the check reads the speed the previous step measured
+        OneStep(host);
         Assert.True(plane.flying);
         Assert.False(plane.rigBody.UseGravity);
         Assert.Equal(RotationLocks.All, plane.rigBody.RotationLocks);
@@ -68,15 +69,19 @@ public class FlightModelTests
         int smokes = host.Runtime.EnumerateObjects(false).Count(o => o.Name == "Smoke(Clone)");
 
         plane.Land();
+        bool flyingAfter = plane.flying, gravityAfter = plane.rigBody.UseGravity;
+        var locksAfter = plane.rigBody.RotationLocks;
         host.Step(1);
 
         switch (expected)
         {
             case "touchdown":
-                Assert.False(plane.flying);
-                Assert.True(plane.rigBody.UseGravity);
-                Assert.Equal(RotationLocks.None, plane.rigBody.RotationLocks);
+                Assert.False(flyingAfter);
+                Assert.True(gravityAfter);
+                Assert.Equal(RotationLocks.None, locksAfter);
                 Assert.Equal(smokes + 2, host.Runtime.EnumerateObjects(false).Count(o => o.Name == "Smoke(Clone)"));
+                // Fast enough to fly: airborne again on the next step.
+                Assert.Equal(normalized >= 0.5f, plane.flying);
                 break;
             case "crash":
                 Assert.True(plane.IsDestroyed);
@@ -118,7 +123,7 @@ public class FlightModelTests
         GameSetup.Register(host.Runtime);
         GameSetup.StoreFlightChoice(host.Runtime.Store, ProgressKeys.TrainingMode, level, 0);
         host.Runtime.Scenes.LoadNow(FlightScene.Name);
-        Game_Manager.Manager!.Throttle.Value = before;
+        host.Runtime.FindComponent<Game_Manager>()!.Throttle.Value = before;
         host.Step(3);
         Assert.Equal(after, Flights.Manager.Throttle.Value, 4);
     }

@@ -7,7 +7,8 @@ namespace Contrail.Game.Tests.Flight;
 /// <summary>Starts the real "Flight Simulation" scene headless for a mode, level and aircraft.</summary>
 internal static class Flights
 {
-    public static HeadlessHost Start(int mode, int level, int aircraft = 0, Action<ProgressStore>? prepare = null)
+    /// <summary>Starts a level; unless told otherwise, runs on until the loading screen has gone (5 s).</summary>
+    public static HeadlessHost Start(int mode, int level, int aircraft = 0, Action<ProgressStore>? prepare = null, bool pastLoading = true)
     {
         VirtualJoystick.inputVector = Vector2.Zero;
         VirtualJoystick.isDrag = true;
@@ -17,6 +18,11 @@ internal static class Flights
         prepare?.Invoke(host.Runtime.Store);
         host.Runtime.Scenes.LoadNow(FlightScene.Name);
         host.Step(2);
+        if (pastLoading)
+        {
+            host.RunGameSeconds(5.05f);
+            Assert.False(Manager.LoadingScreen.ActiveSelf);
+        }
         return host;
     }
 

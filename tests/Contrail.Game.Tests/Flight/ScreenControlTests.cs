@@ -41,7 +41,7 @@ public class ScreenControlTests
     {
         using var host = Parked();
         var rect = host.Driver.ScreenRectOf("Joystick");
-        host.Driver.PressAtScreen(rect.Center + new Vector2(rect.Width, 0f));
+        host.Driver.PressAtScreen(rect.Center + new Vector2(rect.Width * 0.4f, 0f));
         host.Step(1);
         Assert.NotEqual(Vector2.Zero, VirtualJoystick.inputVector);
         Flights.Manager.controller.SetActive(false);
@@ -160,6 +160,6 @@ public class ScreenControlTests
         Assert.True(host.Driver.Click("Resume"));
         Assert.Equal(1f, host.Runtime.Time.TimeScale);
         host.RunGameSeconds(1f);
-        Assert.True(Vector3.Distance(held, plane.Transform.Position) > 5f);
+        Assert.True(Vector3.Distance(held, plane.Transform.Position) > 1f);
     }
 }

@@ -18,6 +18,7 @@ public static class AircraftTemplates
     private const float WheelMountY = -0.5f;
     private const float WheelRadius = 0.45f;
     private const float SuspensionTravel = 0.8f;
+    private const float RestCompression = 0.25f;
 
     /// <summary>One template per aircraft of the catalogue, in hangar order, each named "Player".</summary>
     public static Template[] CreateAll(GameContent content) =>
@@ -45,10 +46,15 @@ public static class AircraftTemplates
         box.Size = model.FuselageSize;
         box.Centre = model.FuselageCentre;
 
-        float spring = spec.MassKg * 9.81f / (4f * 0.25f);
-        float damper = 1.2f * MathF.Sqrt(spring * spec.MassKg / 4f);
+        // Each pair of springs carries its share of the weight, so all four press in equally and the aircraft
+        // rests level, its origin RestHeight above the ground.
+        float frontZ = model.FrontWheelLeft.Z, mainZ = model.MainWheelLeft.Z;
+        float frontShare = -mainZ / (frontZ - mainZ);
         WheelCollider Wheel(string name, Vector3 at)
         {
+            float share = (at.Z == frontZ ? frontShare : 1f - frontShare) * 0.5f;
+            float spring = share * spec.MassKg * 9.81f / RestCompression;
+            float damper = 1.2f * MathF.Sqrt(spring * share * spec.MassKg);
             var w = rt.CreateObject(name, root.Transform);
             w.Transform.LocalPosition = new Vector3(at.X, WheelMountY, at.Z);
             var wc = w.AddComponent<WheelCollider>();
