@@ -126,9 +126,11 @@ public sealed partial class PhysicsWorld
         {
             if (_colliders[i].AttachedBody == body) Detach(_colliders[i]);
         }
-        body.Native.BeginCollide -= _onBeginCollide;
-        _world.Remove(body.Native);
+        var native = body.Native;
+        native.BeginCollide -= _onBeginCollide;
+        // The body keeps its velocity for when it comes back; read it before the library lets go of the data.
         body.ReleaseNative();
+        _world.Remove(native);
         _bodies.Remove(body);
         _topologyChanged = true;
     }
@@ -339,7 +341,15 @@ public sealed partial class PhysicsWorld
     private static void Integrate(RigidBody b, float dt, Vector3 gravity)
     {
         var n = b.Native!;
-        bool pushed = false;
+        bool pushed = b.PendingForce != Vector3.Zero || b.PendingAcceleration != Vector3.Zero || b.PendingVelocityChange != Vector3.Zero
+                      || b.PendingTorque != Vector3.Zero || b.PendingAngularVelocityChange != Vector3.Zero || b.PendingMovePosition.HasValue;
+        // A sleeping body stays asleep until something pushes it; gravity alone does not wake it.
+        if (!n.IsActive && !pushed)
+        {
+            b.StepStartVelocity = Vector3.Zero;
+            return;
+        }
+        if (pushed && !n.IsActive) n.SetActivationState(true);
         if (!b.IsKinematic)
         {
             var v = n.Velocity.ToV();
@@ -347,22 +357,16 @@ public sealed partial class PhysicsWorld
             v *= MathF.Max(0f, 1f - b.LinearDrag * dt);
             if (b.UseGravity) v += gravity * dt;
             w *= MathF.Max(0f, 1f - b.AngularDrag * dt);
-            if (b.PendingForce != Vector3.Zero || b.PendingAcceleration != Vector3.Zero || b.PendingVelocityChange != Vector3.Zero)
-            {
-                v += (b.PendingForce / b.Mass + b.PendingAcceleration) * dt + b.PendingVelocityChange;
-                pushed = true;
-            }
-            if (b.PendingTorque != Vector3.Zero || b.PendingAngularVelocityChange != Vector3.Zero)
-            {
-                w += PhysicsMath.Mul(n.Data.InverseInertiaWorld, b.PendingTorque) * dt + b.PendingAngularVelocityChange;
-                pushed = true;
-            }
+            v += (b.PendingForce / b.Mass + b.PendingAcceleration) * dt + b.PendingVelocityChange;
+            w += PhysicsMath.Mul(n.Data.InverseInertiaWorld, b.PendingTorque) * dt + b.PendingAngularVelocityChange;
             var locks = b.RotationLocks;
             if ((locks & RotationLocks.X) != 0) w.X = 0f;
             if ((locks & RotationLocks.Y) != 0) w.Y = 0f;
             if ((locks & RotationLocks.Z) != 0) w.Z = 0f;
-            n.Velocity = v.ToJ();
-            n.AngularVelocity = w.ToJ();
+            // Written to the raw data: the library's setters would wake the body and restart its sleep timer.
+            ref var data = ref n.Data;
+            data.Velocity = v.ToJ();
+            data.AngularVelocity = w.ToJ();
         }
         b.PendingForce = b.PendingAcceleration = b.PendingVelocityChange = Vector3.Zero;
         b.PendingTorque = b.PendingAngularVelocityChange = Vector3.Zero;
@@ -372,10 +376,8 @@ public sealed partial class PhysicsWorld
             b.MoveVelocity = (target - b.Position) / dt;
             n.Velocity = (n.Velocity.ToV() + b.MoveVelocity).ToJ();
             b.PendingMovePosition = null;
-            pushed = true;
         }
         b.StepStartVelocity = n.Velocity.ToV();
-        if (pushed && !n.IsActive) n.SetActivationState(true);
     }
 
     private static void WriteTransform(RigidBody b)
