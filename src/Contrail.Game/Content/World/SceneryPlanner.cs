@@ -10,7 +10,7 @@ namespace Contrail.Game;
 internal static class SceneryPlanner
 {
     private const int TreeSeed = 991;
-    private const int TreeCandidatesPerChunk = 48;
+    private const int TreeCandidatesPerChunk = 190;
 
     /// <summary>Whether anything may stand at (x, z): not on or near paving, not in a take-off or climb-out path.</summary>
     public static bool IsOpen(float x, float z, float marginMetres)

@@ -12,5 +12,5 @@ public sealed record TerrainChunk(int ChunkX, int ChunkZ, Mesh[] Levels, Mesh? T
     public static readonly float[] LevelStartMetres = { 0f, 1000f, 2200f };
 
     /// <summary>Trees fade out of the draw list beyond this distance.</summary>
-    public const float TreeDrawDistanceMetres = 1700f;
+    public const float TreeDrawDistanceMetres = 1400f;
 }

@@ -62,8 +62,8 @@ public static class WorldBuilder
         env.Ambient = Color.FromBytes(112, 118, 134);
         env.FogEnabled = true;
         env.FogColor = Color.FromBytes(186, 210, 230);
-        env.FogStart = 900f;
-        env.FogEnd = 3800f;
+        env.FogStart = 800f;
+        env.FogEnd = 3400f;
     }
 
     private static void AddTerrain(SceneObject root, Material material)

@@ -21,13 +21,13 @@ public static class WorldMap
     public const float CellSizeMetres = 20f;
 
     /// <summary>Terrain cells along each side of a chunk.</summary>
-    public const int ChunkCells = 20;
+    public const int ChunkCells = 40;
 
     /// <summary>World (x, z) of the terrain's first sample.</summary>
     public static readonly Vector2 Origin = new(-3200f, -3200f);
 
     /// <summary>Terrain chunks along x and z.</summary>
-    public const int ChunksX = 19, ChunksZ = 18;
+    public const int ChunksX = 10, ChunksZ = 9;
 
     public static float MinX => Origin.X;
     public static float MinZ => Origin.Y;

@@ -11,7 +11,7 @@ public static class WorldMeshes
 {
     private static readonly Lazy<IReadOnlyList<TerrainChunk>> s_chunks = new(BuildChunks, LazyThreadSafetyMode.ExecutionAndPublication);
     private static readonly Lazy<IReadOnlyList<WorldPart>> s_parts = new(BuildParts, LazyThreadSafetyMode.ExecutionAndPublication);
-    private static readonly Lazy<Mesh> s_sea = new(() => MeshBuilder.Plane(new Vector2(SeaSizeMetres, SeaSizeMetres), 48, 48, Color.White, SeaSizeMetres / 60f), LazyThreadSafetyMode.ExecutionAndPublication);
+    private static readonly Lazy<Mesh> s_sea = new(() => MeshBuilder.Plane(new Vector2(SeaSizeMetres, SeaSizeMetres), 12, 12, Color.White, SeaSizeMetres / 60f), LazyThreadSafetyMode.ExecutionAndPublication);
     private static readonly Lazy<Texture> s_seaTexture = new(() => TextureBuilder.Noise("sea", 128, 8, Color.FromBytes(38, 104, 158), Color.FromBytes(88, 160, 204), 12), LazyThreadSafetyMode.ExecutionAndPublication);
     private static readonly Dictionary<string, WorldPart> s_decks = new(StringComparer.Ordinal);
 
