@@ -5,7 +5,8 @@ namespace Contrail.Engine;
 
 /// <summary>
 /// Times the physics step on a scene the size of a level: a 6 km × 6 km terrain of 513 × 513 samples, 300 static
-/// boxes and one 1e5 kg body on three wheels rolling under a constant forward force.
+/// boxes and one 1e5 kg body on three wheels rolling under a constant forward force; then again with a crate
+/// dropped on the hills, so terrain triangles are streamed in and a contact with the terrain is solved.
 /// </summary>
 public static class PhysicsBenchmark
 {
@@ -69,17 +70,39 @@ public static class PhysicsBenchmark
         }
         long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
         Array.Sort(times);
+        float speed = body.Velocity.Length();
+
+        // Second pass: a crate on the hills, in contact with streamed terrain triangles.
+        var crate = runtime.CreateObject("Crate");
+        crate.Transform.Position = new Vector3(900f, (terrain.HeightAt(900f, 0f) ?? 0f) + 3f, 0f);
+        crate.AddComponent<BoxCollider>().Size = new Vector3(3f, 2f, 5f);
+        crate.AddComponent<RigidBody>().Mass = 2000f;
+        for (int i = 0; i < 50; i++) runtime.Frame(dt);
+        var contactTimes = new double[steps];
+        int triangles = 0;
+        for (int i = 0; i < steps; i++)
+        {
+            thrust.Push();
+            long t0 = Stopwatch.GetTimestamp();
+            physics.Step(dt);
+            contactTimes[i] = Stopwatch.GetElapsedTime(t0).TotalSeconds;
+            triangles = Math.Max(triangles, physics.LiveTerrainTriangles);
+        }
+        Array.Sort(contactTimes);
+
         return new PhysicsBenchmarkFigures(
             steps,
             times[steps / 2],
             times[Math.Min(steps - 1, (int)(steps * 0.95))],
             times[^1],
+            contactTimes[steps / 2],
+            contactTimes[Math.Min(steps - 1, (int)(steps * 0.95))],
             build.Elapsed.TotalSeconds,
             allocated / steps,
             300,
             samples * samples,
-            physics.LiveTerrainTriangles,
-            body.Velocity.Length());
+            triangles,
+            speed);
     }
 
     private static RigidBody BuildWheeledBody(Runtime runtime, Vector3 position)
