@@ -112,9 +112,9 @@ public class CommandLineTests
     }
 
     [Fact]
-    public void Run_RefusesFly_WhileTheGameCannotFly()
+    public void Run_RefusesFly_WhenTheBuildCannotFly()
     {
-        var (code, _, stderr) = RunInProcess("fly --mode training --level 0 --aircraft 0 --headless --seconds 1");
+        var (code, _, stderr) = RunInProcess("fly --mode training --level 0 --aircraft 0 --headless --seconds 1", new NoGameBoot());
         Assert.Equal(2, code);
         Assert.Contains("this build cannot fly yet", stderr);
     }
@@ -123,7 +123,7 @@ public class CommandLineTests
     {
         var stdout = new StringWriter();
         var stderr = new StringWriter();
-        int code = Program.Run(line.Split(' '), stdout, stderr, boot ?? new GameBoot());
+        int code = Program.Run(line.Split(' '), stdout, stderr, boot ?? new NoGameBoot());
         return (code, stdout.ToString(), stderr.ToString());
     }
 }

@@ -3,7 +3,8 @@ using Contrail.Engine;
 
 namespace Contrail.Desktop.Tests;
 
-/// <summary>The real window under Xvfb: the program's screenshot of the demo scene, checked pixel by pixel.</summary>
+/// <summary>The real window under Xvfb: the demo scene drawn and saved as a PNG, checked pixel by pixel.</summary>
+[Collection(InProcessWindow.Name)]
 public class WindowTests
 {
     /// <summary>The canvas scale the layout uses: the geometric mean of the width and height ratios.</summary>
@@ -24,8 +25,15 @@ public class WindowTests
     {
         using var dir = new TempDir();
         string png = dir.File("shot.png");
-        var r = ProgramRunner.Run(new[] { "screenshot", "--out", png, "--frames", "20", "--size", $"{w}x{h}", "--data-dir", dir.File("data") });
-        Assert.True(r.ExitCode == 0, $"screenshot failed ({r.ExitCode}): {r.Stderr}");
+        var rt = new Runtime(new RuntimeOptions { HasWindow = true, ScreenWidth = w, ScreenHeight = h });
+        DemoScene.Register(rt);
+        rt.Scenes.LoadNow(DemoScene.Name);
+        using (var host = new DesktopHost(new WindowSettings { Width = w, Height = h, Sound = false }))
+        {
+            host.Run(rt, null, new RunLimits(Frames: 20));
+            host.Draw(rt, png);
+        }
+        Assert.Empty(rt.Exceptions);
         using var pic = new Picture(png);
         Assert.Equal((w, h), (pic.Width, pic.Height));
         Assert.True(pic.DistinctColours() > 60, "the picture is nearly blank");
@@ -52,5 +60,18 @@ public class WindowTests
         // Sky at the top of the picture, lighter at the horizon than at the zenith.
         var top = pic.At(w * 0.75f, 2);
         Assert.True(top.B > top.R + 40, $"sky expected at the top, found {top}");
+    }
+
+    [WindowFact]
+    public void ScreenshotCommand_SavesWhatTheProgramDrew()
+    {
+        using var dir = new TempDir();
+        string png = dir.File("game.png");
+        var r = ProgramRunner.Run(new[] { "screenshot", "--out", png, "--frames", "30", "--size", "960x540", "--data-dir", dir.File("data") });
+        Assert.True(r.ExitCode == 0, $"screenshot failed ({r.ExitCode}): {r.Stderr}");
+        Assert.Contains($"saved {png}", r.Stdout);
+        using var pic = new Picture(png);
+        Assert.Equal((960, 540), (pic.Width, pic.Height));
+        Assert.True(pic.DistinctColours() > 20, "the program's screenshot is nearly blank");
     }
 }

@@ -1,0 +1,123 @@
+using System.Diagnostics;
+using Contrail.Engine;
+
+namespace Contrail.Desktop.Tests;
+
+/// <summary>
+/// The sound device through the PulseAudio null sink: a clip an engine source plays must come out of the sink,
+/// where its monitor is recorded and the tone looked for.
+/// </summary>
+[Collection(InProcessWindow.Name)]
+public class SoundTests
+{
+    private const int RecordRate = 44100;
+
+    private static AudioClip Tone(float hz, float seconds)
+    {
+        const int rate = 22050;
+        var samples = new float[(int)(rate * seconds)];
+        for (int i = 0; i < samples.Length; i++) samples[i] = 0.6f * MathF.Sin(MathF.Tau * hz * i / rate);
+        return AudioClip.FromSamples("test tone", samples, 1, rate);
+    }
+
+    /// <summary>Records the default sink's monitor while <paramref name="play"/> runs; mono 16-bit samples.</summary>
+    private static short[] Record(double seconds, Action play)
+    {
+        // Ended by an interrupt after the given time, parec flushes what it recorded (a kill would lose it);
+        // a short latency keeps it from holding seconds of sound in its buffers.
+        string length = (seconds + 0.6).ToString("0.00", System.Globalization.CultureInfo.InvariantCulture);
+        var psi = new ProcessStartInfo("timeout", new[] { "-s", "INT", length, "parec", "-d", "@DEFAULT_MONITOR@", "--format=s16le", $"--rate={RecordRate}", "--channels=1", "--latency-msec=20", "--process-time-msec=10" })
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        using var rec = Process.Start(psi)!;
+        var bytes = new MemoryStream();
+        var copy = rec.StandardOutput.BaseStream.CopyToAsync(bytes);
+        Thread.Sleep(300); // let the recording stream start before the first sample plays
+        play();
+        rec.WaitForExit(10_000);
+        copy.Wait(10_000);
+        var raw = bytes.ToArray();
+        var samples = new short[raw.Length / 2];
+        Buffer.BlockCopy(raw, 0, samples, 0, samples.Length * 2);
+        return samples;
+    }
+
+    /// <summary>The dominant frequency of the loud part of a recording, from its zero crossings.</summary>
+    private static (double Rms, double Hz) Analyse(short[] samples)
+    {
+        int first = Array.FindIndex(samples, s => Math.Abs((int)s) > 1500);
+        int last = Array.FindLastIndex(samples, s => Math.Abs((int)s) > 1500);
+        if (first < 0 || last - first < RecordRate / 10) return (0, 0);
+        double sum = 0;
+        int crossings = 0;
+        for (int i = first; i <= last; i++)
+        {
+            sum += (double)samples[i] * samples[i];
+            if (i > first && (samples[i - 1] < 0) != (samples[i] < 0)) crossings++;
+        }
+        int n = last - first + 1;
+        return (Math.Sqrt(sum / n), crossings / 2.0 / (n / (double)RecordRate));
+    }
+
+    private static void Pump(Runtime rt, DesktopAudio audio, double seconds)
+    {
+        var watch = Stopwatch.StartNew();
+        double last = 0;
+        while (watch.Elapsed.TotalSeconds < seconds)
+        {
+            Thread.Sleep(16);
+            double now = watch.Elapsed.TotalSeconds;
+            rt.Frame((float)(now - last));
+            audio.Sync(rt, (float)(now - last));
+            last = now;
+        }
+    }
+
+    [SoundFact]
+    public void PlayedClip_ComesOutOfTheSoundDevice_AtItsPitch()
+    {
+        var rt = new Runtime();
+        var o = rt.CreateObject("speaker");
+        var src = o.AddComponent<AudioSource>();
+        src.Clip = Tone(440f, 0.8f);
+        src.Pitch = 1.5f; // 660 Hz out
+        var audio = DesktopAudio.TryOpen(rt.Log);
+        Assert.True(audio != null, "the sound device did not open although a sound server is there");
+        using (audio)
+        {
+            var recording = Record(1.0, () =>
+            {
+                src.Play();
+                Pump(rt, audio!, 1.0);
+            });
+            var (rms, hz) = Analyse(recording);
+            Assert.True(rms > 1000, $"nothing came out of the sink (rms {rms:0}, {recording.Length} samples recorded)");
+            Assert.InRange(hz, 620, 700);
+        }
+    }
+
+    [SoundFact]
+    public void MutedSource_StaysSilent_BesideOneThatPlays()
+    {
+        var rt = new Runtime();
+        var heard = rt.CreateObject("heard").AddComponent<AudioSource>();
+        heard.Clip = Tone(440f, 0.6f);
+        var muted = rt.CreateObject("muted").AddComponent<AudioSource>();
+        muted.Clip = Tone(1250f, 0.6f);
+        muted.Mute = true;
+        using var audio = DesktopAudio.TryOpen(rt.Log)!;
+        var recording = Record(0.8, () =>
+        {
+            heard.Play();
+            muted.Play();
+            Pump(rt, audio, 0.8);
+        });
+        var (rms, hz) = Analyse(recording);
+        Assert.True(rms > 1000, $"the unmuted source did not sound (rms {rms:0}, {recording.Length} samples, peak {recording.Select(s => Math.Abs((int)s)).DefaultIfEmpty().Max()})");
+        // A second tone mixed in would move the zero-crossing rate well away from 440 Hz.
+        Assert.InRange(hz, 410, 470);
+    }
+}
