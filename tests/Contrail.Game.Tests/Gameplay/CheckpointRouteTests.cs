@@ -138,6 +138,7 @@ public sealed class CheckpointRouteTests
 
         Assert.Equal(3, rig.Manager.myScore);
         Assert.Equal(3, plane.coinCount);
+        Assert.Equal(3, plane.checkPointSound.PlayRequestCount);
         Assert.Equal(0, route.CheckpointId); // route finished
         Assert.All(rings, r => Assert.False(r.Object.ActiveSelf));
     }

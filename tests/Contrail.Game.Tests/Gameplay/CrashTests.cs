@@ -75,6 +75,8 @@ public sealed class CrashTests
         plane.rigBody.Velocity = plane.Transform.Forward * 60f;
         plane.maxTakeOffAngle = 60f;
         VirtualJoystick.inputVector = new Vector2(0f, 1f); // stick forward: dive
+        plane.myAudio.Play();
+        rig.Manager.altitudeWarningSound.Play();
         var time = rig.Runtime.Time;
 
         rig.Fly(2f);
@@ -90,6 +92,7 @@ public sealed class CrashTests
         Assert.Equal(2, rig.Manager.levelFailCalls);
         Assert.False(rig.Manager.controller.ActiveSelf);
         Assert.Equal(0f, rig.Manager.altitudeWarningSound.Volume);
+        Assert.False(plane.myAudio.IsPlaying);
         Assert.False(plane.camScript.Enabled);
         Assert.Equal(1f, time.TimeScale);
 
@@ -106,10 +109,13 @@ public sealed class CrashTests
         rig.Fly(1f);
         Assert.Equal("0/1", rig.Manager._objScript!.TaskBar.Text);
         var plane = TestAircraft.Spawn(rig, new Vector3(0f, 100f, 0f), 0f, 150f);
+        plane.myAudio.Play();
         plane.maxSpeed = 400f; // a boost was on
         rig.Fly(0.5f);
 
         Assert.Equal(AirplaneControl.FinishSpeed, plane.maxSpeed);
+        Assert.True(rig.Manager.FireWorks.IsPlaying);
+        Assert.False(plane.myAudio.IsPlaying);
         Assert.True(plane.levelCompleteParticle.ActiveSelf);
         Assert.Equal("1/1", rig.Manager._objScript!.TaskBar.Text);
         Assert.False(rig.Manager.LevelCompleted);

@@ -1,0 +1,105 @@
+using Contrail.Engine;
+using Contrail.Game;
+
+namespace Contrail.Game.Tests.Gameplay;
+
+public sealed class DummyLoadingTests
+{
+    private static (HeadlessHost Host, DummyLoading Overlay) Menu()
+    {
+        LevelRig.ResetSingletons();
+        var host = new HeadlessHost(new RuntimeOptions(), 0.01f);
+        var obj = host.Runtime.CreateObject("LoadingScreen");
+        obj.SetActive(false);
+        var overlay = obj.AddComponent(new DummyLoading { Loading = LevelRig.Label(host.Runtime, "Percent") });
+        return (host, overlay);
+    }
+
+    [Fact]
+    public void DummyLoading_CountsToHundred_ThenGoesOffASecondLater()
+    {
+        var (host, overlay) = Menu();
+        using var _ = host;
+        var seen = new HashSet<string>();
+
+        overlay.Object.SetActive(true);
+        double started = host.Runtime.Time.GameTime;
+        while (overlay.Object.ActiveSelf && host.Runtime.Time.GameTime - started < 10)
+        {
+            seen.Add(overlay.Loading.Text);
+            host.Step();
+        }
+        double took = host.Runtime.Time.GameTime - started;
+
+        Assert.False(overlay.Object.ActiveSelf);
+        Assert.Contains("0%", seen);
+        Assert.Contains("70%", seen);
+        Assert.Contains("100%", seen);
+        Assert.DoesNotContain("101%", seen);
+        Assert.InRange(took, 4.85 - 0.05, 4.85 + 0.15); // 71 steps of 0.05 s, 30 of 0.01 s, the last second
+        Assert.Equal(DummyLoading.FastDelaySeconds, overlay.Delay);
+    }
+
+    [Fact]
+    public void DummyLoading_InTheLevel_AsksForAnInterstitialAt70()
+    {
+        using var rig = LevelRig.Start(ProgressKeys.CareerMode, 0);
+        var ads = rig.Runtime.CreateObject("Ads").AddComponent<Mediation_Manager>();
+        Mediation_Manager.Ads = ads;
+
+        rig.Manager.DummyLoading.SetActive(true);
+        rig.Host.RunGameSeconds(3.4f);
+        Assert.DoesNotContain(rig.Runtime.Log.Recent(), l => l.Contains("Interstitial"));
+        rig.Host.RunGameSeconds(0.3f);
+
+        Assert.Single(rig.Runtime.Log.Recent(), l => l.Contains("Interstitial"));
+        Assert.DoesNotContain(rig.Runtime.Log.Recent(), l => l.Contains("large banner"));
+    }
+
+    [Fact]
+    public void DummyLoading_SwitchedOffEarly_StopsAndStartsAgainFromZero()
+    {
+        var (host, overlay) = Menu();
+        using var _ = host;
+        overlay.Object.SetActive(true);
+        host.RunGameSeconds(1f);
+        Assert.NotEqual("0%", overlay.Loading.Text);
+
+        overlay.Object.SetActive(false);
+        host.RunGameSeconds(1f);
+        string frozen = overlay.Loading.Text;
+        host.RunGameSeconds(1f);
+        Assert.Equal(frozen, overlay.Loading.Text);
+
+        overlay.Object.SetActive(true);
+        Assert.Equal("0%", overlay.Loading.Text);
+    }
+
+    [Fact]
+    public void DummyLoading_AfterAWin_ShowsTheLevelCompletePanelOnlyWhenItGoesOff()
+    {
+        using var rig = LevelRig.Start(ProgressKeys.TrainingMode, 1);
+        rig.Manager.LevelComplete();
+
+        rig.Host.RunGameSeconds(4.5f);
+        Assert.True(rig.Manager.DummyLoading.ActiveSelf);
+        Assert.False(rig.Manager.Levelcomplete.ActiveSelf);
+
+        rig.Host.RunGameSeconds(0.6f);
+        Assert.False(rig.Manager.DummyLoading.ActiveSelf);
+        Assert.True(rig.Manager.Levelcomplete.ActiveSelf);
+    }
+
+    [Fact]
+    public void DummyLoading_AfterAFailure_LeavesTheCompletePanelOff()
+    {
+        using var rig = LevelRig.Start(ProgressKeys.TrainingMode, 1);
+        rig.Manager.levelfail_func();
+
+        rig.Host.RunGameSeconds(8f);
+
+        Assert.False(rig.Manager.DummyLoading.ActiveSelf);
+        Assert.True(rig.Manager.LevelFail.ActiveSelf);
+        Assert.False(rig.Manager.Levelcomplete.ActiveSelf);
+    }
+}
