@@ -91,8 +91,8 @@ public static class FlightScreen
         manager.Throttle = throttle;
 
         // Speed buttons with their lamps.
-        manager.On = UiSprite.Of(UiShape.Circle, "LampOn");
-        manager.Off = UiSprite.Of(UiShape.Circle, "LampOff");
+        manager.On = UiSprite.FromTexture(LampTexture("LampOn", LampOn));
+        manager.Off = UiSprite.FromTexture(LampTexture("LampOff", LampOff));
         string[] names = { "Speed1X", "Speed2X", "Speed3X" };
         Action[] actions = { manager.Speed1X, manager.Speed2X, manager.Speed3X };
         manager.Switch = new UiImage[3];
@@ -125,6 +125,26 @@ public static class FlightScreen
 
         var pause = IconButton(ui, "PauseButton", TopRight, new Vector2(-40f, -30f), 96f, "pause", new Color(0.2f, 0.25f, 0.33f, 0.9f));
         pause.OnClick.AddListener(manager.Pause);
+    }
+
+    /// <summary>A round lamp with a lighter centre, drawn into a small texture.</summary>
+    private static Texture LampTexture(string name, Color colour)
+    {
+        const int size = 48;
+        var texture = new Texture(name, size, size) { Repeat = false };
+        float r = size / 2f;
+        for (int y = 0; y < size; y++)
+        {
+            for (int x = 0; x < size; x++)
+            {
+                float d = MathF.Sqrt((x + 0.5f - r) * (x + 0.5f - r) + (y + 0.5f - r) * (y + 0.5f - r)) / r;
+                float alpha = MathUtil.Clamp01((1f - d) * r * 0.5f);
+                var c = Color.Lerp(Color.White, colour, MathUtil.Clamp01(d * 1.6f));
+                texture.SetPixel(x, y, c.WithAlpha(alpha));
+            }
+        }
+        texture.Changed();
+        return texture;
     }
 
     private static void BuildPausePanel(Transform root, Game_Manager manager)
