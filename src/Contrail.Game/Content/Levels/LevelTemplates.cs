@@ -1,0 +1,182 @@
+using System.Numerics;
+using Contrail.Engine;
+
+namespace Contrail.Game;
+
+/// <summary>
+/// Turns level layouts into the templates the level loader places: a root carrying the route controller, one
+/// hidden ring per route point (the controller shows them one at a time), bonus rings, the landing zone, the finish
+/// volume tagged "LevelComplete" and, for a timed level, the mission clock on the flight screen's clock display.
+/// </summary>
+public static class LevelTemplates
+{
+    /// <summary>Thickness of a ring's volume along the route, metres.</summary>
+    public const float RingDepthMetres = 8f;
+
+    /// <summary>Template name of a training or career level, as registered in the runtime's library.</summary>
+    public static string NameOf(int mode, int level) =>
+        (mode == ProgressKeys.TrainingMode ? "TrainingLevel" : "CareerLevel") + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>The five training templates, in level order.</summary>
+    public static Template[] Training() => Build(ProgressKeys.TrainingMode, LevelLayouts.Training);
+
+    /// <summary>The ten career templates, in level order.</summary>
+    public static Template[] Career() => Build(ProgressKeys.CareerMode, LevelLayouts.Career);
+
+    /// <summary>Registers every level template by name in the runtime's library.</summary>
+    public static void RegisterAll(TemplateLibrary library)
+    {
+        foreach (var t in Training()) library.Register(t);
+        foreach (var t in Career()) library.Register(t);
+    }
+
+    private static Template[] Build(int mode, LevelLayout[] layouts)
+    {
+        var templates = new Template[layouts.Length];
+        for (int i = 0; i < layouts.Length; i++)
+        {
+            var layout = layouts[i];
+            var start = SpawnTable.For(mode, i)!.Value.Position;
+            templates[i] = new Template(NameOf(mode, i), root => Fill(root, layout, start));
+        }
+        return templates;
+    }
+
+    private static void Fill(SceneObject root, LevelLayout layout, Vector3 start)
+    {
+        var rt = root.Runtime;
+        var route = root.AddComponent<CheckpointController>();
+
+        var ringMaterial = RingVisuals.Glow("RouteRing", RingVisuals.RouteColour);
+        var glow = root.AddComponent<RingGlow>();
+        glow.Material = ringMaterial;
+        glow.Colour = RingVisuals.RouteColour;
+
+        var rings = new Checkpoint[layout.Route.Length];
+        for (int i = 0; i < layout.Route.Length; i++)
+        {
+            var ring = AddRing(root.Transform, "Checkpoint" + (i + 1), layout.Route[i], layout.RingFacing(i, start), layout.RingRadiusMetres, ringMaterial);
+            // The route controller shows the first ring at its start and each next one as the route moves on.
+            ring.Object.SetActive(false);
+            rings[i] = ring;
+        }
+        route.CheckpointsList = rings;
+
+        if (layout.Bonus.Length > 0)
+        {
+            var bonusMaterial = RingVisuals.Glow("BonusRing", RingVisuals.BonusColour);
+            var field = rt.CreateObject("BonusField", root.Transform);
+            for (int i = 0; i < layout.Bonus.Length; i++)
+            {
+                Vector3 before = i > 0 ? layout.Bonus[i - 1] : start;
+                Vector3 facing = layout.Bonus[i] - before;
+                AddRing(field.Transform, "Bonus" + (i + 1), layout.Bonus[i], facing, layout.RingRadiusMetres * 0.8f, bonusMaterial);
+            }
+        }
+
+        if (layout.Landing != null) AddLanding(root.Transform, layout.Landing);
+        else if (layout.AirFinish is { } finish) AddAirFinish(root.Transform, finish, layout.Route.Length > 0 ? layout.Route[^1] : start);
+
+        if (layout.Clock != null) AddClock(root, layout.Clock);
+    }
+
+    private static Checkpoint AddRing(Transform parent, string name, Vector3 centre, Vector3 facing, float radius, Material material)
+    {
+        var obj = parent.Object.Runtime.CreateObject(name, parent);
+        obj.Tag = "Checkpoints";
+        obj.Transform.Position = centre;
+        obj.Transform.Rotation = Facing(facing);
+        var volume = obj.AddComponent<BoxCollider>();
+        volume.IsTrigger = true;
+        volume.Size = new Vector3(2f * radius, 2f * radius, RingDepthMetres);
+        RingVisuals.AddRing(obj.Transform, name + "Ring", radius + RingVisuals.TubeRadiusMetres, material);
+        return obj.AddComponent<Checkpoint>();
+    }
+
+    private static void AddLanding(Transform parent, LandingSpec landing)
+    {
+        var rt = parent.Object.Runtime;
+        Quaternion heading = MathUtil.Euler(0f, landing.HeadingDegrees, 0f);
+
+        var zone = rt.CreateObject("AirportZone", parent);
+        zone.Transform.Position = landing.PointAt(LandingSpec.ZoneStartMetres + landing.ZoneLengthMetres * 0.5f, LandingSpec.ZoneHeightMetres * 0.5f);
+        zone.Transform.Rotation = heading;
+        var zoneVolume = zone.AddComponent<BoxCollider>();
+        zoneVolume.IsTrigger = true;
+        zoneVolume.Size = new Vector3(landing.ZoneWidthMetres, LandingSpec.ZoneHeightMetres, landing.ZoneLengthMetres);
+        zone.AddComponent<AirportDetection>();
+        // A faint carpet over the touch-down zone, a hand's breadth above the paving.
+        var carpet = RingVisuals.Glow("LandingZone", RingVisuals.ZoneColour);
+        RingVisuals.AddBox(zone.Transform, "ZoneCarpet", new Vector3(0f, 0.15f - LandingSpec.ZoneHeightMetres * 0.5f, 0f),
+            new Vector3(landing.ZoneWidthMetres - 6f, 0.1f, landing.ZoneLengthMetres), carpet);
+
+        var finish = rt.CreateObject("LevelCompleteVolume", parent);
+        finish.Tag = "LevelComplete";
+        finish.Transform.Position = landing.PointAt(landing.FinishStartMetres + LandingSpec.FinishLengthMetres * 0.5f, LandingSpec.FinishHeightMetres * 0.5f);
+        finish.Transform.Rotation = heading;
+        var volume = finish.AddComponent<BoxCollider>();
+        volume.IsTrigger = true;
+        volume.Size = new Vector3(LandingSpec.FinishWidthMetres, LandingSpec.FinishHeightMetres, LandingSpec.FinishLengthMetres);
+        AddGate(finish.Transform, LandingSpec.FinishWidthMetres, LandingSpec.FinishHeightMetres);
+    }
+
+    private static void AddAirFinish(Transform parent, Vector3 centre, Vector3 from)
+    {
+        const float radius = 30f;
+        var rt = parent.Object.Runtime;
+        var finish = rt.CreateObject("LevelCompleteVolume", parent);
+        finish.Tag = "LevelComplete";
+        finish.Transform.Position = centre;
+        finish.Transform.Rotation = Facing(centre - from);
+        var volume = finish.AddComponent<BoxCollider>();
+        volume.IsTrigger = true;
+        volume.Size = new Vector3(2f * radius, 2f * radius, 12f);
+        var material = RingVisuals.Glow("FinishRing", RingVisuals.FinishColour);
+        RingVisuals.AddRing(finish.Transform, "FinishRing", radius + 2f, material);
+        var glow = finish.AddComponent<RingGlow>();
+        glow.Material = material;
+        glow.Colour = RingVisuals.FinishColour;
+        glow.PulsesPerSecond = 1.5f;
+    }
+
+    /// <summary>Two posts and a bar over the runway: the finish line of a landing.</summary>
+    private static void AddGate(Transform finish, float width, float height)
+    {
+        var material = RingVisuals.Glow("FinishGate", RingVisuals.FinishColour);
+        float floor = -height * 0.5f;
+        RingVisuals.AddBox(finish, "GatePostLeft", new Vector3(-width * 0.5f, 0f, 0f), new Vector3(1.5f, height, 1.5f), material);
+        RingVisuals.AddBox(finish, "GatePostRight", new Vector3(width * 0.5f, 0f, 0f), new Vector3(1.5f, height, 1.5f), material);
+        RingVisuals.AddBox(finish, "GateBar", new Vector3(0f, height * 0.5f, 0f), new Vector3(width + 1.5f, 1.5f, 1.5f), material);
+        RingVisuals.AddBox(finish, "GateLine", new Vector3(0f, floor + 0.12f, 0f), new Vector3(width, 0.1f, 3f), material);
+        var glow = finish.Object.AddComponent<RingGlow>();
+        glow.Material = material;
+        glow.Colour = RingVisuals.FinishColour;
+        glow.PulsesPerSecond = 1.5f;
+    }
+
+    private static void AddClock(SceneObject root, ClockLimit limit)
+    {
+        var hud = ClockHud.Find(root.Runtime);
+        if (hud == null)
+        {
+            root.Runtime.Log.Warn("This flight screen has no clock display; the level runs untimed.");
+            return;
+        }
+        var clockObj = root.Runtime.CreateObject("MissionClock", root.Transform);
+        var clock = clockObj.AddComponent<Clock>();
+        clock.Totalmin = limit.Minutes;
+        clock.totalsec = limit.Seconds;
+        hud.Wire(clock);
+    }
+
+    /// <summary>A rotation whose z axis runs along <paramref name="direction"/>, tilted at most 25° up or down.</summary>
+    private static Quaternion Facing(Vector3 direction)
+    {
+        if (direction.LengthSquared() < 1e-6f) return Quaternion.Identity;
+        float heading = AutopilotSteering.HeadingOf(direction);
+        float horizontal = MathF.Sqrt(direction.X * direction.X + direction.Z * direction.Z);
+        float pitchUp = Math.Clamp(MathF.Atan2(direction.Y, horizontal) * (180f / MathF.PI), -25f, 25f);
+        // A positive x angle lowers the nose, so a climbing ring takes a negative one.
+        return MathUtil.Euler(-pitchUp, heading, 0f);
+    }
+}

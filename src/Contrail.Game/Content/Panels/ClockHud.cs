@@ -1,0 +1,71 @@
+using System.Numerics;
+using Contrail.Engine;
+using static Contrail.Game.UiFactory;
+
+namespace Contrail.Game;
+
+/// <summary>
+/// The mission clock's display on the flight screen (minutes, seconds, the warning line and lamp, the alarm) and
+/// the time-over panel with Restart and Menu. Hidden until a timed level hands it its clock.
+/// </summary>
+public sealed class ClockHud : Component
+{
+    public UiLabel Minutes = null!;
+    public UiLabel Seconds = null!;
+    public UiLabel WarningText = null!;
+    public SceneObject WarningLamp = null!;
+    public SceneObject Display = null!;
+    public SceneObject TimeOverPanel = null!;
+    public AudioSource Alarm = null!;
+
+    /// <summary>The clock display of the running scene, or null.</summary>
+    public static ClockHud? Find(Runtime runtime) => runtime.FindComponents<ClockHud>(includeInactive: true).FirstOrDefault();
+
+    /// <summary>Shows the display and gives the clock its labels, panel and alarm.</summary>
+    public void Wire(Clock clock)
+    {
+        clock.timermin = Minutes;
+        clock.timersec = Seconds;
+        clock.timerWarningText = WarningText;
+        clock.timeWarningObj = WarningLamp;
+        clock.TimeOver = TimeOverPanel;
+        clock.timerSound = Alarm;
+        Display.SetActive(true);
+    }
+
+    /// <summary>Builds the display under the flight screen's HUD and the time-over panel over everything.</summary>
+    public static ClockHud Build(Runtime runtime, Transform hud, Transform panels, Game_Manager manager, GameContent content)
+    {
+        var display = Panel(hud, "MissionClock", Top, new Vector2(0f, -200f), new Vector2(300f, 110f));
+        display.RaycastTarget = false;
+        var minutes = Label(display.Transform, "ClockMinutes", Left, new Vector2(30f, 0f), new Vector2(110f, 90f), "0", 72f, TextColor, TextAlignment.Right, bold: true);
+        Label(display.Transform, "ClockColon", Centre, new Vector2(0f, 4f), new Vector2(40f, 90f), ":", 72f, TextColor, TextAlignment.Center, bold: true);
+        var seconds = Label(display.Transform, "ClockSeconds", Right, new Vector2(-30f, 0f), new Vector2(110f, 90f), "00", 72f, TextColor, TextAlignment.Left, bold: true);
+        var warning = Label(hud, "ClockWarning", Top, new Vector2(0f, -320f), new Vector2(700f, 70f), "Warning!: 0", 50f, DangerColor, TextAlignment.Center, bold: true);
+        warning.Object.SetActive(false);
+        var lamp = Node(hud, "ClockWarningLamp", Top, new Vector2(-230f, -200f), new Vector2(80f, 80f));
+        Image(lamp, DangerColor, UiSprite.Icon("warning"));
+        lamp.Object.SetActive(false);
+
+        var timeOver = ResultPanels.Modal(panels, "TimeOverPanel", "TIME OVER", "You ran out of time.", DangerColor);
+        ResultPanels.RestartAndMenu(timeOver.Box, manager, -150f);
+
+        var alarmObj = runtime.CreateObject("ClockAlarm", hud);
+        var alarm = alarmObj.AddComponent<AudioSource>();
+        alarm.Clip = content.Sounds.Alarm;
+        alarm.Volume = 0.5f;
+        alarm.Loop = true;
+
+        var holder = runtime.CreateObject("ClockHud", hud);
+        var clockHud = holder.AddComponent<ClockHud>();
+        clockHud.Minutes = minutes;
+        clockHud.Seconds = seconds;
+        clockHud.WarningText = warning;
+        clockHud.WarningLamp = lamp.Object;
+        clockHud.Display = display.Object;
+        clockHud.TimeOverPanel = timeOver.Root;
+        clockHud.Alarm = alarm;
+        display.Object.SetActive(false);
+        return clockHud;
+    }
+}

@@ -1,0 +1,36 @@
+using System.Numerics;
+using Contrail.Engine;
+using static Contrail.Game.UiFactory;
+
+namespace Contrail.Game;
+
+/// <summary>
+/// The panels that end a flight or hold it: level complete (balance, tripled reward, Next, Restart, Menu, the
+/// triple-reward video and four other games), level failed and time over (Restart, Menu), the objective panel with
+/// OK, the congratulations line after the last training level, and Restart and Menu on the pause panel. Big
+/// rounded boxes with bold type on a dark shade, laid out on the 1920×1080 landscape reference.
+/// </summary>
+public static class ResultPanels
+{
+    /// <summary>A hidden full-screen shade with a centred box, a title and a message line.</summary>
+    public static PanelParts Modal(Transform parent, string name, string title, string message, Color titleColour, float boxHeight = 620f)
+    {
+        var shade = Fill(parent, name);
+        Image(shade, new Color(0f, 0f, 0f, 0.6f), raycastTarget: true);
+        var box = Panel(shade.Transform, name + "Box", Centre, Vector2.Zero, new Vector2(1100f, boxHeight));
+        var titleLabel = Label(box.Transform, name + "Title", Top, new Vector2(0f, -40f), new Vector2(1000f, 110f), title, 84f, titleColour, TextAlignment.Center, bold: true);
+        var messageLabel = Label(box.Transform, name + "Message", Top, new Vector2(0f, -160f), new Vector2(1000f, 70f), message, 44f, TextColor, TextAlignment.Center);
+        messageLabel.Wrap = true;
+        shade.Object.SetActive(false);
+        return new PanelParts(shade.Object, box.Transform, titleLabel, messageLabel);
+    }
+
+    /// <summary>Restart and Menu side by side near the bottom of a box.</summary>
+    public static void RestartAndMenu(Transform box, Game_Manager manager, float fromBottom)
+    {
+        var restart = Button(box, "RestartButton", Bottom, new Vector2(-230f, -fromBottom), new Vector2(400f, 130f), "RESTART", ButtonColor, 52f);
+        restart.OnClick.AddListener(manager.RestartLevel);
+        var menu = Button(box, "MenuButton", Bottom, new Vector2(230f, -fromBottom), new Vector2(400f, 130f), "MENU", new Color(0.35f, 0.4f, 0.48f), 52f);
+        menu.OnClick.AddListener(manager.MainMenu);
+    }
+}
