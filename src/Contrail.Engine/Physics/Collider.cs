@@ -53,6 +53,11 @@ public abstract class Collider : Component
     /// <summary>Transform version the static body was placed from.</summary>
     internal int PlacedVersion { get; set; } = -1;
 
+    /// <summary>Where the collider sat in its body's frame when its shapes were last placed.</summary>
+    internal System.Numerics.Vector3 PlacedOffset { get; set; }
+
+    internal System.Numerics.Quaternion PlacedTurn { get; set; } = System.Numerics.Quaternion.Identity;
+
     /// <summary>The library shapes currently in the world for this collider.</summary>
     internal List<RigidBodyShape> Shapes { get; } = new();
 
@@ -80,12 +85,8 @@ public abstract class Collider : Component
     internal abstract void CreateShapes(in JVector translation, in JMatrix rotation, Vector3 scale, List<RigidBodyShape> shapes);
 
     /// <summary>Places a convex shape whose own centre sits at <paramref name="localCentre"/> (already scaled).</summary>
-    internal ColliderShape Place(RigidBodyShape inner, Vector3 localCentre, in JVector translation, in JMatrix rotation, in JMatrix shapeRotation)
-    {
-        var offset = translation + JVector.Transform(localCentre.ToJ(), rotation);
-        var rot = rotation * shapeRotation;
-        return new ColliderShape(this, inner, offset, rot);
-    }
+    internal ColliderShape Place(RigidBodyShape inner, Vector3 localCentre, in JVector translation, in JMatrix rotation, in JMatrix shapeRotation) =>
+        new(this, inner, localCentre.ToJ(), shapeRotation, translation, rotation);
 
     internal static float Positive(float v, float floor = 1e-3f) => MathF.Max(MathF.Abs(v), floor);
 }

@@ -190,7 +190,43 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
-            if (c.StaticBody != null && c.Transform.Version != c.PlacedVersion) PlaceStatic(c);
+            if (c.StaticBody != null)
+            {
+                if (c.Transform.Version != c.PlacedVersion) PlaceStatic(c);
+            }
+            else if (c.AttachedBody is { } body) FollowBodyFrame(c, body);
+        }
+    }
+
+    /// <summary>A collider whose object moved against its body (a gear leg folding) takes its new place.</summary>
+    private static void FollowBodyFrame(Collider c, RigidBody body)
+    {
+        RelativePose(c.Transform, body.Transform, out var offset, out var turn);
+        offset -= body.CentreOfMass;
+        if (!PhysicsMath.Differs(offset, c.PlacedOffset) && !PhysicsMath.Differs(turn, c.PlacedTurn)) return;
+        c.PlacedOffset = offset;
+        c.PlacedTurn = turn;
+        var translation = offset.ToJ();
+        var rotation = turn.ToJMatrix();
+        for (int i = 0; i < c.Shapes.Count; i++)
+        {
+            if (c.Shapes[i] is ColliderShape shape) shape.Replace(translation, rotation);
+        }
+        body.MassChanged = true;
+    }
+
+    /// <summary>
+    /// Pose of <paramref name="child"/> in the frame of its ancestor <paramref name="ancestor"/>, composed from local
+    /// poses so it stays exact far from the world's origin.
+    /// </summary>
+    private static void RelativePose(Transform child, Transform ancestor, out Vector3 position, out Quaternion rotation)
+    {
+        position = Vector3.Zero;
+        rotation = Quaternion.Identity;
+        for (var t = child; t != null && t != ancestor; t = t.Parent)
+        {
+            position = t.LocalPosition + Vector3.Transform(position * t.LocalScale, t.LocalRotation);
+            rotation = t.LocalRotation * rotation;
         }
     }
 
@@ -214,11 +250,12 @@ public sealed partial class PhysicsWorld
         JMatrix rotation;
         if (body != null)
         {
-            var bodyRot = body.Transform.Rotation;
-            var inv = Quaternion.Inverse(bodyRot);
-            var rel = Vector3.Transform(c.Transform.Position - body.Transform.Position, inv) - body.CentreOfMass;
-            translation = rel.ToJ();
-            rotation = (inv * c.Transform.Rotation).ToJMatrix();
+            RelativePose(c.Transform, body.Transform, out var offset, out var turn);
+            offset -= body.CentreOfMass;
+            c.PlacedOffset = offset;
+            c.PlacedTurn = turn;
+            translation = offset.ToJ();
+            rotation = turn.ToJMatrix();
             target = body.Native!;
         }
         else

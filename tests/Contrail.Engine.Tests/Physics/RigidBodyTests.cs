@@ -247,4 +247,29 @@ public class RigidBodyTests
         // Inertia about y of a 4 × 1 × 1 box of 1 kg, moved one metre off its middle: 17/12 + 1.
         Assert.Equal(100f / (17f / 12f + 1f), body.AngularVelocity.Y, 1);
     }
+
+    [Fact]
+    public void ChildCollider_MovedAgainstItsBody_TakesItsNewPlace()
+    {
+        var rt = new Runtime();
+        PhysicsScene.Ground(rt);
+        var root = rt.CreateObject("Root");
+        root.Transform.Position = new Vector3(0f, 1f, 0f);
+        root.AddComponent<RigidBody>().Mass = 10f;
+        var leg = rt.CreateObject("Leg", root.Transform);
+        leg.AddComponent<BoxCollider>();
+        PhysicsScene.Run(rt, 2f);
+        Assert.InRange(root.Transform.Position.Y, 0.45f, 0.55f);
+
+        // The leg folds down a metre over a second: the body is lifted onto it.
+        for (int i = 1; i <= 50; i++)
+        {
+            leg.Transform.LocalPosition = new Vector3(0f, -i / 50f, 0f);
+            rt.Frame(PhysicsScene.Frame);
+        }
+        PhysicsScene.Run(rt, 2f);
+
+        Assert.InRange(root.Transform.Position.Y, 1.4f, 1.6f);
+        Assert.InRange(leg.Transform.Position.Y, 0.4f, 0.6f);
+    }
 }
