@@ -35,6 +35,7 @@ public static class FlightScreen
 
         BuildPausePanel(root, manager);
         BuildLoadingScreen(root, manager);
+        SaveNotice.Build(root);
         return canvas;
     }
 

@@ -163,3 +163,33 @@ public class ScreenControlTests
         Assert.True(Vector3.Distance(held, plane.Transform.Position) > 1f);
     }
 }
+
+public class SaveNoticeTests
+{
+    [Fact]
+    public void UnreadableSave_IsKeptAside_AndThePlayerIsTold_OncePerRun()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "contrail-notice-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            File.WriteAllText(Path.Combine(dir, "progress.json"), "{ not json");
+            using var host = new HeadlessHost(new RuntimeOptions { DataDirectory = dir });
+            GameSetup.Register(host.Runtime);
+            host.Runtime.Scenes.LoadNow(FlightScene.Name);
+            host.Step(3);
+            var banner = host.Runtime.Find("SaveNotice");
+            Assert.NotNull(banner);
+            Assert.Contains("could not be read", host.Driver.Label("SaveNoticeText"));
+            Assert.Single(Directory.GetFiles(dir, "progress.json.corrupt-*"));
+
+            host.Runtime.Scenes.Load(FlightScene.Name);
+            host.Step(3);
+            Assert.Null(host.Runtime.Find("SaveNotice"));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+}
