@@ -272,4 +272,35 @@ public class RigidBodyTests
         Assert.InRange(root.Transform.Position.Y, 1.4f, 1.6f);
         Assert.InRange(leg.Transform.Position.Y, 0.4f, 0.6f);
     }
+
+    [Theory]
+    [InlineData("sphere", 0.75f)]
+    [InlineData("capsule-y", 2f)]
+    [InlineData("capsule-x", 0.5f)]
+    [InlineData("capsule-z", 0.5f)]
+    [InlineData("scaled-box", 1.5f)]
+    public void Body_RestsAtItsShapesHeight(string shape, float expectedY)
+    {
+        var rt = new Runtime();
+        PhysicsScene.Ground(rt);
+        var obj = rt.CreateObject("Thing");
+        obj.Transform.Position = new Vector3(0f, 5f, 0f);
+        switch (shape)
+        {
+            case "sphere": obj.AddComponent<SphereCollider>().Radius = 0.75f; break;
+            case "scaled-box": obj.Transform.LocalScale = new Vector3(1f, 3f, 1f); obj.AddComponent<BoxCollider>(); break;
+            default:
+                var capsule = obj.AddComponent<CapsuleCollider>();
+                capsule.Radius = 0.5f;
+                capsule.Height = 4f;
+                capsule.Direction = shape[^1] switch { 'x' => CapsuleAxis.X, 'z' => CapsuleAxis.Z, _ => CapsuleAxis.Y };
+                break;
+        }
+        var body = obj.AddComponent<RigidBody>();
+        body.RotationLocks = RotationLocks.All;
+
+        PhysicsScene.Run(rt, 3f);
+
+        Assert.InRange(body.Transform.Position.Y, expectedY - 0.05f, expectedY + 0.05f);
+    }
 }
