@@ -33,6 +33,7 @@ internal sealed unsafe class DesktopAudio : IDisposable
     /// <summary>Opens the default device; null (after a warning) when there is none.</summary>
     public static DesktopAudio? TryOpen(Log? log)
     {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitAudioDevice();
         if (Raylib.IsAudioDeviceReady()) return new DesktopAudio();
         log?.Warn("no sound device found; the game runs silent");

@@ -23,10 +23,9 @@ public class SoundTests
     /// <summary>Records the default sink's monitor while <paramref name="play"/> runs; mono 16-bit samples.</summary>
     private static short[] Record(double seconds, Action play)
     {
-        // Ended by an interrupt after the given time, parec flushes what it recorded (a kill would lose it);
-        // a short latency keeps it from holding seconds of sound in its buffers.
-        string length = (seconds + 0.6).ToString("0.00", System.Globalization.CultureInfo.InvariantCulture);
-        var psi = new ProcessStartInfo("timeout", new[] { "-s", "INT", length, "parec", "-d", "@DEFAULT_MONITOR@", "--format=s16le", $"--rate={RecordRate}", "--channels=1", "--latency-msec=20", "--process-time-msec=10" })
+        // A short latency makes parec hand over sound as it comes instead of holding seconds of it in its buffers,
+        // so stopping it loses next to nothing.
+        var psi = new ProcessStartInfo("parec", new[] { "-d", "@DEFAULT_MONITOR@", "--format=s16le", $"--rate={RecordRate}", "--channels=1", "--latency-msec=20", "--process-time-msec=10" })
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -34,12 +33,28 @@ public class SoundTests
         };
         using var rec = Process.Start(psi)!;
         var bytes = new MemoryStream();
-        var copy = rec.StandardOutput.BaseStream.CopyToAsync(bytes);
-        Thread.Sleep(300); // let the recording stream start before the first sample plays
+        var stream = rec.StandardOutput.BaseStream;
+        var buffer = new byte[8192];
+        long received = 0;
+        var reader = Task.Run(() =>
+        {
+            int n;
+            while ((n = stream.Read(buffer, 0, buffer.Length)) > 0)
+            {
+                lock (bytes) bytes.Write(buffer, 0, n);
+                Interlocked.Add(ref received, n);
+            }
+        });
+        // Play only once the recording is live: the monitor can take a while to deliver its first samples.
+        var wait = Stopwatch.StartNew();
+        while (Interlocked.Read(ref received) == 0 && wait.Elapsed.TotalSeconds < 10) Thread.Sleep(10);
+        Assert.True(Interlocked.Read(ref received) > 0, "parec recorded nothing from the sink's monitor in 10 s");
         play();
-        rec.WaitForExit(10_000);
-        copy.Wait(10_000);
-        var raw = bytes.ToArray();
+        Thread.Sleep(250);
+        rec.Kill();
+        reader.Wait(5000);
+        byte[] raw;
+        lock (bytes) raw = bytes.ToArray();
         var samples = new short[raw.Length / 2];
         Buffer.BlockCopy(raw, 0, samples, 0, samples.Length * 2);
         return samples;
