@@ -5,8 +5,8 @@ using Contrail.Engine;
 namespace Contrail.Game;
 
 /// <summary>
-/// A short overlay that counts from 0 % to 100 % each time it is switched on, asking for an interstitial on the
-/// way, and switches itself off a second after the end. In the level scene, a won level's panel then shows.
+/// A short overlay that counts from 0 % to 100 % each time it is switched on, asking for an interstitial at 70 %,
+/// and switches itself off a second after the end. In the level scene, a won level's panel then shows.
 /// </summary>
 public sealed class DummyLoading : Component
 {
@@ -30,11 +30,8 @@ public sealed class DummyLoading : Component
         {
             Loading.Text = ((int)i).ToString(CultureInfo.InvariantCulture) + "%";
             yield return Wait.Seconds(Delay);
-            if (i == 30f && Game_Manager.Manager == null && Mediation_Manager.Ads != null)
-            {
-                // The banner swap of the menu belongs to the ad manager, which has no banners yet.
-                Log.Info("large banner requested");
-            }
+            // At 30 % the menu's overlay swaps the top banner for the large one; that waits for the ad
+            // manager's banners.
             if (i == 70f)
             {
                 Mediation_Manager.Ads?.Show_Interstital();

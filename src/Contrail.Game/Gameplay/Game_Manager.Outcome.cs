@@ -16,6 +16,9 @@ public sealed partial class Game_Manager
     /// <summary>The rewarded video pays the level's reward this many times in all.</summary>
     public const int RewardMultiplier = 3;
 
+    /// <summary>The menu scene the level goes back to.</summary>
+    public const string MenuSceneName = "HomeScreen";
+
     /// <summary>Seconds of real time between a crash and the level-failed panel.</summary>
     public const float FailPanelDelaySeconds = 2f;
 
@@ -135,7 +138,7 @@ public sealed partial class Game_Manager
             {
                 Game_Constant.modeSelectionbol = true;
                 Congrats_TextField.SetActive(true);
-                Loadbar("HomeScreen");
+                Loadbar(MenuSceneName);
                 return;
             }
             Store.SetInt(ProgressKeys.LevelNumber, training > last || training < 0 ? 0 : training + 1);
@@ -161,7 +164,7 @@ public sealed partial class Game_Manager
     {
         Time.TimeScale = 1f;
         Mediation_Manager.Ads?.Show_Interstital();
-        Loadbar("HomeScreen");
+        Loadbar(MenuSceneName);
     }
 
     /// <summary>Offers a rewarded video that triples this level's reward; without an ad manager nothing happens.</summary>

@@ -53,7 +53,6 @@ public sealed class DummyLoadingTests
         rig.Host.RunGameSeconds(0.3f);
 
         Assert.Single(rig.Runtime.Log.Recent(), l => l.Contains("Interstitial"));
-        Assert.DoesNotContain(rig.Runtime.Log.Recent(), l => l.Contains("large banner"));
     }
 
     [Fact]
