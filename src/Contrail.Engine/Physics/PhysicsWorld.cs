@@ -359,6 +359,12 @@ public sealed partial class PhysicsWorld
         {
             var rot = t.Rotation;
             var pos = t.Position + Vector3.Transform(b.CentreOfMass, rot);
+            if (!PhysicsMath.IsFinite(pos) || !PhysicsMath.IsFinite(rot))
+            {
+                // A broken pose would poison the solver; the body keeps its last good one and writes it back.
+                pos = n.Position.ToV();
+                rot = n.Orientation.ToQ();
+            }
             // Writing the library's pose drops its contact cache, so only write what changed.
             if (PhysicsMath.Differs(n.Orientation.ToQ(), rot)) n.Orientation = rot.ToJ();
             if (PhysicsMath.Differs(n.Position.ToV(), pos)) n.Position = pos.ToJ();

@@ -147,6 +147,7 @@ public sealed class RigidBody : Component
         get => Native != null ? Native.Velocity.ToV() - MoveVelocity : _velocity;
         set
         {
+            if (!PhysicsMath.IsFinite(value)) return;
             _velocity = value;
             if (Native != null) Native.Velocity = (value + MoveVelocity).ToJ();
         }
@@ -158,6 +159,7 @@ public sealed class RigidBody : Component
         get => Native != null ? Native.AngularVelocity.ToV() : _angularVelocity;
         set
         {
+            if (!PhysicsMath.IsFinite(value)) return;
             _angularVelocity = value;
             if (Native != null) Native.AngularVelocity = value.ToJ();
         }
@@ -335,5 +337,5 @@ public sealed class RigidBody : Component
         return PhysicsMath.Mul(Native.Data.InverseInertiaWorld, v);
     }
 
-    private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+    private static bool IsFinite(Vector3 v) => PhysicsMath.IsFinite(v);
 }

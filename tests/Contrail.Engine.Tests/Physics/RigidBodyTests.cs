@@ -303,4 +303,21 @@ public class RigidBodyTests
 
         Assert.InRange(body.Transform.Position.Y, expectedY - 0.05f, expectedY + 0.05f);
     }
+
+    [Fact]
+    public void RigidBody_KeepsItsLastGoodPose_WhenGameCodeWritesABrokenOne()
+    {
+        var rt = new Runtime();
+        var body = PhysicsScene.Box(rt, new Vector3(0f, 10f, 0f));
+        body.UseGravity = false;
+        rt.Frame(PhysicsScene.Frame);
+
+        body.Transform.Position = new Vector3(float.NaN, 0f, 0f);
+        body.Velocity = new Vector3(float.PositiveInfinity, 0f, 0f);
+        rt.Frame(PhysicsScene.Frame);
+
+        Assert.Equal(new Vector3(0f, 10f, 0f), body.Transform.Position);
+        Assert.Equal(Vector3.Zero, body.Velocity);
+        Assert.Empty(rt.Exceptions);
+    }
 }
