@@ -20,8 +20,9 @@ public sealed class LookAtTargetController : Component
 
     protected override void OnAfterFrame()
     {
-        if (Target == null) return;
-        Vector3 toTarget = Target.Position - Transform.Position;
+        var target = Target.Live();
+        if (target == null) return;
+        Vector3 toTarget = target.Position - Transform.Position;
         if (toTarget.LengthSquared() < 1e-8f) return;
         if (smooth)
         {
@@ -30,7 +31,7 @@ public sealed class LookAtTargetController : Component
         }
         else
         {
-            Transform.LookAt(Target.Position, Vector3.UnitY);
+            Transform.LookAt(target.Position, Vector3.UnitY);
         }
     }
 }

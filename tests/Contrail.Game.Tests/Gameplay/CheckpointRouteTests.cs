@@ -180,4 +180,52 @@ public sealed class CheckpointRouteTests
         float alongX = arrowObject.Transform.Forward.X;
         Assert.Equal(snaps, alongX > 0.9999f);
     }
+
+    [Fact]
+    public void Collector_CountsEachTaggedVolumeOnce_AndIgnoresOthers()
+    {
+        SceneObject? ringA = null, ringB = null, cloud = null;
+        var rig = LevelRig.Start(ProgressKeys.CareerMode, 0, content: runtime =>
+        {
+            ringA = Volumes.Box(runtime, "RingA", "Checkpoints", new Vector3(0f, 100f, 100f), new Vector3(30f, 30f, 2f));
+            cloud = Volumes.Box(runtime, "Cloud", "Untagged", new Vector3(0f, 100f, 200f), new Vector3(30f, 30f, 2f));
+            ringB = Volumes.Box(runtime, "RingB", "Checkpoints", new Vector3(0f, 100f, 300f), new Vector3(30f, 30f, 2f));
+        });
+        using var _ = rig;
+        var glider = rig.Runtime.CreateObject("Glider");
+        glider.Transform.Position = new Vector3(0f, 100f, 0f);
+        var body = glider.AddComponent(new RigidBody { Mass = 10f, UseGravity = false, KeepAwake = true });
+        glider.AddComponent(new BoxCollider { Size = Vector3.One });
+        var label = LevelRig.Label(rig.Runtime, "Coins");
+        var collector = glider.AddComponent(new checkpointcollector { Coins = label });
+        body.Velocity = new Vector3(0f, 0f, 200f);
+
+        rig.Fly(2f);
+
+        Assert.Equal(2, collector.coinCount);
+        Assert.Equal(" 2", label.Text);
+        Assert.False(ringA!.GetComponent<Collider>()!.Enabled);
+        Assert.False(ringB!.GetComponent<Collider>()!.Enabled);
+        Assert.True(cloud!.GetComponent<Collider>()!.Enabled);
+    }
+
+    [Fact]
+    public void Arrow_TargetGone_StaysWhereItPoints()
+    {
+        var rig = LevelRig.Start(ProgressKeys.CareerMode, 0);
+        using var _ = rig;
+        var target = rig.Runtime.CreateObject("Target");
+        target.Transform.Position = new Vector3(0f, 0f, 50f);
+        var arrow = rig.Runtime.CreateObject("Arrow").AddComponent(new LookAtTargetController { Target = target.Transform, smooth = false });
+        rig.Host.Step();
+        var pointing = arrow.Transform.Rotation;
+
+        rig.Runtime.Destroy(target);
+        rig.Host.Step();
+        target.Transform.Position = new Vector3(50f, 0f, 0f); // a stale transform must not steer it
+        rig.Host.Step(3);
+
+        Assert.Equal(pointing, arrow.Transform.Rotation);
+        Assert.Empty(rig.Runtime.Exceptions);
+    }
 }
