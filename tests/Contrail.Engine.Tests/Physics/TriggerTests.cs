@@ -134,4 +134,36 @@ public class TriggerTests
         Assert.Equal("Water", bodySide.Triggers[0].Tag);
         Assert.True(body.Transform.Position.Y < -1f, "a trigger body falls into the volume, not onto it");
     }
+
+    [Fact]
+    public void Trigger_IsNotReported_WhenAFastBodyPassesBesideIt()
+    {
+        var (body, bodySide, triggerSide, _) = Fly(speed: 5000f, thickness: 0.5f);
+        // A straight path through the volume's plane, 2 m beside its edge.
+        body.Transform.Position = new Vector3(12f, 10f, -350f);
+        body.Velocity = new Vector3(0f, 0f, 5000f);
+
+        PhysicsScene.Run(body.Runtime, 0.2f);
+
+        Assert.True(body.Transform.Position.Z > 0f);
+        Assert.Empty(bodySide.Triggers);
+        Assert.Empty(triggerSide.Triggers);
+    }
+
+    [Fact]
+    public void Trigger_IsReported_ForAKinematicMoveAcrossIt()
+    {
+        var rt = new Runtime();
+        var trigger = PhysicsScene.Trigger(rt, new Vector3(0f, 5f, 0f), new Vector3(10f, 10f, 0.2f));
+        var triggerSide = trigger.Object.AddComponent<PhysicsRecorder>();
+        var body = PhysicsScene.Box(rt, new Vector3(0f, 5f, -20f));
+        body.IsKinematic = true;
+        rt.Frame(PhysicsScene.Frame);
+
+        body.MovePosition(new Vector3(0f, 5f, 20f));
+        rt.Frame(PhysicsScene.Frame);
+
+        Assert.Single(triggerSide.Triggers);
+        Assert.Equal(20f, body.Transform.Position.Z, 2);
+    }
 }
