@@ -5,163 +5,337 @@ namespace Contrail.Game;
 
 /// <summary>
 /// Low-poly models of the four aircraft: a high-wing trainer, a low-wing sport plane, a swept-wing jet and a
-/// twin-engined transport with a T-tail. Each is about 10 to 14 m long, nose along +z, wheels under the origin.
+/// twin-engined transport with a T-tail. Each is 9 to 14 m long, nose along +z, its origin 1.5 m above the ground
+/// it rests on. The fuselage is lofted from octagonal sections, two-tone (paint above, belly below) with a trim
+/// band; wings and tail are tapered slabs.
 /// </summary>
 public static class AircraftModels
 {
+    private const float GroundY = -AircraftTemplates.RestHeight;
+
+    /// <summary>A fuselage cross-section: where it lies along the body, its size and the height of its centre.</summary>
+    private readonly record struct Section(float Z, float Width, float Height, float Y, bool Trim = false);
+
+    private enum Drive { NoseProp, WingProps, Jet }
+
     private sealed record Design(
-        float Length, float Radius, Color Hull, Color Trim, Color Wing,
-        float WingSpan, float WingChord, float WingY, float WingSweep,
-        bool Jet, int Engines, bool TTail, Color Canopy);
+        Section[] Fuselage, Color Paint, Color Belly, Color Trim, Color Canopy,
+        Vector3 CanopyCentre, Vector3 CanopySize,
+        float WingZ, float WingY, float Span, float RootChord, float TipChord, float SweepMetres, float DihedralMetres,
+        float TailZ, float FinHeight, float FinChord, float TailSpan, bool TTail,
+        Drive Drive, bool Struts,
+        float FrontZ, float FrontX, float MainZ, float MainX);
+
+    private static readonly Color Tyre = Color.FromBytes(26, 26, 28);
+    private static readonly Color Metal = Color.FromBytes(90, 92, 98);
+    private static readonly Color Dark = Color.FromBytes(34, 36, 40);
 
     private static readonly Design[] Designs =
     {
-        new(10.5f, 0.75f, new Color(0.95f, 0.95f, 0.93f), new Color(0.85f, 0.16f, 0.14f), new Color(0.93f, 0.93f, 0.9f),
-            WingSpan: 12f, WingChord: 1.7f, WingY: 0.85f, WingSweep: 0f, Jet: false, Engines: 1, TTail: false, new Color(0.35f, 0.6f, 0.85f)),
-        new(9.5f, 0.7f, new Color(0.98f, 0.78f, 0.12f), new Color(0.12f, 0.12f, 0.14f), new Color(0.98f, 0.8f, 0.15f),
-            WingSpan: 10f, WingChord: 1.8f, WingY: -0.35f, WingSweep: 0.3f, Jet: false, Engines: 1, TTail: false, new Color(0.2f, 0.3f, 0.4f)),
-        new(12.5f, 0.8f, new Color(0.62f, 0.66f, 0.72f), new Color(0.12f, 0.32f, 0.75f), new Color(0.55f, 0.6f, 0.66f),
-            WingSpan: 9.5f, WingChord: 3.2f, WingY: -0.2f, WingSweep: 2.4f, Jet: true, Engines: 0, TTail: false, new Color(0.85f, 0.62f, 0.2f)),
-        new(14f, 1.15f, new Color(0.38f, 0.45f, 0.3f), new Color(0.9f, 0.85f, 0.7f), new Color(0.35f, 0.42f, 0.28f),
-            WingSpan: 17f, WingChord: 2.2f, WingY: 1.1f, WingSweep: 0f, Jet: false, Engines: 2, TTail: true, new Color(0.25f, 0.35f, 0.45f)),
+        // High-wing trainer: white and red, braced wing, nose propeller.
+        new(
+            new Section[]
+            {
+                new(5.0f, 0.6f, 0.7f, 0.15f), new(4.4f, 1.2f, 1.3f, 0.15f), new(3.2f, 1.45f, 1.7f, 0.3f),
+                new(1.0f, 1.45f, 1.8f, 0.4f, true), new(-1.5f, 1.1f, 1.3f, 0.45f), new(-4.2f, 0.45f, 0.6f, 0.65f), new(-5.0f, 0.15f, 0.35f, 0.75f),
+            },
+            Color.FromBytes(244, 244, 240), Color.FromBytes(200, 40, 36), Color.FromBytes(200, 40, 36), Color.FromBytes(90, 150, 205),
+            new Vector3(0f, 1.05f, 2.0f), new Vector3(0.7f, 0.5f, 1.3f),
+            WingZ: 1.8f, WingY: 1.3f, Span: 11.5f, RootChord: 1.7f, TipChord: 1.3f, SweepMetres: 0.1f, DihedralMetres: 0.25f,
+            TailZ: -4.4f, FinHeight: 1.7f, FinChord: 1.5f, TailSpan: 3.8f, TTail: false,
+            Drive.NoseProp, Struts: true,
+            FrontZ: 3.4f, FrontX: 0.55f, MainZ: -0.6f, MainX: 1.6f),
+        // Low-wing sport plane: yellow with black trim, bubble canopy, nose propeller.
+        new(
+            new Section[]
+            {
+                new(4.3f, 0.5f, 0.55f, 0.05f), new(3.8f, 1.0f, 1.0f, 0.05f), new(2.6f, 1.15f, 1.25f, 0.1f, true),
+                new(0.2f, 1.1f, 1.3f, 0.15f), new(-2.2f, 0.75f, 0.95f, 0.25f), new(-4.0f, 0.3f, 0.5f, 0.4f), new(-4.4f, 0.12f, 0.3f, 0.45f),
+            },
+            Color.FromBytes(250, 200, 30), Color.FromBytes(40, 40, 44), Color.FromBytes(40, 40, 44), Color.FromBytes(60, 90, 120),
+            new Vector3(0f, 0.8f, 0.3f), new Vector3(0.55f, 0.55f, 1.5f),
+            WingZ: 0.9f, WingY: -0.35f, Span: 9.2f, RootChord: 2.0f, TipChord: 1.1f, SweepMetres: 0.35f, DihedralMetres: 0.45f,
+            TailZ: -3.7f, FinHeight: 1.3f, FinChord: 1.3f, TailSpan: 3.2f, TTail: false,
+            Drive.NoseProp, Struts: false,
+            FrontZ: 2.6f, FrontX: 0.5f, MainZ: -0.5f, MainX: 1.5f),
+        // Swept-wing jet: grey with blue, side intakes, a pointed nose and a single fin.
+        new(
+            new Section[]
+            {
+                new(6.6f, 0.05f, 0.05f, 0.1f), new(5.4f, 0.6f, 0.6f, 0.1f), new(3.8f, 1.05f, 1.05f, 0.15f),
+                new(1.5f, 1.5f, 1.25f, 0.15f, true), new(-2.5f, 1.6f, 1.15f, 0.15f), new(-5.4f, 1.1f, 0.95f, 0.15f), new(-6.1f, 0.95f, 0.85f, 0.15f),
+            },
+            Color.FromBytes(150, 158, 168), Color.FromBytes(205, 210, 216), Color.FromBytes(36, 84, 190), Color.FromBytes(230, 165, 60),
+            new Vector3(0f, 0.72f, 3.3f), new Vector3(0.5f, 0.45f, 1.7f),
+            WingZ: -0.8f, WingY: -0.1f, Span: 9.4f, RootChord: 4.4f, TipChord: 1.0f, SweepMetres: 2.9f, DihedralMetres: -0.1f,
+            TailZ: -5.1f, FinHeight: 2.2f, FinChord: 2.4f, TailSpan: 4.4f, TTail: false,
+            Drive.Jet, Struts: false,
+            FrontZ: 3.6f, FrontX: 0.45f, MainZ: -1.4f, MainX: 1.7f),
+        // Twin-engined transport: olive and cream, high wing with two propellers, T-tail.
+        new(
+            new Section[]
+            {
+                new(7.0f, 0.8f, 0.9f, 0.2f), new(6.4f, 1.7f, 1.8f, 0.3f), new(5.0f, 2.2f, 2.3f, 0.45f),
+                new(1.0f, 2.3f, 2.4f, 0.5f, true), new(-3.0f, 2.1f, 2.2f, 0.6f), new(-5.8f, 0.9f, 1.1f, 1.05f), new(-7.0f, 0.35f, 0.5f, 1.3f),
+            },
+            Color.FromBytes(98, 116, 78), Color.FromBytes(226, 218, 186), Color.FromBytes(226, 218, 186), Color.FromBytes(60, 86, 110),
+            new Vector3(0f, 1.3f, 5.2f), new Vector3(1.0f, 0.55f, 1.0f),
+            WingZ: 0.9f, WingY: 1.75f, Span: 17f, RootChord: 2.4f, TipChord: 1.4f, SweepMetres: 0.2f, DihedralMetres: 0.15f,
+            TailZ: -6.3f, FinHeight: 2.6f, FinChord: 2.0f, TailSpan: 5.6f, TTail: true,
+            Drive.WingProps, Struts: false,
+            FrontZ: 4.6f, FrontX: 0.7f, MainZ: -0.9f, MainX: 2.2f),
     };
 
     public static int Count => Designs.Length;
 
-    /// <summary>Builds model <paramref name="index"/> under <paramref name="parent"/>.</summary>
+    /// <summary>Builds model <paramref name="index"/> (clamped to the designs there are) under <paramref name="parent"/>.</summary>
     public static AircraftModel Build(int index, Transform parent)
     {
         var d = Designs[Math.Clamp(index, 0, Designs.Length - 1)];
         var rt = parent.Object.Runtime;
         var body = rt.CreateObject("Body", parent).Transform;
         var model = new AircraftModel(body);
+        var material = new Material("aircraft");
 
-        var airframe = new MeshBuilder();
-        float half = d.Length / 2f;
-        var alongZ = MathUtil.Euler(90f, 0f, 0f); // the builder's cylinders stand on y; lay them along z
+        var b = new MeshBuilder();
+        Loft(b, d.Fuselage, d.Paint, d.Belly, d.Trim);
+        // The canopy: a squashed sphere whose lower half sits inside the fuselage.
+        b.Transform = Matrix4x4.CreateScale(d.CanopySize) * Matrix4x4.CreateTranslation(d.CanopyCentre);
+        b.AddSphere(Vector3.Zero, 1f, 8, 4, d.Canopy);
+        b.ResetTransform();
 
-        // Fuselage: tapered sections nose to tail.
-        airframe.SetPose(new Vector3(0f, 0.2f, -half * 0.2f), alongZ);
-        airframe.AddFrustum(Vector3.Zero, d.Radius, d.Radius, d.Length * 0.55f, 10, d.Hull);
-        airframe.SetPose(new Vector3(0f, 0.2f, -half * 0.2f + d.Length * 0.55f), alongZ);
-        airframe.AddFrustum(Vector3.Zero, d.Radius, d.Jet ? 0.15f : d.Radius * 0.55f, d.Length * 0.3f, 10, d.Hull);
-        airframe.SetPose(new Vector3(0f, 0.3f, -half * 0.2f), MathUtil.Euler(-90f, 0f, 0f));
-        airframe.AddFrustum(Vector3.Zero, d.Radius, d.Radius * 0.25f, d.Length * 0.45f, 10, d.Hull);
-        airframe.ResetTransform();
+        AddWings(b, d);
+        AddTail(b, d);
+        var propellers = AddDrive(b, d);
+        AddRenderer(rt, body, "Airframe", b.ToMesh("airframe"), material);
 
-        // Trim stripe and canopy.
-        airframe.AddBox(new Vector3(0f, 0.2f, 0f), new Vector3(d.Radius * 2.05f, 0.18f, d.Length * 0.6f), d.Trim);
-        airframe.AddSphere(new Vector3(0f, 0.2f + d.Radius * 0.75f, half * 0.35f), d.Radius * 0.7f, 8, 5, d.Canopy);
-
-        // Wings, with a slight sweep.
-        for (int side = -1; side <= 1; side += 2)
+        foreach (var (at, radius) in propellers)
         {
-            float span = d.WingSpan / 2f;
-            var root = new Vector3(side * d.Radius * 0.8f, d.WingY, 0f);
-            var tip = new Vector3(side * span, d.WingY + 0.25f, -d.WingSweep);
-            Vector3 lf = root + new Vector3(0, 0, d.WingChord * 0.5f), lb = root - new Vector3(0, 0, d.WingChord * 0.5f);
-            Vector3 tf = tip + new Vector3(0, 0, d.WingChord * 0.3f), tb = tip - new Vector3(0, 0, d.WingChord * 0.3f);
-            var thick = new Vector3(0f, 0.12f, 0f);
-            Slab(airframe, lf, tf, tb, lb, thick, d.Wing, side);
-            // Wing tip in the trim colour.
-            airframe.AddBox(tip + new Vector3(side * 0.1f, 0.05f, 0f), new Vector3(0.25f, 0.3f, d.WingChord * 0.65f), d.Trim);
-        }
-
-        // Tail: fin and tailplane.
-        float tailZ = -half - d.Length * 0.1f;
-        float finH = d.Radius * 2.4f;
-        airframe.AddBox(new Vector3(0f, 0.3f + d.Radius * 0.4f + finH / 2f, tailZ + 0.6f), new Vector3(0.14f, finH, d.WingChord * 0.9f), d.Trim);
-        float planeY = d.TTail ? 0.3f + d.Radius * 0.4f + finH : 0.45f;
-        airframe.AddBox(new Vector3(0f, planeY, tailZ + 0.4f), new Vector3(d.WingSpan * 0.36f, 0.12f, d.WingChord * 0.75f), d.Wing);
-
-        // Engines.
-        if (d.Jet)
-        {
-            for (int side = -1; side <= 1; side += 2)
-            {
-                airframe.SetPose(new Vector3(side * d.Radius * 0.95f, 0.1f, half * 0.1f), alongZ);
-                airframe.AddFrustum(Vector3.Zero, 0.42f, 0.36f, 2.2f, 8, d.Trim);
-            }
-            airframe.ResetTransform();
-            airframe.AddSphere(new Vector3(0f, 0.2f, half * 0.75f), 0.18f, 6, 4, new Color(0.2f, 0.2f, 0.22f));
-        }
-
-        var propellerMounts = new List<Vector3>();
-        if (d.Engines == 1) propellerMounts.Add(new Vector3(0f, 0.2f, half * 0.75f + 0.3f));
-        if (d.Engines == 2)
-        {
-            for (int side = -1; side <= 1; side += 2)
-            {
-                var at = new Vector3(side * d.WingSpan * 0.22f, d.WingY - 0.2f, 0.6f);
-                airframe.SetPose(at - new Vector3(0, 0, 1.2f), alongZ);
-                airframe.AddFrustum(Vector3.Zero, 0.5f, 0.38f, 2.6f, 8, d.Hull);
-                propellerMounts.Add(at + new Vector3(0f, 0f, 1.5f));
-            }
-            airframe.ResetTransform();
-        }
-
-        AddRenderer(rt, body, "Airframe", airframe.ToMesh("airframe"));
-
-        foreach (var mount in propellerMounts)
-        {
-            var prop = new MeshBuilder();
-            prop.AddSphere(Vector3.Zero, 0.28f, 6, 4, d.Trim);
-            prop.AddBox(Vector3.Zero, new Vector3(2.6f, 0.22f, 0.08f), new Color(0.15f, 0.15f, 0.16f));
-            prop.AddBox(Vector3.Zero, new Vector3(0.22f, 2.6f, 0.08f), new Color(0.15f, 0.15f, 0.16f));
             var node = rt.CreateObject("Propeller", body).Transform;
-            node.LocalPosition = mount;
-            AddRenderer(rt, node, "PropellerMesh", prop.ToMesh("propeller"));
+            node.LocalPosition = at;
+            AddRenderer(rt, node, "Blades", Propeller(radius, d.Trim), material);
             model.Propellers.Add(node);
         }
 
-        // Landing gear: two front legs that steer, two main legs; each folds backwards into the airframe.
-        float frontZ = half * 0.55f, mainZ = -half * 0.12f;
-        float frontX = d.Radius * 0.9f, mainX = MathF.Max(1.8f, d.WingSpan * 0.16f);
-        model.FrontWheelLeft = new Vector3(-frontX, 0f, frontZ);
-        model.FrontWheelRight = new Vector3(frontX, 0f, frontZ);
-        model.MainWheelLeft = new Vector3(-mainX, 0f, mainZ);
-        model.MainWheelRight = new Vector3(mainX, 0f, mainZ);
-        foreach (var at in new[] { model.FrontWheelLeft, model.FrontWheelRight, model.MainWheelLeft, model.MainWheelRight })
+        model.FrontWheelLeft = new Vector3(-d.FrontX, 0f, d.FrontZ);
+        model.FrontWheelRight = new Vector3(d.FrontX, 0f, d.FrontZ);
+        model.MainWheelLeft = new Vector3(-d.MainX, 0f, d.MainZ);
+        model.MainWheelRight = new Vector3(d.MainX, 0f, d.MainZ);
+        foreach (var (at, main) in new[] { (model.FrontWheelLeft, false), (model.FrontWheelRight, false), (model.MainWheelLeft, true), (model.MainWheelRight, true) })
         {
+            float mountY = BellyAt(d.Fuselage, at.Z) + 0.1f;
             var leg = rt.CreateObject("GearLeg", body).Transform;
-            leg.LocalPosition = new Vector3(at.X, -0.15f, at.Z);
-            var gear = new MeshBuilder();
-            gear.AddBox(new Vector3(0f, -0.55f, 0f), new Vector3(0.14f, 1.1f, 0.14f), new Color(0.3f, 0.3f, 0.32f));
-            gear.SetPose(new Vector3(0f, -1.05f, 0f), MathUtil.Euler(0f, 0f, 90f));
-            gear.AddCylinder(new Vector3(0f, -0.12f, 0f), 0.45f, 0.24f, 10, new Color(0.1f, 0.1f, 0.11f));
-            gear.ResetTransform();
-            AddRenderer(rt, leg, "GearMesh", gear.ToMesh("gear"));
-            model.AddGearLeg(leg, Quaternion.Identity, MathUtil.Euler(-95f, 0f, 0f));
+            leg.LocalPosition = new Vector3(at.X, mountY, at.Z);
+            AddRenderer(rt, leg, "Gear", Gear(mountY, main ? 0.45f : 0.38f), material);
+            // Legs fold backwards (about x) to lie along the belly.
+            model.AddGearLeg(leg, Quaternion.Identity, MathUtil.Euler(95f, 0f, 0f));
         }
 
-        model.FuselageSize = new Vector3(d.Radius * 2f, d.Radius * 1.9f, d.Length * 1.05f);
-        model.FuselageCentre = new Vector3(0f, 0.25f, 0f);
+        float front = d.Fuselage[0].Z, back = d.Fuselage[^1].Z;
+        float maxW = d.Fuselage.Max(s => s.Width), maxH = d.Fuselage.Max(s => s.Height);
+        var widest = d.Fuselage.MaxBy(s => s.Height);
+        model.FuselageSize = new Vector3(maxW, maxH, (front - back) * 0.95f);
+        model.FuselageCentre = new Vector3(0f, widest.Y, (front + back) * 0.5f);
 
-        model.SmokePointLeft = Point(rt, body, "SmokeLeft", model.MainWheelLeft + new Vector3(0f, -1.45f, 0f));
-        model.SmokePointRight = Point(rt, body, "SmokeRight", model.MainWheelRight + new Vector3(0f, -1.45f, 0f));
+        model.SmokePointLeft = Point(rt, body, "SmokeLeft", model.MainWheelLeft + new Vector3(0f, GroundY + 0.05f, 0f));
+        model.SmokePointRight = Point(rt, body, "SmokeRight", model.MainWheelRight + new Vector3(0f, GroundY + 0.05f, 0f));
         return model;
     }
 
-    /// <summary>A flat panel with thickness between four corners (a wing), its top facing up.</summary>
-    private static void Slab(MeshBuilder b, Vector3 a, Vector3 c1, Vector3 c2, Vector3 d, Vector3 thick, Color color, int side)
+    /// <summary>The fuselage: octagonal rings joined face to face, paint above the middle, belly colour below.</summary>
+    private static void Loft(MeshBuilder b, Section[] sections, Color paint, Color belly, Color trim)
     {
-        Vector3 inside = (a + c1 + c2 + d) / 4f;
-        Vector3 top = thick / 2f, bottom = -thick / 2f;
-        b.AddQuadFacingAway(a + top, c1 + top, c2 + top, d + top, inside - thick * 4f, color);
-        b.AddQuadFacingAway(a + bottom, c1 + bottom, c2 + bottom, d + bottom, inside + thick * 4f, color * 0.8f);
-        b.AddQuadFacingAway(a + top, c1 + top, c1 + bottom, a + bottom, inside, color);
-        b.AddQuadFacingAway(c1 + top, c2 + top, c2 + bottom, c1 + bottom, inside, color);
-        b.AddQuadFacingAway(c2 + top, d + top, d + bottom, c2 + bottom, inside, color);
-        b.AddQuadFacingAway(d + top, a + top, a + bottom, d + bottom, inside, color);
-        _ = side;
+        const int sides = 8;
+        Vector3 Ring(in Section s, int k)
+        {
+            float a = MathF.Tau * (k + 0.5f) / sides;
+            return new Vector3(MathF.Cos(a) * s.Width * 0.5f, s.Y + MathF.Sin(a) * s.Height * 0.5f, s.Z);
+        }
+        for (int i = 0; i + 1 < sections.Length; i++)
+        {
+            var s0 = sections[i];
+            var s1 = sections[i + 1];
+            var axis = new Vector3(0f, (s0.Y + s1.Y) * 0.5f, (s0.Z + s1.Z) * 0.5f);
+            for (int k = 0; k < sides; k++)
+            {
+                Vector3 a = Ring(s0, k), c = Ring(s0, k + 1), e = Ring(s1, k + 1), f = Ring(s1, k);
+                bool below = a.Y + c.Y < 2f * s0.Y;
+                var color = s0.Trim && !below ? trim : below ? belly : paint;
+                b.AddQuadFacingAway(a, c, e, f, axis, color);
+            }
+        }
+        // Close the nose and tail with fans.
+        foreach (var (s, outward) in new[] { (sections[0], 1f), (sections[^1], -1f) })
+        {
+            var centre = new Vector3(0f, s.Y, s.Z);
+            var tip = centre + new Vector3(0f, 0f, outward * 0.01f);
+            for (int k = 0; k < sides; k++)
+                b.AddTriangleFacingAway(tip, Ring(s, k), Ring(s, k + 1), centre - new Vector3(0f, 0f, outward), outward > 0 ? belly : paint);
+        }
     }
 
-    private static void AddRenderer(Runtime rt, Transform parent, string name, Mesh mesh)
+    private static void AddWings(MeshBuilder b, Design d)
+    {
+        float half = d.Span * 0.5f;
+        for (int side = -1; side <= 1; side += 2)
+        {
+            var root = new Vector3(0f, d.WingY, d.WingZ);
+            var tip = new Vector3(side * half, d.WingY + d.DihedralMetres, d.WingZ - d.SweepMetres);
+            Vector3 rf = root + new Vector3(0, 0, d.RootChord * 0.5f), rb = root - new Vector3(0, 0, d.RootChord * 0.5f);
+            Vector3 tf = tip + new Vector3(0, 0, d.TipChord * 0.5f), tb = tip - new Vector3(0, 0, d.TipChord * 0.5f);
+            Slab(b, rf, tf, tb, rb, new Vector3(0f, d.Drive == Drive.Jet ? 0.14f : 0.2f, 0f), d.Paint, d.Belly);
+            // Wing tips in the trim colour.
+            var tipCap = tip + new Vector3(side * 0.12f, 0f, 0f);
+            b.AddBox(tipCap, new Vector3(0.24f, 0.24f, d.TipChord * 0.9f), d.Trim);
+            if (d.Struts)
+            {
+                var strutTop = new Vector3(side * half * 0.55f, d.WingY - 0.1f, d.WingZ - 0.1f);
+                var strutFoot = new Vector3(side * 0.6f, BellyAt(d.Fuselage, d.WingZ) + 0.2f, d.WingZ - 0.1f);
+                Strut(b, strutFoot, strutTop, 0.09f, Metal);
+            }
+        }
+    }
+
+    private static void AddTail(MeshBuilder b, Design d)
+    {
+        var last = d.Fuselage[^1];
+        float baseY = last.Y + last.Height * 0.3f;
+        float z = d.TailZ;
+        // Fin: a thin tapered slab standing on the tail cone, leaning back.
+        Vector3 f0 = new(0f, baseY, z + d.FinChord * 0.5f), f1 = new(0f, baseY, z - d.FinChord * 0.5f);
+        Vector3 f2 = new(0f, baseY + d.FinHeight, z - d.FinChord * 0.55f), f3 = new(0f, baseY + d.FinHeight, z + d.FinChord * 0.05f);
+        Slab(b, f0, f3, f2, f1, new Vector3(0.14f, 0f, 0f), d.Trim, d.Trim);
+        float planeY = d.TTail ? baseY + d.FinHeight : baseY - 0.05f;
+        float planeZ = d.TTail ? z - d.FinChord * 0.3f : z - 0.1f;
+        float half = d.TailSpan * 0.5f, chord = d.FinChord * 0.85f;
+        for (int side = -1; side <= 1; side += 2)
+        {
+            Vector3 rf = new(0f, planeY, planeZ + chord * 0.5f), rb = new(0f, planeY, planeZ - chord * 0.5f);
+            Vector3 tf = new(side * half, planeY + 0.05f, planeZ + chord * 0.1f - d.SweepMetres * 0.3f), tb = new(side * half, planeY + 0.05f, planeZ - chord * 0.45f - d.SweepMetres * 0.3f);
+            Slab(b, rf, tf, tb, rb, new Vector3(0f, 0.12f, 0f), d.Paint, d.Belly);
+        }
+    }
+
+    /// <summary>Engines and intakes; returns where propellers spin and their radius.</summary>
+    private static List<(Vector3 At, float Radius)> AddDrive(MeshBuilder b, Design d)
+    {
+        var props = new List<(Vector3, float)>();
+        var alongZ = MathUtil.Euler(90f, 0f, 0f);
+        switch (d.Drive)
+        {
+            case Drive.NoseProp:
+            {
+                var nose = d.Fuselage[0];
+                props.Add((new Vector3(0f, nose.Y, nose.Z + 0.05f), 1.05f));
+                break;
+            }
+            case Drive.WingProps:
+                for (int side = -1; side <= 1; side += 2)
+                {
+                    var at = new Vector3(side * d.Span * 0.2f, d.WingY - 0.35f, d.WingZ);
+                    b.SetPose(at - new Vector3(0f, 0f, 2.0f), alongZ);
+                    b.AddFrustum(Vector3.Zero, 0.45f, 0.55f, 2.0f, 8, d.Paint);
+                    b.SetPose(at, alongZ);
+                    b.AddFrustum(Vector3.Zero, 0.55f, 0.4f, 1.6f, 8, d.Belly);
+                    b.ResetTransform();
+                    props.Add((at + new Vector3(0f, 0f, 1.65f), 1.35f));
+                }
+                break;
+            case Drive.Jet:
+                for (int side = -1; side <= 1; side += 2)
+                {
+                    // Intakes on the flanks: a short duct with a dark mouth.
+                    var mouth = new Vector3(side * 0.85f, 0.05f, 2.4f);
+                    b.SetPose(mouth - new Vector3(0f, 0f, 2.6f), alongZ);
+                    b.AddFrustum(Vector3.Zero, 0.32f, 0.42f, 2.6f, 6, d.Paint);
+                    b.SetPose(mouth + new Vector3(0f, 0f, 0.01f), alongZ);
+                    b.AddCylinder(Vector3.Zero, 0.34f, 0.02f, 6, Dark);
+                    b.ResetTransform();
+                }
+                var tail = d.Fuselage[^1];
+                b.SetPose(new Vector3(0f, tail.Y, tail.Z + 0.2f), MathUtil.Euler(-90f, 0f, 0f));
+                b.AddFrustum(Vector3.Zero, 0.42f, 0.36f, 0.7f, 8, Metal);
+                b.ResetTransform();
+                b.AddCylinder(new Vector3(0f, tail.Y, tail.Z - 0.5f), 0.05f, 0.01f, 3, Dark);
+                break;
+        }
+        return props;
+    }
+
+    /// <summary>Spinner and two blades in the x-y plane, spun about z by the flight visuals.</summary>
+    private static Mesh Propeller(float radius, Color spinner)
+    {
+        var b = new MeshBuilder();
+        b.SetPose(Vector3.Zero, MathUtil.Euler(90f, 0f, 0f));
+        b.AddCone(Vector3.Zero, 0.24f, 0.55f, 8, spinner);
+        b.ResetTransform();
+        for (int k = 0; k < 2; k++)
+        {
+            b.SetPose(new Vector3(0f, 0f, 0.1f), MathUtil.Euler(0f, 0f, 90f * k + 15f));
+            b.AddBox(new Vector3(radius * 0.5f, 0f, 0f), new Vector3(radius, 0.2f, 0.05f), Dark);
+            b.AddBox(new Vector3(-radius * 0.5f, 0f, 0f), new Vector3(radius, 0.2f, 0.05f), Dark);
+            b.ResetTransform();
+        }
+        return b.ToMesh("propeller");
+    }
+
+    /// <summary>A leg from its mount down to a wheel whose bottom touches the ground at rest.</summary>
+    private static Mesh Gear(float mountY, float wheelRadius)
+    {
+        var b = new MeshBuilder();
+        float wheelCentre = GroundY + wheelRadius - mountY;
+        b.AddBox(new Vector3(0f, wheelCentre * 0.5f, 0f), new Vector3(0.14f, -wheelCentre, 0.14f), Metal);
+        b.SetPose(new Vector3(0f, wheelCentre, 0f), MathUtil.Euler(0f, 0f, 90f));
+        b.AddCylinder(new Vector3(0f, -0.13f, 0f), wheelRadius, 0.26f, 10, Tyre);
+        b.ResetTransform();
+        return b.ToMesh("gear");
+    }
+
+    /// <summary>The height of the fuselage's underside at <paramref name="z"/>, interpolated between sections.</summary>
+    private static float BellyAt(Section[] sections, float z)
+    {
+        for (int i = 0; i + 1 < sections.Length; i++)
+        {
+            var s0 = sections[i];
+            var s1 = sections[i + 1];
+            if (z > s0.Z || z < s1.Z) continue;
+            float t = (s0.Z - z) / (s0.Z - s1.Z);
+            return MathUtil.Lerp(s0.Y - s0.Height * 0.5f, s1.Y - s1.Height * 0.5f, t);
+        }
+        var nearest = z > sections[0].Z ? sections[0] : sections[^1];
+        return nearest.Y - nearest.Height * 0.5f;
+    }
+
+    /// <summary>A panel with thickness between four corners (a wing, a fin), top and bottom coloured apart.</summary>
+    private static void Slab(MeshBuilder b, Vector3 a, Vector3 c1, Vector3 c2, Vector3 d, Vector3 thick, Color top, Color bottom)
+    {
+        Vector3 inside = (a + c1 + c2 + d) / 4f;
+        Vector3 up = thick * 0.5f, down = -thick * 0.5f;
+        b.AddQuadFacingAway(a + up, c1 + up, c2 + up, d + up, inside - thick * 4f, top);
+        b.AddQuadFacingAway(a + down, c1 + down, c2 + down, d + down, inside + thick * 4f, bottom);
+        b.AddQuadFacingAway(a + up, c1 + up, c1 + down, a + down, inside, top);
+        b.AddQuadFacingAway(c1 + up, c2 + up, c2 + down, c1 + down, inside, top);
+        b.AddQuadFacingAway(c2 + up, d + up, d + down, c2 + down, inside, top);
+        b.AddQuadFacingAway(d + up, a + up, a + down, d + down, inside, top);
+    }
+
+    /// <summary>A thin square rod between two points.</summary>
+    private static void Strut(MeshBuilder b, Vector3 from, Vector3 to, float thickness, Color color)
+    {
+        Vector3 dir = to - from;
+        float len = dir.Length();
+        var rot = MathUtil.LookRotation(dir / len, Vector3.UnitY);
+        b.SetPose((from + to) * 0.5f, rot);
+        b.AddBox(Vector3.Zero, new Vector3(thickness, thickness, len), color);
+        b.ResetTransform();
+    }
+
+    private static void AddRenderer(Runtime rt, Transform parent, string name, Mesh mesh, Material material)
     {
         var obj = rt.CreateObject(name, parent);
         var r = obj.AddComponent<MeshRenderer>();
         r.Mesh = mesh;
-        r.Material = new Material(name);
+        r.Material = material;
         r.MaxDrawDistance = 2500f;
     }
 
