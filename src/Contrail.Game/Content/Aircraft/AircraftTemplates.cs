@@ -36,6 +36,7 @@ public static class AircraftTemplates
         body.Mass = spec.MassKg;
         body.UseGravity = true;
         body.KeepAwake = true;
+        body.ContinuousCollision = true; // a 3X dive covers ~9 m a step: hills must not be flown through
         body.LinearDrag = spec.MinDrag;
         body.AngularDrag = 3f;
         body.CentreOfMass = new Vector3(0f, -0.4f, 0f);
