@@ -32,8 +32,23 @@ internal sealed unsafe class TextLayout
     public void Draw(string text, UiRect r, float sizePx, TextAlignment align, bool wrap, RlColor color)
     {
         int size = Math.Max(1, (int)MathF.Round(sizePx));
-        var lines = Get(text, size, wrap ? Math.Max(1, (int)r.Width) : 0);
         var font = _fonts.Get(size);
+        if (!wrap && text.IndexOf('\n') < 0)
+        {
+            // One line (read-outs that change every frame among them): encoded into a reused buffer, nothing kept.
+            int n = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
+            if (_scratch.Length < n) _scratch = new byte[Math.Max(n, _scratch.Length * 2)];
+            int len = Encoding.UTF8.GetBytes(text, 0, text.Length, _scratch, 0);
+            _scratch[len] = 0;
+            fixed (byte* s = _scratch)
+            {
+                float w = Raylib.MeasureTextEx(font, (sbyte*)s, size, 0f).X;
+                Vector2 at = Place(r, w, size, size, align);
+                Raylib.DrawTextEx(font, (sbyte*)s, new Vector2(MathF.Round(at.X), MathF.Round(at.Y)), size, 0f, color);
+            }
+            return;
+        }
+        var lines = Get(text, size, wrap ? Math.Max(1, (int)r.Width) : 0);
         float lineH = size * LineSpacing;
         float blockH = size + lineH * (lines.Utf8.Length - 1);
         float y = align switch
@@ -55,6 +70,26 @@ internal sealed unsafe class TextLayout
             fixed (byte* s = lines.Utf8[i])
                 Raylib.DrawTextEx(font, (sbyte*)s, new Vector2(MathF.Round(x), MathF.Round(y + i * lineH)), size, 0f, color);
         }
+    }
+
+    private byte[] _scratch = new byte[256];
+
+    /// <summary>Top-left of a block of the given size placed in the rectangle by the alignment.</summary>
+    private static Vector2 Place(UiRect r, float width, float height, int size, TextAlignment align)
+    {
+        float x = align switch
+        {
+            TextAlignment.TopLeft or TextAlignment.Left or TextAlignment.BottomLeft => r.X,
+            TextAlignment.TopRight or TextAlignment.Right or TextAlignment.BottomRight => r.XMax - width,
+            _ => r.X + (r.Width - width) * 0.5f,
+        };
+        float y = align switch
+        {
+            TextAlignment.TopLeft or TextAlignment.Top or TextAlignment.TopRight => r.Y,
+            TextAlignment.BottomLeft or TextAlignment.Bottom or TextAlignment.BottomRight => r.YMax - height,
+            _ => r.Y + (r.Height - height) * 0.5f,
+        };
+        return new Vector2(x, y);
     }
 
     /// <summary>Measured width of a single line at a pixel size.</summary>

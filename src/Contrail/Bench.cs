@@ -47,6 +47,7 @@ public static class Bench
         public int WindowHeight { get; set; }
         public double[]? WindowFrameSeconds { get; set; }
         public double WindowTriangles { get; set; }
+        public double WindowBytesPerFrame { get; set; }
         public double? StartupSeconds { get; set; }
         public double[] HeadlessFrameSeconds { get; set; } = Array.Empty<double>();
         public double HeadlessBytesPerFrame { get; set; }
@@ -81,7 +82,9 @@ public static class Bench
         var times = new List<double>(WindowFrames + 1);
         host.FrameTimes = times;
         var triangles = new TriangleCounter(host);
+        long before = GC.GetAllocatedBytesForCurrentThread();
         host.Run(runtime, triangles, new RunLimits(Frames: WindowFrames + 1));
+        r.WindowBytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)(WindowFrames + 1);
         r.WindowFrameSeconds = times.ToArray();
         r.WindowTriangles = triangles.Mean;
         r.WindowWidth = host.Width;
@@ -158,6 +161,7 @@ public static class Bench
                 w.WriteNumber("frameMedianMs", Ms(Percentile(wf, 0.5)));
                 w.WriteNumber("frameP95Ms", Ms(Percentile(wf, 0.95)));
                 w.WriteNumber("trianglesPerFrame", Math.Round(r.WindowTriangles));
+                w.WriteNumber("bytesAllocatedPerFrame", Math.Round(r.WindowBytesPerFrame));
                 w.WriteEndObject();
             }
             else
@@ -189,6 +193,7 @@ public static class Bench
         {
             sb.AppendLine(ci, $"{$"window frame {r.WindowWidth}x{r.WindowHeight}, vsync off (ms)",-40} {Ms(Percentile(wf, 0.5)),8:0.00} {Ms(Percentile(wf, 0.95)),8:0.00}");
             sb.AppendLine(ci, $"{"  triangles submitted per frame",-40} {r.WindowTriangles,8:0}");
+            sb.AppendLine(ci, $"{"  bytes allocated per window frame",-40} {r.WindowBytesPerFrame,8:0}");
         }
         else sb.AppendLine(ci, $"{"window frame (ms)",-40} skipped: {r.WindowSkipped}");
         sb.AppendLine(ci, $"{"headless frame (ms)",-40} {Ms(Percentile(r.HeadlessFrameSeconds, 0.5)),8:0.000} {Ms(Percentile(r.HeadlessFrameSeconds, 0.95)),8:0.000}");
