@@ -123,4 +123,27 @@ public class WorldSceneTests
         Assert.True(rt.Physics.Raycast(b.Centre + new Vector3(0, 200f, 0), -Vector3.UnitY, 400f, out var hit));
         Assert.Equal(b.Centre.Y + b.Size.Y * 0.5f, hit.Point.Y, 2);
     }
+
+    [Fact]
+    public void LaunchDeck_PylonsAreSolid_AndReachTheGround()
+    {
+        var deck = WorldMap.LaunchDecks.Single(d => d.Name == "Launch Deck T2");
+        var rt = new Runtime();
+        var world = WorldBuilder.Build(rt);
+        rt.Frame(Step);
+        world.GetComponent<LaunchDeckSwitch>()!.Show(deck);
+        rt.Frame(Step);
+        var pylons = WorldMeshes.LaunchDeck(deck).Boxes.Skip(1).ToList();
+        Assert.True(pylons.Count >= 10, $"only {pylons.Count} pylons");
+        foreach (var p in pylons)
+        {
+            float foot = p.Centre.Y - p.Size.Y * 0.5f;
+            Assert.True(foot < WorldMap.TerrainHeight(p.Centre.X, p.Centre.Z), "a pylon stops short of the ground");
+        }
+        // A ray just under the deck, along a row of pylons, stops at the first one.
+        var first = pylons[0];
+        var from = first.Centre - deck.Forward * 40f;
+        Assert.True(rt.Physics.Raycast(from, deck.Forward, 100f, out var hit));
+        Assert.InRange(hit.Distance, 38.4f, 38.6f);
+    }
 }

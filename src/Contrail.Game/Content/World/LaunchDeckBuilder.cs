@@ -12,6 +12,7 @@ internal static class LaunchDeckBuilder
     public static WorldPart Build(Runway deck)
     {
         var b = new MeshBuilder();
+        var boxes = new List<StaticBox> { AirportBuilder.SurfaceBox(deck, -deck.WidthMetres * 0.5f - 0.8f, deck.WidthMetres * 0.5f + 0.8f, 0f, deck.LengthMetres, SlabThicknessMetres) };
         float half = deck.WidthMetres * 0.5f, len = deck.LengthMetres;
         PavingPainter.Slab(b, -half, half, 0f, len, SlabThicknessMetres, WorldPalette.Asphalt);
         PavingPainter.RunwayMarkings(b, deck.WidthMetres, len);
@@ -27,11 +28,14 @@ internal static class LaunchDeckBuilder
                 float top = -SlabThicknessMetres;
                 float height = top - (ground - deck.Height);
                 if (height <= 0f) continue;
-                b.AddBox(new Vector3(r, top - height * 0.5f, a), new Vector3(3f, height, 3f), WorldPalette.Pylon);
+                var centre = new Vector3(r, top - height * 0.5f, a);
+                var size = new Vector3(3f, height, 3f);
+                b.AddBox(centre, size, WorldPalette.Pylon);
+                // Flying into a pylon is a crash like flying into a building.
+                boxes.Add(new StaticBox(deck.Start + Vector3.Transform(centre, deck.Rotation), size, deck.Rotation));
             }
             b.AddBox(new Vector3(0, -SlabThicknessMetres - 1f, a), new Vector3(deck.WidthMetres - 4f, 2f, 2.5f), WorldPalette.Pylon);
         }
-        var boxes = new[] { AirportBuilder.SurfaceBox(deck, -half - 0.8f, half + 0.8f, 0f, len, SlabThicknessMetres) };
         return new WorldPart(deck.Name, b.ToMesh(deck.Name), deck.Start, deck.Rotation, boxes);
     }
 }

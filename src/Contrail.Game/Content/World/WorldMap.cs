@@ -113,14 +113,20 @@ public static class WorldMap
     /// <summary>The surface a start pose stands on (pivot 1.5 m above it), or null when there is none.</summary>
     public static Runway? SurfaceUnder(Vector3 pivot)
     {
-        foreach (var r in PermanentSurfaces.Concat(LaunchDecks))
-        {
-            var (a, l) = r.Local(pivot.X, pivot.Z);
-            if (a < 0f || a > r.LengthMetres || MathF.Abs(l) > r.WidthMetres * 0.5f) continue;
-            float above = pivot.Y - r.Height;
-            if (above > 0.5f && above < 4f) return r;
-        }
+        for (int i = 0; i < Runways.Count; i++)
+            if (Holds(Runways[i], pivot)) return Runways[i];
+        if (Holds(CarrierDeck, pivot)) return CarrierDeck;
+        for (int i = 0; i < LaunchDecks.Count; i++)
+            if (Holds(LaunchDecks[i], pivot)) return LaunchDecks[i];
         return null;
+    }
+
+    private static bool Holds(Runway r, Vector3 pivot)
+    {
+        var (a, l) = r.Local(pivot.X, pivot.Z);
+        if (a < 0f || a > r.LengthMetres || MathF.Abs(l) > r.WidthMetres * 0.5f) return false;
+        float above = pivot.Y - r.Height;
+        return above > 0.5f && above < 4f;
     }
 
     private static Runway LaunchDeck(string name, float x, float top, float z, float heading)
