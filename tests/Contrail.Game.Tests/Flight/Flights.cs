@@ -20,10 +20,36 @@ internal static class Flights
         host.Step(2);
         if (pastLoading)
         {
-            host.RunGameSeconds(5.05f);
+            // Through the loading screen, answering the level's objective panel with its OK button when it holds the game.
+            for (int i = 0; i < 1200 && Manager.LoadingScreen.ActiveSelf; i++)
+            {
+                host.Step(1);
+                if (host.Runtime.Time.TimeScale == 0f) PressObjectiveOk(host);
+            }
             Assert.False(Manager.LoadingScreen.ActiveSelf);
         }
         return host;
+    }
+
+    /// <summary>Plays on for a number of game seconds, answering the objective panel when it holds the game.</summary>
+    public static void RunPlaying(HeadlessHost host, float seconds)
+    {
+        double until = host.Runtime.Time.GameTime + seconds;
+        for (int i = 0; i < 100_000 && host.Runtime.Time.GameTime < until - 1e-6; i++)
+        {
+            host.Step(1);
+            if (host.Runtime.Time.TimeScale == 0f) PressObjectiveOk(host);
+        }
+    }
+
+    /// <summary>Clicks the OK of the objective panel if it is up.</summary>
+    public static void PressObjectiveOk(HeadlessHost host)
+    {
+        var panel = Manager._objScript.Live()?.objectivePanel;
+        if (panel == null || !panel.ActiveInHierarchy) return;
+        var ok = panel.GetComponentInChildren<UiButton>();
+        Assert.NotNull(ok);
+        Assert.True(host.Driver.Click(ok!.Object.Name), "the objective panel's OK is covered");
     }
 
     public static Game_Manager Manager => Game_Manager.Manager ?? throw new InvalidOperationException("no level manager");

@@ -25,7 +25,7 @@ public class SpawnFlightTests
 
         // A stored first training level rolls off with a little throttle; at rest means the throttle at zero.
         Flights.Manager.Throttle.Value = 0f;
-        host.RunGameSeconds(5.05f); // behind the loading screen
+        Flights.RunPlaying(host, 5.05f); // behind the loading screen
         Assert.False(plane.IsDestroyed, "the aircraft crashed while at rest");
         Vector3 rest = plane.Transform.Position;
         Assert.True(Vector2.Distance(new Vector2(rest.X, rest.Z), new Vector2(pose.Position.X, pose.Position.Z)) < 1f, $"drifted to {rest}");
