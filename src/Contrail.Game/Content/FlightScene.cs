@@ -23,6 +23,11 @@ public static class FlightScene
         manager.FireWorks = Source(audio, "FireWorks", content.Sounds.Fireworks, 0.9f, loop: false);
         manager.altitudeWarningSound = Source(audio, "AltitudeAlarm", content.Sounds.Alarm, 0.6f, loop: true);
 
+        // The engine's tone follows the throttle (the aircraft's own hum follows its speed).
+        var engineTone = Source(audio, "EngineTone", content.Sounds.EngineHum, 0.22f, loop: true);
+        engineTone.PlayOnStart = true;
+        engineTone.Object.AddComponent<EngineSound>().airplaneSlider = manager.Throttle;
+
         managerObj.AddComponent<DesktopFlightControls>();
 
         // Result screens until the level panels exist: plain objects the outcome code switches on.
@@ -33,6 +38,7 @@ public static class FlightScene
         manager.finalAmount ??= manager.coinText;
         manager.LevelComppleteEarned ??= manager.coinText;
         // level content
+        LevelContent.Install(runtime, manager);
     }
 
     private static AudioSource Source(SceneObject parent, string name, AudioClip clip, float volume, bool loop)

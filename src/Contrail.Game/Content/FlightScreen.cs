@@ -28,7 +28,14 @@ public static class FlightScreen
         BuildControls(ui.Transform, manager);
 
         var mini = Node(ui.Transform, "MiniMap", TopRight, new Vector2(-40f, -170f), new Vector2(320f, 320f));
+        Image(mini, new Color(0.05f, 0.08f, 0.13f, 0.85f), UiSprite.Rounded(30f));
+        var mapView = Node(mini.Transform, "MiniMapView", Centre, Vector2.Zero, new Vector2(296f, 296f));
+        var mapImage = Image(mapView, Color.White);
+        Image(Node(mini.Transform, "MiniMapNorth", Top, new Vector2(0f, -6f), new Vector2(30f, 30f)), AccentColor, UiSprite.Icon("arrow-up"));
         manager.miniMapradar = mini.Object;
+        var map = mini.Object.AddComponent<Minimap>();
+        map.Display = mapImage;
+        manager.minimap = map;
 
         var tutorial = Fill(ui.Transform, "TutorialOverlay");
         manager.tutorialObj = tutorial.Object;
@@ -62,12 +69,13 @@ public static class FlightScreen
             TextColor, TextAlignment.Center, bold: true);
         manager.altitudeWarning = warning;
         var alarm = Node(ui, "AltitudeAlarm", Top, new Vector2(0f, -120f), new Vector2(90f, 90f));
-        Image(alarm, DangerColor, UiSprite.Icon("warning"));
+        Image(alarm, DangerColor, UiSprite.Of(UiShape.Circle));
+        Label(alarm.Transform, "AltitudeAlarmMark", Centre, Vector2.Zero, new Vector2(90f, 90f), "!", 64f, TextColor, TextAlignment.Center, bold: true);
         manager.altitudeObj = alarm.Object;
 
         var coins = Panel(ui, "ScorePanel", TopRight, new Vector2(-150f, -30f), new Vector2(220f, 90f));
         coins.RaycastTarget = false;
-        Image(Node(coins.Transform, "CoinIcon", Left, new Vector2(20f, 0f), new Vector2(56f, 56f)), AccentColor, UiSprite.Of(UiShape.Circle));
+        Image(Node(coins.Transform, "CoinIcon", Left, new Vector2(20f, 0f), new Vector2(56f, 56f)), AccentColor, UiSprite.Icon("coin"));
         manager.coinText = Label(coins.Transform, "CoinText", Right, new Vector2(-20f, 0f), new Vector2(130f, 70f), "0", 44f,
             TextColor, TextAlignment.Right, bold: true);
     }

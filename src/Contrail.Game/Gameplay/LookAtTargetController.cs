@@ -10,16 +10,21 @@ public sealed class LookAtTargetController : Component
     public bool smooth = true;
     public float damping = 6f;
 
-    protected override void OnStart()
+    protected override void OnStart() => JoinRoute();
+
+    /// <summary>Becomes the route's arrow; the route may start after the aircraft, so this is tried until it works.</summary>
+    private void JoinRoute()
     {
         var route = CheckpointController.checkPoint;
         if (route == null) return;
         route.isArrow = true;
-        Target = route.CurrentCheckpoint?.Transform;
+        route.Arrow ??= this;
+        Target ??= route.CurrentCheckpoint?.Transform;
     }
 
     protected override void OnAfterFrame()
     {
+        if (Target.Live() == null) JoinRoute();
         var target = Target.Live();
         if (target == null) return;
         Vector3 toTarget = target.Position - Transform.Position;

@@ -128,9 +128,33 @@ public static class AircraftTemplates
         control.particleNova = nova;
         control.levelCompleteParticle = finish;
 
+        // The guide arrow floats ahead of the canopy and points at the route's current ring.
+        var arrow = rt.CreateObject("GuideArrow", root.Transform);
+        arrow.Transform.LocalPosition = new Vector3(0f, 3.4f, 9f);
+        var arrowRenderer = arrow.AddComponent<MeshRenderer>();
+        arrowRenderer.Mesh = GuideArrowMesh.Value;
+        arrowRenderer.Material = new Material("guide-arrow") { Unlit = true, Color = new Color(1f, 0.85f, 0.15f) };
+        arrow.AddComponent<LookAtTargetController>();
+
+        // The aircraft's own mark on the minimap, a little larger than the rings'.
+        var mark = root.AddComponent<MinimapMarker>();
+        mark.IconColor = new Color(0.2f, 0.9f, 1f);
+        mark.IconSizeMetres = 55f;
+
         root.AddComponent<BoostController>().landingCurve = LandingCurve;
         root.AddComponent<AircraftVisuals>().Bind(model, control);
     }
+
+    private static readonly Lazy<Mesh> GuideArrowMesh = new(() =>
+    {
+        var b = new MeshBuilder();
+        var alongZ = MathUtil.Euler(90f, 0f, 0f);
+        b.SetPose(new Vector3(0f, 0f, -1.2f), alongZ);
+        b.AddCylinder(Vector3.Zero, 0.22f, 1.4f, 8, new Color(1f, 0.78f, 0.1f));
+        b.SetPose(new Vector3(0f, 0f, 0.2f), alongZ);
+        b.AddCone(Vector3.Zero, 0.6f, 1.1f, 10, new Color(1f, 0.9f, 0.2f));
+        return b.ToMesh("guide-arrow");
+    });
 
     /// <summary>Descent factor against (2 − height): a steady 6 m/s, nothing once within two metres of sea level.</summary>
     private static float LandingCurve(float x) => x >= 0f ? 0f : 0.3f;
