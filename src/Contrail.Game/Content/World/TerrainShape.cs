@@ -57,7 +57,9 @@ internal static class TerrainShape
             float d = MathF.Sqrt(dx * dx + dz * dz) / p.RadiusMetres;
             if (d >= 1f) continue;
             float bump = (1f - d * d) * (1f - d * d);
-            float ridges = 0.7f + 0.3f * MathF.Abs(WorldNoise.Fractal(x / 380f, z / 380f, Seed + 31, 3));
+            // Ridged noise: sharp crests and gullies running down the slopes.
+            float crest = 1f - MathF.Abs(WorldNoise.Fractal(x / 420f, z / 420f, Seed + 31, 3));
+            float ridges = 0.5f + 0.5f * crest * crest;
             mountains = MathF.Max(mountains, p.HeightMetres * bump * ridges);
         }
         float land = MathF.Max(hills, 14f) + mountains;
@@ -68,15 +70,48 @@ internal static class TerrainShape
     /// <summary>Signed distance inland from the coast, metres (negative at sea).</summary>
     public static float Inland(float x, float z)
     {
-        float west = x - (-1850f + 150f * WorldNoise.Fractal(z / 900f, 3.7f, Seed + 1, 3));
-        float south = z - (-2480f + 130f * WorldNoise.Fractal(x / 900f, 8.1f, Seed + 2, 3));
-        float north = 3560f + 160f * WorldNoise.Fractal(x / 900f, 1.3f, Seed + 3, 3) - z;
-        float east = 3950f + 150f * WorldNoise.Fractal(z / 900f, 5.9f, Seed + 4, 3) - x;
+        // The coast wanders freely away from the airfields and the carrier, and only a little near them.
+        float k = 120f + 480f * Smooth((DistanceToSurfaces(x, z) - 400f) / 1400f);
+        float west = x - (-1850f + k * WorldNoise.Fractal(z / 1500f, 3.7f, Seed + 1, 4));
+        float south = z - (-2480f + k * WorldNoise.Fractal(x / 1500f, 8.1f, Seed + 2, 4));
+        float north = 3560f + k * WorldNoise.Fractal(x / 1500f, 1.3f, Seed + 3, 4) - z;
+        float east = 3950f + k * WorldNoise.Fractal(z / 1500f, 5.9f, Seed + 4, 4) - x;
         // The bay opens to the north-east; its inner corner is rounded and its edge wobbles.
-        float bx = 2350f + 90f * WorldNoise.Fractal(z / 600f, 2.2f, Seed + 5, 3) - x;
-        float bz = 2280f + 90f * WorldNoise.Fractal(x / 600f, 4.4f, Seed + 6, 3) - z;
+        float bx = 2350f + 0.5f * k * WorldNoise.Fractal(z / 900f, 2.2f, Seed + 5, 4) - x;
+        float bz = 2280f + 0.5f * k * WorldNoise.Fractal(x / 900f, 4.4f, Seed + 6, 4) - z;
         float bay = bx > -250f && bz > -250f ? MathF.Sqrt((bx + 250f) * (bx + 250f) + (bz + 250f) * (bz + 250f)) - 250f : MathF.Max(bx, bz);
-        return MathF.Min(MathF.Min(west, south), MathF.Min(MathF.Min(north, east), bay));
+        float coast = MathF.Min(MathF.Min(RoundedMin(west, south), RoundedMin(south, east)), MathF.Min(RoundedMin(east, north), RoundedMin(north, west)));
+        foreach (var (cx, cz, radius) in Coves) coast = MathF.Min(coast, MathF.Sqrt((x - cx) * (x - cx) + (z - cz) * (z - cz)) - radius);
+        return MathF.Min(coast, bay);
+    }
+
+    /// <summary>Round bays cut into the coast, well away from the airfields: centre x, z and radius in metres.</summary>
+    private static readonly (float X, float Z, float Radius)[] Coves =
+    {
+        (-2050f, 900f, 520f), (-2000f, 2600f, 450f), (-750f, -2650f, 380f), (1500f, -2700f, 480f),
+        (4150f, -400f, 600f), (4050f, 1300f, 420f), (-300f, 3750f, 450f), (-2600f, -2000f, 500f),
+    };
+
+    /// <summary>The nearer of two inland distances, with the corner between their coasts rounded off.</summary>
+    private static float RoundedMin(float a, float b)
+    {
+        const float radius = 900f;
+        if (a >= radius || b >= radius) return MathF.Min(a, b);
+        float da = radius - a, db = radius - b;
+        return radius - MathF.Sqrt(da * da + db * db);
+    }
+
+    /// <summary>Distance from (x, z) to the nearest centre line of a runway, the strip or the carrier deck, metres.</summary>
+    private static float DistanceToSurfaces(float x, float z)
+    {
+        float best = float.MaxValue;
+        foreach (var r in WorldMap.PermanentSurfaces)
+        {
+            var (a, l) = r.Local(x, z);
+            float da = a < 0f ? -a : a > r.LengthMetres ? a - r.LengthMetres : 0f;
+            best = MathF.Min(best, MathF.Sqrt(da * da + l * l));
+        }
+        return best;
     }
 
     private static float CorridorLimit(in Corridor c, float x, float z)

@@ -28,6 +28,19 @@ public static class WorldMeshes
 
     public static Texture SeaTexture => s_seaTexture.Value;
 
+    /// <summary>
+    /// Builds the heights and meshes now (about half a second on first use), so a host can do it on a worker thread
+    /// while the menu shows and the first flight loads at once. Safe to call from any thread, any number of times.
+    /// </summary>
+    public static void Prewarm()
+    {
+        _ = WorldMap.Terrain;
+        _ = Chunks;
+        _ = Parts;
+        _ = Sea;
+        _ = SeaTexture;
+    }
+
     /// <summary>The mesh and box of one launch deck, built the first time that deck is needed.</summary>
     public static WorldPart LaunchDeck(Runway deck)
     {
