@@ -94,7 +94,7 @@ public static class FlightScreen
         stickBg.Object.AddComponent<VirtualJoystick>();
 
         // Throttle, bottom to top, on the right edge.
-        var throttle = Slider(c, "Throttle", BottomRight, new Vector2(-70f, 150f), new Vector2(96f, 560f), SliderDirection.BottomToTop, 0f);
+        var throttle = Slider(c, "Throttle", BottomRight, new Vector2(-70f, 150f), new Vector2(96f, 420f), SliderDirection.BottomToTop, 0f);
         throttle.Object.GetComponent<RectTransform>()!.Pivot = new Vector2(1f, 0f);
         Label(c, "ThrottleCaption", BottomRight, new Vector2(-55f, 90f), new Vector2(140f, 50f), "THR", 32f, AccentColor, TextAlignment.Center, bold: true);
         manager.Throttle = throttle;
