@@ -45,8 +45,9 @@ internal static class CarrierBuilder
         var islandSize = new Vector3(11f, 20f, 34f);
         b.AddBox(island + new Vector3(0, islandSize.Y * 0.5f, 0), islandSize, WorldPalette.Hull, WorldPalette.Deck);
         b.AddBox(island + new Vector3(-5.6f, 16f, 0), new Vector3(0.3f, 2.5f, 30f), Color.FromBytes(50, 70, 90));
-        b.AddCylinder(island + new Vector3(0, 20f, 4f), 0.8f, 14f, 6, WorldPalette.Pylon);
-        b.AddBox(island + new Vector3(0, 30f, 4f), new Vector3(7f, 0.6f, 1.2f), WorldPalette.Pylon);
+        b.AddFrustum(island + new Vector3(0, 20f, 4f), 1.4f, 0.5f, 12f, 6, WorldPalette.Pylon);
+        b.AddSphere(island + new Vector3(0, 23f, -8f), 2.2f, 8, 4, WorldPalette.Walls[2]);
+        b.AddBox(island + new Vector3(0, 20.5f, -8f), new Vector3(2f, 1f, 2f), WorldPalette.Pylon);
         boxes.Add(new StaticBox(deck.Start + Vector3.Transform(island + new Vector3(0, islandSize.Y * 0.5f, 0), deck.Rotation), islandSize, deck.Rotation));
         return new WorldPart("Carrier", b.ToMesh("carrier"), deck.Start, deck.Rotation, boxes);
     }
