@@ -35,7 +35,22 @@ public sealed class EffectTemplates
         LevelCompleteParticles = new Template("LevelCompleteParticles", root =>
             Emitter(root, burst: 30, rate: 40f, life: 1.5f, speed: 10f, spread: 180f, size: (0.6f, 0.1f),
                 new Color(1f, 0.9f, 0.3f, 1f), new Color(1f, 0.3f, 0.8f, 0f), additive: true, gravity: -3f));
+        Fireworks = new Template("Fireworks", root =>
+        {
+            Color[] colours = { new(1f, 0.3f, 0.3f, 1f), new(0.3f, 0.8f, 1f, 1f), new(1f, 0.85f, 0.2f, 1f), new(0.6f, 1f, 0.4f, 1f) };
+            for (int i = 0; i < colours.Length; i++)
+            {
+                var shell = root.Runtime.CreateObject("Shell" + (i + 1), root.Transform);
+                Emitter(shell, burst: 0, rate: 0f, life: 1.8f, speed: 16f, spread: 180f, size: (1.4f, 0.3f),
+                    colours[i], new Color(colours[i].R, colours[i].G, colours[i].B, 0f), additive: true, gravity: -5f);
+            }
+            root.AddComponent<FireworkBursts>();
+            Sound(root, sounds.Fireworks, 0.8f);
+        });
     }
+
+    /// <summary>Shells bursting in turn in the sky, with their crackle: the celebration of a won level.</summary>
+    public Template Fireworks { get; }
 
     public Template Explosion { get; }
     public Template Smoke { get; }

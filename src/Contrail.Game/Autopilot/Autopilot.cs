@@ -1,0 +1,257 @@
+using System.Numerics;
+using Contrail.Engine;
+
+namespace Contrail.Game;
+
+/// <summary>
+/// A pilot of ours that flies the running level through the player's own controls: it deflects the stick, sets the
+/// throttle slider, presses the speed buttons and the objective panel's OK. It looks only at what a player sees:
+/// the ring that is shown, the landing zone and finish of the level, its aircraft's attitude and motion. It survives
+/// scene loads, so after Next or Restart it flies the new level too.
+/// </summary>
+public sealed class Autopilot : Component
+{
+    /// <summary>Cruising speed between rings, m/s: slow enough to turn onto the next ring in time.</summary>
+    public const float CruiseSpeed = 42f;
+
+    /// <summary>Speed on the final approach, m/s: inside the window where a touch-down stays down.</summary>
+    public const float ApproachSpeed = 36f;
+
+    /// <summary>How far ahead along the centre line the final approach aims, metres.</summary>
+    public const float FinalLookAheadMetres = 320f;
+
+    /// <summary>Glide angle of the final approach, degrees.</summary>
+    public const float GlideDegrees = 3.5f;
+
+    /// <summary>Distance before the threshold of the point where the final approach begins, metres.</summary>
+    public const float GateMetres = 1300f;
+
+    private Game_Manager? _manager;
+    private double _levelStartGameTime;
+    private Phase _phase;
+    private LandingFrame _landing;
+    private bool _onFinal;
+    private float _takeOffHeading;
+
+    private enum Phase { Rolling, Cruising, Landing, RollingOut, Done }
+
+    /// <summary>The runway the autopilot lines up with: where its zone begins, which way it runs, how high it lies.</summary>
+    private readonly record struct LandingFrame(Vector3 Threshold, float HeadingDegrees, float SurfaceHeight)
+    {
+        public Vector3 Forward => AutopilotSteering.DirectionOf(HeadingDegrees);
+    }
+
+    /// <summary>Puts an autopilot into the runtime; it stays across scene loads.</summary>
+    public static Autopilot Attach(Runtime runtime)
+    {
+        var obj = runtime.CreateObject("Autopilot");
+        runtime.KeepAcrossLoads(obj);
+        return obj.AddComponent<Autopilot>();
+    }
+
+    /// <summary>True once the running level is won or lost and its panel is up (level complete, failed or time over).</summary>
+    public bool LevelFinished { get; private set; }
+
+    /// <summary>"won", "failed" or "time over" once <see cref="LevelFinished"/>; empty before.</summary>
+    public string Outcome { get; private set; } = "";
+
+    /// <summary>Game seconds from the level's start to its panel, once finished.</summary>
+    public double LevelSeconds { get; private set; }
+
+    /// <summary>Game seconds the current level has been running.</summary>
+    public double ElapsedSeconds => _manager.Live() != null ? Time.GameTime - _levelStartGameTime : 0;
+
+    protected override void OnFrame()
+    {
+        var manager = Game_Manager.Manager;
+        if (!ReferenceEquals(manager, _manager))
+        {
+            // A new level scene: start over.
+            _manager = manager;
+            _levelStartGameTime = Time.GameTime;
+            _phase = Phase.Rolling;
+            LevelFinished = false;
+            Outcome = "";
+            if (manager?.PlayerController.Live() is { } plane) _takeOffHeading = MathUtil.Heading(plane.Transform.Rotation);
+        }
+        if (manager == null || LevelFinished) return;
+
+        PressObjectiveOk(manager);
+
+        string outcome = manager.Levelcomplete.Live()?.ActiveInHierarchy == true ? "won"
+            : manager.LevelFail.Live()?.ActiveInHierarchy == true ? "failed"
+            : ClockHud.Find(Runtime)?.TimeOverPanel.Live()?.ActiveInHierarchy == true ? "time over"
+            : "";
+        if (outcome.Length > 0)
+        {
+            LevelFinished = true;
+            Outcome = outcome;
+            LevelSeconds = Time.GameTime - _levelStartGameTime;
+            VirtualJoystick.inputVector = Vector2.Zero;
+            Log.Info($"Autopilot: level {outcome} after {LevelSeconds:F1} s of game time.");
+        }
+    }
+
+    private static void PressObjectiveOk(Game_Manager manager)
+    {
+        var objectives = manager._objScript.Live();
+        if (objectives == null || objectives.objectivePanel.Live()?.ActiveInHierarchy != true) return;
+        var ok = objectives.objectivePanel.GetComponentInChildren<UiButton>();
+        if (ok != null) ok.OnClick.Invoke();
+        else objectives.OnClickOk();
+    }
+
+    protected override void OnPhysicsStep()
+    {
+        var manager = _manager.Live();
+        var plane = manager?.PlayerController.Live();
+        if (manager == null || plane == null || LevelFinished || _phase == Phase.Done) return;
+        var slider = manager.Throttle;
+        var view = See(plane);
+
+        switch (_phase)
+        {
+            case Phase.Rolling:
+                slider.Value = 1f;
+                VirtualJoystick.inputVector = AutopilotSteering.GroundStick(view, _takeOffHeading);
+                if (plane.flying) _phase = Phase.Cruising;
+                break;
+
+            case Phase.Cruising:
+                Cruise(manager, plane, view);
+                break;
+
+            case Phase.Landing:
+                FlyLanding(manager, plane, view);
+                if (!plane.flying) _phase = Phase.RollingOut;
+                break;
+
+            case Phase.RollingOut:
+                slider.Value = 0.4f;
+                VirtualJoystick.inputVector = AutopilotSteering.GroundStick(view, CentreLineHeading(view.Position, 150f));
+                if (plane.flying) _phase = Phase.Landing;
+                break;
+        }
+    }
+
+    private void Cruise(Game_Manager manager, AirplaneControl plane, in AutopilotView view)
+    {
+        Vector3? target = null;
+        var ring = CheckpointController.checkPoint?.CurrentCheckpoint.Live();
+        if (ring != null && ring.Object.ActiveInHierarchy) target = ring.Transform.Position;
+        else if (FindLandingZone() is { } landing)
+        {
+            _landing = landing;
+            _phase = Phase.Landing;
+            _onFinal = false;
+            FlyLanding(manager, plane, view);
+            return;
+        }
+        else if (Runtime.FindWithTag("LevelComplete") is { } finish) target = finish.Transform.Position;
+
+        if (target == null)
+        {
+            // Nothing to fly to yet (the route shows its first ring at its start): hold the climb-out.
+            target = view.Position + AutopilotSteering.DirectionOf(view.NoseHeadingDegrees) * 500f + new Vector3(0f, 10f, 0f);
+        }
+        Steer(plane, view, target.Value, CruiseSpeed, CruiseSpeed + 8f);
+    }
+
+    /// <summary>Lines up with the runway through a gate on its extended centre line, then flies the final.</summary>
+    private void FlyLanding(Game_Manager manager, AirplaneControl plane, in AutopilotView view)
+    {
+        var f = _landing;
+        Vector3 offset = view.Position - f.Threshold;
+        float along = Vector3.Dot(offset, f.Forward);
+        float across = Vector3.Dot(offset, new Vector3(f.Forward.Z, 0f, -f.Forward.X));
+        float trackError = MathF.Abs(AutopilotSteering.AngleDifference(f.HeadingDegrees, AutopilotSteering.HeadingOf(view.Velocity)));
+        if (!_onFinal)
+        {
+            if (along < -350f && along > -2600f && MathF.Abs(across) < 60f && trackError < 20f)
+            {
+                _onFinal = true;
+                // The 1X button: normal top speed, slow throttle.
+                manager.Speed1X();
+            }
+            else
+            {
+                Vector3 gate = f.Threshold - f.Forward * GateMetres;
+                gate.Y = f.SurfaceHeight + AutopilotLanding.FinalHeightMetres + GateMetres * MathF.Tan(GlideDegrees * (MathF.PI / 180f));
+                Vector3 flat = gate - view.Position;
+                flat.Y = 0f;
+                // Near the gate, look down the centre line so the motion comes round onto it.
+                Vector3 target = flat.Length() < 350f ? f.Threshold + new Vector3(0f, gate.Y - f.SurfaceHeight, 0f) : gate;
+                Steer(plane, view, target, CruiseSpeed, CruiseSpeed + 8f);
+                return;
+            }
+        }
+        else if (along > -250f && MathF.Abs(across) > 45f)
+        {
+            // Too far off the centre line to land: go round.
+            _onFinal = false;
+        }
+        FlyFinal(plane, view);
+    }
+
+    private void FlyFinal(AirplaneControl plane, in AutopilotView view)
+    {
+        var f = _landing;
+        float along = Vector3.Dot(view.Position - f.Threshold, f.Forward);
+        float aim = along + FinalLookAheadMetres;
+        float height = f.SurfaceHeight + AutopilotLanding.FinalHeightMetres
+            + MathF.Max(0f, -aim) * MathF.Tan(GlideDegrees * (MathF.PI / 180f));
+        Vector3 target = f.Threshold + f.Forward * aim;
+        target.Y = height;
+        // Close to the ground the height matters more than the aim point's: hold it directly.
+        if (along > -FinalLookAheadMetres) target.Y = f.SurfaceHeight + AutopilotLanding.FinalHeightMetres;
+        Steer(plane, view, target, ApproachSpeed, ApproachSpeed + 4f);
+    }
+
+    private void Steer(AirplaneControl plane, in AutopilotView view, Vector3 target, float speed, float speedCap)
+    {
+        Vector3 wanted = AutopilotSteering.WantedVelocity(view, target, speed);
+        Vector2 stick = AutopilotSteering.Stick(view, wanted, out bool push);
+        VirtualJoystick.inputVector = stick;
+        float forward = Vector3.Dot(view.Velocity, plane.Transform.Forward);
+        float throttleSpeed = push ? MathF.Min(forward + 5f, speedCap) : speed;
+        _manager!.Throttle.Value = Math.Clamp(throttleSpeed / MathF.Max(plane.maxSpeed, 1f), 0f, 1f);
+    }
+
+    private float CentreLineHeading(Vector3 position, float lookAheadMetres)
+    {
+        var f = _landing;
+        float along = Vector3.Dot(position - f.Threshold, f.Forward);
+        Vector3 aim = f.Threshold + f.Forward * (along + lookAheadMetres);
+        return AutopilotSteering.HeadingOf(aim - position);
+    }
+
+    /// <summary>The level's landing zone that is still open, as the runway frame it lies on.</summary>
+    private LandingFrame? FindLandingZone()
+    {
+        foreach (var zone in Runtime.FindComponents<AirportDetection>())
+        {
+            var box = zone.Object.GetComponent<BoxCollider>();
+            if (box == null || !box.Enabled) continue;
+            var t = zone.Transform;
+            float heading = MathUtil.Heading(t.Rotation);
+            Vector3 forward = AutopilotSteering.DirectionOf(heading);
+            float surface = t.Position.Y - box.Size.Y * 0.5f;
+            Vector3 threshold = t.Position - forward * (box.Size.Z * 0.5f);
+            threshold.Y = surface;
+            return new LandingFrame(threshold, heading, surface);
+        }
+        return null;
+    }
+
+    private static AutopilotView See(AirplaneControl plane)
+    {
+        Vector3 nose = plane.Transform.Forward;
+        return new AutopilotView(
+            plane.Transform.Position,
+            plane.rigBody.Velocity,
+            AutopilotSteering.HeadingOf(nose),
+            MathF.Asin(Math.Clamp(nose.Y, -1f, 1f)) * (180f / MathF.PI),
+            plane.maxSteerAngle > 0f ? plane.steerAngle / plane.maxSteerAngle : 0f,
+            plane.maxTakeOffAngle);
+    }
+}

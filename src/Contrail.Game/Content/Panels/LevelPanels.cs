@@ -1,0 +1,142 @@
+using System.Numerics;
+using Contrail.Engine;
+using static Contrail.Game.UiFactory;
+
+namespace Contrail.Game;
+
+/// <summary>
+/// Builds the flight scene's panels and hands them to the level manager: the result overlay, level complete, level
+/// failed, the congratulations line, the objective panel and task counter, the clock display with its time-over
+/// panel, and Restart and Menu on the pause panel.
+/// </summary>
+public static class LevelPanels
+{
+    /// <summary>Sort order of the panels' canvas: above the flight screen.</summary>
+    public const int SortOrder = 20;
+
+    /// <summary>Career briefings: entry n + 1 belongs to career level n (entry 0 is never shown).</summary>
+    public static readonly string[] CareerObjectives =
+    {
+        "",
+        "HEY PILOT! TAKE OFF AND COLLECT CHECKPOINTS WHILE EXPLORING.",
+        "HEY PILOT! FLY AROUND AND COLLECT ALL CHECKPOINTS",
+        "HEY PILOT! THIS IS BONUS ROUND COLLECT ALL COINS",
+        "HEY PILOT! YOU HAVE EXPENSIVE LUGGAGE LOADED ON PLANE, LAND SAFELY",
+        "PILOT! YOU ARE READY TO TAKE OFF, COLLECT CHECKPOINTS",
+        "PILOT! TAKE OFF, COLLECT CHECKPOINTS AND LAND ON OTHER AIRPORT",
+        "PILOT! TAKE OFF, COLLECT CHECKPOINTS AND LAND ON TARGET AIRPORT",
+        "PILOT! COLLECT ALL CHECKPOINTS TO COMPLETE THE MISSION",
+        "PILOT! FLY YOUR PLANE AND LAND ON SHIP",
+        "PILOT! TAKE OFF YOUR PLANE OF THE SHIP AND COLLECT CHECKPOINTS",
+    };
+
+    public static void Build(Runtime runtime, Game_Manager manager, GameContent content)
+    {
+        var canvas = Canvas(runtime, "PanelsCanvas", SortOrder);
+        var root = canvas.Transform;
+        var hud = manager.UI.Transform;
+
+        BuildObjectives(runtime, hud, root, manager);
+        ClockHud.Build(runtime, hud, root, manager, content);
+
+        var fail = ResultPanels.Modal(root, "LevelFailPanel", "LEVEL FAILED", "Your flight ended early. Try again!", DangerColor);
+        ResultPanels.RestartAndMenu(fail.Box, manager, -150f);
+        manager.LevelFail = fail.Root;
+
+        var complete = BuildLevelComplete(root, manager, content);
+        manager.Levelcomplete = complete;
+
+        var activator = complete.AddComponent<PanelActivator>();
+        activator.LevelComplete = complete;
+        activator.LevelFail = fail.Root;
+        activator.canvas = canvas;
+
+        var congrats = Label(root, "Congrats_TextField", Top, new Vector2(0f, -60f), new Vector2(1600f, 120f),
+            "CONGRATULATIONS! TRAINING COMPLETE", 80f, AccentColor, TextAlignment.Center, bold: true);
+        congrats.Object.SetActive(false);
+        manager.Congrats_TextField = congrats.Object;
+
+        manager.DummyLoading = BuildResultOverlay(root);
+        AddPauseButtons(manager);
+    }
+
+    private static SceneObject BuildLevelComplete(Transform root, Game_Manager manager, GameContent content)
+    {
+        var panel = ResultPanels.Modal(root, "LevelCompletePanel", "LEVEL COMPLETE", "Great flying, pilot!", GoodColor, 900f);
+        var box = panel.Box;
+
+        Label(box, "BalanceCaption", Top, new Vector2(-200f, -250f), new Vector2(400f, 70f), "BALANCE", 44f, AccentColor, TextAlignment.Right, bold: true);
+        manager.finalAmount = Label(box, "finalAmount", Top, new Vector2(200f, -250f), new Vector2(400f, 70f), "0", 56f, TextColor, TextAlignment.Left, bold: true);
+        Label(box, "EarnedCaption", Top, new Vector2(-200f, -330f), new Vector2(400f, 70f), "3X REWARD", 44f, AccentColor, TextAlignment.Right, bold: true);
+        manager.LevelComppleteEarned = Label(box, "LevelComppleteEarned", Top, new Vector2(200f, -330f), new Vector2(400f, 70f), "-", 56f, TextColor, TextAlignment.Left, bold: true);
+
+        var triple = Button(box, "TrippleRewardButton", Top, new Vector2(0f, -440f), new Vector2(620f, 110f), "WATCH VIDEO: 3X COINS", AccentColor, 44f);
+        triple.OnClick.AddListener(manager.TrippleReward);
+
+        var next = Button(box, "NextButton", Bottom, new Vector2(0f, 190f), new Vector2(360f, 130f), "NEXT", GoodColor, 56f);
+        next.OnClick.AddListener(manager.NextLevel);
+        var restart = Button(box, "RestartButton", Bottom, new Vector2(-400f, 190f), new Vector2(320f, 130f), "RESTART", ButtonColor, 48f);
+        restart.OnClick.AddListener(manager.RestartLevel);
+        var menu = Button(box, "MenuButton", Bottom, new Vector2(400f, 190f), new Vector2(320f, 130f), "MENU", new Color(0.35f, 0.4f, 0.48f), 48f);
+        menu.OnClick.AddListener(manager.MainMenu);
+
+        // Four other games of ours, along the bottom of the box.
+        Action[] promos = { manager.PromoGame1, manager.PromoGame2, manager.PromoGame3, manager.PromoGame4 };
+        Color[] tints = { new(0.85f, 0.3f, 0.45f), new(0.3f, 0.65f, 0.9f), new(0.55f, 0.4f, 0.9f), new(0.95f, 0.55f, 0.2f) };
+        for (int i = 0; i < promos.Length; i++)
+        {
+            var promo = Button(box, "PromoGame" + (i + 1), Bottom, new Vector2(-375f + i * 250f, 40f), new Vector2(220f, 110f),
+                "GAME " + (i + 1), tints[i], 36f);
+            promo.OnClick.AddListener(promos[i]);
+        }
+
+        var fireworks = content.Effects.Fireworks.Create(root.Object.Runtime, new Vector3(0f, 0f, 0f), Quaternion.Identity);
+        fireworks.SetActive(false);
+        panel.Root.AddComponent<FireworksOnShow>().Fireworks = fireworks;
+        return panel.Root;
+    }
+
+    private static SceneObject BuildResultOverlay(Transform root)
+    {
+        var overlay = Fill(root, "DummyLoading");
+        Image(overlay, new Color(0.05f, 0.09f, 0.16f, 0.96f), raycastTarget: true);
+        Label(overlay.Transform, "DummyLoadingTitle", Centre, new Vector2(0f, 90f), new Vector2(1200f, 120f), "PLEASE WAIT", 90f, TextColor, TextAlignment.Center, bold: true);
+        var count = Label(overlay.Transform, "DummyLoadingCount", Centre, new Vector2(0f, -60f), new Vector2(600f, 110f), "0%", 80f, AccentColor, TextAlignment.Center, bold: true);
+        overlay.Object.SetActive(false);
+        overlay.Object.AddComponent<DummyLoading>().Loading = count;
+        return overlay.Object;
+    }
+
+    private static void BuildObjectives(Runtime runtime, Transform hud, Transform root, Game_Manager manager)
+    {
+        var taskPanel = Panel(hud, "TaskPanel", TopLeft, new Vector2(30f, -300f), new Vector2(260f, 90f));
+        taskPanel.RaycastTarget = false;
+        Label(taskPanel.Transform, "TaskCaption", Left, new Vector2(20f, 0f), new Vector2(110f, 70f), "TASK", 34f, AccentColor, TextAlignment.Left, bold: true);
+        var taskBar = Label(taskPanel.Transform, "TaskBar", Right, new Vector2(-20f, 0f), new Vector2(110f, 70f), "0/0", 44f, TextColor, TextAlignment.Right, bold: true);
+
+        var panel = ResultPanels.Modal(root, "ObjectivePanel", "OBJECTIVE", "", AccentColor, 560f);
+        panel.Message.FontSize = 50f;
+        panel.Message.Object.GetComponent<RectTransform>()!.SizeDelta = new Vector2(980f, 200f);
+        var ok = Button(panel.Box, "ObjectiveOk", Bottom, new Vector2(0f, 60f), new Vector2(360f, 130f), "OK", GoodColor, 60f);
+
+        var holder = runtime.CreateObject("Objectives", hud);
+        holder.AddComponent<FadeGroup>();
+        var objectives = holder.AddComponent<ObjectiveManager>();
+        objectives.TaskBar = taskBar;
+        objectives.Objectives = CareerObjectives;
+        objectives.objectiveText = panel.Message;
+        objectives.objectivePanel = panel.Root;
+        objectives.controllerUi = new[] { manager.controller };
+        // The level manager switches the objectives on shortly after the level starts.
+        objectives.Enabled = false;
+        ok.OnClick.AddListener(objectives.OnClickOk);
+        manager._objScript = objectives;
+    }
+
+    private static void AddPauseButtons(Game_Manager manager)
+    {
+        var box = manager.Pausepanel.Live()?.Transform.Find("PauseBox");
+        if (box == null) return;
+        ResultPanels.RestartAndMenu(box, manager, -60f);
+    }
+}
