@@ -24,11 +24,16 @@ internal sealed class DesktopInput
         (GamepadButton.RightTrigger2, "RightTrigger"),
         (GamepadButton.MiddleRight, "Start"),
         (GamepadButton.MiddleLeft, "Back"),
-        (GamepadButton.LeftFaceUp, "DpadUp"),
-        (GamepadButton.LeftFaceDown, "DpadDown"),
-        (GamepadButton.LeftFaceLeft, "DpadLeft"),
-        (GamepadButton.LeftFaceRight, "DpadRight"),
+        (GamepadButton.LeftFaceUp, "DPadUp"),
+        (GamepadButton.LeftFaceDown, "DPadDown"),
+        (GamepadButton.LeftFaceLeft, "DPadLeft"),
+        (GamepadButton.LeftFaceRight, "DPadRight"),
     };
+
+    // The game's controls name pad buttons with a "pad:" prefix; both spellings are written.
+    private static readonly string[] PrefixedPadNames = PadButtons.Select(b => "pad:" + b.Name).ToArray();
+
+    private bool _padWasConnected;
 
     /// <summary>Writes this frame's device state into the engine's input (the runtime latches it).</summary>
     public void Read(EngineInput input, float deltaSeconds)
@@ -45,9 +50,28 @@ internal sealed class DesktopInput
             var left = new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
             var right = new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightY));
             input.SetGamepad(true, DeadZone(left), DeadZone(right));
-            for (int i = 0; i < PadButtons.Length; i++) input.SetButton(PadButtons[i].Name, Raylib.IsGamepadButtonDown(0, PadButtons[i].Button));
+            for (int i = 0; i < PadButtons.Length; i++)
+            {
+                bool down = Raylib.IsGamepadButtonDown(0, PadButtons[i].Button);
+                input.SetButton(PadButtons[i].Name, down);
+                input.SetButton(PrefixedPadNames[i], down);
+            }
+            _padWasConnected = true;
         }
-        else input.SetGamepad(false, Vector2.Zero, Vector2.Zero);
+        else
+        {
+            input.SetGamepad(false, Vector2.Zero, Vector2.Zero);
+            // A pad pulled out mid-press must not leave its buttons held.
+            if (_padWasConnected)
+            {
+                for (int i = 0; i < PadButtons.Length; i++)
+                {
+                    input.SetButton(PadButtons[i].Name, false);
+                    input.SetButton(PrefixedPadNames[i], false);
+                }
+                _padWasConnected = false;
+            }
+        }
     }
 
     private static Vector2 DeadZone(Vector2 v) => v.LengthSquared() < 0.15f * 0.15f ? Vector2.Zero : v;

@@ -51,6 +51,7 @@ public static class Bench
         public double? StartupSeconds { get; set; }
         public double[] HeadlessFrameSeconds { get; set; } = Array.Empty<double>();
         public double HeadlessBytesPerFrame { get; set; }
+        public double HeadlessGameSeconds { get; set; }
         public double PeakMemoryMegabytes { get; set; }
     }
 
@@ -91,7 +92,20 @@ public static class Bench
         r.WindowHeight = host.Height;
     }
 
-    /// <summary>Adds up the triangles the renderer submitted, one sample a frame.</summary>
+    /// <summary>
+    /// Keeps the game's time scale at 1: a level opens behind a panel that pauses it, and a paused level would
+    /// measure nothing but drawing. The figures are of a running level.
+    /// </summary>
+    private sealed class KeepRunning : IFrameDriver
+    {
+        public bool BeforeFrame(Runtime runtime, float realDeltaSeconds)
+        {
+            runtime.Time.TimeScale = 1f;
+            return true;
+        }
+    }
+
+    /// <summary>Adds up the triangles the renderer submitted, one sample a frame; keeps the level running.</summary>
     private sealed class TriangleCounter(DesktopHost host) : IFrameDriver
     {
         private long _sum;
@@ -101,6 +115,7 @@ public static class Bench
 
         public bool BeforeFrame(Runtime runtime, float realDeltaSeconds)
         {
+            runtime.Time.TimeScale = 1f;
             if (runtime.Time.FrameCount > 0)
             {
                 _sum += host.Stats.Triangles;
@@ -115,16 +130,21 @@ public static class Bench
         using var runtime = StartScene(o, boot, stderr, window: false, out string scene);
         if (r.Scene.Length == 0) r.Scene = scene;
         for (int i = 0; i < WarmUpFrames; i++) runtime.Frame(HeadlessLoop.FrameSeconds);
+        var unpause = new KeepRunning();
         var times = new double[HeadlessFrames];
+        double gameStart = runtime.Time.GameTime;
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < HeadlessFrames; i++)
         {
+            unpause.BeforeFrame(runtime, HeadlessLoop.FrameSeconds);
             long t0 = Stopwatch.GetTimestamp();
             runtime.Frame(HeadlessLoop.FrameSeconds);
             times[i] = Stopwatch.GetElapsedTime(t0).TotalSeconds;
         }
         r.HeadlessBytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)HeadlessFrames;
         r.HeadlessFrameSeconds = times;
+        // A scene held by a panel (time scale 0) simulates nothing: the figure says so.
+        r.HeadlessGameSeconds = runtime.Time.GameTime - gameStart;
     }
 
     /// <summary>The value below which the given fraction of the samples lie (nearest rank).</summary>
@@ -151,6 +171,7 @@ public static class Bench
         {
             w.WriteStartObject();
             w.WriteString("scene", r.Scene);
+            w.WriteNumber("timeScaleHeldAt", 1);
             if (r.WindowFrameSeconds is { Length: > 0 } wf)
             {
                 w.WriteStartObject("window");
@@ -174,6 +195,7 @@ public static class Bench
             w.WriteNumber("frameMedianMs", Ms(Percentile(r.HeadlessFrameSeconds, 0.5)));
             w.WriteNumber("frameP95Ms", Ms(Percentile(r.HeadlessFrameSeconds, 0.95)));
             w.WriteNumber("bytesAllocatedPerFrame", Math.Round(r.HeadlessBytesPerFrame));
+            w.WriteNumber("gameSecondsSimulated", Math.Round(r.HeadlessGameSeconds, 3));
             w.WriteEndObject();
             if (r.StartupSeconds is { } s) w.WriteNumber("startupToFirstFrameSeconds", Math.Round(s, 3));
             else w.WriteNull("startupToFirstFrameSeconds");
@@ -187,7 +209,7 @@ public static class Bench
     {
         var ci = CultureInfo.InvariantCulture;
         var sb = new StringBuilder();
-        sb.AppendLine(ci, $"contrail bench — scene \"{r.Scene}\"");
+        sb.AppendLine(ci, $"contrail bench — scene \"{r.Scene}\", time scale held at 1");
         sb.AppendLine("figure                                   median      p95");
         if (r.WindowFrameSeconds is { Length: > 0 } wf)
         {
@@ -198,6 +220,7 @@ public static class Bench
         else sb.AppendLine(ci, $"{"window frame (ms)",-40} skipped: {r.WindowSkipped}");
         sb.AppendLine(ci, $"{"headless frame (ms)",-40} {Ms(Percentile(r.HeadlessFrameSeconds, 0.5)),8:0.000} {Ms(Percentile(r.HeadlessFrameSeconds, 0.95)),8:0.000}");
         sb.AppendLine(ci, $"{"headless bytes allocated per frame",-40} {r.HeadlessBytesPerFrame,8:0}");
+        sb.AppendLine(ci, $"{"  game seconds simulated in those frames",-40} {r.HeadlessGameSeconds,8:0.00}");
         sb.AppendLine(ci, $"{"start-up to first drawn frame (s)",-40} {(r.StartupSeconds is { } s ? s.ToString("0.000", ci) : "n/a"),8}");
         sb.AppendLine(ci, $"{"peak memory (MB)",-40} {r.PeakMemoryMegabytes,8:0.0}");
         return sb.ToString();
