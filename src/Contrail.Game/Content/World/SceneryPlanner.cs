@@ -67,8 +67,7 @@ internal static class SceneryPlanner
     {
         var b = new MeshBuilder();
         b.AddFrustum(Vector3.Zero, 0.45f, 0.35f, 3f, 4, WorldPalette.Trunk, caps: false);
-        b.AddCone(new Vector3(0, 2.5f, 0), 3.2f, 6.5f, 5, WorldPalette.Leaves, cap: false);
-        b.AddCone(new Vector3(0, 6f, 0), 2.3f, 5f, 5, WorldPalette.Leaves, cap: false);
+        b.AddCone(new Vector3(0, 2.2f, 0), 3f, 9.5f, 5, WorldPalette.Leaves, cap: false);
         return b.ToMesh("conifer");
     }
 
@@ -76,7 +75,7 @@ internal static class SceneryPlanner
     {
         var b = new MeshBuilder();
         b.AddFrustum(Vector3.Zero, 0.5f, 0.4f, 3.5f, 4, WorldPalette.Trunk, caps: false);
-        b.AddSphere(new Vector3(0, 6f, 0), 3.6f, 5, 3, WorldPalette.LeavesLight);
+        b.AddSphere(new Vector3(0, 6f, 0), 3.6f, 5, 2, WorldPalette.LeavesLight);
         return b.ToMesh("broadleaf");
     }
 }

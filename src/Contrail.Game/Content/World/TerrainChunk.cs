@@ -9,8 +9,8 @@ public sealed record TerrainChunk(int ChunkX, int ChunkZ, Mesh[] Levels, Mesh? T
     public static readonly int[] LevelSteps = { 1, 2, 5 };
 
     /// <summary>Camera distance (to the chunk's centre) at which each level starts, metres.</summary>
-    public static readonly float[] LevelStartMetres = { 0f, 1000f, 2200f };
+    public static readonly float[] LevelStartMetres = { 0f, 850f, 2000f };
 
     /// <summary>Trees fade out of the draw list beyond this distance.</summary>
-    public const float TreeDrawDistanceMetres = 1400f;
+    public const float TreeDrawDistanceMetres = 1300f;
 }
