@@ -15,6 +15,7 @@ internal static class AirportBuilder
         int side = AirportLayout.ApronSide(r);
         PavingPainter.Slab(b, -half - 4f, half + 4f, 0f, len, 0.7f, WorldPalette.Asphalt);
         PavingPainter.RunwayMarkings(b, r.WidthMetres, len);
+        PavingPainter.RunwayNumbers(b, r.HeadingDegrees, len);
 
         float taxi = side * AirportLayout.TaxiwayOffsetMetres, tw = AirportLayout.TaxiwayWidthMetres * 0.5f;
         PavingPainter.Slab(b, taxi - tw, taxi + tw, 60f - tw, len - 60f + tw, 0.5f, WorldPalette.Taxiway);

@@ -47,4 +47,55 @@ internal static class PavingPainter
             }
         }
     }
+
+    // Segments a to g of each digit, as bits 0 to 6.
+    private static readonly int[] DigitSegments = { 0x3F, 0x06, 0x5B, 0x4F, 0x66, 0x6D, 0x7D, 0x07, 0x7F, 0x6F };
+
+    /// <summary>
+    /// The runway's designators, its heading in tens of degrees, painted at both ends so each reads the right way up
+    /// to an aircraft rolling or landing towards the other end.
+    /// </summary>
+    public static void RunwayNumbers(MeshBuilder b, float headingDegrees, float length, float fromThreshold = 48f)
+    {
+        int near = Designator(headingDegrees), far = Designator(headingDegrees + 180f);
+        Number(b, near, fromThreshold, 1f);
+        Number(b, far, length - fromThreshold, -1f);
+    }
+
+    private static int Designator(float headingDegrees)
+    {
+        int n = (int)MathF.Round(((headingDegrees % 360f) + 360f) % 360f / 10f);
+        return n == 0 ? 36 : n;
+    }
+
+    private const float DigitHeight = 18f, DigitWidth = 8f, DigitBar = 1.6f;
+
+    // Each segment as (u0, v0, u1, v1) in the digit's own frame: u to the reader's right, v away from them.
+    private static readonly (float U0, float V0, float U1, float V1)[] Segments =
+    {
+        (0f, DigitHeight - DigitBar, DigitWidth, DigitHeight), (DigitWidth - DigitBar, DigitHeight * 0.5f, DigitWidth, DigitHeight),
+        (DigitWidth - DigitBar, 0f, DigitWidth, DigitHeight * 0.5f), (0f, 0f, DigitWidth, DigitBar),
+        (0f, 0f, DigitBar, DigitHeight * 0.5f), (0f, DigitHeight * 0.5f, DigitBar, DigitHeight),
+        (0f, DigitHeight * 0.5f - DigitBar * 0.5f, DigitWidth, DigitHeight * 0.5f + DigitBar * 0.5f),
+    };
+
+    /// <summary>Two seven-segment digits starting <paramref name="along"/> metres down the runway, facing <paramref name="dir"/>.</summary>
+    private static void Number(MeshBuilder b, int value, float along, float dir)
+    {
+        const float w = DigitWidth, gap = 3f;
+        int[] digits = { value / 10 % 10, value % 10 };
+        for (int k = 0; k < 2; k++)
+        {
+            float left = k == 0 ? -gap * 0.5f - w : gap * 0.5f;
+            int mask = DigitSegments[digits[k]];
+            for (int s = 0; s < 7; s++)
+            {
+                if ((mask & (1 << s)) == 0) continue;
+                var (u0, v0, u1, v1) = Segments[s];
+                float r0 = dir * (left + u0), r1 = dir * (left + u1);
+                float a0 = along + dir * v0, a1 = along + dir * v1;
+                Rect(b, MathF.Min(r0, r1), MathF.Max(r0, r1), MathF.Min(a0, a1), MathF.Max(a0, a1), MarkingLiftMetres, WorldPalette.Marking);
+            }
+        }
+    }
 }
