@@ -146,4 +146,21 @@ public class WorldSceneTests
         Assert.True(rt.Physics.Raycast(from, deck.Forward, 100f, out var hit));
         Assert.InRange(hit.Distance, 38.4f, 38.6f);
     }
+
+    [Fact]
+    public void LaunchDeck_IsNotPutIn_ForAnAircraftThatArrivesAfterTheStart()
+    {
+        var rt = new Runtime();
+        var world = WorldBuilder.Build(rt);
+        var aircraft = rt.CreateObject(LaunchDeckSwitch.AircraftName);
+        aircraft.Transform.Position = new Vector3(0f, 900f, 0f);
+        int frames = (int)(LaunchDeckSwitch.WatchSeconds / Step) + 10;
+        for (int i = 0; i < frames; i++) rt.Frame(Step);
+        // Flying over a deck's place later in the flight must not raise a deck under it.
+        aircraft.Transform.Position = new Vector3(351.4f, 104f, -1801f);
+        rt.Frame(Step);
+        rt.Frame(Step);
+        Assert.Null(world.GetComponent<LaunchDeckSwitch>()!.ActiveDeck);
+        Assert.All(WorldMap.LaunchDecks, d => Assert.Null(world.Transform.Find(d.Name)));
+    }
 }
