@@ -149,14 +149,21 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetTargetFPS(target);
     }
 
-    private static void ToggleFullscreen()
+    private (int W, int H) _windowedSize;
+
+    private void ToggleFullscreen()
     {
         if (!Raylib.IsWindowFullscreen())
         {
+            // Full screen takes the monitor's size; leaving it gives the window its old size back.
+            _windowedSize = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             int m = Raylib.GetCurrentMonitor();
             Raylib.SetWindowSize(Raylib.GetMonitorWidth(m), Raylib.GetMonitorHeight(m));
+            Raylib.ToggleFullscreen();
+            return;
         }
         Raylib.ToggleFullscreen();
+        if (_windowedSize.W > 0) Raylib.SetWindowSize(_windowedSize.W, _windowedSize.H);
     }
 
     public void Dispose()

@@ -74,6 +74,25 @@ public class RendererTests
             Assert.DoesNotContain(host.Stats.Drawn, d => d.Camera == main && d.Renderer.Object == ring);
         }
     }
+
+    [WindowFact]
+    public void PostPass_TintsTheCamerasPicture_ThroughItsMaterial()
+    {
+        using var dir = new TempDir();
+        var (rt, host) = Open();
+        using (host)
+        {
+            MainCam(rt).PostProcess = new Material("red filter") { Color = new Color(1f, 0f, 0f, 1f), Effect = "tint" };
+            host.Run(rt, null, new RunLimits(Frames: 2));
+            host.Draw(rt, dir.File("tinted.png"));
+        }
+        using var pic = new Picture(dir.File("tinted.png"));
+        // The sky in the top-right corner keeps only its red; the UI is drawn after the pass and keeps its colours.
+        var sky = pic.At(1000, 10);
+        Assert.True(sky.R > 60 && sky.G < 8 && sky.B < 8, $"sky after a red tint: {sky}");
+        var panel = pic.At(340, 147);
+        Assert.True(panel.B > panel.R, $"the panel should not be tinted: {panel}");
+    }
 }
 
 /// <summary>raylib has one window per process: tests that open it in-process run one at a time.</summary>
