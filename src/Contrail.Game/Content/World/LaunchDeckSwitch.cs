@@ -24,19 +24,28 @@ public sealed class LaunchDeckSwitch : Component
     protected override void OnStart()
     {
         _startedAt = Time.GameTime;
-        Check();
+        Check(Runtime.Find(AircraftName));
     }
 
     protected override void OnPhysicsStep()
     {
-        if (ActiveDeck == null && Time.GameTime - _startedAt <= WatchSeconds) Check();
+        if (ActiveDeck != null || Time.GameTime - _startedAt > WatchSeconds) return;
+        // The spawned aircraft is a top-level object; walking the roots by index costs nothing per step.
+        var roots = Runtime.Roots;
+        for (int i = 0; i < roots.Count; i++)
+        {
+            if (roots[i].Name != AircraftName) continue;
+            Check(roots[i]);
+            return;
+        }
     }
 
     /// <summary>Looks for the aircraft and puts in the deck under it, if any.</summary>
-    public void Check()
+    public void Check() => Check(Runtime.Find(AircraftName));
+
+    private void Check(SceneObject? aircraft)
     {
-        var aircraft = Runtime.Find(AircraftName);
-        if (aircraft == null) return;
+        if (aircraft == null || ActiveDeck != null) return;
         var deck = DeckUnder(aircraft.Transform.Position);
         if (deck != null) Show(deck);
     }
