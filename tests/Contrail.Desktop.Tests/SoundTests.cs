@@ -94,6 +94,7 @@ public class SoundTests
     [SoundFact]
     public void PlayedClip_ComesOutOfTheSoundDevice_AtItsPitch()
     {
+        TestEnvironment.RequireSound();
         var rt = new Runtime();
         var o = rt.CreateObject("speaker");
         var src = o.AddComponent<AudioSource>();
@@ -117,6 +118,7 @@ public class SoundTests
     [SoundFact]
     public void MutedSource_StaysSilent_BesideOneThatPlays()
     {
+        TestEnvironment.RequireSound();
         var rt = new Runtime();
         var heard = rt.CreateObject("heard").AddComponent<AudioSource>();
         heard.Clip = Tone(440f, 0.6f);

@@ -27,6 +27,12 @@ internal static class TestEnvironment
         return null;
     }
 
+    /// <summary>Under CI a missing sound server fails the test with the reason (elsewhere the test was skipped).</summary>
+    public static void RequireSound()
+    {
+        if (NoSoundReason is { } why) Assert.Fail($"CI provides a sound server, but: {why}");
+    }
+
     public static (int Code, string Output) RunTool(string file, params string[] args)
     {
         try
