@@ -54,6 +54,9 @@ public sealed class DesktopHost : IDisposable
     /// <summary>What the renderer submitted in the last frame.</summary>
     public RenderStats Stats => _renderer.Stats;
 
+    /// <summary>Meshes held on the GPU now.</summary>
+    internal int GpuMeshCount => _renderer.GpuMeshCount;
+
     /// <summary>The sound device, or null when there is none (the game runs silent).</summary>
     internal DesktopAudio? Audio => _audio;
 

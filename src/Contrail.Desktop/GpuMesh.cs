@@ -8,4 +8,7 @@ internal sealed class GpuMesh
     public required Raylib_cs.Mesh[] Parts { get; init; }
 
     public int TriangleCount { get; init; }
+
+    /// <summary>The renderer's frame number when this was last drawn.</summary>
+    public long LastUsedFrame { get; set; }
 }

@@ -13,13 +13,39 @@ internal sealed unsafe class GpuMeshCache : IDisposable
     /// <summary>Uploads done so far (a mesh uploaded again after a change counts again).</summary>
     public int Uploads { get; private set; }
 
+    /// <summary>Frames a mesh may go undrawn before its GPU copy is freed (a scene that was left, a far-off level).</summary>
+    public const int EvictAfterFrames = 600;
+
+    private readonly List<EngineMesh> _stale = new();
+    private long _frame;
+
     public GpuMesh Get(EngineMesh mesh)
     {
-        if (_meshes.TryGetValue(mesh, out var gpu) && gpu.Version == mesh.Version) return gpu;
+        if (_meshes.TryGetValue(mesh, out var gpu) && gpu.Version == mesh.Version)
+        {
+            gpu.LastUsedFrame = _frame;
+            return gpu;
+        }
         if (gpu != null) Free(gpu);
         gpu = Upload(mesh);
+        gpu.LastUsedFrame = _frame;
         _meshes[mesh] = gpu;
         return gpu;
+    }
+
+    /// <summary>Called once a frame: now and then frees the meshes nothing drew for a long while.</summary>
+    public void EndFrame()
+    {
+        _frame++;
+        if (_frame % 120 != 0) return;
+        foreach (var (mesh, gpu) in _meshes)
+            if (_frame - gpu.LastUsedFrame > EvictAfterFrames) _stale.Add(mesh);
+        for (int i = 0; i < _stale.Count; i++)
+        {
+            Free(_meshes[_stale[i]]);
+            _meshes.Remove(_stale[i]);
+        }
+        _stale.Clear();
     }
 
     private GpuMesh Upload(EngineMesh mesh)

@@ -67,6 +67,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (_cameras.Count == 0)
         {
             Raylib.ClearBackground(ToRl(runtime.Environment.SkyHorizon));
+            _meshes.EndFrame();
             return;
         }
 
@@ -76,7 +77,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (all[i] is ParticleEmitter pe && pe.IsActiveAndEnabled && pe.Count > 0) _emitters.Add(pe);
 
         foreach (var cam in _cameras) RenderCamera(runtime, cam, screenWidth, screenHeight);
+        _meshes.EndFrame();
     }
+
+    /// <summary>Meshes on the GPU now.</summary>
+    public int GpuMeshCount => _meshes.Count;
 
     private void InsertByDepth(Camera cam)
     {

@@ -12,7 +12,7 @@ public class RendererTests
         var rt = new Runtime(new RuntimeOptions { HasWindow = true, ScreenWidth = 1280, ScreenHeight = 720 });
         DemoScene.Register(rt);
         rt.Scenes.LoadNow(DemoScene.Name);
-        var host = new DesktopHost(new WindowSettings { Width = 1280, Height = 720, Sound = false, VSync = false });
+        var host = new DesktopHost(new WindowSettings { Width = 1280, Height = 720, Sound = false, VSync = false, Uncapped = true });
         return (rt, host);
     }
 
@@ -93,6 +93,24 @@ public class RendererTests
         var panel = pic.At(340, 147);
         Assert.True(panel.B > panel.R, $"the panel should not be tinted: {panel}");
     }
+
+    [WindowFact]
+    public void MeshesOfALeftScene_AreFreed_OnceNothingDrawsThem()
+    {
+        var (rt, host) = Open();
+        using (host)
+        {
+            rt.Scenes.Register("Empty", 1, r => r.CreateObject("Camera").AddComponent<Camera>());
+            host.Run(rt, null, new RunLimits(Frames: 2));
+            int uploaded = host.GpuMeshCount;
+            Assert.True(uploaded > 20, $"the demo scene should have uploaded its meshes, found {uploaded}");
+            rt.Scenes.LoadNow("Empty");
+            host.Run(rt, null, new RunLimits(Frames: GpuMeshCacheEvictFrames));
+            Assert.Equal(0, host.GpuMeshCount);
+        }
+    }
+
+    private const int GpuMeshCacheEvictFrames = 800;
 }
 
 /// <summary>raylib has one window per process: tests that open it in-process run one at a time.</summary>
