@@ -16,6 +16,11 @@ public sealed class GameBoot : IGameBoot, IReportSource
     {
         string? problem = GameSetup.StoreFlightChoice(runtime.Store, (int)request.Mode, request.Level, request.Aircraft);
         if (problem != null) throw new CommandLineException(problem);
+        if (request.Autopilot)
+        {
+            var pilot = Autopilot.Attach(runtime);
+            if (!runtime.Options.HasWindow) pilot.Object.AddComponent<QuitWhenLevelEnds>().Pilot = pilot;
+        }
         return FlightScene.Name;
     }
 
