@@ -163,4 +163,35 @@ public class WorldSceneTests
         Assert.Null(world.GetComponent<LaunchDeckSwitch>()!.ActiveDeck);
         Assert.All(WorldMap.LaunchDecks, d => Assert.Null(world.Transform.Find(d.Name)));
     }
+
+    [Fact]
+    public void Sea_CoversTheWaterAndTheCarrier_ButNotInlandGround()
+    {
+        var sea = WorldMeshes.Sea;
+        var carrier = WorldMap.CarrierDeck.Centre;
+        Assert.True(Covers(sea, carrier.X, carrier.Z));
+        Assert.True(Covers(sea, WorldMap.MinX - 3000f, 0f), "open sea past the edge of the grid");
+        Assert.False(Covers(sea, 1200f, 400f), "water drawn under the middle of the island");
+        // Wherever the terrain dips under the sea level, the sea is drawn over it.
+        var field = WorldMap.Terrain;
+        for (int j = 0; j < field.CountZ; j += 7)
+            for (int i = 0; i < field.CountX; i += 7)
+            {
+                var p = field.Point(i, j);
+                if (p.Y < WorldMap.SeaLevel) Assert.True(Covers(sea, p.X, p.Z), $"no sea over {p}");
+            }
+    }
+
+    private static bool Covers(Mesh mesh, float x, float z)
+    {
+        for (int t = 0; t < mesh.TriangleCount; t++)
+        {
+            Vector3 a = mesh.Positions[mesh.Indices[t * 3]], b = mesh.Positions[mesh.Indices[t * 3 + 1]], c = mesh.Positions[mesh.Indices[t * 3 + 2]];
+            float d = (b.Z - c.Z) * (a.X - c.X) + (c.X - b.X) * (a.Z - c.Z);
+            float w0 = ((b.Z - c.Z) * (x - c.X) + (c.X - b.X) * (z - c.Z)) / d;
+            float w1 = ((c.Z - a.Z) * (x - c.X) + (a.X - c.X) * (z - c.Z)) / d;
+            if (w0 >= -1e-4f && w1 >= -1e-4f && 1f - w0 - w1 >= -1e-4f) return true;
+        }
+        return false;
+    }
 }

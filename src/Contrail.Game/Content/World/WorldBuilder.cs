@@ -123,7 +123,7 @@ public static class WorldBuilder
         var runtime = root.Runtime;
         var sea = runtime.CreateObject("Sea", root.Transform);
         sea.Layer = Layers.Water;
-        sea.Transform.Position = new Vector3((WorldMap.MinX + WorldMap.MaxX) * 0.5f, WorldMap.SeaLevel, (WorldMap.MinZ + WorldMap.MaxZ) * 0.5f);
+        sea.Transform.Position = new Vector3(0f, WorldMap.SeaLevel, 0f);
         var mr = sea.AddComponent<MeshRenderer>();
         mr.Mesh = WorldMeshes.Sea;
         mr.Material = new Material("sea") { Texture = WorldMeshes.SeaTexture, Color = new Color(0.95f, 0.98f, 1f) };
@@ -137,7 +137,7 @@ public static class WorldBuilder
         var volume = runtime.CreateObject("Water Volume", root.Transform);
         volume.Tag = WaterTag;
         volume.Layer = Layers.Water;
-        volume.Transform.Position = new Vector3(sea.Transform.Position.X, WorldMap.WaterTriggerTop, sea.Transform.Position.Z);
+        volume.Transform.Position = new Vector3((WorldMap.MinX + WorldMap.MaxX) * 0.5f, WorldMap.WaterTriggerTop, (WorldMap.MinZ + WorldMap.MaxZ) * 0.5f);
         var box = volume.AddComponent<BoxCollider>();
         box.IsTrigger = true;
         box.Size = new Vector3(WorldMeshes.SeaSizeMetres, 400f, WorldMeshes.SeaSizeMetres);

@@ -11,7 +11,7 @@ public static class WorldMeshes
 {
     private static readonly Lazy<IReadOnlyList<TerrainChunk>> s_chunks = new(BuildChunks, LazyThreadSafetyMode.ExecutionAndPublication);
     private static readonly Lazy<IReadOnlyList<WorldPart>> s_parts = new(BuildParts, LazyThreadSafetyMode.ExecutionAndPublication);
-    private static readonly Lazy<Mesh> s_sea = new(() => MeshBuilder.Plane(new Vector2(SeaSizeMetres, SeaSizeMetres), 12, 12, Color.White, SeaSizeMetres / 60f), LazyThreadSafetyMode.ExecutionAndPublication);
+    private static readonly Lazy<Mesh> s_sea = new(BuildSea, LazyThreadSafetyMode.ExecutionAndPublication);
     private static readonly Lazy<Texture> s_seaTexture = new(() => TextureBuilder.Noise("sea", 128, 8, Color.FromBytes(38, 104, 158), Color.FromBytes(88, 160, 204), 12), LazyThreadSafetyMode.ExecutionAndPublication);
     private static readonly Dictionary<string, WorldPart> s_decks = new(StringComparer.Ordinal);
 
@@ -24,7 +24,15 @@ public static class WorldMeshes
     /// <summary>Airports, the strip, the carrier and the town.</summary>
     public static IReadOnlyList<WorldPart> Parts => s_parts.Value;
 
+    /// <summary>
+    /// The sea surface in world x and z at height 0 (its object stands at sea level): tiles over the terrain blocks
+    /// that reach down to the water, and a wide ring of open sea round the grid. Blocks of dry land get no tile, so
+    /// flying over the island draws no water under it.
+    /// </summary>
     public static Mesh Sea => s_sea.Value;
+
+    /// <summary>Metres of sea one repeat of its texture covers.</summary>
+    public const float SeaTextureMetres = 60f;
 
     public static Texture SeaTexture => s_seaTexture.Value;
 
@@ -73,6 +81,45 @@ public static class WorldMeshes
             }
         }
         return list;
+    }
+
+    private static Mesh BuildSea()
+    {
+        var b = new MeshBuilder();
+        void Tile(float x0, float z0, float x1, float z1)
+        {
+            Vector2 Uv(float x, float z) => new(x / SeaTextureMetres, z / SeaTextureMetres);
+            b.AddQuad(new Vector3(x0, 0, z0), new Vector3(x0, 0, z1), new Vector3(x1, 0, z1), new Vector3(x1, 0, z0), Color.White,
+                Uv(x0, z0), Uv(x0, z1), Uv(x1, z1), Uv(x1, z0));
+        }
+        var field = WorldMap.Terrain;
+        int n = WorldMap.ChunkCells;
+        float size = n * WorldMap.CellSizeMetres;
+        for (int cz = 0; cz < WorldMap.ChunksZ; cz++)
+        {
+            for (int cx = 0; cx < WorldMap.ChunksX; cx++)
+            {
+                float min = float.MaxValue;
+                for (int j = cz * n; j <= (cz + 1) * n; j++)
+                    for (int i = cx * n; i <= (cx + 1) * n; i++) min = MathF.Min(min, field[i, j]);
+                if (min >= WorldMap.SeaLevel) continue;
+                float x0 = WorldMap.MinX + cx * size, z0 = WorldMap.MinZ + cz * size;
+                // Split into four so the fog and texture stay even across a tile.
+                float h = size * 0.5f;
+                Tile(x0, z0, x0 + h, z0 + h);
+                Tile(x0 + h, z0, x0 + size, z0 + h);
+                Tile(x0, z0 + h, x0 + h, z0 + size);
+                Tile(x0 + h, z0 + h, x0 + size, z0 + size);
+            }
+        }
+        float reach = SeaSizeMetres * 0.5f;
+        float cxm = (WorldMap.MinX + WorldMap.MaxX) * 0.5f, czm = (WorldMap.MinZ + WorldMap.MaxZ) * 0.5f;
+        float ox0 = cxm - reach, ox1 = cxm + reach, oz0 = czm - reach, oz1 = czm + reach;
+        Tile(ox0, oz0, ox1, WorldMap.MinZ);
+        Tile(ox0, WorldMap.MaxZ, ox1, oz1);
+        Tile(ox0, WorldMap.MinZ, WorldMap.MinX, WorldMap.MaxZ);
+        Tile(WorldMap.MaxX, WorldMap.MinZ, ox1, WorldMap.MaxZ);
+        return b.ToMesh("sea");
     }
 
     private static IReadOnlyList<WorldPart> BuildParts()
