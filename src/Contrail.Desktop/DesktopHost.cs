@@ -36,6 +36,7 @@ public sealed class DesktopHost : IDisposable
             throw new DesktopUnavailableException(
                 $"could not open a window on display '{Environment.GetEnvironmentVariable("DISPLAY")}'; is the X server running? Try xvfb-run -a contrail");
         _open = true;
+        _vsyncOn = settings.VSync;
         // Escape belongs to the game (back, pause); closing the window is the way out.
         Raylib.SetExitKey(KeyboardKey.Null);
         if (settings.Fullscreen) ToggleFullscreen();
@@ -142,8 +143,18 @@ public sealed class DesktopHost : IDisposable
         }
     }
 
+    private bool _vsyncOn;
+
     private void ApplyFrameRate(Runtime runtime)
     {
+        // The game may switch vertical sync off; --no-vsync keeps it off whatever the game says.
+        bool vsync = Settings.VSync && runtime.Time.VSync && !Settings.Uncapped;
+        if (vsync != _vsyncOn)
+        {
+            _vsyncOn = vsync;
+            if (vsync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        }
         // An uncapped loop burns several cores on software GL: 60 unless the game asks otherwise.
         int target = runtime.Time.TargetFrameRate > 0 ? runtime.Time.TargetFrameRate : 60;
         if (Settings.Uncapped) target = 0;

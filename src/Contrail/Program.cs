@@ -87,6 +87,8 @@ public static class Program
         else
         {
             using var host = new DesktopHost(WindowFor(o), runtime.Log);
+            // A player at the window means it: links the game opens go to the browser.
+            runtime.App.LaunchLinks = true;
             host.Run(runtime, player, limits);
         }
         return Finish(o, runtime, player, boot, stderr);

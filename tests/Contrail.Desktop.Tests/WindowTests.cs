@@ -74,4 +74,18 @@ public class WindowTests
         Assert.Equal((960, 540), (pic.Width, pic.Height));
         Assert.True(pic.DistinctColours() > 20, "the program's screenshot is nearly blank");
     }
+
+    [WindowFact]
+    public void Script_ClicksWidgets_InTheRealWindow()
+    {
+        var (rt, scene) = ScriptScene.Start(1280, 720);
+        var player = new ScriptPlayer(InputScript.Parse("wait 0.1\nclick Go\npress 300 200\nrelease\ndrag 1300 540"), endWhenDone: true);
+        RunEnd end;
+        using (var host = new DesktopHost(new WindowSettings { Width = 1280, Height = 720, Sound = false, Uncapped = true }))
+            end = host.Run(rt, player, new RunLimits(Frames: 600));
+        Assert.Null(player.Error);
+        Assert.Equal(RunEnd.DriverStopped, end);
+        Assert.Equal(2, scene.Clicks);
+        Assert.Equal(1280, rt.Input.ScreenWidth);
+    }
 }
