@@ -9,6 +9,12 @@ namespace Contrail.Desktop;
 internal sealed unsafe class FontCache : IDisposable
 {
     private readonly Dictionary<int, Font> _bySize = new();
+    private readonly Dictionary<int, long> _lastUsed = new();
+    private readonly List<int> _stale = new();
+    private long _frame;
+
+    /// <summary>Frames a size may go unused before its atlas is freed (the window was resized, a label shrank).</summary>
+    public const int EvictAfterFrames = 300;
     private readonly byte[]? _fontFile;
     private readonly int[] _codepoints;
 
@@ -37,6 +43,7 @@ internal sealed unsafe class FontCache : IDisposable
     public Font Get(float pixelSize)
     {
         int size = Math.Clamp((int)MathF.Round(pixelSize), 6, 400);
+        _lastUsed[size] = _frame;
         if (_bySize.TryGetValue(size, out var font)) return font;
         if (_fontFile == null) font = Raylib.GetFontDefault();
         else
@@ -52,6 +59,24 @@ internal sealed unsafe class FontCache : IDisposable
         }
         _bySize[size] = font;
         return font;
+    }
+
+    /// <summary>Atlases loaded now.</summary>
+    public int LoadedSizes => _bySize.Count;
+
+    /// <summary>Called once a frame: now and then frees the atlases of sizes nothing drew for a while.</summary>
+    public void EndFrame()
+    {
+        _frame++;
+        if (_frame % 60 != 0 || _fontFile == null) return;
+        foreach (var (size, used) in _lastUsed)
+            if (_frame - used > EvictAfterFrames) _stale.Add(size);
+        foreach (int size in _stale)
+        {
+            _lastUsed.Remove(size);
+            if (_bySize.Remove(size, out var f) && f.Texture.Id != Raylib.GetFontDefault().Texture.Id) Raylib.UnloadFont(f);
+        }
+        _stale.Clear();
     }
 
     public void Dispose()

@@ -104,6 +104,7 @@ internal sealed unsafe class TextLayout
     public void EndFrame()
     {
         if (_cache.Count > 1024) _cache.Clear();
+        _fonts.EndFrame();
     }
 
     private Lines Get(string text, int size, int wrapWidth)
