@@ -12,7 +12,7 @@ namespace Contrail.Game;
 public sealed class Autopilot : Component
 {
     /// <summary>Cruising speed between rings, m/s: slow enough to turn onto the next ring in time.</summary>
-    public const float CruiseSpeed = 42f;
+    public const float CruiseSpeed = 36f;
 
     /// <summary>Speed on the final approach, m/s: inside the window where a touch-down stays down.</summary>
     public const float ApproachSpeed = 36f;
@@ -23,6 +23,12 @@ public sealed class Autopilot : Component
     /// <summary>Glide angle of the final approach, degrees.</summary>
     public const float GlideDegrees = 3.5f;
 
+    /// <summary>Share of the distance to a ring by which the aim point lies short of it on its axis.</summary>
+    public const float LeadInShare = 0f;
+
+    /// <summary>Farthest the aim point lies short of a ring, metres.</summary>
+    public const float LeadInMaxMetres = 220f;
+
     /// <summary>Distance before the threshold of the point where the final approach begins, metres.</summary>
     public const float GateMetres = 1300f;
 
@@ -31,6 +37,8 @@ public sealed class Autopilot : Component
     private Phase _phase;
     private LandingFrame _landing;
     private bool _onFinal;
+    private Checkpoint? _runUpRing;
+    private Vector3 _runUp;
     private float _takeOffHeading;
 
     private enum Phase { Rolling, Cruising, Landing, RollingOut, Done }
@@ -138,7 +146,7 @@ public sealed class Autopilot : Component
     {
         Vector3? target = null;
         var ring = CheckpointController.checkPoint?.CurrentCheckpoint.Live();
-        if (ring != null && ring.Object.ActiveInHierarchy) target = ring.Transform.Position;
+        if (ring != null && ring.Object.ActiveInHierarchy) target = RingAim(view, ring);
         else if (FindLandingZone() is { } landing)
         {
             _landing = landing;
@@ -147,14 +155,18 @@ public sealed class Autopilot : Component
             FlyLanding(manager, plane, view);
             return;
         }
-        else if (Runtime.FindWithTag("LevelComplete") is { } finish) target = finish.Transform.Position;
+        else if (Runtime.FindWithTag("LevelComplete") is { } finish) target = LeadIn(view.Position, finish.Transform);
 
         if (target == null)
         {
             // Nothing to fly to yet (the route shows its first ring at its start): hold the climb-out.
             target = view.Position + AutopilotSteering.DirectionOf(view.NoseHeadingDegrees) * 500f + new Vector3(0f, 10f, 0f);
         }
-        Steer(plane, view, target.Value, CruiseSpeed, CruiseSpeed + 8f);
+        Vector3 aim = target.Value;
+        // Keep clear of the hills ahead, as a pilot looking out would; on the way in to a landing the route's
+        // last rings lead down over clear ground to the runway.
+        if (!NearLanding(view.Position)) aim.Y = MathF.Max(aim.Y, SafeHeightAhead(view));
+        Steer(plane, view, aim, CruiseSpeed, CruiseSpeed + 5f);
     }
 
     /// <summary>Lines up with the runway through a gate on its extended centre line, then flies the final.</summary>
@@ -167,7 +179,8 @@ public sealed class Autopilot : Component
         float trackError = MathF.Abs(AutopilotSteering.AngleDifference(f.HeadingDegrees, AutopilotSteering.HeadingOf(view.Velocity)));
         if (!_onFinal)
         {
-            if (along < -350f && along > -2600f && MathF.Abs(across) < 60f && trackError < 20f)
+            bool lined = along < -150f && along > -2600f && MathF.Abs(across) < 20f + 0.05f * -along && trackError < 35f;
+            if (lined)
             {
                 _onFinal = true;
                 // The 1X button: normal top speed, slow throttle.
@@ -193,6 +206,83 @@ public sealed class Autopilot : Component
         FlyFinal(plane, view);
     }
 
+    /// <summary>
+    /// Where to fly for the current ring: at it, unless it lies close beside the motion, where a pursuit only
+    /// circles it. Then the aircraft first flies out to a run-up point on the ring's axis well in front of it.
+    /// </summary>
+    private Vector3 RingAim(in AutopilotView view, Checkpoint ring)
+    {
+        Vector3 centre = ring.Transform.Position;
+        Vector3 to = centre - view.Position;
+        float flat = MathF.Sqrt(to.X * to.X + to.Z * to.Z);
+        if (!ReferenceEquals(_runUpRing, ring)) _runUpRing = null;
+        if (_runUpRing == null && flat < RunUpTriggerMetres)
+        {
+            float bearing = AutopilotSteering.AngleDifference(AutopilotSteering.HeadingOf(view.Velocity), AutopilotSteering.HeadingOf(to));
+            if (MathF.Abs(bearing) > 65f)
+            {
+                _runUpRing = ring;
+                Vector3 facing = ring.Transform.Forward;
+                facing.Y = 0f;
+                facing = facing.LengthSquared() > 1e-6f ? Vector3.Normalize(facing) : AutopilotSteering.DirectionOf(view.NoseHeadingDegrees);
+                _runUp = centre - facing * RunUpMetres;
+            }
+        }
+        if (_runUpRing != null)
+        {
+            Vector3 toRunUp = _runUp - view.Position;
+            toRunUp.Y = 0f;
+            if (toRunUp.Length() > 150f) return _runUp;
+            _runUpRing = null;
+        }
+        return LeadIn(view.Position, ring.Transform);
+    }
+
+    /// <summary>Height above the highest ground along the next seconds of flight that the cruise keeps, metres.</summary>
+    public const float TerrainClearanceMetres = 45f;
+
+    /// <summary>Whether a landing zone of the level lies within the last part of its approach.</summary>
+    private bool NearLanding(Vector3 position)
+    {
+        if (FindLandingZone() is not { } zone) return false;
+        Vector3 d = position - zone.Threshold;
+        d.Y = 0f;
+        return d.Length() < 2000f;
+    }
+
+    /// <summary>The lowest safe height for the next dozen seconds of the present motion.</summary>
+    private static float SafeHeightAhead(in AutopilotView view)
+    {
+        Vector3 flat = new(view.Velocity.X, 0f, view.Velocity.Z);
+        float highest = float.MinValue;
+        for (int i = 0; i <= 6; i++)
+        {
+            Vector3 p = view.Position + flat * (2f * i);
+            highest = MathF.Max(highest, WorldMap.GroundHeight(p.X, p.Z));
+        }
+        return highest + TerrainClearanceMetres;
+    }
+
+    /// <summary>A ring nearer than this, far off to one side, is gone round for a fresh run at it, metres.</summary>
+    public const float RunUpTriggerMetres = 350f;
+
+    /// <summary>How far in front of a ring its run-up point lies, metres.</summary>
+    public const float RunUpMetres = 900f;
+
+    /// <summary>
+    /// A point on the ring's axis short of it, nearer the closer the aircraft gets: aiming there brings the
+    /// aircraft to the ring already turned the way the ring faces, which is the way the route goes on.
+    /// </summary>
+    private static Vector3 LeadIn(Vector3 position, Transform ring)
+    {
+        Vector3 facing = ring.Forward;
+        Vector3 centre = ring.Position;
+        float distance = Vector3.Distance(position, centre);
+        // Only when coming from the front of the ring; from behind, go for the centre and come round.
+        if (Vector3.Dot(centre - position, facing) <= 0f) return centre;
+        return centre - facing * MathF.Min(LeadInShare * distance, LeadInMaxMetres);
+    }
+
     private void FlyFinal(AirplaneControl plane, in AutopilotView view)
     {
         var f = _landing;
@@ -213,7 +303,10 @@ public sealed class Autopilot : Component
         Vector2 stick = AutopilotSteering.Stick(view, wanted, out bool push);
         VirtualJoystick.inputVector = stick;
         float forward = Vector3.Dot(view.Velocity, plane.Transform.Forward);
-        float throttleSpeed = push ? MathF.Min(forward + 5f, speedCap) : speed;
+        // Every push with the nose off the motion also speeds the aircraft up, and a fast aircraft turns wide:
+        // above the cap the engine rests until the drag has taken the excess off.
+        if (view.Velocity.Length() > speedCap) push = false;
+        float throttleSpeed = push ? MathF.Min(forward + 5f, speedCap) : MathF.Min(speed, forward - 1f);
         _manager!.Throttle.Value = Math.Clamp(throttleSpeed / MathF.Max(plane.maxSpeed, 1f), 0f, 1f);
     }
 

@@ -117,6 +117,9 @@ public static class AutopilotSteering
         float lead = nose + PitchLead * (nose - view.NosePitchDegrees);
         // Stick up lowers the nose.
         float y = Math.Clamp(-lead / pitchRange, -1f, 1f);
+        // The stick's travel is a disc: the turn keeps its share and the pitch gets what is left.
+        float yRoom = MathF.Sqrt(MathF.Max(0f, 1f - x * x));
+        y = Math.Clamp(y, -yRoom, yRoom);
         return WithinStickRange(new Vector2(x, y));
     }
 

@@ -21,7 +21,7 @@ public sealed record LevelLayout(
     Vector3[]? BonusRings = null)
 {
     /// <summary>Radius of a ring's opening, metres: a pass anywhere inside it counts.</summary>
-    public float RingRadiusMetres { get; init; } = 18f;
+    public float RingRadiusMetres { get; init; } = 25f;
 
     /// <summary>The bonus rings, never null.</summary>
     public Vector3[] Bonus => BonusRings ?? Array.Empty<Vector3>();

@@ -21,16 +21,17 @@ public static class LevelLayouts
         // 1 "LEARN HOW TO TAKE OFF AND COLLECT CHECKPOINTS": west runway south, out over the sea, finish east.
         Air("Training 1", From(0, 1).Straight(900f, 55f).Straight(700f, 95f).Turn(-75f, 800f, 130f).Straight(700f, 140f)),
 
-        // 2 "LEARN HOW TO LAND AND COLLECT CHECKPOINTS": north over the hills, round, and down on the east runway.
-        new("Training 2", From(0, 2).Straight(1400f, 300f).Straight(1150f, 320f).Turn(180f, 771f, 110f)
-            .Approach(EastAirportFromNorth, 3.5f, 700f).Rings, EastAirportFromNorth),
+        // 2 "LEARN HOW TO LAND AND COLLECT CHECKPOINTS": off the deck, round to the east, south to the sea and
+        // back up onto the south runway.
+        new("Training 2", From(0, 2).Straight(450f, 285f).Turn(180f, 900f, 250f).Straight(1350f, 200f).Straight(1350f, 150f)
+            .Turn(180f, 951f, 60f).Approach(SouthAirport, 4f, 350f).Rings, SouthAirport),
 
         // 3 "LEARN HOW TO USE SPEED BOOSTS": long straight legs east, made for the boost buttons.
         Air("Training 3", From(0, 3).Straight(1000f, 150f).Turn(100f, 1000f, 170f).Straight(1800f, 180f)),
 
-        // 4 "PLAY FULL FLIGHT": the whole island north from the south runway, round, and down on the east runway.
-        new("Training 4", From(0, 4).Straight(1200f, 90f).Straight(1500f, 220f).Straight(1500f, 320f).Turn(180f, 822.5f, 110f)
-            .Approach(EastAirportFromNorth, 3.5f, 700f).Rings, EastAirportFromNorth),
+        // 4 "PLAY FULL FLIGHT": take off from the south runway, a lap round the east of the island, land where it began.
+        new("Training 4", From(0, 4).Straight(1500f, 120f).Turn(180f, 900f, 200f).Straight(1050f, 180f).Straight(1056f, 130f)
+            .Turn(180f, 900f, 60f).Approach(SouthAirport, 4f, 350f).Rings, SouthAirport),
     };
 
     public static readonly LevelLayout[] Career =
@@ -45,9 +46,10 @@ public static class LevelLayouts
         Air("Career 2", From(1, 2).Straight(900f, 260f).Straight(900f, 250f).Turn(40f, 900f, 240f).Straight(800f, 220f), new ClockLimit(3, 0f))
             with { BonusRings = CoinTrail(new Vector3(2008f, 256f, 900f), 0f, 6, 110f) },
 
-        // 3 "EXPENSIVE LUGGAGE LOADED ON PLANE, LAND SAFELY": high over the hills, round, and gently down on the east runway.
-        new("Career 3", From(1, 3).Straight(1400f, 290f).Straight(1400f, 320f).Turn(180f, 774.5f, 110f)
-            .Approach(EastAirportFromNorth, 3.5f, 700f).Rings, EastAirportFromNorth),
+        // 3 "EXPENSIVE LUGGAGE LOADED ON PLANE, LAND SAFELY": off the deck, a wide lap east and south, gently down
+        // on the south runway from the sea.
+        new("Career 3", From(1, 3).Straight(450f, 225f).Turn(180f, 900f, 230f).Straight(1250f, 200f).Straight(1234f, 150f)
+            .Turn(180f, 948f, 60f).Approach(SouthAirport, 4f, 350f).Rings, SouthAirport),
 
         // 4 "YOU ARE READY TO TAKE OFF, COLLECT CHECKPOINTS": north from the east airport, against the clock.
         Air("Career 4", From(1, 4).Straight(1000f, 80f).Straight(900f, 130f).Turn(40f, 900f, 150f).Straight(800f, 160f), new ClockLimit(2, 30f)),
@@ -56,16 +58,17 @@ public static class LevelLayouts
         new("Career 5", From(1, 5).Straight(1000f, 70f).Straight(1480f, 110f).Turn(-180f, 910f, 55f)
             .Approach(SouthAirport, 4f, 400f).Rings, SouthAirport),
 
-        // 6 "TAKE OFF, COLLECT CHECKPOINTS AND LAND ON TARGET AIRPORT": round the bay and down on the east runway, timed.
-        new("Career 6", From(1, 6).Turn(40f, 900f, 200f).Straight(300f, 240f).Turn(-220f, 874f, 150f)
-            .Approach(EastAirportFromNorth, 3.5f, 1000f).Rings, EastAirportFromNorth, Clock: new ClockLimit(4, 0f)),
+        // 6 "TAKE OFF, COLLECT CHECKPOINTS AND LAND ON TARGET AIRPORT": north over the bay, a loop out at sea, west
+        // along the shore and down on the east runway from the north, timed.
+        new("Career 6", From(1, 6).Straight(900f, 150f).Straight(800f, 180f).Turn(270f, 600f, 170f).Straight(1027f, 140f)
+            .Turn(-90f, 700f, 100f).Approach(EastAirportFromNorth, 3.5f, 500f).Rings, EastAirportFromNorth, Clock: new ClockLimit(5, 0f)),
 
         // 7 "COLLECT ALL CHECKPOINTS TO COMPLETE THE MISSION": north and east over the island, against the clock.
         Air("Career 7", From(1, 7).Straight(1000f, 70f).Straight(900f, 140f).Turn(60f, 900f, 160f).Straight(900f, 170f).Turn(-30f, 900f, 170f), new ClockLimit(3, 30f)),
 
         // 8 "FLY YOUR PLANE AND LAND ON SHIP": off the ridge strip, out over the sea and back onto the carrier over its bow.
-        new("Career 8", From(1, 8).Straight(700f, 250f).Turn(-45f, 900f, 260f).Straight(200f, 260f).Turn(45f, 900f, 260f)
-            .Straight(1182f, 170f).Turn(190f, 500f, 90f).Approach(Carrier, 3f, 600f).Rings, Carrier),
+        new("Career 8", From(1, 8).Straight(700f, 250f).Turn(-60f, 900f, 260f).Straight(427f, 240f).Turn(60f, 900f, 200f)
+            .Straight(875f, 170f).Turn(190f, 800f, 90f).Approach(Carrier, 3f, 600f).Rings, Carrier),
 
         // 9 "TAKE OFF YOUR PLANE OF THE SHIP AND COLLECT CHECKPOINTS": off the carrier's bow and along the coast.
         Air("Career 9", From(1, 9).Straight(900f, 80f).Turn(60f, 900f, 120f).Straight(900f, 140f).Turn(60f, 900f, 150f)),
