@@ -25,6 +25,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<DrawItem> _opaque = new();
     private readonly List<DrawItem> _transparent = new();
     private readonly List<ParticleEmitter> _emitters = new();
+    private readonly HashSet<Contrail.Engine.Mesh> _broken = new(ReferenceEqualityComparer.Instance);
+    private Log? _log;
     private RlMaterial _material;
     private RenderTexture2D _postBuffer;
     private Texture2D _white;
@@ -60,6 +62,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Render(Runtime runtime, int screenWidth, int screenHeight)
     {
         Stats.Reset();
+        _log = runtime.Log;
         _cameras.Clear();
         foreach (var cam in runtime.Cameras)
             if (cam.IsActiveAndEnabled) InsertByDepth(cam);
@@ -227,7 +230,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 }
                 ApplyMaterial(mat);
             }
-            var gpu = _meshes.Get(item.Renderer.Mesh!);
+            var mesh = item.Renderer.Mesh!;
+            if (_broken.Contains(mesh)) continue;
+            GpuMesh gpu;
+            try
+            {
+                gpu = _meshes.Get(mesh);
+            }
+            catch (InvalidDataException e)
+            {
+                // Bad content should not take the window down: say so once and leave that mesh out.
+                _broken.Add(mesh);
+                _log?.Error($"mesh '{mesh.Name}' on '{item.Renderer.Object.Name}' cannot be drawn: {e.Message}");
+                continue;
+            }
             Matrix4x4 model = Handedness.ToRaylibMatrix(item.World);
             var parts = gpu.Parts;
             for (int p = 0; p < parts.Length; p++) Raylib.DrawMesh(parts[p], _material, model);

@@ -110,6 +110,26 @@ public class RendererTests
         }
     }
 
+    [WindowFact]
+    public void BrokenMesh_IsLeftOutWithALogLine_AndTheRestStillDraws()
+    {
+        var (rt, host) = Open();
+        using (host)
+        {
+            var bad = new Mesh("bent strut") { Positions = new[] { Vector3.Zero, Vector3.UnitX, Vector3.UnitY }, Indices = new[] { 0, 1, 7 } };
+            bad.Changed();
+            var o = rt.CreateObject("Strut");
+            o.Transform.Position = new Vector3(0f, 30f, 0f);
+            var mr = o.AddComponent<MeshRenderer>();
+            mr.Mesh = bad;
+            mr.Material = new Material();
+            host.Run(rt, null, new RunLimits(Frames: 3));
+            Assert.Single(rt.Log.Recent(), l => l.Contains("mesh 'bent strut' on 'Strut' cannot be drawn"));
+            Assert.Contains(host.Stats.Drawn, d => d.Renderer.Object.Name == "Runway");
+            Assert.DoesNotContain(host.Stats.Drawn, d => d.Renderer == mr);
+        }
+    }
+
     private const int GpuMeshCacheEvictFrames = 800;
 }
 
