@@ -4,7 +4,7 @@ using Contrail.Engine;
 namespace Contrail.Game;
 
 /// <summary>
-/// Puts the world "New_Environment" into a scene: terrain chunks with their detail levels and trees, the terrain
+/// Puts the world "New_Environment" into a scene: terrain chunks with their detail levels (trees ride in the nearest), the terrain
 /// collider, airports, strip, carrier and town with their solid boxes, the sea with its water volume, the sun, sky
 /// and fog. The meshes and the collider's heights come from caches built once per run.
 /// </summary>
@@ -87,14 +87,6 @@ public static class WorldBuilder
                 mr.Material = material;
                 mr.MinDrawDistance = starts[l];
                 mr.MaxDrawDistance = l + 1 < starts.Length ? starts[l + 1] : float.PositiveInfinity;
-            }
-            if (chunk.Trees != null)
-            {
-                var trees = runtime.CreateObject("Trees", obj.Transform);
-                var mr = trees.AddComponent<MeshRenderer>();
-                mr.Mesh = chunk.Trees;
-                mr.Material = material;
-                mr.MaxDrawDistance = TerrainChunk.TreeDrawDistanceMetres;
             }
         }
     }

@@ -77,7 +77,16 @@ public static class WorldMeshes
                 var levels = new Mesh[TerrainChunk.LevelSteps.Length];
                 for (int l = 0; l < levels.Length; l++)
                     levels[l] = field.BuildMesh(cx * n, cz * n, n, n, TerrainChunk.LevelSteps[l], WorldPalette.Terrain, skirtDepth: 6f + 10f * l, name: $"terrain {cx},{cz} lod{l}");
-                list.Add(new TerrainChunk(cx, cz, levels, SceneryPlanner.Trees(cx, cz, conifer, broadleaf)));
+                // Trees ride in the full-detail mesh: one draw for ground and woods, and they go when the detail does.
+                var trees = SceneryPlanner.Trees(cx, cz, conifer, broadleaf);
+                if (trees != null)
+                {
+                    var combined = new MeshCombiner();
+                    combined.Add(levels[0], Matrix4x4.Identity);
+                    combined.Add(trees, Matrix4x4.Identity);
+                    levels[0] = combined.ToMesh(levels[0].Name);
+                }
+                list.Add(new TerrainChunk(cx, cz, levels, trees?.TriangleCount ?? 0));
             }
         }
         return list;
