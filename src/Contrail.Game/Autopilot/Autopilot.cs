@@ -15,7 +15,7 @@ public sealed class Autopilot : Component
     public const float CruiseSpeed = 36f;
 
     /// <summary>Speed on the final approach, m/s: inside the window where a touch-down stays down.</summary>
-    public const float ApproachSpeed = 36f;
+    public const float ApproachSpeed = 34f;
 
     /// <summary>How far ahead along the centre line the final approach aims, metres.</summary>
     public const float FinalLookAheadMetres = 320f;
@@ -294,7 +294,7 @@ public sealed class Autopilot : Component
         target.Y = height;
         // Close to the ground the height matters more than the aim point's: hold it directly.
         if (along > -FinalLookAheadMetres) target.Y = f.SurfaceHeight + AutopilotLanding.FinalHeightMetres;
-        Steer(plane, view, target, ApproachSpeed, ApproachSpeed + 4f);
+        Steer(plane, view, target, ApproachSpeed, ApproachSpeed + 3f);
     }
 
     private void Steer(AirplaneControl plane, in AutopilotView view, Vector3 target, float speed, float speedCap)

@@ -23,15 +23,15 @@ public static class LevelLayouts
 
         // 2 "LEARN HOW TO LAND AND COLLECT CHECKPOINTS": off the deck, round to the east, south to the sea and
         // back up onto the south runway.
-        new("Training 2", From(0, 2).Straight(450f, 285f).Turn(180f, 900f, 250f).Straight(1350f, 200f).Straight(1350f, 150f)
-            .Turn(180f, 951f, 60f).Approach(SouthAirport, 4f, 350f).Rings, SouthAirport),
+        new("Training 2", From(0, 2).Straight(450f, 285f).Turn(180f, 900f, 250f).Straight(1350f, 200f).Straight(1750f, 150f)
+            .Turn(180f, 951f, 70f).Approach(SouthAirport, 4f, 800f).Rings, SouthAirport),
 
         // 3 "LEARN HOW TO USE SPEED BOOSTS": long straight legs east, made for the boost buttons.
         Air("Training 3", From(0, 3).Straight(1000f, 150f).Turn(100f, 1000f, 170f).Straight(1800f, 180f)),
 
         // 4 "PLAY FULL FLIGHT": take off from the south runway, a lap round the east of the island, land where it began.
-        new("Training 4", From(0, 4).Straight(1500f, 120f).Turn(180f, 900f, 200f).Straight(1050f, 180f).Straight(1056f, 130f)
-            .Turn(180f, 900f, 60f).Approach(SouthAirport, 4f, 350f).Rings, SouthAirport),
+        new("Training 4", From(0, 4).Straight(1500f, 120f).Turn(180f, 900f, 200f).Straight(1050f, 180f).Straight(1456f, 130f)
+            .Turn(180f, 900f, 70f).Approach(SouthAirport, 4f, 800f).Rings, SouthAirport),
     };
 
     public static readonly LevelLayout[] Career =
@@ -48,8 +48,8 @@ public static class LevelLayouts
 
         // 3 "EXPENSIVE LUGGAGE LOADED ON PLANE, LAND SAFELY": off the deck, a wide lap east and south, gently down
         // on the south runway from the sea.
-        new("Career 3", From(1, 3).Straight(450f, 225f).Turn(180f, 900f, 230f).Straight(1250f, 200f).Straight(1234f, 150f)
-            .Turn(180f, 948f, 60f).Approach(SouthAirport, 4f, 350f).Rings, SouthAirport),
+        new("Career 3", From(1, 3).Straight(450f, 225f).Turn(180f, 900f, 230f).Straight(1250f, 200f).Straight(1634f, 150f)
+            .Turn(180f, 948f, 70f).Approach(SouthAirport, 4f, 800f).Rings, SouthAirport),
 
         // 4 "YOU ARE READY TO TAKE OFF, COLLECT CHECKPOINTS": north from the east airport, against the clock.
         Air("Career 4", From(1, 4).Straight(1000f, 80f).Straight(900f, 130f).Turn(40f, 900f, 150f).Straight(800f, 160f), new ClockLimit(2, 30f)),
@@ -68,7 +68,7 @@ public static class LevelLayouts
 
         // 8 "FLY YOUR PLANE AND LAND ON SHIP": off the ridge strip, out over the sea and back onto the carrier over its bow.
         new("Career 8", From(1, 8).Straight(700f, 250f).Turn(-60f, 900f, 260f).Straight(427f, 240f).Turn(60f, 900f, 200f)
-            .Straight(875f, 170f).Turn(190f, 800f, 90f).Approach(Carrier, 3f, 600f).Rings, Carrier),
+            .Straight(1575f, 170f).Turn(190f, 800f, 110f).Approach(Carrier, 3f, 1100f, 500f).Rings, Carrier),
 
         // 9 "TAKE OFF YOUR PLANE OF THE SHIP AND COLLECT CHECKPOINTS": off the carrier's bow and along the coast.
         Air("Career 9", From(1, 9).Straight(900f, 80f).Turn(60f, 900f, 120f).Straight(900f, 140f).Turn(60f, 900f, 150f)),
