@@ -14,8 +14,11 @@ public sealed record LandingSpec(string SurfaceName, bool Reverse = false)
     /// <summary>Height of the landing zone above the surface, metres.</summary>
     public const float ZoneHeightMetres = 5f;
 
-    /// <summary>Where the landing zone begins past the threshold, metres.</summary>
-    public const float ZoneStartMetres = 30f;
+    /// <summary>
+    /// Where the landing zone begins past the threshold, metres; further in where the level starts on the same
+    /// runway, so that neither the take-off roll nor the climb-out passes through the zone and uses it up.
+    /// </summary>
+    public float ZoneStartMetres { get; init; } = 30f;
 
     /// <summary>Width of the finish volume across the surface, metres.</summary>
     public const float FinishWidthMetres = 60f;
@@ -46,8 +49,8 @@ public sealed record LandingSpec(string SurfaceName, bool Reverse = false)
     /// <summary>Length of the landing zone along the surface, metres.</summary>
     public float ZoneLengthMetres => OnShip ? 110f : 450f;
 
-    /// <summary>Distance from the threshold to the near edge of the finish, metres.</summary>
-    public float FinishStartMetres => OnShip ? 210f : 700f;
+    /// <summary>Distance from the threshold to the near edge of the finish, metres (at least 250 m past the zone).</summary>
+    public float FinishStartMetres => OnShip ? 210f : MathF.Max(700f, ZoneStartMetres + ZoneLengthMetres + 250f);
 
     /// <summary>Width of the landing zone, metres (the paved width, less a margin on the deck).</summary>
     public float ZoneWidthMetres => OnShip ? Surface.WidthMetres : Surface.WidthMetres + 10f;

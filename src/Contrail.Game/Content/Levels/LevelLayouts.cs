@@ -10,6 +10,9 @@ namespace Contrail.Game;
 public static class LevelLayouts
 {
     private static readonly LandingSpec SouthAirport = new("South Airport");
+
+    // Training 4 starts 86 m down this runway: its zone begins where the climb-out is well above it.
+    private static readonly LandingSpec SouthAirportPastStart = new("South Airport") { ZoneStartMetres = 650f };
     private static readonly LandingSpec EastAirportFromNorth = new("East Airport", Reverse: true);
     private static readonly LandingSpec Carrier = new("Carrier", Reverse: true);
 
@@ -31,7 +34,7 @@ public static class LevelLayouts
 
         // 4 "PLAY FULL FLIGHT": take off from the south runway, a lap round the east of the island, land where it began.
         new("Training 4", From(0, 4).Straight(1500f, 120f).Turn(180f, 900f, 200f).Straight(1050f, 180f).Straight(1456f, 130f)
-            .Turn(180f, 900f, 70f).Approach(SouthAirport, 4f, 800f).Rings, SouthAirport),
+            .Turn(180f, 900f, 70f).Approach(SouthAirportPastStart, 4f, 800f).Rings, SouthAirportPastStart),
     };
 
     public static readonly LevelLayout[] Career =

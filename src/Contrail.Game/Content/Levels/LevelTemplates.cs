@@ -99,7 +99,7 @@ public static class LevelTemplates
         Quaternion heading = MathUtil.Euler(0f, landing.HeadingDegrees, 0f);
 
         var zone = rt.CreateObject("AirportZone", parent);
-        zone.Transform.Position = landing.PointAt(LandingSpec.ZoneStartMetres + landing.ZoneLengthMetres * 0.5f, LandingSpec.ZoneHeightMetres * 0.5f);
+        zone.Transform.Position = landing.PointAt(landing.ZoneStartMetres + landing.ZoneLengthMetres * 0.5f, LandingSpec.ZoneHeightMetres * 0.5f);
         zone.Transform.Rotation = heading;
         var zoneVolume = zone.AddComponent<BoxCollider>();
         zoneVolume.IsTrigger = true;

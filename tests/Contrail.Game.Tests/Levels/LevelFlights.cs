@@ -1,0 +1,36 @@
+using System.Numerics;
+using Contrail.Engine;
+using Contrail.Game;
+
+namespace Contrail.Game.Tests.Levels;
+
+/// <summary>Starts the real "Flight Simulation" scene headless with the autopilot at the controls.</summary>
+internal static class LevelFlights
+{
+    /// <summary>Frames of 0.1 s: five physics steps each, so a long flight costs few frames.</summary>
+    public const float FrameSeconds = 0.1f;
+
+    public static (HeadlessHost Host, Autopilot Pilot) Start(int mode, int level, Action<ProgressStore>? prepare = null, bool withPilot = true)
+    {
+        VirtualJoystick.inputVector = Vector2.Zero;
+        VirtualJoystick.isDrag = true;
+        Game_Constant.modeSelectionbol = false;
+        var host = new HeadlessHost(new RuntimeOptions { Seed = 11 }, FrameSeconds);
+        GameSetup.Register(host.Runtime);
+        if (!host.Runtime.Scenes.Exists(HomeScreenScene.Name)) host.Runtime.Scenes.Register(HomeScreenScene.Name, 1, HomeScreenScene.Build);
+        Assert.Null(GameSetup.StoreFlightChoice(host.Runtime.Store, mode, level, 0));
+        prepare?.Invoke(host.Runtime.Store);
+        host.Runtime.Scenes.LoadNow(FlightScene.Name);
+        var pilot = withPilot ? Autopilot.Attach(host.Runtime) : null!;
+        host.Step(1);
+        return (host, pilot);
+    }
+
+    /// <summary>Flies until the level's panel is up or the game-time budget runs out.</summary>
+    public static bool FlyToEnd(HeadlessHost host, Autopilot pilot, float maxGameSeconds = 400f)
+    {
+        int frames = (int)(maxGameSeconds / FrameSeconds);
+        for (int i = 0; i < frames && !pilot.LevelFinished; i++) host.Step();
+        return pilot.LevelFinished;
+    }
+}
