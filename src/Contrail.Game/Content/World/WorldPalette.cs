@@ -40,6 +40,16 @@ internal static class WorldPalette
         Color.FromBytes(120, 84, 64), Color.FromBytes(70, 110, 130),
     };
 
+    /// <summary>Crops and meadows of the farmland round the town.</summary>
+    private static readonly Color[] Fields =
+    {
+        Color.FromBytes(204, 192, 104), Color.FromBytes(150, 180, 72), Color.FromBytes(120, 166, 70),
+        Color.FromBytes(178, 192, 98), Color.FromBytes(104, 152, 62),
+    };
+
+    /// <summary>Farmland reaches this far from the town's centre, metres.</summary>
+    private const float FarmlandMetres = 1500f;
+
     /// <summary>Colour of one terrain face from its centre and normal.</summary>
     public static Color Terrain(Vector3 centre, Vector3 normal)
     {
@@ -49,14 +59,27 @@ internal static class WorldPalette
         float jitter = 0.94f + 0.12f * WorldNoise.Hash01((int)MathF.Floor(centre.X * 0.2f), (int)MathF.Floor(centre.Z * 0.2f), 5);
         Color c;
         if (h < WorldMap.SeaLevel - 0.5f) c = SeaFloor;
-        else if (h < WorldMap.SeaLevel + 2.5f) c = Sand;
+        else if (h < WorldMap.SeaLevel + 1.5f) c = Sand;
         else if (h > 430f) c = steep > 0.35f ? Rock : Snow;
         else if (steep > 0.42f || h > 330f) c = steep > 0.6f ? RockDark : Rock;
+        else if (h < 70f && steep < 0.12f && IsFarmland(centre.X, centre.Z))
+        {
+            // Fields in a skewed grid, about 140 m each.
+            int fx = (int)MathF.Floor((centre.X + centre.Z * 0.3f) / 140f), fz = (int)MathF.Floor((centre.Z - centre.X * 0.2f) / 110f);
+            c = Fields[(int)(WorldNoise.Hash01(fx, fz, 19) * Fields.Length) % Fields.Length];
+        }
         else
         {
             float band = WorldNoise.Value(centre.X / 300f, centre.Z / 300f, 77);
             c = h > 180f ? GrassDark : band > 0.25f ? GrassLight : band < -0.3f ? GrassDark : Grass;
         }
         return c * jitter;
+    }
+
+    private static bool IsFarmland(float x, float z)
+    {
+        float dx = x - WorldMap.TownCentre.X, dz = z - WorldMap.TownCentre.Y;
+        float wobble = 250f * WorldNoise.Value(x / 500f, z / 500f, 23);
+        return dx * dx + dz * dz < (FarmlandMetres + wobble) * (FarmlandMetres + wobble) && !SceneryPlanner.InTown(x, z, 10f);
     }
 }
