@@ -9,6 +9,8 @@ namespace Contrail.Desktop;
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
+    // The look is flat-shaded low-poly: a triangle's normal is the same at its three corners, so the light is worked
+    // out per vertex (as is the fog), which on software GL costs far less than per pixel.
     private const string VertexSource = """
         #version 330
         in vec3 vertexPosition;
@@ -18,15 +20,28 @@ internal sealed class LitShader : IDisposable
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        out vec3 fragPosition;
+        uniform vec3 sunDirection;
+        uniform vec3 sunColor;
+        uniform vec3 ambient;
+        uniform vec3 fogRange;
+        uniform vec3 viewPosition;
+        uniform vec4 texTransform;
+        uniform float unlit;
         out vec2 fragTexCoord;
-        out vec3 fragNormal;
         out vec4 fragColor;
+        out vec3 lightFront;
+        out vec3 lightBack;
+        out float fogAmount;
         void main()
         {
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragTexCoord = vertexTexCoord;
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            vec3 world = vec3(matModel * vec4(vertexPosition, 1.0));
+            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            float d = dot(n, -sunDirection);
+            lightFront = mix(ambient + sunColor * max(d, 0.0), vec3(1.0), unlit);
+            lightBack = mix(ambient + sunColor * max(-d, 0.0), vec3(1.0), unlit);
+            float dist = length(viewPosition - world);
+            fogAmount = fogRange.z * (1.0 - unlit) * clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+            fragTexCoord = vertexTexCoord * texTransform.zw + texTransform.xy;
             fragColor = vertexColor;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
@@ -34,33 +49,21 @@ internal sealed class LitShader : IDisposable
 
     private const string FragmentSource = """
         #version 330
-        in vec3 fragPosition;
         in vec2 fragTexCoord;
-        in vec3 fragNormal;
         in vec4 fragColor;
+        in vec3 lightFront;
+        in vec3 lightBack;
+        in float fogAmount;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
-        uniform vec3 sunDirection;
-        uniform vec3 sunColor;
-        uniform vec3 ambient;
         uniform vec3 fogColor;
-        uniform vec3 fogRange;
-        uniform vec3 viewPosition;
-        uniform vec4 texTransform;
         uniform vec3 emission;
-        uniform float unlit;
         out vec4 finalColor;
         void main()
         {
-            vec4 texel = texture(texture0, fragTexCoord * texTransform.zw + texTransform.xy);
-            vec4 base = texel * colDiffuse * fragColor;
-            vec3 n = normalize(fragNormal);
-            if (!gl_FrontFacing) n = -n;
-            float diffuse = max(dot(n, -sunDirection), 0.0);
-            vec3 lit = mix(base.rgb * (ambient + sunColor * diffuse), base.rgb, unlit) + emission;
-            float d = length(viewPosition - fragPosition);
-            float fog = fogRange.z * (1.0 - unlit) * clamp((d - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
-            finalColor = vec4(mix(lit, fogColor, fog), base.a);
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            vec3 lit = base.rgb * (gl_FrontFacing ? lightFront : lightBack) + emission;
+            finalColor = vec4(mix(lit, fogColor, fogAmount), base.a);
         }
         """;
 
