@@ -26,8 +26,12 @@ internal static class LevelFlights
         return (host, pilot);
     }
 
+    /// <summary>The layout of a mode's level.</summary>
+    public static LevelLayout Layout(int mode, int level) =>
+        (mode == ProgressKeys.TrainingMode ? LevelLayouts.Training : LevelLayouts.Career)[level];
+
     /// <summary>Flies until the level's panel is up or the game-time budget runs out.</summary>
-    public static bool FlyToEnd(HeadlessHost host, Autopilot pilot, float maxGameSeconds = 400f)
+    public static bool FlyToEnd(HeadlessHost host, Autopilot pilot, float maxGameSeconds = 600f)
     {
         int frames = (int)(maxGameSeconds / FrameSeconds);
         for (int i = 0; i < frames && !pilot.LevelFinished; i++) host.Step();

@@ -1,0 +1,99 @@
+using Contrail.Engine;
+using Contrail.Game;
+using Xunit.Abstractions;
+
+namespace Contrail.Game.Tests.Levels;
+
+/// <summary>Every level that ends at a finish, flown to its panel by the autopilot through the real flight scene.</summary>
+public class LevelFlightTests(ITestOutputHelper output)
+{
+    public static TheoryData<int, int> FlownLevels()
+    {
+        var data = new TheoryData<int, int>();
+        // Training level 0 ends through its tutorial, not at a finish.
+        for (int i = 1; i < ProgressKeys.TrainingLevels; i++) data.Add(ProgressKeys.TrainingMode, i);
+        for (int i = 0; i < ProgressKeys.CareerLevels; i++) data.Add(ProgressKeys.CareerMode, i);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(FlownLevels))]
+    public void Autopilot_WinsTheLevel_PayingTheRewardAndUnlockingTheNext(int mode, int level)
+    {
+        string unlockKey = mode == ProgressKeys.TrainingMode ? ProgressKeys.LevelUnlock : ProgressKeys.LevelUnlock2;
+        var (host, pilot) = LevelFlights.Start(mode, level, store =>
+        {
+            store.SetInt(ProgressKeys.CoinAmount, 500);
+            store.SetInt(ProgressKeys.FirstPlay, 1);
+            store.SetInt(unlockKey, level);
+        });
+        using var _ = host;
+        var layout = LevelFlights.Layout(mode, level);
+
+        Assert.True(LevelFlights.FlyToEnd(host, pilot), $"{layout.Name} did not end within the time allowed");
+        output.WriteLine($"{layout.Name}: won after {pilot.LevelSeconds:F1} s of game time");
+
+        Assert.Equal("won", pilot.Outcome);
+        Assert.Empty(host.Runtime.Exceptions);
+        var manager = Game_Manager.Manager!;
+        Assert.True(manager.LevelCompleted);
+        Assert.True(manager.myScore >= layout.Route.Length, $"only {manager.myScore} of {layout.Route.Length} rings were scored");
+        var store = host.Runtime.Store;
+        Assert.Equal(500 + Game_Manager.CompletionReward, store.GetInt(ProgressKeys.CoinAmount));
+        Assert.Equal(level + 1, store.GetInt(unlockKey));
+        Assert.Equal((500 + Game_Manager.CompletionReward).ToString(), host.Driver.Label("finalAmount"));
+        Assert.True(manager.Levelcomplete.ActiveInHierarchy);
+        Assert.False(manager.LevelFail.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void FirstCompletionEver_StoresTheBalanceThePanelShows()
+    {
+        var (host, pilot) = LevelFlights.Start(ProgressKeys.TrainingMode, 1);
+        using var _ = host;
+
+        Assert.True(LevelFlights.FlyToEnd(host, pilot));
+
+        Assert.Equal("won", pilot.Outcome);
+        Assert.Equal(Game_Manager.FirstCompletionReward, host.Runtime.Store.GetInt(ProgressKeys.CoinAmount));
+        Assert.Equal(1, host.Runtime.Store.GetInt(ProgressKeys.FirstPlay));
+        Assert.Equal(Game_Manager.FirstCompletionReward.ToString(), host.Driver.Label("finalAmount"));
+    }
+
+    [Fact]
+    public void NextAfterTheLastCareerLevel_PlaysCareerLevelZero()
+    {
+        var (host, pilot) = LevelFlights.Start(ProgressKeys.CareerMode, 9);
+        using var _ = host;
+        Assert.True(LevelFlights.FlyToEnd(host, pilot));
+        Assert.Equal("won", pilot.Outcome);
+
+        Assert.True(host.Driver.Click("NextButton"));
+        host.Step(2);
+
+        Assert.Equal(0, host.Runtime.Store.GetInt(ProgressKeys.LevelNumber2));
+        Assert.Equal(FlightScene.Name, host.Runtime.Scenes.ActiveName);
+        var loader = host.Runtime.FindComponent<LevelLoader>()!;
+        Assert.Equal(LevelTemplates.NameOf(ProgressKeys.CareerMode, 0) + "(Clone)", loader.Currentlevel!.Name);
+        var start = SpawnTable.Career[0].Position;
+        // Placed on career level 0's start; it has settled onto its wheels a little since.
+        Assert.True(System.Numerics.Vector3.Distance(start, Game_Manager.Manager!.Player_!.Transform.Position) < 0.5f);
+    }
+
+    [Fact]
+    public void NextAfterTheLastTrainingLevel_OpensTheMenuOnTheModeSelection()
+    {
+        var (host, pilot) = LevelFlights.Start(ProgressKeys.TrainingMode, 4);
+        using var _ = host;
+        Assert.True(LevelFlights.FlyToEnd(host, pilot));
+        Assert.Equal("won", pilot.Outcome);
+
+        Assert.True(host.Driver.Click("NextButton"));
+        Assert.True(Game_Constant.modeSelectionbol);
+        Assert.True(Game_Manager.Manager!.Congrats_TextField.ActiveInHierarchy);
+        host.RunGameSeconds(4f);
+
+        Assert.Equal(HomeScreenScene.Name, host.Runtime.Scenes.ActiveName);
+        Assert.Equal(4, host.Runtime.Store.GetInt(ProgressKeys.LevelNumber));
+    }
+}
