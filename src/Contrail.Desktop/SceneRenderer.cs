@@ -19,7 +19,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
 {
     private readonly GpuMeshCache _meshes = new();
     private readonly LitShader _lit = new();
-    private readonly SkyShader _sky = new();
     private readonly PostShader _post = new();
     private readonly List<Camera> _cameras = new();
     private readonly List<DrawItem> _opaque = new();
@@ -125,7 +124,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             case CameraClear.Sky:
                 Raylib.ClearBackground(ToRl(env.SkyHorizon));
-                if (!cam.Orthographic) DrawSky(cam, env, vx, vy, vw, vh, aspect);
+                if (!cam.Orthographic) Stats.Triangles += SkyPainter.Draw(cam, env, vx, outH - vy - vh, vw, vh, aspect);
                 break;
             case CameraClear.Colour:
                 Raylib.ClearBackground(ToRl(cam.ClearColor));
@@ -283,25 +282,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _lit.Set(_lit.Unlit, mat.Unlit ? 1f : 0f);
     }
 
-    private void DrawSky(Camera cam, RenderEnvironment env, int vx, int vy, int vw, int vh, float aspect)
-    {
-        float th = MathF.Tan(cam.FieldOfView * 0.5f * MathF.PI / 180f);
-        var t = cam.Transform;
-        _sky.Set(_sky.Viewport, new Vector4(vx, vy, vw, vh));
-        // Only the ray's height matters, which mirroring z leaves alone: engine axes are fine here.
-        _sky.Set(_sky.CamRight, t.Right);
-        _sky.Set(_sky.CamUp, t.Up);
-        _sky.Set(_sky.CamForward, t.Forward);
-        _sky.Set(_sky.TanHalf, new Vector2(th * aspect, th));
-        _sky.Set(_sky.SkyTop, new Vector3(env.SkyTop.R, env.SkyTop.G, env.SkyTop.B));
-        _sky.Set(_sky.SkyHorizon, new Vector3(env.SkyHorizon.R, env.SkyHorizon.G, env.SkyHorizon.B));
-        _sky.Set(_sky.SkyBottom, new Vector3(env.SkyBottom.R, env.SkyBottom.G, env.SkyBottom.B));
-        Raylib.BeginShaderMode(_sky.Shader);
-        Raylib.DrawRectangle(0, 0, Raylib.GetRenderWidth() * 4, Raylib.GetRenderHeight() * 4, RlColor.White);
-        Raylib.EndShaderMode();
-        Stats.Triangles += 2;
-    }
-
     private void DrawParticles(Camera cam)
     {
         if (_emitters.Count == 0) return;
@@ -388,7 +368,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _meshes.Dispose();
         if (_postBuffer.Id != 0) Raylib.UnloadRenderTexture(_postBuffer);
         _lit.Dispose();
-        _sky.Dispose();
         _post.Dispose();
     }
 }
