@@ -1,0 +1,116 @@
+using System.Numerics;
+using Contrail.Engine;
+using Contrail.Game;
+
+namespace Contrail.Game.Tests.Levels;
+
+/// <summary>Losing a level in the real flight scene: into the ground, into the sea, out of time.</summary>
+public class LevelEndingTests
+{
+    /// <summary>Lets the autopilot take off, then takes the stick away from it and holds it at <paramref name="stick"/>.</summary>
+    private static AirplaneControl TakeOffThenHold(HeadlessHost host, Autopilot pilot, Vector2 stick)
+    {
+        for (int i = 0; i < 400 && !(Game_Manager.Manager!.PlayerController.Live()?.flying ?? false); i++) host.Step();
+        var plane = Game_Manager.Manager!.PlayerController!;
+        Assert.True(plane.flying);
+        host.Runtime.Destroy(pilot.Object);
+        host.Step();
+        VirtualJoystick.inputVector = stick;
+        return plane;
+    }
+
+    private static int Count(Runtime runtime, string name) => runtime.EnumerateObjects(false).Count(o => o.Name == name);
+
+    [Fact]
+    public void DivingIntoTheGround_ExplodesOncePerBodyContact_FailsTheLevel_AndStoresNothing()
+    {
+        var (host, pilot) = LevelFlights.Start(ProgressKeys.CareerMode, 4, store => store.SetInt(ProgressKeys.CoinAmount, 1234));
+        using var _ = host;
+        var plane = TakeOffThenHold(host, pilot, new Vector2(0f, 1f));
+        var before = host.Runtime.Store.Snapshot().ToList();
+        var probe = plane.Object.AddComponent<BodyContactProbe>();
+        var manager = Game_Manager.Manager!;
+
+        for (int i = 0; i < 600 && !plane.IsDestroyed; i++)
+        {
+            VirtualJoystick.inputVector = new Vector2(0f, 1f);
+            host.Step();
+        }
+
+        Assert.True(plane.IsDestroyed);
+        Assert.True(probe.BodyContacts >= 1);
+        Assert.Equal(probe.BodyContacts, Count(host.Runtime, "Explosion(Clone)"));
+        Assert.Equal(probe.BodyContacts, manager.levelFailCalls);
+        Assert.False(manager.LevelFail.ActiveInHierarchy);
+        host.RunRealSeconds(Game_Manager.FailPanelDelaySeconds + 0.2f);
+        Assert.True(manager.LevelFail.ActiveInHierarchy);
+        Assert.False(manager.Levelcomplete.ActiveInHierarchy);
+        Assert.Equal(before, host.Runtime.Store.Snapshot().ToList());
+        Assert.Empty(host.Runtime.Exceptions);
+    }
+
+    [Fact]
+    public void DivingIntoTheSea_SplashesAtTwelveAndThirteen_AndFailsTwice()
+    {
+        // Off the carrier's bow the sea is straight ahead.
+        var (host, pilot) = LevelFlights.Start(ProgressKeys.CareerMode, 9);
+        using var _ = host;
+        var plane = TakeOffThenHold(host, pilot, new Vector2(0f, 1f));
+        var manager = Game_Manager.Manager!;
+
+        for (int i = 0; i < 600 && !plane.IsDestroyed; i++)
+        {
+            VirtualJoystick.inputVector = new Vector2(0f, 1f);
+            host.Step();
+        }
+
+        Assert.True(plane.IsDestroyed);
+        var water = host.Runtime.Find("WaterSplash(Clone)");
+        var surface = host.Runtime.Find("SurfaceSplash(Clone)");
+        Assert.NotNull(water);
+        Assert.NotNull(surface);
+        Assert.Equal(12f, water!.Transform.Position.Y, 3);
+        Assert.Equal(13f, surface!.Transform.Position.Y, 3);
+        Assert.Equal(2, manager.levelFailCalls);
+        Assert.Equal(1, Count(host.Runtime, "Explosion(Clone)"));
+        host.RunRealSeconds(Game_Manager.FailPanelDelaySeconds + 0.2f);
+        Assert.True(manager.LevelFail.ActiveInHierarchy);
+        // The result overlay counts to 100 % over the panel first.
+        for (int i = 0; i < 300 && manager.DummyLoading.ActiveSelf; i++) host.Step();
+        Assert.False(manager.DummyLoading.ActiveSelf);
+        Assert.True(host.Driver.Click("RestartButton"));
+        host.Step(2);
+        Assert.NotSame(manager, Game_Manager.Manager);
+        Assert.Equal(9, host.Runtime.Store.GetInt(ProgressKeys.LevelNumber2));
+    }
+
+    [Fact]
+    public void TimedLevel_RunningOutOfTime_ShowsTimeOverThenHoldsTheGame()
+    {
+        var layout = LevelFlights.Layout(ProgressKeys.CareerMode, 4);
+        var limit = layout.Clock!;
+        var (host, _) = LevelFlights.Start(ProgressKeys.CareerMode, 4, withPilot: false);
+        using var __ = host;
+        host.RunGameSeconds(1f);
+        Assert.Equal(0f, host.Runtime.Time.TimeScale);
+        Assert.True(host.Driver.Click("ObjectiveOk"));
+        Assert.Equal(1f, host.Runtime.Time.TimeScale);
+        var hud = ClockHud.Find(host.Runtime)!;
+        Assert.True(hud.Display.ActiveInHierarchy);
+
+        // Half a minute before the end the clock turns red.
+        host.RunGameSeconds(limit.TotalSeconds - 1f - 29.5f);
+        Assert.Equal(Color.Red, hud.Seconds.Color);
+        Assert.False(hud.TimeOverPanel.ActiveInHierarchy);
+
+        host.RunGameSeconds(30f);
+        Assert.True(hud.TimeOverPanel.ActiveInHierarchy);
+        Assert.Equal("0", hud.Minutes.Text);
+        host.RunGameSeconds(2.5f, maxFrames: 60);
+        Assert.Equal(0f, host.Runtime.Time.TimeScale);
+
+        Assert.True(host.Driver.Click("MenuButton"));
+        host.RunRealSeconds(4f);
+        Assert.Equal(HomeScreenScene.Name, host.Runtime.Scenes.ActiveName);
+    }
+}
