@@ -137,4 +137,27 @@ public class SoundTests
         // A second tone mixed in would move the zero-crossing rate well away from 440 Hz.
         Assert.InRange(hz, 410, 470);
     }
+
+    [SoundFact]
+    public void OneShot_IsPlayedOnce_ThroughItsOwnVoice()
+    {
+        TestEnvironment.RequireSound();
+        var rt = new Runtime();
+        var src = rt.CreateObject("horn").AddComponent<AudioSource>();
+        var tone = Tone(880f, 0.4f);
+        using var audio = DesktopAudio.TryOpen(rt.Log)!;
+        var recording = Record(0.9, () =>
+        {
+            Pump(rt, audio, 0.05); // the source starts before it can ask for one-shots
+            src.PlayOneShot(tone, 0.8f);
+            Pump(rt, audio, 0.85);
+        });
+        var (rms, hz) = Analyse(recording);
+        Assert.True(rms > 800, $"the one-shot did not sound (rms {rms:0})");
+        Assert.InRange(hz, 830, 930);
+        // Loud for the clip's 0.4 s, not for the whole recording: it played once and stopped.
+        int loud = recording.Count(x => Math.Abs((int)x) > 3000);
+        Assert.InRange(loud / (double)RecordRate, 0.1, 0.45);
+        Assert.Equal(0, rt.Audio.PendingOneShotCount);
+    }
 }
