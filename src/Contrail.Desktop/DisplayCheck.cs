@@ -1,14 +1,50 @@
+using System.Runtime.InteropServices;
+
 namespace Contrail.Desktop;
 
-/// <summary>Tells, before any window call, whether there is a display to open a window on.</summary>
+/// <summary>
+/// Tells, before any window call, whether there is a display to open a window on. raylib cannot be asked: when it
+/// fails to reach the display it carries on and crashes, so the X server is tried here first.
+/// </summary>
 public static class DisplayCheck
 {
-    /// <summary>Null when a window can be tried; otherwise one line saying what is missing and how to get it.</summary>
+    /// <summary>
+    /// Null when a window can be tried; otherwise one line saying what is missing and how to get it. With a given
+    /// <paramref name="env"/> (tests) only the variables are looked at; otherwise the X server is also tried.
+    /// </summary>
     public static string? Problem(Func<string, string?>? env = null)
     {
+        bool probe = env == null;
         env ??= Environment.GetEnvironmentVariable;
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
-        if (!string.IsNullOrEmpty(env("DISPLAY")) || !string.IsNullOrEmpty(env("WAYLAND_DISPLAY"))) return null;
-        return "no display found (DISPLAY is not set); run it under a desktop session or with xvfb-run, e.g. xvfb-run -a contrail";
+        string? display = env("DISPLAY");
+        if (string.IsNullOrEmpty(display))
+        {
+            if (!string.IsNullOrEmpty(env("WAYLAND_DISPLAY")))
+                return "no X display found (DISPLAY is not set; the window needs X or XWayland); run it with xvfb-run, e.g. xvfb-run -a contrail";
+            return "no display found (DISPLAY is not set); run it under a desktop session or with xvfb-run, e.g. xvfb-run -a contrail";
+        }
+        return probe ? TryOpen(display) : null;
+    }
+
+    /// <summary>Opens and closes a connection to the X server named by DISPLAY.</summary>
+    private static unsafe string? TryOpen(string display)
+    {
+        if (!NativeLibrary.TryLoad("libX11.so.6", out IntPtr x11))
+            return "cannot load the X11 library (libX11.so.6); install libx11-6";
+        try
+        {
+            var open = (delegate* unmanaged<IntPtr, IntPtr>)NativeLibrary.GetExport(x11, "XOpenDisplay");
+            var close = (delegate* unmanaged<IntPtr, int>)NativeLibrary.GetExport(x11, "XCloseDisplay");
+            IntPtr connection = open(IntPtr.Zero);
+            if (connection == IntPtr.Zero)
+                return $"cannot open the display '{display}' (is its X server running?); run it under a desktop session or with xvfb-run, e.g. xvfb-run -a contrail";
+            close(connection);
+            return null;
+        }
+        finally
+        {
+            NativeLibrary.Free(x11);
+        }
     }
 }

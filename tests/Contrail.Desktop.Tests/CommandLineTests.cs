@@ -112,6 +112,25 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void Run_SaysTheDisplayCannotBeOpenedAndExits1_WhenItsServerIsNotThere()
+    {
+        var r = ProgramRunner.Run(new[] { "--size", "640x480" }, new Dictionary<string, string?> { ["DISPLAY"] = ":987" });
+        Assert.Equal(1, r.ExitCode);
+        Assert.Equal("contrail: cannot open the display ':987' (is its X server running?); run it under a desktop session or with xvfb-run, e.g. xvfb-run -a contrail", r.Stderr.Trim());
+    }
+
+    [Theory]
+    [InlineData(null, null, "no display found (DISPLAY is not set)")]
+    [InlineData("", "wayland-0", "no X display found")]
+    [InlineData(":0", null, null)]
+    public void DisplayCheck_ReadsTheEnvironment(string? display, string? wayland, string? problem)
+    {
+        string? found = DisplayCheck.Problem(k => k == "DISPLAY" ? display : k == "WAYLAND_DISPLAY" ? wayland : null);
+        if (problem == null) Assert.Null(found);
+        else Assert.Contains(problem, found);
+    }
+
+    [Fact]
     public void Run_RefusesFly_WhenTheBuildCannotFly()
     {
         var (code, _, stderr) = RunInProcess("fly --mode training --level 0 --aircraft 0 --headless --seconds 1", new NoGameBoot());
