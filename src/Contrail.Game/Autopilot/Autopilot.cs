@@ -66,6 +66,9 @@ public sealed class Autopilot : Component
     /// <summary>Game seconds from the level's start to its panel, once finished.</summary>
     public double LevelSeconds { get; private set; }
 
+    /// <summary>Game seconds from the level's start to the finish (or the crash), once reached; 0 before.</summary>
+    public double FlightSeconds { get; private set; }
+
     /// <summary>Game seconds the current level has been running.</summary>
     public double ElapsedSeconds => _manager.Live() != null ? Time.GameTime - _levelStartGameTime : 0;
 
@@ -80,11 +83,19 @@ public sealed class Autopilot : Component
             _phase = Phase.Rolling;
             LevelFinished = false;
             Outcome = "";
+            FlightSeconds = 0;
             if (manager?.PlayerController.Live() is { } plane) _takeOffHeading = MathUtil.Heading(plane.Transform.Rotation);
         }
         if (manager == null || LevelFinished) return;
 
         PressObjectiveOk(manager);
+        if (FlightSeconds == 0)
+        {
+            var plane = manager.PlayerController.Live();
+            // The finish sparkle goes on as the aircraft enters the finish; a crash removes the aircraft.
+            bool ended = plane == null || plane.levelCompleteParticle.Live()?.ActiveSelf == true;
+            if (ended) FlightSeconds = Time.GameTime - _levelStartGameTime;
+        }
 
         string outcome = manager.Levelcomplete.Live()?.ActiveInHierarchy == true ? "won"
             : manager.LevelFail.Live()?.ActiveInHierarchy == true ? "failed"

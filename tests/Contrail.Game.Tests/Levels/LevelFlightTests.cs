@@ -31,7 +31,9 @@ public class LevelFlightTests(ITestOutputHelper output)
         var layout = LevelFlights.Layout(mode, level);
 
         Assert.True(LevelFlights.FlyToEnd(host, pilot), $"{layout.Name} did not end within the time allowed");
-        output.WriteLine($"{layout.Name}: won after {pilot.LevelSeconds:F1} s of game time");
+        output.WriteLine($"{layout.Name}: finish reached after {pilot.FlightSeconds:F1} s of game time, panel up after {pilot.LevelSeconds:F1} s");
+        Assert.InRange(pilot.FlightSeconds, 30.0, pilot.LevelSeconds);
+        if (layout.Clock != null) Assert.True(pilot.FlightSeconds < layout.Clock.TotalSeconds, "the clock leaves the autopilot no time to spare");
 
         Assert.Equal("won", pilot.Outcome);
         Assert.Empty(host.Runtime.Exceptions);
