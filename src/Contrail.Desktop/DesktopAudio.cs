@@ -33,8 +33,10 @@ internal sealed unsafe class DesktopAudio : IDisposable
     /// <summary>Opens the default device; null (after a warning) when there is none.</summary>
     public static DesktopAudio? TryOpen(Log? log)
     {
+        // raylib's own warning would be a second line; ours below says it plainly.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        using (QuietStderr.Begin()) Raylib.InitAudioDevice();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitAudioDevice();
         if (Raylib.IsAudioDeviceReady()) return new DesktopAudio();
         log?.Warn("no sound device found; the game runs silent");
         return null;

@@ -88,4 +88,18 @@ public class WindowTests
         Assert.Equal(2, scene.Clicks);
         Assert.Equal(1280, rt.Input.ScreenWidth);
     }
+
+    [WindowFact]
+    public void NoSoundServer_CostsOneWarningLine_AndTheGameRunsOn()
+    {
+        using var dir = new TempDir();
+        var r = ProgramRunner.Run(new[] { "--seconds", "1", "--size", "640x360", "--data-dir", dir.File("data") },
+            new Dictionary<string, string?> { ["PULSE_SERVER"] = "unix:" + dir.File("no-such-socket") });
+        Assert.Equal(0, r.ExitCode);
+        string[] lines = r.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        // Where ALSA finds a card of its own the game has sound and says nothing.
+        Assert.True(lines.Length <= 1, "expected at most one line, got:\n" + r.Stderr);
+        if (lines.Length == 1) Assert.Equal("warn: no sound device found; the game runs silent", lines[0].Trim());
+        Assert.DoesNotContain("AUDIO", r.Stdout);
+    }
 }
