@@ -112,12 +112,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Raylib.BeginTextureMode(_postBuffer);
         }
         bool fullViewport = vx == 0 && vy == 0 && vw == outW && vh == outH;
-        if (!fullViewport)
-        {
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.Viewport(vx, vy, vw, vh);
-            Raylib.BeginScissorMode(vx, outH - vy - vh, vw, vh);
-        }
+        // A camera on part of the output clears and paints its sky there in screen pixels, then draws its scene
+        // through a viewport of that part.
+        if (!fullViewport) Raylib.BeginScissorMode(vx, outH - vy - vh, vw, vh);
 
         var env = runtime.Environment;
         switch (cam.Clear)
@@ -132,6 +129,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
             case CameraClear.DepthOnly:
                 ClearDepth();
                 break;
+        }
+
+        if (!fullViewport)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.Viewport(vx, vy, vw, vh);
         }
 
         float fogEnd = env.FogEnabled ? env.FogEnd : float.PositiveInfinity;

@@ -130,6 +130,29 @@ public class RendererTests
         }
     }
 
+    [WindowFact]
+    public void CameraOnPartOfTheScreen_DrawsOnlyThere_OverCamerasOfLowerDepth()
+    {
+        using var dir = new TempDir();
+        var (rt, host) = Open();
+        using (host)
+        {
+            var back = rt.CreateObject("Backdrop").AddComponent<Camera>();
+            back.Depth = -5f;
+            back.Clear = CameraClear.Colour;
+            back.ClearColor = new Color(0f, 0f, 1f);
+            back.CullingMask = 0;
+            MainCam(rt).ViewportRect = new Vector4(0.5f, 0f, 0.5f, 1f);
+            rt.Find(DemoScene.PanelName)!.SetActive(false);
+            host.Run(rt, null, new RunLimits(Frames: 2));
+            host.Draw(rt, dir.File("half.png"));
+        }
+        using var pic = new Picture(dir.File("half.png"));
+        Assert.Equal((0, 0, 255), pic.At(200, 300));
+        var right = pic.At(1000, 20);
+        Assert.True(right != (0, 0, 255) && right.B > right.R, $"the right half should show the main camera's sky: {right}");
+    }
+
     private const int GpuMeshCacheEvictFrames = 800;
 }
 
