@@ -65,6 +65,11 @@ public sealed class DesktopHost : IDisposable
 
     public int Height => Raylib.GetScreenHeight();
 
+    /// <summary>Where the pictures of the immediate-mode pass come from; null paints none.</summary>
+    public IImmediatePictures? ImmediatePictures { get; set; }
+
+    private readonly List<ImmediatePicture> _pictures = new();
+
     /// <summary>Seconds each drawn frame took, measured from the start of one frame to the start of the next.</summary>
     public List<double>? FrameTimes { get; set; }
 
@@ -121,7 +126,12 @@ public sealed class DesktopHost : IDisposable
         _renderer.Render(runtime, w, h);
         _painter.Paint(runtime, w, h);
         runtime.RunImmediateUi();
-        _painter.PaintImmediate(runtime, w, h);
+        if (ImmediatePictures != null)
+        {
+            _pictures.Clear();
+            ImmediatePictures.Collect(runtime, _pictures);
+            _painter.PaintPictures(_pictures);
+        }
         if (screenshotPath != null) SaveScreenshot(screenshotPath);
         Raylib.EndDrawing();
     }

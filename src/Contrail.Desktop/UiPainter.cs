@@ -57,8 +57,21 @@ internal sealed class UiPainter : IDisposable
         _text.EndFrame();
     }
 
-    /// <summary>The immediate-mode pass draws straight through raylib during <c>RunImmediateUi</c>; nothing is queued here.</summary>
-    public void PaintImmediate(Runtime runtime, int screenWidth, int screenHeight) { }
+    /// <summary>Paints the immediate-mode pass's pictures over the canvases, each turned about its pivot.</summary>
+    public void PaintPictures(List<ImmediatePicture> pictures)
+    {
+        for (int i = 0; i < pictures.Count; i++)
+        {
+            var p = pictures[i];
+            if (p.Tint.A <= 0.002f || p.Rect.Width <= 0f || p.Rect.Height <= 0f) continue;
+            var tex = _textures.Get(p.Texture);
+            // raylib turns about the destination's origin point: put that on the pivot.
+            Vector2 origin = p.Pivot - p.Rect.Min;
+            var dst = new Rectangle(p.Pivot.X, p.Pivot.Y, p.Rect.Width, p.Rect.Height);
+            Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), dst, origin, p.RotationDegrees, SceneRenderer.ToRl(p.Tint));
+            Painted++;
+        }
+    }
 
     private void PaintImage(UiImage img, UiRect screenRect, EngineColor c)
     {

@@ -77,7 +77,7 @@ public static class Bench
         using var runtime = StartScene(o, boot, stderr, window: true, out string scene);
         r.Scene = scene;
         var settings = new WindowSettings { Width = 1280, Height = 720, VSync = false, Uncapped = true, Sound = false };
-        using var host = new DesktopHost(settings, runtime.Log);
+        using var host = new DesktopHost(settings, runtime.Log) { ImmediatePictures = boot.ImmediatePictures };
         host.FirstFrameDrawn = () => r.StartupSeconds = sinceProcessStart + startWatch.Elapsed.TotalSeconds;
         host.Run(runtime, null, new RunLimits(Frames: WarmUpFrames));
         var times = new List<double>(WindowFrames + 1);

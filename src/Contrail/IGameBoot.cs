@@ -19,4 +19,7 @@ public interface IGameBoot
 
     /// <summary>Reads the player's aircraft for run reports; null while the game has none.</summary>
     IReportSource? ReportSource { get; }
+
+    /// <summary>What the window paints after the game's immediate-mode pass: the game's screen radars.</summary>
+    Contrail.Desktop.IImmediatePictures? ImmediatePictures => new RadarPictures();
 }

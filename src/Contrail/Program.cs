@@ -86,7 +86,7 @@ public static class Program
         if (o.Headless) HeadlessLoop.Run(runtime, player, limits);
         else
         {
-            using var host = new DesktopHost(WindowFor(o), runtime.Log);
+            using var host = new DesktopHost(WindowFor(o), runtime.Log) { ImmediatePictures = boot.ImmediatePictures };
             // A player at the window means it: links the game opens go to the browser.
             runtime.App.LaunchLinks = true;
             host.Run(runtime, player, limits);
@@ -101,7 +101,7 @@ public static class Program
         if (problem != null) throw new DesktopUnavailableException(problem);
         using var runtime = Session.Start(o, hasWindow: true, boot, stderr);
         var player = script != null ? new ScriptPlayer(script, endWhenDone: true) : null;
-        using (var host = new DesktopHost(WindowFor(o) with { Sound = false }, runtime.Log))
+        using (var host = new DesktopHost(WindowFor(o) with { Sound = false }, runtime.Log) { ImmediatePictures = boot.ImmediatePictures })
         {
             // With a script the picture is taken when it ends; --frames then only caps the run.
             long frames = o.ScreenshotFrames ?? (player != null ? long.MaxValue : CommandOptions.DefaultScreenshotFrames);

@@ -153,6 +153,31 @@ public class RendererTests
         Assert.True(right != (0, 0, 255) && right.B > right.R, $"the right half should show the main camera's sky: {right}");
     }
 
+    [WindowFact]
+    public void ScreenRadar_IsPaintedAfterTheImmediatePass_WhereItsSquareIs()
+    {
+        using var dir = new TempDir();
+        var (rt, host) = Open();
+        using (host)
+        {
+            var red = new Texture("radar back", 4, 4);
+            for (int y = 0; y < 4; y++)
+                for (int x = 0; x < 4; x++) red.SetPixel(x, y, new Color(1f, 0f, 0f));
+            red.Changed();
+            var radar = rt.CreateObject("Radar").AddComponent<Contrail.Game.RadarSystem>();
+            radar.Size = 200f;
+            radar.PositionAlignment = Contrail.Game.Alignment.RightBot;
+            radar.Transparency = 1f;
+            radar.CompassBackground = red;
+            host.ImmediatePictures = new RadarPictures();
+            host.Run(rt, null, new RunLimits(Frames: 2));
+            host.Draw(rt, dir.File("radar.png"));
+        }
+        using var pic = new Picture(dir.File("radar.png"));
+        Assert.Equal((255, 0, 0), pic.At(1280 - 100, 720 - 100));
+        Assert.NotEqual((255, 0, 0), pic.At(1280 - 230, 720 - 100));
+    }
+
     private const int GpuMeshCacheEvictFrames = 800;
 }
 
