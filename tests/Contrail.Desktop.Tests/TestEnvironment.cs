@@ -20,7 +20,13 @@ internal static class TestEnvironment
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("PULSE_SERVER")))
             return "no sound server: PULSE_SERVER is not set (.ci/run starts a PulseAudio null sink and sets it)";
+        // A busy server can be slow to answer: a few tries before calling it absent.
         var (code, output) = RunTool("pactl", "info");
+        for (int attempt = 1; code != 0 && attempt < 4; attempt++)
+        {
+            Thread.Sleep(300);
+            (code, output) = RunTool("pactl", "info");
+        }
         if (code != 0) return $"no sound server: 'pactl info' failed ({output.Trim()})";
         var (pc, _) = RunTool("parec", "--version");
         if (pc != 0) return "no sound server tools: parec is missing (apt-get install pulseaudio-utils)";
