@@ -10,6 +10,7 @@ public static class GameSetup
 
     public static void Register(Runtime runtime)
     {
+        runtime.Scenes.Register(HomeScreenScene.Name, 1, HomeScreenScene.Build);
         runtime.Scenes.Register(FlightScene.Name, 2, FlightScene.Build);
         runtime.Templates.Register(WorldBuilder.CreateTemplate());
     }
