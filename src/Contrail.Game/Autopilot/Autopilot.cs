@@ -39,6 +39,11 @@ public sealed class Autopilot : Component
     private bool _onFinal;
     private Checkpoint? _runUpRing;
     private Vector3 _runUp;
+
+    // What the level shows of itself, looked up once when it starts (the loader has placed it by then).
+    private List<AirportDetection> _zones = new();
+    private SceneObject? _finish;
+    private ClockHud? _clockHud;
     private float _takeOffHeading;
 
     private enum Phase { Rolling, Cruising, Landing, RollingOut, Done }
@@ -84,7 +89,11 @@ public sealed class Autopilot : Component
             LevelFinished = false;
             Outcome = "";
             FlightSeconds = 0;
+            _runUpRing = null;
             if (manager?.PlayerController.Live() is { } plane) _takeOffHeading = MathUtil.Heading(plane.Transform.Rotation);
+            _zones = Runtime.FindComponents<AirportDetection>();
+            _finish = Runtime.FindWithTag("LevelComplete");
+            _clockHud = ClockHud.Find(Runtime);
         }
         if (manager == null || LevelFinished) return;
 
@@ -99,7 +108,7 @@ public sealed class Autopilot : Component
 
         string outcome = manager.Levelcomplete.Live()?.ActiveInHierarchy == true ? "won"
             : manager.LevelFail.Live()?.ActiveInHierarchy == true ? "failed"
-            : ClockHud.Find(Runtime)?.TimeOverPanel.Live()?.ActiveInHierarchy == true ? "time over"
+            : _clockHud.Live()?.TimeOverPanel.Live()?.ActiveInHierarchy == true ? "time over"
             : "";
         if (outcome.Length > 0)
         {
@@ -166,7 +175,7 @@ public sealed class Autopilot : Component
             FlyLanding(manager, plane, view);
             return;
         }
-        else if (Runtime.FindWithTag("LevelComplete") is { } finish) target = LeadIn(view.Position, finish.Transform);
+        else if (_finish.Live() is { } finish) target = LeadIn(view.Position, finish.Transform);
 
         if (target == null)
         {
@@ -176,7 +185,7 @@ public sealed class Autopilot : Component
         Vector3 aim = target.Value;
         // Keep clear of the hills ahead, as a pilot looking out would; on the way in to a landing the route's
         // last rings lead down over clear ground to the runway.
-        if (!NearLanding(view.Position)) aim.Y = MathF.Max(aim.Y, SafeHeightAhead(view));
+        if (!NearLanding(view)) aim.Y = MathF.Max(aim.Y, SafeHeightAhead(view, aim));
         Steer(plane, view, aim, CruiseSpeed, CruiseSpeed + 5f);
     }
 
@@ -237,6 +246,14 @@ public sealed class Autopilot : Component
                 facing.Y = 0f;
                 facing = facing.LengthSquared() > 1e-6f ? Vector3.Normalize(facing) : AutopilotSteering.DirectionOf(view.NoseHeadingDegrees);
                 _runUp = centre - facing * RunUpMetres;
+                // Well clear of whatever hill lies out there.
+                float highest = float.MinValue;
+                for (int i = 0; i <= 6; i++)
+                {
+                    Vector3 p = Vector3.Lerp(centre, _runUp, i / 6f);
+                    highest = MathF.Max(highest, WorldMap.GroundHeight(p.X, p.Z));
+                }
+                _runUp.Y = MathF.Max(centre.Y, highest + 2f * TerrainClearanceMetres);
             }
         }
         if (_runUpRing != null)
@@ -250,26 +267,34 @@ public sealed class Autopilot : Component
     }
 
     /// <summary>Height above the highest ground along the next seconds of flight that the cruise keeps, metres.</summary>
-    public const float TerrainClearanceMetres = 45f;
+    public const float TerrainClearanceMetres = 40f;
 
-    /// <summary>Whether a landing zone of the level lies within the last part of its approach.</summary>
-    private bool NearLanding(Vector3 position)
+    /// <summary>Whether the aircraft is on the last part of the way in to the level's landing, heading for it.</summary>
+    private bool NearLanding(in AutopilotView view)
     {
         if (FindLandingZone() is not { } zone) return false;
-        Vector3 d = position - zone.Threshold;
-        d.Y = 0f;
-        return d.Length() < 2000f;
+        Vector3 offset = view.Position - zone.Threshold;
+        float along = Vector3.Dot(offset, zone.Forward);
+        float across = Vector3.Dot(offset, new Vector3(zone.Forward.Z, 0f, -zone.Forward.X));
+        float trackError = MathF.Abs(AutopilotSteering.AngleDifference(zone.HeadingDegrees, AutopilotSteering.HeadingOf(view.Velocity)));
+        return along > -2500f && along < 0f && MathF.Abs(across) < 300f && trackError < 45f;
     }
 
-    /// <summary>The lowest safe height for the next dozen seconds of the present motion.</summary>
-    private static float SafeHeightAhead(in AutopilotView view)
+    /// <summary>The lowest safe height over the next twenty seconds of the present motion and on the way to the aim.</summary>
+    private static float SafeHeightAhead(in AutopilotView view, Vector3 aim)
     {
         Vector3 flat = new(view.Velocity.X, 0f, view.Velocity.Z);
+        Vector3 toAim = aim - view.Position;
+        toAim.Y = 0f;
+        float toAimLength = toAim.Length();
+        Vector3 towards = toAimLength > 1f ? toAim / toAimLength * MathF.Min(toAimLength, 800f) : Vector3.Zero;
         float highest = float.MinValue;
-        for (int i = 0; i <= 6; i++)
+        for (int i = 0; i <= 8; i++)
         {
-            Vector3 p = view.Position + flat * (2f * i);
+            Vector3 p = view.Position + flat * (2.5f * i);
             highest = MathF.Max(highest, WorldMap.GroundHeight(p.X, p.Z));
+            Vector3 q = view.Position + towards * (i / 8f);
+            highest = MathF.Max(highest, WorldMap.GroundHeight(q.X, q.Z));
         }
         return highest + TerrainClearanceMetres;
     }
@@ -332,8 +357,9 @@ public sealed class Autopilot : Component
     /// <summary>The level's landing zone that is still open, as the runway frame it lies on.</summary>
     private LandingFrame? FindLandingZone()
     {
-        foreach (var zone in Runtime.FindComponents<AirportDetection>())
+        foreach (var zone in _zones)
         {
+            if (zone.Live() == null) continue;
             var box = zone.Object.GetComponent<BoxCollider>();
             if (box == null || !box.Enabled) continue;
             var t = zone.Transform;

@@ -10,9 +10,11 @@ public class LevelEndingTests
     /// <summary>Lets the autopilot take off, then takes the stick away from it and holds it at <paramref name="stick"/>.</summary>
     private static AirplaneControl TakeOffThenHold(HeadlessHost host, Autopilot pilot, Vector2 stick)
     {
-        for (int i = 0; i < 400 && !(Game_Manager.Manager!.PlayerController.Live()?.flying ?? false); i++) host.Step();
+        for (int i = 0; i < (int)(30f / LevelFlights.FrameSeconds) && !(Game_Manager.Manager!.PlayerController.Live()?.flying ?? false); i++) host.Step();
         var plane = Game_Manager.Manager!.PlayerController!;
         Assert.True(plane.flying);
+        // Clear of the runway or deck before the stick is taken over.
+        host.RunGameSeconds(5f);
         host.Runtime.Destroy(pilot.Object);
         host.Step();
         VirtualJoystick.inputVector = stick;
@@ -31,7 +33,7 @@ public class LevelEndingTests
         var probe = plane.Object.AddComponent<BodyContactProbe>();
         var manager = Game_Manager.Manager!;
 
-        for (int i = 0; i < 600 && !plane.IsDestroyed; i++)
+        for (int i = 0; i < (int)(30f / LevelFlights.FrameSeconds) && !plane.IsDestroyed; i++)
         {
             VirtualJoystick.inputVector = new Vector2(0f, 1f);
             host.Step();
@@ -58,7 +60,7 @@ public class LevelEndingTests
         var plane = TakeOffThenHold(host, pilot, new Vector2(0f, 1f));
         var manager = Game_Manager.Manager!;
 
-        for (int i = 0; i < 600 && !plane.IsDestroyed; i++)
+        for (int i = 0; i < (int)(30f / LevelFlights.FrameSeconds) && !plane.IsDestroyed; i++)
         {
             VirtualJoystick.inputVector = new Vector2(0f, 1f);
             host.Step();

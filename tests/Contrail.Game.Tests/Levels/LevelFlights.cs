@@ -7,8 +7,8 @@ namespace Contrail.Game.Tests.Levels;
 /// <summary>Starts the real "Flight Simulation" scene headless with the autopilot at the controls.</summary>
 internal static class LevelFlights
 {
-    /// <summary>Frames of 0.1 s: five physics steps each, so a long flight costs few frames.</summary>
-    public const float FrameSeconds = 0.1f;
+    /// <summary>Frames of a 60 Hz display, as the game runs in its window.</summary>
+    public const float FrameSeconds = 1f / 60f;
 
     public static (HeadlessHost Host, Autopilot Pilot) Start(int mode, int level, Action<ProgressStore>? prepare = null, bool withPilot = true)
     {

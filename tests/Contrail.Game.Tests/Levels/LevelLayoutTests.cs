@@ -27,7 +27,7 @@ public class LevelLayoutTests
             // The legs that lead down to a runway end low over it by design.
             bool approach = layout.Landing != null && Vector2.Distance(new(points[i].X, points[i].Z), new(layout.Landing.Threshold.X, layout.Landing.Threshold.Z)) < 1500f;
             // The first leg climbs out from the runway or deck the level starts on.
-            float needed = i == 1 ? 5f : approach ? 15f : 30f;
+            float needed = i == 1 ? 5f : approach ? 15f : Autopilot.TerrainClearanceMetres;
             for (int k = 1; k <= 40; k++)
             {
                 var p = Vector3.Lerp(points[i - 1], points[i], k / 40f);

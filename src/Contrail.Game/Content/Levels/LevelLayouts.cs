@@ -23,7 +23,7 @@ public static class LevelLayouts
         new("Training 0", From(0, 0).Straight(800f, 125f).Straight(700f, 150f).Turn(-40f, 900f, 165f).Straight(600f, 170f).Rings),
 
         // 1 "LEARN HOW TO TAKE OFF AND COLLECT CHECKPOINTS": west runway south, out over the sea, finish east.
-        Air("Training 1", From(0, 1).Straight(900f, 55f).Straight(700f, 95f).Turn(-75f, 800f, 130f).Straight(700f, 140f)),
+        Air("Training 1", From(0, 1).Straight(900f, 60f).Straight(700f, 100f).Turn(-75f, 800f, 130f).Straight(700f, 140f)),
 
         // 2 "LEARN HOW TO LAND AND COLLECT CHECKPOINTS": off the deck, round to the east, south to the sea and
         // back up onto the south runway.
@@ -44,7 +44,7 @@ public static class LevelLayouts
         Air("Career 0", From(1, 0).Straight(1000f, 160f).Turn(-30f, 1000f, 180f).Straight(800f, 180f).Turn(40f, 1000f, 170f).Straight(700f, 160f)),
 
         // 1 "FLY AROUND AND COLLECT ALL CHECKPOINTS": round the bay, over the north ridge and out to sea, against the clock.
-        Air("Career 1", From(1, 1).Straight(700f, 120f).Turn(90f, 800f, 260f).Straight(500f, 270f).Turn(90f, 800f, 260f).Straight(600f, 200f), new ClockLimit(6, 0f)),
+        Air("Career 1", From(1, 1).Straight(700f, 120f).Turn(90f, 800f, 280f).Straight(500f, 290f).Turn(90f, 800f, 280f).Straight(600f, 200f), new ClockLimit(6, 0f)),
 
         // 2 "THIS IS BONUS ROUND COLLECT ALL COINS": a trail of coin rings north of the plateau, against the clock.
         Air("Career 2", From(1, 2).Straight(900f, 260f).Straight(900f, 250f).Turn(40f, 900f, 240f).Straight(800f, 220f), new ClockLimit(3, 0f))
@@ -64,14 +64,14 @@ public static class LevelLayouts
 
         // 6 "TAKE OFF, COLLECT CHECKPOINTS AND LAND ON TARGET AIRPORT": north over the bay, a loop out at sea, west
         // along the shore and down on the east runway from the north, timed.
-        new("Career 6", From(1, 6).Straight(900f, 150f).Straight(800f, 180f).Turn(270f, 600f, 170f).Straight(1027f, 140f)
-            .Turn(-90f, 700f, 100f).Approach(EastAirportFromNorth, 3.5f, 500f).Rings, EastAirportFromNorth, Clock: new ClockLimit(5, 30f)),
+        new("Career 6", From(1, 6).Straight(900f, 150f).Straight(1100f, 180f).Turn(270f, 600f, 170f).Straight(727f, 150f)
+            .Turn(-90f, 1000f, 110f).Straight(400f, 95f).Rings, EastAirportFromNorth, Clock: new ClockLimit(5, 30f)),
 
         // 7 "COLLECT ALL CHECKPOINTS TO COMPLETE THE MISSION": north and east over the island, against the clock.
         Air("Career 7", From(1, 7).Straight(1000f, 70f).Straight(900f, 140f).Turn(60f, 900f, 160f).Straight(900f, 170f).Turn(-30f, 900f, 170f), new ClockLimit(3, 30f)),
 
         // 8 "FLY YOUR PLANE AND LAND ON SHIP": off the ridge strip, out over the sea and back onto the carrier over its bow.
-        new("Career 8", From(1, 8).Straight(700f, 250f).Turn(-60f, 900f, 260f).Straight(427f, 240f).Turn(60f, 900f, 200f)
+        new("Career 8", From(1, 8).Straight(700f, 280f).Turn(-60f, 900f, 290f).Straight(427f, 280f).Turn(60f, 900f, 230f)
             .Straight(1575f, 170f).Turn(190f, 800f, 110f).Approach(Carrier, 3f, 1100f, 500f).Rings, Carrier),
 
         // 9 "TAKE OFF YOUR PLANE OF THE SHIP AND COLLECT CHECKPOINTS": off the carrier's bow and along the coast.
