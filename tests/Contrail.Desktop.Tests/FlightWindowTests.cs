@@ -1,0 +1,73 @@
+using System.Text.Json;
+
+namespace Contrail.Desktop.Tests;
+
+/// <summary>The real game in the real window: a career take-off flown through the input script, then a screenshot.</summary>
+public class FlightWindowTests
+{
+    // Career level 4 on the second aircraft: answer the objective panel, full throttle, then pull the stick down.
+    // The waits are real seconds and a slow first frame holds game time back, so they leave room.
+    private const string Script = """
+        wait 6
+        click ObjectiveOk
+        wait 6
+        key down PageUp
+        wait 2
+        key up PageUp
+        wait 8
+        key down Down
+        wait 1.5
+        key up Down
+        wait 1
+        """;
+
+    private static string Prepare(TempDir dir)
+    {
+        Directory.CreateDirectory(dir.File("data"));
+        File.WriteAllText(Path.Combine(dir.File("data"), "progress.json"), """{ "Mode": 1, "Level_Number2": 4, "CarID": 1 }""");
+        return dir.Write("takeoff.txt", Script);
+    }
+
+    [Fact]
+    public void ScriptedTakeOff_Headless_EndsInTheAir()
+    {
+        using var dir = new TempDir();
+        string script = Prepare(dir);
+        var r = ProgramRunner.Run(new[] { "--headless", "--script", script, "--report", dir.File("r.json"), "--data-dir", dir.File("data") });
+        Assert.True(r.ExitCode == 0, $"run failed ({r.ExitCode}): {r.Stderr}");
+        using var report = JsonDocument.Parse(File.ReadAllText(dir.File("r.json")));
+        var aircraft = report.RootElement.GetProperty("aircraft");
+        Assert.True(aircraft.GetProperty("alive").GetBoolean(), "the aircraft crashed");
+        Assert.True(aircraft.GetProperty("flying").GetBoolean(), "the aircraft never left the ground");
+        Assert.True(aircraft.GetProperty("forwardSpeed").GetSingle() > 40f);
+    }
+
+    [WindowFact]
+    public void Screenshot_InFlight_ShowsSkyGroundAndTheFlightScreen()
+    {
+        using var dir = new TempDir();
+        string script = Prepare(dir);
+        string png = dir.File("flight.png");
+        const int w = 1280, h = 720;
+        var r = ProgramRunner.Run(new[] { "screenshot", "--out", png, "--frames", "4000", "--script", script, "--size", $"{w}x{h}", "--data-dir", dir.File("data") },
+            timeoutSeconds: 180);
+        Assert.True(r.ExitCode == 0, $"screenshot failed ({r.ExitCode}): {r.Stderr}");
+        using var pic = new Picture(png);
+        Assert.True(pic.DistinctColours() > 80, "the picture is nearly blank");
+        float k = MathF.Sqrt(w / 1920f * (h / 1080f));
+
+        var sky = pic.At(w * 0.3f, 8);
+        Assert.True(sky.B > sky.R + 40, $"sky expected at the top, found {sky}");
+
+        var ground = pic.At(w * 0.12f, h * 0.45f);
+        Assert.False(ground.B > ground.R + 40, $"ground expected below the horizon, found {ground}");
+
+        // The read-out panel, top left: dark blue, under its last row.
+        var panel = pic.At(400f * k, 250f * k);
+        Assert.True(panel.R < 90 && panel.B > panel.R, $"read-out panel expected, found {panel}");
+
+        // The throttle on the right, full: its orange fill.
+        var throttle = pic.At(w - 118f * k, h - 280f * k);
+        Assert.True(throttle.R > 200 && throttle.G > 130 && throttle.B < 110, $"full throttle expected, found {throttle}");
+    }
+}
