@@ -48,7 +48,7 @@ public sealed class ClockHud : Component
         lamp.Object.SetActive(false);
 
         var timeOver = ResultPanels.Modal(panels, "TimeOverPanel", "TIME OVER", "You ran out of time.", DangerColor);
-        ResultPanels.RestartAndMenu(timeOver.Box, manager, -150f);
+        ResultPanels.RestartAndMenu(timeOver.Box, manager, 150f);
 
         var alarmObj = runtime.CreateObject("ClockAlarm", hud);
         var alarm = alarmObj.AddComponent<AudioSource>();

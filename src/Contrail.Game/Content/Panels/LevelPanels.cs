@@ -40,7 +40,7 @@ public static class LevelPanels
         ClockHud.Build(runtime, hud, root, manager, content);
 
         var fail = ResultPanels.Modal(root, "LevelFailPanel", "LEVEL FAILED", "Your flight ended early. Try again!", DangerColor);
-        ResultPanels.RestartAndMenu(fail.Box, manager, -150f);
+        ResultPanels.RestartAndMenu(fail.Box, manager, 150f);
         manager.LevelFail = fail.Root;
 
         var complete = BuildLevelComplete(root, manager, content);
@@ -75,9 +75,9 @@ public static class LevelPanels
 
         var next = Button(box, "NextButton", Bottom, new Vector2(0f, 190f), new Vector2(360f, 130f), "NEXT", GoodColor, 56f);
         next.OnClick.AddListener(manager.NextLevel);
-        var restart = Button(box, "RestartButton", Bottom, new Vector2(-400f, 190f), new Vector2(320f, 130f), "RESTART", ButtonColor, 48f);
+        var restart = Button(box, "RestartButton", Bottom, new Vector2(-370f, 190f), new Vector2(300f, 130f), "RESTART", ButtonColor, 48f);
         restart.OnClick.AddListener(manager.RestartLevel);
-        var menu = Button(box, "MenuButton", Bottom, new Vector2(400f, 190f), new Vector2(320f, 130f), "MENU", new Color(0.35f, 0.4f, 0.48f), 48f);
+        var menu = Button(box, "MenuButton", Bottom, new Vector2(370f, 190f), new Vector2(300f, 130f), "MENU", new Color(0.35f, 0.4f, 0.48f), 48f);
         menu.OnClick.AddListener(manager.MainMenu);
 
         // Four other games of ours, along the bottom of the box.
@@ -137,6 +137,6 @@ public static class LevelPanels
     {
         var box = manager.Pausepanel.Live()?.Transform.Find("PauseBox");
         if (box == null) return;
-        ResultPanels.RestartAndMenu(box, manager, -60f);
+        ResultPanels.RestartAndMenu(box, manager, 60f, 300f);
     }
 }

@@ -25,12 +25,13 @@ public static class ResultPanels
         return new PanelParts(shade.Object, box.Transform, titleLabel, messageLabel);
     }
 
-    /// <summary>Restart and Menu side by side near the bottom of a box.</summary>
-    public static void RestartAndMenu(Transform box, Game_Manager manager, float fromBottom)
+    /// <summary>Restart and Menu side by side, <paramref name="fromBottom"/> above the bottom edge of a box.</summary>
+    public static void RestartAndMenu(Transform box, Game_Manager manager, float fromBottom, float buttonWidth = 400f)
     {
-        var restart = Button(box, "RestartButton", Bottom, new Vector2(-230f, -fromBottom), new Vector2(400f, 130f), "RESTART", ButtonColor, 52f);
+        float x = buttonWidth * 0.5f + 30f;
+        var restart = Button(box, "RestartButton", Bottom, new Vector2(-x, fromBottom), new Vector2(buttonWidth, 130f), "RESTART", ButtonColor, 52f);
         restart.OnClick.AddListener(manager.RestartLevel);
-        var menu = Button(box, "MenuButton", Bottom, new Vector2(230f, -fromBottom), new Vector2(400f, 130f), "MENU", new Color(0.35f, 0.4f, 0.48f), 52f);
+        var menu = Button(box, "MenuButton", Bottom, new Vector2(x, fromBottom), new Vector2(buttonWidth, 130f), "MENU", new Color(0.35f, 0.4f, 0.48f), 52f);
         menu.OnClick.AddListener(manager.MainMenu);
     }
 }
