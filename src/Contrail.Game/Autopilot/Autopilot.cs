@@ -251,7 +251,7 @@ public sealed class Autopilot : Component
                 for (int i = 0; i <= 6; i++)
                 {
                     Vector3 p = Vector3.Lerp(centre, _runUp, i / 6f);
-                    highest = MathF.Max(highest, WorldMap.GroundHeight(p.X, p.Z));
+                    highest = MathF.Max(highest, GroundBelow(p));
                 }
                 _runUp.Y = MathF.Max(centre.Y, highest + 2f * TerrainClearanceMetres);
             }
@@ -280,6 +280,9 @@ public sealed class Autopilot : Component
         return along > -2500f && along < 0f && MathF.Abs(across) < 300f && trackError < 45f;
     }
 
+    /// <summary>Height of the land under a point; runways and decks lie on it or, for decks, under the aircraft already.</summary>
+    private static float GroundBelow(Vector3 p) => WorldMap.Terrain.Sample(p.X, p.Z);
+
     /// <summary>The lowest safe height over the next twenty seconds of the present motion and on the way to the aim.</summary>
     private static float SafeHeightAhead(in AutopilotView view, Vector3 aim)
     {
@@ -292,9 +295,9 @@ public sealed class Autopilot : Component
         for (int i = 0; i <= 8; i++)
         {
             Vector3 p = view.Position + flat * (2.5f * i);
-            highest = MathF.Max(highest, WorldMap.GroundHeight(p.X, p.Z));
+            highest = MathF.Max(highest, GroundBelow(p));
             Vector3 q = view.Position + towards * (i / 8f);
-            highest = MathF.Max(highest, WorldMap.GroundHeight(q.X, q.Z));
+            highest = MathF.Max(highest, GroundBelow(q));
         }
         return highest + TerrainClearanceMetres;
     }
