@@ -63,6 +63,40 @@ public class LevelFlightTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public void LevelCompletePanel_SetsOffTheFireworks_AndTheyBurstWhileItIsUp()
+    {
+        var (host, pilot) = LevelFlights.Start(ProgressKeys.CareerMode, 2);
+        using var _ = host;
+        Assert.True(LevelFlights.FlyToEnd(host, pilot));
+        var fireworks = host.Runtime.FindIncludingInactive("Fireworks(Clone)")!;
+        Assert.True(fireworks.ActiveInHierarchy);
+
+        host.RunRealSeconds(1f);
+        var shells = fireworks.GetComponentsInChildren<ParticleEmitter>().ToList();
+        Assert.True(shells.Count(s => s.Count > 0) >= 2, "fewer than two shells have burst after a second");
+        Assert.True(fireworks.GetComponent<AudioSource>()!.IsPlaying);
+
+        Assert.True(host.Driver.Click("RestartButton"));
+        host.Step(2);
+        Assert.Null(host.Runtime.Find("Fireworks(Clone)"));
+    }
+
+    [Fact]
+    public void HomeScreen_FlyButton_TakesOffAgain()
+    {
+        var (host, _) = LevelFlights.Start(ProgressKeys.CareerMode, 0, withPilot: false);
+        using var __ = host;
+        host.Runtime.Scenes.LoadNow(HomeScreenScene.Name);
+        host.Step();
+
+        Assert.True(host.Driver.Click("FlyButton"));
+        host.Step(2);
+
+        Assert.Equal(FlightScene.Name, host.Runtime.Scenes.ActiveName);
+        Assert.NotNull(Game_Manager.Manager);
+    }
+
+    [Fact]
     public void NextAfterTheLastCareerLevel_PlaysCareerLevelZero()
     {
         var (host, pilot) = LevelFlights.Start(ProgressKeys.CareerMode, 9);
