@@ -27,24 +27,27 @@ public static class DisplayCheck
         return probe ? TryOpen(display) : null;
     }
 
-    /// <summary>Opens and closes a connection to the X server named by DISPLAY.</summary>
-    private static unsafe string? TryOpen(string display)
+    private static readonly object XLock = new();
+    private static IntPtr _x11;
+
+    /// <summary>Opens and closes a connection to the X server named by DISPLAY (one at a time: Xlib is not thread-safe).</summary>
+    private static string? TryOpen(string display)
     {
-        if (!NativeLibrary.TryLoad("libX11.so.6", out IntPtr x11))
+        lock (XLock) return TryOpenUnlocked(display);
+    }
+
+    private static unsafe string? TryOpenUnlocked(string display)
+    {
+        // The library stays loaded: the window opens through it right after, and unloading Xlib between the two
+        // leaves it unable to reach the display again.
+        if (_x11 == IntPtr.Zero && !NativeLibrary.TryLoad("libX11.so.6", out _x11))
             return "cannot load the X11 library (libX11.so.6); install libx11-6";
-        try
-        {
-            var open = (delegate* unmanaged<IntPtr, IntPtr>)NativeLibrary.GetExport(x11, "XOpenDisplay");
-            var close = (delegate* unmanaged<IntPtr, int>)NativeLibrary.GetExport(x11, "XCloseDisplay");
-            IntPtr connection = open(IntPtr.Zero);
-            if (connection == IntPtr.Zero)
-                return $"cannot open the display '{display}' (is its X server running?); run it under a desktop session or with xvfb-run, e.g. xvfb-run -a contrail";
-            close(connection);
-            return null;
-        }
-        finally
-        {
-            NativeLibrary.Free(x11);
-        }
+        var open = (delegate* unmanaged<IntPtr, IntPtr>)NativeLibrary.GetExport(_x11, "XOpenDisplay");
+        var close = (delegate* unmanaged<IntPtr, int>)NativeLibrary.GetExport(_x11, "XCloseDisplay");
+        IntPtr connection = open(IntPtr.Zero);
+        if (connection == IntPtr.Zero)
+            return $"cannot open the display '{display}' (is its X server running?); run it under a desktop session or with xvfb-run, e.g. xvfb-run -a contrail";
+        close(connection);
+        return null;
     }
 }

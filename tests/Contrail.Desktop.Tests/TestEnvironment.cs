@@ -10,7 +10,10 @@ internal static class TestEnvironment
 {
     public static bool InCi => string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase);
 
-    public static string? NoDisplayReason => DisplayCheck.Problem() is { } p ? $"no display: {p}" : null;
+    // Asked once: every window test's attribute wants to know, all at the same moment.
+    private static readonly Lazy<string?> DisplayProblem = new(() => DisplayCheck.Problem() is { } p ? $"no display: {p}" : null);
+
+    public static string? NoDisplayReason => DisplayProblem.Value;
 
     private static readonly Lazy<string?> SoundProblem = new(FindSoundProblem);
 
