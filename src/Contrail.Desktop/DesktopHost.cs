@@ -114,7 +114,8 @@ public sealed class DesktopHost : IDisposable
             if (runtime.App.QuitRequested) { end = RunEnd.Quit; break; }
             if (limits.Reached(runSeconds, frames)) { end = RunEnd.LimitReached; break; }
         }
-        if (screenshotPath != null && !saved) SaveScreenshot(screenshotPath);
+        // Stopped before it drew (window closed, driver ended): draw the runtime as it is once more for the picture.
+        if (screenshotPath != null && !saved) Draw(runtime, screenshotPath);
         return end;
     }
 
