@@ -32,6 +32,8 @@ public static class Bench
         }
         r.WindowSkipped = windowProblem;
         MeasureHeadless(o, boot, stderr, r);
+        r.Engine = FrameBenchmark.Run();
+        r.Physics = PhysicsBenchmark.Run();
         r.PeakMemoryMegabytes = Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0);
 
         stdout.Write(o.Json ? ToJson(r) + "\n" : ToTable(r));
@@ -53,6 +55,10 @@ public static class Bench
         public double HeadlessBytesPerFrame { get; set; }
         public double HeadlessGameSeconds { get; set; }
         public double PeakMemoryMegabytes { get; set; }
+        /// <summary>The engine alone: many scene objects with two components each, per frame.</summary>
+        public FrameBenchmarkFigures? Engine { get; set; }
+        /// <summary>One physics step of a 6 km terrain, static boxes and a wheeled body rolling on it.</summary>
+        public PhysicsBenchmarkFigures? Physics { get; set; }
     }
 
     private static Runtime StartScene(CommandOptions o, IGameBoot boot, TextWriter stderr, bool window, out string scene)
@@ -200,6 +206,27 @@ public static class Bench
             if (r.StartupSeconds is { } s) w.WriteNumber("startupToFirstFrameSeconds", Math.Round(s, 3));
             else w.WriteNull("startupToFirstFrameSeconds");
             w.WriteNumber("peakMemoryMB", Math.Round(r.PeakMemoryMegabytes, 1));
+            if (r.Engine is { } e)
+            {
+                w.WriteStartObject("engineFrame");
+                w.WriteNumber("objects", e.Objects);
+                w.WriteNumber("componentsPerObject", e.ComponentsPerObject);
+                w.WriteNumber("frameMedianMs", Ms(e.MedianFrameSeconds));
+                w.WriteNumber("frameP95Ms", Ms(e.Percentile95FrameSeconds));
+                w.WriteNumber("bytesAllocatedPerFrame", e.BytesAllocatedPerFrame);
+                w.WriteEndObject();
+            }
+            if (r.Physics is { } p)
+            {
+                w.WriteStartObject("physicsStep");
+                w.WriteNumber("staticBoxes", p.StaticBoxes);
+                w.WriteNumber("terrainSamples", p.TerrainSamples);
+                w.WriteNumber("stepMedianMs", Ms(p.MedianStepSeconds));
+                w.WriteNumber("stepP95Ms", Ms(p.Percentile95StepSeconds));
+                w.WriteNumber("withTerrainContactMedianMs", Ms(p.WithTerrainContactMedianStepSeconds));
+                w.WriteNumber("bytesAllocatedPerStep", p.BytesAllocatedPerStep);
+                w.WriteEndObject();
+            }
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(stream.ToArray());
@@ -223,6 +250,10 @@ public static class Bench
         sb.AppendLine(ci, $"{"  game seconds simulated in those frames",-40} {r.HeadlessGameSeconds,8:0.00}");
         sb.AppendLine(ci, $"{"start-up to first drawn frame (s)",-40} {(r.StartupSeconds is { } s ? s.ToString("0.000", ci) : "n/a"),8}");
         sb.AppendLine(ci, $"{"peak memory (MB)",-40} {r.PeakMemoryMegabytes,8:0.0}");
+        if (r.Engine is { } e)
+            sb.AppendLine(ci, $"{$"engine frame, {e.Objects} objects x {e.ComponentsPerObject} (ms)",-40} {Ms(e.MedianFrameSeconds),8:0.000} {Ms(e.Percentile95FrameSeconds),8:0.000}");
+        if (r.Physics is { } p)
+            sb.AppendLine(ci, $"{$"physics step, 6 km terrain + {p.StaticBoxes} boxes (ms)",-40} {Ms(p.MedianStepSeconds),8:0.000} {Ms(p.Percentile95StepSeconds),8:0.000}");
         return sb.ToString();
     }
 }
