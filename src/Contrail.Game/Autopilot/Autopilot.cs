@@ -24,7 +24,7 @@ public sealed class Autopilot : Component
     public const float GlideDegrees = 3.5f;
 
     /// <summary>Share of the distance to a ring by which the aim point lies short of it on its axis.</summary>
-    public const float LeadInShare = 0f;
+    public const float LeadInShare = 0.25f;
 
     /// <summary>Farthest the aim point lies short of a ring, metres.</summary>
     public const float LeadInMaxMetres = 220f;
@@ -222,6 +222,7 @@ public sealed class Autopilot : Component
         {
             // Too far off the centre line to land: go round.
             _onFinal = false;
+            Log.Info("Autopilot: not lined up with the runway, going round.");
         }
         FlyFinal(plane, view);
     }
@@ -242,6 +243,7 @@ public sealed class Autopilot : Component
             if (MathF.Abs(bearing) > 65f)
             {
                 _runUpRing = ring;
+                Log.Info($"Autopilot: missed {ring.Object.Name}, going round for another run at it.");
                 Vector3 facing = ring.Transform.Forward;
                 facing.Y = 0f;
                 facing = facing.LengthSquared() > 1e-6f ? Vector3.Normalize(facing) : AutopilotSteering.DirectionOf(view.NoseHeadingDegrees);
