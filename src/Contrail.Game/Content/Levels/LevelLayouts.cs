@@ -44,7 +44,7 @@ public static class LevelLayouts
         Air("Career 0", From(1, 0).Straight(1000f, 160f).Turn(-30f, 1000f, 180f).Straight(800f, 180f).Turn(40f, 1000f, 170f).Straight(700f, 160f)),
 
         // 1 "FLY AROUND AND COLLECT ALL CHECKPOINTS": round the bay, over the north ridge and out to sea, against the clock.
-        Air("Career 1", From(1, 1).Straight(700f, 120f).Turn(90f, 800f, 280f).Straight(500f, 290f).Turn(90f, 800f, 280f).Straight(600f, 260f), new ClockLimit(6, 0f)),
+        Air("Career 1", From(1, 1).Straight(700f, 120f).Turn(90f, 800f, 280f).Straight(500f, 290f).Turn(90f, 800f, 280f).Straight(600f, 260f), new ClockLimit(3, 30f)),
 
         // 2 "THIS IS BONUS ROUND COLLECT ALL COINS": a trail of coin rings north of the plateau, against the clock.
         Air("Career 2", From(1, 2).Straight(900f, 260f).Straight(900f, 250f).Turn(40f, 900f, 240f).Straight(800f, 220f), new ClockLimit(3, 0f))
@@ -56,7 +56,7 @@ public static class LevelLayouts
             .Turn(180f, 948f, 70f).Approach(SouthAirport, 4f, 600f).Rings, SouthAirport),
 
         // 4 "YOU ARE READY TO TAKE OFF, COLLECT CHECKPOINTS": north from the east airport, against the clock.
-        Air("Career 4", From(1, 4).Straight(1000f, 80f).Straight(900f, 130f).Turn(40f, 900f, 150f).Straight(800f, 160f), new ClockLimit(3, 0f)),
+        Air("Career 4", From(1, 4).Straight(1000f, 80f).Straight(900f, 130f).Turn(40f, 900f, 150f).Straight(800f, 160f), new ClockLimit(2, 45f)),
 
         // 5 "TAKE OFF, COLLECT CHECKPOINTS AND LAND ON OTHER AIRPORT": west runway south, round over the sea, land south.
         new("Career 5", From(1, 5).Straight(1000f, 70f).Straight(1480f, 110f).Turn(-180f, 910f, 55f)
@@ -68,7 +68,7 @@ public static class LevelLayouts
             .Turn(-90f, 1000f, 110f).Straight(400f, 95f).Rings, EastAirportFromNorth, Clock: new ClockLimit(5, 30f)),
 
         // 7 "COLLECT ALL CHECKPOINTS TO COMPLETE THE MISSION": north and east over the island, against the clock.
-        Air("Career 7", From(1, 7).Straight(1000f, 70f).Straight(900f, 140f).Turn(60f, 900f, 160f).Straight(900f, 170f).Turn(-30f, 900f, 170f), new ClockLimit(3, 30f)),
+        Air("Career 7", From(1, 7).Straight(1000f, 70f).Straight(900f, 140f).Turn(60f, 900f, 160f).Straight(900f, 170f).Turn(-30f, 900f, 170f), new ClockLimit(3, 15f)),
 
         // 8 "FLY YOUR PLANE AND LAND ON SHIP": off the ridge strip, out over the sea and back onto the carrier over its bow.
         new("Career 8", From(1, 8).Straight(700f, 280f).Turn(-60f, 900f, 290f).Straight(292f, 280f).Turn(60f, 900f, 230f)
