@@ -78,9 +78,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < all.Count; i++)
             if (all[i] is ParticleEmitter pe && pe.IsActiveAndEnabled && pe.Count > 0) _emitters.Add(pe);
 
-        foreach (var cam in _cameras) RenderCamera(runtime, cam, screenWidth, screenHeight);
+        long frame = runtime.Time.FrameCount;
+        foreach (var cam in _cameras)
+        {
+            if (cam.Target != null && cam.RenderIntervalFrames > 1 && frame % cam.RenderIntervalFrames != 0 && _drawnTargets.Contains(cam.Target)) continue;
+            RenderCamera(runtime, cam, screenWidth, screenHeight);
+            if (cam.Target != null) _drawnTargets.Add(cam.Target);
+        }
         _meshes.EndFrame();
     }
+
+    // Render textures that hold a picture already, so a camera drawing every few frames may skip one.
+    private readonly HashSet<RenderTexture> _drawnTargets = new();
 
     /// <summary>Meshes on the GPU now.</summary>
     public int GpuMeshCount => _meshes.Count;

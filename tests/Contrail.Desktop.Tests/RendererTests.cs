@@ -39,6 +39,27 @@ public class RendererTests
     }
 
     [WindowFact]
+    public void TextureCamera_WithAnInterval_DrawsEveryFewFrames_AndTheScreenCameraEveryFrame()
+    {
+        var (rt, host) = Open();
+        using (host)
+        {
+            var map = rt.Cameras.Single(c => c.Target != null);
+            map.RenderIntervalFrames = 3;
+            host.Run(rt, null, new RunLimits(Frames: 2));
+            int mapFrames = 0, screenFrames = 0;
+            for (int i = 0; i < 9; i++)
+            {
+                host.Run(rt, null, new RunLimits(Frames: 1));
+                if (host.Stats.Drawn.Any(d => d.Camera == map)) mapFrames++;
+                if (host.Stats.Drawn.Any(d => d.Camera == MainCam(rt))) screenFrames++;
+            }
+            Assert.Equal(3, mapFrames);
+            Assert.Equal(9, screenFrames);
+        }
+    }
+
+    [WindowFact]
     public void Frame_SubmitsNoTerrain_WhenTheCameraLooksUpIntoTheSky()
     {
         var (rt, host) = Open();

@@ -39,6 +39,12 @@ public sealed class Camera : Component
     /// <summary>This camera carries the audio listener; switching it off silences the listener.</summary>
     public bool AudioListener { get; set; } = true;
 
+    /// <summary>
+    /// A camera that draws into a render texture may draw only every this many frames, keeping its last picture in
+    /// between (a minimap need not be redrawn sixty times a second). Cameras on the screen draw every frame.
+    /// </summary>
+    public int RenderIntervalFrames { get; set; } = 1;
+
     /// <summary>Normalised rectangle of the output the camera fills (x, y, width, height from the bottom-left).</summary>
     public Vector4 ViewportRect { get; set; } = new(0, 0, 1, 1);
 

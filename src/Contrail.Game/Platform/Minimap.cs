@@ -34,6 +34,9 @@ public sealed class Minimap : Component
     /// <summary>Turn the map with the target's heading instead of keeping north up.</summary>
     public bool RotateWithTarget;
 
+    /// <summary>The map is redrawn every this many frames (20 times a second at 60), which is plenty for a map.</summary>
+    public int RenderIntervalFrames = 3;
+
     /// <summary>The top-down camera (made at creation unless the scene gives one).</summary>
     public Camera? MapCamera;
 
@@ -57,6 +60,7 @@ public sealed class Minimap : Component
         MapCamera.Near = 1f;
         MapCamera.Far = HeightMetres * 2f + 1000f;
         MapCamera.Depth = -10f;
+        MapCamera.RenderIntervalFrames = RenderIntervalFrames;
         if (Display != null) Display.RenderTexture = Texture;
         Follow();
     }
