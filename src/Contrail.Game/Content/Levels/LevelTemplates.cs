@@ -6,7 +6,7 @@ namespace Contrail.Game;
 /// <summary>
 /// Turns level layouts into the templates the level loader places: a root carrying the route controller, one
 /// hidden ring per route point (the controller shows them one at a time), bonus rings, the landing zone, the finish
-/// volume tagged "LevelComplete" and, for a timed level, the mission clock on the flight screen's clock display.
+/// volume tagged "LevelComplete" (the landing zone or the finish marked on the minimap) and, for a timed level, the mission clock on the flight screen's clock display.
 /// </summary>
 public static class LevelTemplates
 {
@@ -105,6 +105,7 @@ public static class LevelTemplates
         zoneVolume.IsTrigger = true;
         zoneVolume.Size = new Vector3(landing.ZoneWidthMetres, LandingSpec.ZoneHeightMetres, landing.ZoneLengthMetres);
         zone.AddComponent<AirportDetection>();
+        zone.AddComponent<ObjectivePosition>();
         // A faint carpet over the touch-down zone, a hand's breadth above the paving.
         var carpet = RingVisuals.Glow("LandingZone", RingVisuals.ZoneColour);
         RingVisuals.AddBox(zone.Transform, "ZoneCarpet", new Vector3(0f, 0.15f - LandingSpec.ZoneHeightMetres * 0.5f, 0f),
@@ -131,6 +132,7 @@ public static class LevelTemplates
         var volume = finish.AddComponent<BoxCollider>();
         volume.IsTrigger = true;
         volume.Size = new Vector3(2f * radius, 2f * radius, 12f);
+        finish.AddComponent<ObjectivePosition>();
         var material = RingVisuals.Glow("FinishRing", RingVisuals.FinishColour);
         RingVisuals.AddRing(finish.Transform, "FinishRing", radius + 2f, material);
         var glow = finish.AddComponent<RingGlow>();

@@ -7,7 +7,7 @@ namespace Contrail.Game;
 /// <summary>
 /// Builds the flight scene's panels and hands them to the level manager: the result overlay, level complete, level
 /// failed, the congratulations line, the objective panel and task counter, the clock display with its time-over
-/// panel, and Restart and Menu on the pause panel.
+/// panel, Restart and Menu on the pause panel, and the objective markers on the minimap.
 /// </summary>
 public static class LevelPanels
 {
@@ -58,6 +58,7 @@ public static class LevelPanels
 
         manager.DummyLoading = BuildResultOverlay(root);
         AddPauseButtons(manager);
+        ObjectiveMarkers.Build(runtime, manager);
     }
 
     private static SceneObject BuildLevelComplete(Transform root, Game_Manager manager, GameContent content)
