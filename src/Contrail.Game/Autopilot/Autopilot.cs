@@ -46,7 +46,7 @@ public sealed class Autopilot : Component
     private ClockHud? _clockHud;
     private float _takeOffHeading;
 
-    private enum Phase { Rolling, Cruising, Landing, RollingOut, Done }
+    private enum Phase { Rolling, Cruising, Landing, RollingOut }
 
     /// <summary>The runway the autopilot lines up with: where its zone begins, which way it runs, how high it lies.</summary>
     private readonly record struct LandingFrame(Vector3 Threshold, float HeadingDegrees, float SurfaceHeight)
@@ -133,7 +133,7 @@ public sealed class Autopilot : Component
     {
         var manager = _manager.Live();
         var plane = manager?.PlayerController.Live();
-        if (manager == null || plane == null || LevelFinished || _phase == Phase.Done) return;
+        if (manager == null || plane == null || LevelFinished) return;
         var slider = manager.Throttle;
         var view = See(plane);
 
