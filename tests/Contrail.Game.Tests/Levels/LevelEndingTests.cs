@@ -93,7 +93,7 @@ public class LevelEndingTests
         var limit = layout.Clock!;
         var (host, _) = LevelFlights.Start(ProgressKeys.CareerMode, 4, withPilot: false);
         using var __ = host;
-        host.RunGameSeconds(1f);
+        host.RunGameSeconds(1f, maxFrames: 90);
         Assert.Equal(0f, host.Runtime.Time.TimeScale);
         Assert.True(host.Driver.Click("ObjectiveOk"));
         Assert.Equal(1f, host.Runtime.Time.TimeScale);

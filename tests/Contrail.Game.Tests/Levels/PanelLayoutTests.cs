@@ -46,7 +46,7 @@ public class PanelLayoutTests
     {
         var (host, _) = LevelFlights.Start(ProgressKeys.CareerMode, 2, withPilot: false);
         using var __ = host;
-        host.RunGameSeconds(1f);
+        host.RunGameSeconds(1f, maxFrames: 90);
         host.Driver.Click("ObjectiveOk");
         var panel = Game_Manager.Manager!.Levelcomplete;
         panel.SetActive(true);

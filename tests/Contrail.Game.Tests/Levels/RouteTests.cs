@@ -23,7 +23,7 @@ public class RouteTests
     private static (HeadlessHost Host, AirplaneControl Plane, CheckpointController Route) Parked(int mode, int level)
     {
         var (host, _) = LevelFlights.Start(mode, level, withPilot: false);
-        host.RunGameSeconds(1f);
+        host.RunGameSeconds(1f, maxFrames: 90);
         if (host.Runtime.Time.TimeScale == 0f) Assert.True(host.Driver.Click("ObjectiveOk"));
         return (host, Game_Manager.Manager!.PlayerController!, CheckpointController.checkPoint!);
     }
@@ -70,7 +70,7 @@ public class RouteTests
     {
         var (host, _) = LevelFlights.Start(ProgressKeys.CareerMode, 0, store => store.SetInt(ProgressKeys.LevelNumber2, 10), withPilot: false);
         using var __ = host;
-        host.RunGameSeconds(2f);
+        host.RunGameSeconds(2f, maxFrames: 150);
 
         Assert.Null(host.Runtime.FindComponent<LevelLoader>()!.Currentlevel);
         Assert.Null(host.Runtime.FindComponent<CheckpointController>());
