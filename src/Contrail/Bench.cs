@@ -71,8 +71,8 @@ public static class Bench
             DataDirectory = o.DataDirectory ?? Path.Combine(Path.GetTempPath(), "contrail-bench"),
         };
         var runtime = Session.Start(opts, window, boot, stderr);
-        // The heaviest scene: a career flight on autopilot if the game offers one.
-        string? flight = boot.PrepareFlight(runtime, new FlyRequest(FlightMode.Career, 0, 0, Autopilot: true));
+        // The heaviest scene: career level 7 (the longest route over the most ground) on autopilot.
+        string? flight = boot.PrepareFlight(runtime, new FlyRequest(FlightMode.Career, 7, 0, Autopilot: true));
         if (flight != null) runtime.Scenes.LoadNow(flight);
         scene = runtime.Scenes.ActiveName;
         return runtime;

@@ -30,14 +30,7 @@ public static class FlightScene
 
         managerObj.AddComponent<DesktopFlightControls>();
 
-        // Result screens until the level panels exist: plain objects the outcome code switches on.
-        manager.Levelcomplete ??= Hidden(runtime, "LevelCompletePanel");
-        manager.LevelFail ??= Hidden(runtime, "LevelFailPanel");
-        manager.DummyLoading ??= Hidden(runtime, "DummyLoading");
-        manager.Congrats_TextField ??= Hidden(runtime, "Congrats");
-        manager.finalAmount ??= manager.coinText;
-        manager.LevelComppleteEarned ??= manager.coinText;
-        // level content
+        // The level's result panels and its loader with all fifteen layouts.
         LevelContent.Install(runtime, manager);
     }
 
@@ -49,12 +42,5 @@ public static class FlightScene
         source.Volume = volume;
         source.Loop = loop;
         return source;
-    }
-
-    private static SceneObject Hidden(Runtime runtime, string name)
-    {
-        var obj = runtime.CreateObject(name);
-        obj.SetActive(false);
-        return obj;
     }
 }

@@ -96,8 +96,12 @@ public static class WorldMap
     public static float GroundHeight(float x, float z, Runway? launchDeck = null)
     {
         float h = Terrain.Sample(x, z);
-        foreach (var r in Runways)
+        for (int i = 0; i < Runways.Count; i++)
+        {
+            // An indexed loop: a foreach over the list interface would allocate on every call.
+            var r = Runways[i];
             if (r.Covers(x, z)) h = MathF.Max(h, r.Height);
+        }
         if (CarrierCovers(x, z)) h = MathF.Max(h, CarrierDeck.Height);
         if (launchDeck != null && launchDeck.Covers(x, z)) h = MathF.Max(h, launchDeck.Height);
         return h;
