@@ -15,8 +15,14 @@ namespace Contrail;
 public static class Bench
 {
     public const int WarmUpFrames = 60;
+
+    /// <summary>Window frames run before measuring, so the aircraft is off the ground and flying its route.</summary>
+    public const int WindowWarmUpFrames = 1200;
+
     public const int WindowFrames = 300;
-    public const int HeadlessFrames = 600;
+
+    /// <summary>Most headless frames measured: the whole level under the autopilot, unless it ends sooner.</summary>
+    public const int HeadlessFrames = 30_000;
 
     public static int Run(CommandOptions o, TextWriter stdout, TextWriter stderr, IGameBoot boot)
     {
@@ -84,8 +90,8 @@ public static class Bench
         r.Scene = scene;
         var settings = new WindowSettings { Width = 1280, Height = 720, VSync = false, Uncapped = true, Sound = false };
         using var host = new DesktopHost(settings, runtime.Log) { ImmediatePictures = boot.ImmediatePictures };
-        host.FirstFrameDrawn = () => r.StartupSeconds = sinceProcessStart + startWatch.Elapsed.TotalSeconds;
-        host.Run(runtime, null, new RunLimits(Frames: WarmUpFrames));
+        host.FirstFrameDrawn = () => r.StartupSeconds ??= sinceProcessStart + startWatch.Elapsed.TotalSeconds;
+        host.Run(runtime, new KeepRunning(), new RunLimits(Frames: WindowWarmUpFrames));
         var times = new List<double>(WindowFrames + 1);
         host.FrameTimes = times;
         var triangles = new TriangleCounter(host);
@@ -140,15 +146,17 @@ public static class Bench
         var times = new double[HeadlessFrames];
         double gameStart = runtime.Time.GameTime;
         long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < HeadlessFrames; i++)
+        int n = 0;
+        // The whole flight: until the autopilot has won or lost the level (it then asks to quit).
+        while (n < HeadlessFrames && !runtime.App.QuitRequested)
         {
             unpause.BeforeFrame(runtime, HeadlessLoop.FrameSeconds);
             long t0 = Stopwatch.GetTimestamp();
             runtime.Frame(HeadlessLoop.FrameSeconds);
-            times[i] = Stopwatch.GetElapsedTime(t0).TotalSeconds;
+            times[n++] = Stopwatch.GetElapsedTime(t0).TotalSeconds;
         }
-        r.HeadlessBytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)HeadlessFrames;
-        r.HeadlessFrameSeconds = times;
+        r.HeadlessBytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)Math.Max(1, n);
+        r.HeadlessFrameSeconds = times[..n];
         // A scene held by a panel (time scale 0) simulates nothing: the figure says so.
         r.HeadlessGameSeconds = runtime.Time.GameTime - gameStart;
     }
