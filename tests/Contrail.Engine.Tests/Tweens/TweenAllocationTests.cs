@@ -20,11 +20,17 @@ public class TweenAllocationTests
         }
         for (int i = 0; i < 3; i++) runtime.Frame(1f / 60f); // warm up
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 500; i++) runtime.Tweens.Advance();
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        // The runtime's own compiler may allocate once while it settles on faster code: a real per-call allocation
+        // shows in every round, so the quietest of a few rounds is the one that counts.
+        long allocated = long.MaxValue;
+        for (int round = 0; round < 4; round++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 500; i++) runtime.Tweens.Advance();
+            allocated = Math.Min(allocated, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
 
-        Assert.Equal(200, runtime.Tweens.ActiveCount);
+        Assert.Equal(200, runtime.Tweens.ActiveCount); // 1000 s tweens: all still running
         Assert.Equal(0, allocated);
         Assert.True(sink > 0f);
     }

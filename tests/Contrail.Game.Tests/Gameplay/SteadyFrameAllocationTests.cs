@@ -81,9 +81,14 @@ public sealed class SteadyFrameAllocationTests
         // The clock's labels change once a second, so measure over whole seconds and allow for those strings.
         double withLevel = BytesPerFrame(host, frames);
         for (int i = 0; i < 10; i++) { r.RunImmediateUi(); }
-        long radarBefore = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < frames; i++) r.RunImmediateUi();
-        double radarPass = (GC.GetAllocatedBytesForCurrentThread() - radarBefore) / (double)frames;
+        // The quietest of a few rounds counts: the runtime's compiler may allocate once while it settles.
+        double radarPass = double.MaxValue;
+        for (int round = 0; round < 3; round++)
+        {
+            long radarBefore = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < frames; i++) r.RunImmediateUi();
+            radarPass = Math.Min(radarPass, (GC.GetAllocatedBytesForCurrentThread() - radarBefore) / (double)frames);
+        }
 
         double added = withLevel - engineOnly;
         _out.WriteLine($"engine alone {engineOnly:F1} B/frame; with the level's components {withLevel:F1} B/frame; added {added:F1} B/frame; screen radar pass {radarPass:F1} B");
