@@ -36,18 +36,23 @@ public static class DisplayCheck
         lock (XLock) return TryOpenUnlocked(display);
     }
 
+    // The display a probe reached; it is not probed again.
+    private static string? _reached;
+
     private static unsafe string? TryOpenUnlocked(string display)
     {
+        if (display == _reached) return null;
         // The library stays loaded: the window opens through it right after, and unloading Xlib between the two
         // leaves it unable to reach the display again.
         if (_x11 == IntPtr.Zero && !NativeLibrary.TryLoad("libX11.so.6", out _x11))
             return "cannot load the X11 library (libX11.so.6); install libx11-6";
         var open = (delegate* unmanaged<IntPtr, IntPtr>)NativeLibrary.GetExport(_x11, "XOpenDisplay");
-        var close = (delegate* unmanaged<IntPtr, int>)NativeLibrary.GetExport(_x11, "XCloseDisplay");
         IntPtr connection = open(IntPtr.Zero);
         if (connection == IntPtr.Zero)
             return $"cannot open the display '{display}' (is its X server running?); run it under a desktop session or with xvfb-run, e.g. xvfb-run -a contrail";
-        close(connection);
+        // The connection is left open. Closing it runs the close hooks that the GL driver registers once a window
+        // has been opened in this process, and one of those can crash after that window has gone.
+        _reached = display;
         return null;
     }
 }
