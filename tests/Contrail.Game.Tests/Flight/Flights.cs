@@ -5,8 +5,17 @@ using Contrail.Game;
 namespace Contrail.Game.Tests.Flight;
 
 /// <summary>Starts the real "Flight Simulation" scene headless for a mode, level and aircraft.</summary>
-internal static class Flights
+public static class Flights
 {
+    /// <summary>Every (mode, level) the game has: five training levels, then ten career levels.</summary>
+    public static TheoryData<int, int> EveryLevel()
+    {
+        var data = new TheoryData<int, int>();
+        for (int i = 0; i < ProgressKeys.TrainingLevels; i++) data.Add(ProgressKeys.TrainingMode, i);
+        for (int i = 0; i < ProgressKeys.CareerLevels; i++) data.Add(ProgressKeys.CareerMode, i);
+        return data;
+    }
+
     /// <summary>Starts a level; unless told otherwise, runs on until the loading screen has gone (5 s).</summary>
     public static HeadlessHost Start(int mode, int level, int aircraft = 0, Action<ProgressStore>? prepare = null, bool pastLoading = true)
     {

@@ -6,16 +6,8 @@ namespace Contrail.Game.Tests.Flight;
 
 public class SpawnFlightTests
 {
-    public static TheoryData<int, int> EveryLevel()
-    {
-        var data = new TheoryData<int, int>();
-        for (int i = 0; i < ProgressKeys.TrainingLevels; i++) data.Add(ProgressKeys.TrainingMode, i);
-        for (int i = 0; i < ProgressKeys.CareerLevels; i++) data.Add(ProgressKeys.CareerMode, i);
-        return data;
-    }
-
     [Theory]
-    [MemberData(nameof(EveryLevel))]
+    [MemberData(nameof(Flights.EveryLevel), MemberType = typeof(Flights))]
     public void SpawnPose_RestsFiveSeconds_ThenTakesOffAtFullThrottle_AndClimbsWithStickDown(int mode, int level)
     {
         using var host = Flights.Start(mode, level, pastLoading: false);

@@ -1,22 +1,15 @@
 using System.Numerics;
 using Contrail.Engine;
 using Contrail.Game;
+using Contrail.Game.Tests.Flight;
 
 namespace Contrail.Game.Tests.Levels;
 
 /// <summary>The level data against the briefings and the world it is laid into.</summary>
 public class LevelLayoutTests
 {
-    public static TheoryData<int, int> EveryLevel()
-    {
-        var data = new TheoryData<int, int>();
-        for (int i = 0; i < ProgressKeys.TrainingLevels; i++) data.Add(ProgressKeys.TrainingMode, i);
-        for (int i = 0; i < ProgressKeys.CareerLevels; i++) data.Add(ProgressKeys.CareerMode, i);
-        return data;
-    }
-
     [Theory]
-    [MemberData(nameof(EveryLevel))]
+    [MemberData(nameof(Flights.EveryLevel), MemberType = typeof(Flights))]
     public void Route_ClearsTheGround_OnEveryLegUpToItsApproach(int mode, int level)
     {
         var layout = LevelFlights.Layout(mode, level);
@@ -39,7 +32,7 @@ public class LevelLayoutTests
     }
 
     [Theory]
-    [MemberData(nameof(EveryLevel))]
+    [MemberData(nameof(Flights.EveryLevel), MemberType = typeof(Flights))]
     public void Level_EndsTheWayItsBriefingSays(int mode, int level)
     {
         var layout = LevelFlights.Layout(mode, level);
