@@ -191,13 +191,10 @@ public sealed partial class Game_Manager : Component
             altitude = height - 32f;
             Airplanehight = height - 31f;
             groundDistance = height - 29f;
-            altitudeText.Text = altitude.ToString("F0", CultureInfo.InvariantCulture);
-            airplaneHightText.Text = Airplanehight.ToString("F0", CultureInfo.InvariantCulture);
-            groundText.Text = groundDistance.ToString("F0", CultureInfo.InvariantCulture);
-            if (PlayerController.Live() is { } control)
-            {
-                v_SpeedText.Text = (control.maxSpeed * Throttle.Value).ToString("F0", CultureInfo.InvariantCulture);
-            }
+            ShowWhole(altitudeText, altitude);
+            ShowWhole(airplaneHightText, Airplanehight);
+            ShowWhole(groundText, groundDistance);
+            if (PlayerController.Live() is { } control) ShowWhole(v_SpeedText, control.maxSpeed * Throttle.Value);
         }
 
         if (Airplanehight < 10f)
@@ -218,6 +215,14 @@ public sealed partial class Game_Manager : Component
             if (_warningShown || altitudeWarningSound.IsPlaying) altitudeWarningSound.Stop();
             _warningShown = false;
         }
+    }
+
+    /// <summary>Shows a value rounded to a whole number; a new string is made only when the shown text changes.</summary>
+    private static void ShowWhole(UiLabel label, float value)
+    {
+        Span<char> text = stackalloc char[32];
+        if (value.TryFormat(text, out int length, "F0", CultureInfo.InvariantCulture) && label.Text.AsSpan().SequenceEqual(text[..length])) return;
+        label.Text = value.ToString("F0", CultureInfo.InvariantCulture);
     }
 
     /// <summary>Starts the level's objectives (after its intro, or at once when it has none).</summary>
