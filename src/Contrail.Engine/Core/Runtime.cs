@@ -6,7 +6,7 @@ namespace Contrail.Engine;
 /// One running game: its objects and components and the services they use. A host writes input and calls
 /// <see cref="Frame"/> once per frame, then draws.
 /// </summary>
-public sealed class Runtime : IDisposable
+public sealed partial class Runtime : IDisposable
 {
     private readonly List<SceneObject> _roots = new();
     private readonly List<Component> _all = new();
@@ -43,6 +43,7 @@ public sealed class Runtime : IDisposable
         Physics = new PhysicsWorld(this);
         Ui = new UiSystem(this);
         Environment = new RenderEnvironment();
+        MakeCurrent();
     }
 
     public RuntimeOptions Options { get; }
@@ -247,6 +248,7 @@ public sealed class Runtime : IDisposable
     /// </summary>
     public void Frame(float realDeltaSeconds)
     {
+        MakeCurrent();
         float real = float.IsFinite(realDeltaSeconds) && realDeltaSeconds > 0f ? realDeltaSeconds : 0f;
         float capped = MathF.Min(real, Clock.MaxDeltaSeconds);
         Time.FrameCount++;
@@ -490,6 +492,7 @@ public sealed class Runtime : IDisposable
         }
         PruneComponentLists();
         Store.Dispose();
+        LeaveCurrent();
     }
 
     private bool _disposed;

@@ -9,13 +9,11 @@ namespace Contrail.Game;
 /// </summary>
 public sealed class CheckpointController : Component
 {
-    private static CheckpointController? s_checkPoint;
-
     /// <summary>The running level's route; empty once it was destroyed with its level.</summary>
     public static CheckpointController? checkPoint
     {
-        get => s_checkPoint.Live();
-        set => s_checkPoint = value;
+        get => GameState.Current.CheckPoint.Live();
+        set => GameState.Current.CheckPoint = value;
     }
 
     public Checkpoint[] CheckpointsList = Array.Empty<Checkpoint>();

@@ -4,5 +4,9 @@ namespace Contrail.Game;
 public static class Game_Constant
 {
     /// <summary>Set when the player leaves the last training level; the menu clears it and opens on the mode screen.</summary>
-    public static bool modeSelectionbol;
+    public static bool modeSelectionbol
+    {
+        get => GameState.Current.ModeSelection;
+        set => GameState.Current.ModeSelection = value;
+    }
 }

@@ -12,13 +12,11 @@ namespace Contrail.Game;
 /// </summary>
 public sealed partial class Game_Manager : Component
 {
-    private static Game_Manager? s_manager;
-
     /// <summary>The running level's manager; empty once it was destroyed with its scene.</summary>
     public static Game_Manager? Manager
     {
-        get => s_manager.Live();
-        set => s_manager = value;
+        get => GameState.Current.Manager.Live();
+        set => GameState.Current.Manager = value;
     }
 
     public SceneObject Pausepanel = null!;

@@ -8,12 +8,10 @@ namespace Contrail.Game;
 /// </summary>
 public sealed class Mediation_Manager : Component
 {
-    private static Mediation_Manager? s_ads;
-
     public static Mediation_Manager? Ads
     {
-        get => s_ads.Live();
-        set => s_ads = value;
+        get => GameState.Current.Ads.Live();
+        set => GameState.Current.Ads = value;
     }
 
     /// <summary>Reward flag: triple the level's coins when the next rewarded video pays.</summary>

@@ -9,12 +9,10 @@ namespace Contrail.Game;
 /// </summary>
 public sealed class TutorialManager : Component
 {
-    private static TutorialManager? s_instance;
-
     public static TutorialManager? instance
     {
-        get => s_instance.Live();
-        set => s_instance = value;
+        get => GameState.Current.Tutorial.Live();
+        set => GameState.Current.Tutorial = value;
     }
 
     /// <summary>Called once, then dropped, 1.5 seconds after a step ends.</summary>

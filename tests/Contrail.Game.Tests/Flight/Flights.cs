@@ -19,8 +19,6 @@ public static class Flights
     /// <summary>Starts a level; unless told otherwise, runs on until the loading screen has gone (5 s).</summary>
     public static HeadlessHost Start(int mode, int level, int aircraft = 0, Action<ProgressStore>? prepare = null, bool pastLoading = true)
     {
-        VirtualJoystick.inputVector = Vector2.Zero;
-        VirtualJoystick.isDrag = true;
         var host = new HeadlessHost(new RuntimeOptions { Seed = 7 });
         GameSetup.Register(host.Runtime);
         Assert.Null(GameSetup.StoreFlightChoice(host.Runtime.Store, mode, level, aircraft));

@@ -7,7 +7,6 @@ public sealed class DummyLoadingTests
 {
     private static (HeadlessHost Host, DummyLoading Overlay) Menu()
     {
-        LevelRig.ResetSingletons();
         var host = new HeadlessHost(new RuntimeOptions(), 0.01f);
         var obj = host.Runtime.CreateObject("LoadingScreen");
         obj.SetActive(false);

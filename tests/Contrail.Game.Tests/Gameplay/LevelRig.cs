@@ -38,8 +38,9 @@ internal sealed class LevelRig : IDisposable
     /// <summary>Starts the rig's scene with the mode and that mode's level stored, and runs its first frame.</summary>
     public static LevelRig Start(int mode, int level, Action<ProgressStore>? prepare = null, Action<Runtime>? content = null, float frameSeconds = 1f / 60f, Template[]? players = null)
     {
-        ResetSingletons();
         var rig = new LevelRig(new HeadlessHost(new RuntimeOptions { Seed = 3 }, frameSeconds)) { Content = content, Players = players ?? Array.Empty<Template>() };
+        // The rig's aircraft are steered by the tests' stick values alone, as if the finger had just lifted.
+        VirtualJoystick.isDrag = false;
         var store = rig.Store;
         store.SetInt(ProgressKeys.Mode, mode);
         store.SetInt(mode == ProgressKeys.CareerMode ? ProgressKeys.LevelNumber2 : ProgressKeys.LevelNumber, level);
@@ -49,17 +50,6 @@ internal sealed class LevelRig : IDisposable
         rig.Runtime.Scenes.LoadNow(SceneName);
         rig.Host.Step();
         return rig;
-    }
-
-    public static void ResetSingletons()
-    {
-        Game_Manager.Manager = null;
-        CheckpointController.checkPoint = null;
-        TutorialManager.instance = null;
-        Mediation_Manager.Ads = null;
-        VirtualJoystick.inputVector = Vector2.Zero;
-        VirtualJoystick.isDrag = false;
-        Game_Constant.modeSelectionbol = false;
     }
 
     private void BuildScene(Runtime runtime)
@@ -149,7 +139,6 @@ internal sealed class LevelRig : IDisposable
 
     public void Dispose()
     {
-        ResetSingletons();
         Host.Dispose();
     }
 }

@@ -24,7 +24,6 @@ public sealed class SteadyFrameAllocationTests
     public void LevelComponents_InSteadyFlight_AllocateNothingPerFrame()
     {
         const int frames = 600;
-        LevelRig.ResetSingletons();
         using var baseline = new HeadlessHost();
         baseline.Runtime.CreateObject("Empty");
         double engineOnly = BytesPerFrame(baseline, frames);

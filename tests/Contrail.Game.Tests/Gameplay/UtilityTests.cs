@@ -163,7 +163,6 @@ public sealed class UtilityTests
 
     private static (HeadlessHost Host, PanelActivator Panel, SceneObject Fail, SceneObject Complete, Canvas Canvas) Panels(bool withFireworks, bool completeShown)
     {
-        LevelRig.ResetSingletons();
         var host = new HeadlessHost();
         var r = host.Runtime;
         var canvas = r.CreateObject("ResultCanvas").AddComponent<Canvas>();

@@ -12,9 +12,6 @@ internal static class LevelFlights
 
     public static (HeadlessHost Host, Autopilot Pilot) Start(int mode, int level, Action<ProgressStore>? prepare = null, bool withPilot = true)
     {
-        VirtualJoystick.inputVector = Vector2.Zero;
-        VirtualJoystick.isDrag = true;
-        Game_Constant.modeSelectionbol = false;
         var host = new HeadlessHost(new RuntimeOptions { Seed = 11 }, FrameSeconds);
         GameSetup.Register(host.Runtime);
         if (!host.Runtime.Scenes.Exists(HomeScreenScene.Name)) host.Runtime.Scenes.Register(HomeScreenScene.Name, 1, HomeScreenScene.Build);

@@ -1,0 +1,35 @@
+using System.Numerics;
+using Contrail.Engine;
+
+namespace Contrail.Game;
+
+/// <summary>
+/// The game's own shared values for one runtime: the joystick deflection, the flag that crosses a scene change
+/// and the singletons. The static names the game uses (<see cref="VirtualJoystick.inputVector"/>,
+/// <see cref="Game_Manager.Manager"/>, …) read and write the current runtime's copy, so two runtimes never see
+/// each other's values and every new runtime starts from these defaults.
+/// </summary>
+public sealed class GameState
+{
+    // Used only while no runtime is current (before the first one exists or after it was disposed).
+    private static readonly AsyncLocal<GameState?> s_detached = new();
+
+    public Vector2 InputVector;
+    public bool IsDrag = true;
+    public bool ModeSelection;
+    public Game_Manager? Manager;
+    public CheckpointController? CheckPoint;
+    public Mediation_Manager? Ads;
+    public TutorialManager? Tutorial;
+
+    /// <summary>The current runtime's state, or a detached default when no runtime is current.</summary>
+    public static GameState Current
+    {
+        get
+        {
+            var runtime = Runtime.Current;
+            if (runtime != null) return runtime.State<GameState>();
+            return s_detached.Value ??= new GameState();
+        }
+    }
+}
