@@ -8,10 +8,12 @@ public static class GameSetup
     /// <summary>The scene a fresh start opens.</summary>
     public const string StartScene = FlightScene.Name;
 
-    public static void Register(Runtime runtime)
+    /// <summary>Registers the scenes; the flight scene plays <paramref name="levels"/> (the game's own when null).</summary>
+    public static void Register(Runtime runtime, LevelCatalogue? levels = null)
     {
+        var catalogue = levels ?? LevelCatalogue.Standard;
         runtime.Scenes.Register(HomeScreenScene.Name, 1, HomeScreenScene.Build);
-        runtime.Scenes.Register(FlightScene.Name, 2, FlightScene.Build);
+        runtime.Scenes.Register(FlightScene.Name, 2, r => FlightScene.Build(r, catalogue));
         runtime.Templates.Register(WorldBuilder.CreateTemplate());
     }
 

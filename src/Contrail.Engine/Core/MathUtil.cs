@@ -9,6 +9,16 @@ public static class MathUtil
     public const float Rad2Deg = 180f / MathF.PI;
 
     /// <summary>a + (b − a) × t with t clamped to [0, 1].</summary>
+    /// <summary>Unit level direction of a compass heading in degrees (0 along +z, 90 along +x).</summary>
+    public static Vector3 DirectionOf(float headingDegrees)
+    {
+        float r = headingDegrees * (MathF.PI / 180f);
+        return new Vector3(MathF.Sin(r), 0f, MathF.Cos(r));
+    }
+
+    /// <summary>Compass heading of a direction, degrees (0 along +z, 90 along +x); its height is ignored.</summary>
+    public static float HeadingOf(Vector3 direction) => MathF.Atan2(direction.X, direction.Z) * (180f / MathF.PI);
+
     public static float Lerp(float a, float b, float t) => a + (b - a) * Clamp01(t);
 
     public static Vector3 Lerp(Vector3 a, Vector3 b, float t) => a + (b - a) * Clamp01(t);

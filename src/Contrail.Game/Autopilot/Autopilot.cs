@@ -51,7 +51,7 @@ public sealed class Autopilot : Component
     /// <summary>The runway the autopilot lines up with: where its zone begins, which way it runs, how high it lies.</summary>
     private readonly record struct LandingFrame(Vector3 Threshold, float HeadingDegrees, float SurfaceHeight)
     {
-        public Vector3 Forward => AutopilotSteering.DirectionOf(HeadingDegrees);
+        public Vector3 Forward => MathUtil.DirectionOf(HeadingDegrees);
     }
 
     /// <summary>Puts an autopilot into the runtime; it stays across scene loads.</summary>
@@ -180,7 +180,7 @@ public sealed class Autopilot : Component
         if (target == null)
         {
             // Nothing to fly to yet (the route shows its first ring at its start): hold the climb-out.
-            target = view.Position + AutopilotSteering.DirectionOf(view.NoseHeadingDegrees) * 500f + new Vector3(0f, 10f, 0f);
+            target = view.Position + MathUtil.DirectionOf(view.NoseHeadingDegrees) * 500f + new Vector3(0f, 10f, 0f);
         }
         Vector3 aim = target.Value;
         // Keep clear of the hills ahead, as a pilot looking out would; on the way in to a landing the route's
@@ -196,7 +196,7 @@ public sealed class Autopilot : Component
         Vector3 offset = view.Position - f.Threshold;
         float along = Vector3.Dot(offset, f.Forward);
         float across = Vector3.Dot(offset, new Vector3(f.Forward.Z, 0f, -f.Forward.X));
-        float trackError = MathF.Abs(AutopilotSteering.AngleDifference(f.HeadingDegrees, AutopilotSteering.HeadingOf(view.Velocity)));
+        float trackError = MathF.Abs(AutopilotSteering.AngleDifference(f.HeadingDegrees, MathUtil.HeadingOf(view.Velocity)));
         if (!_onFinal)
         {
             bool lined = along < -150f && along > -2600f && MathF.Abs(across) < 20f + 0.05f * -along && trackError < 35f;
@@ -239,14 +239,14 @@ public sealed class Autopilot : Component
         if (!ReferenceEquals(_runUpRing, ring)) _runUpRing = null;
         if (_runUpRing == null && flat < RunUpTriggerMetres)
         {
-            float bearing = AutopilotSteering.AngleDifference(AutopilotSteering.HeadingOf(view.Velocity), AutopilotSteering.HeadingOf(to));
+            float bearing = AutopilotSteering.AngleDifference(MathUtil.HeadingOf(view.Velocity), MathUtil.HeadingOf(to));
             if (MathF.Abs(bearing) > 65f)
             {
                 _runUpRing = ring;
                 Log.Info($"Autopilot: missed {ring.Object.Name}, going round for another run at it.");
                 Vector3 facing = ring.Transform.Forward;
                 facing.Y = 0f;
-                facing = facing.LengthSquared() > 1e-6f ? Vector3.Normalize(facing) : AutopilotSteering.DirectionOf(view.NoseHeadingDegrees);
+                facing = facing.LengthSquared() > 1e-6f ? Vector3.Normalize(facing) : MathUtil.DirectionOf(view.NoseHeadingDegrees);
                 _runUp = centre - facing * RunUpMetres;
                 // Well clear of whatever hill lies out there.
                 float highest = float.MinValue;
@@ -278,7 +278,7 @@ public sealed class Autopilot : Component
         Vector3 offset = view.Position - zone.Threshold;
         float along = Vector3.Dot(offset, zone.Forward);
         float across = Vector3.Dot(offset, new Vector3(zone.Forward.Z, 0f, -zone.Forward.X));
-        float trackError = MathF.Abs(AutopilotSteering.AngleDifference(zone.HeadingDegrees, AutopilotSteering.HeadingOf(view.Velocity)));
+        float trackError = MathF.Abs(AutopilotSteering.AngleDifference(zone.HeadingDegrees, MathUtil.HeadingOf(view.Velocity)));
         return along > -2500f && along < 0f && MathF.Abs(across) < 300f && trackError < 45f;
     }
 
@@ -356,7 +356,7 @@ public sealed class Autopilot : Component
         var f = _landing;
         float along = Vector3.Dot(position - f.Threshold, f.Forward);
         Vector3 aim = f.Threshold + f.Forward * (along + lookAheadMetres);
-        return AutopilotSteering.HeadingOf(aim - position);
+        return MathUtil.HeadingOf(aim - position);
     }
 
     /// <summary>The level's landing zone that is still open, as the runway frame it lies on.</summary>
@@ -369,7 +369,7 @@ public sealed class Autopilot : Component
             if (box == null || !box.Enabled) continue;
             var t = zone.Transform;
             float heading = MathUtil.Heading(t.Rotation);
-            Vector3 forward = AutopilotSteering.DirectionOf(heading);
+            Vector3 forward = MathUtil.DirectionOf(heading);
             float surface = t.Position.Y - box.Size.Y * 0.5f;
             Vector3 threshold = t.Position - forward * (box.Size.Z * 0.5f);
             threshold.Y = surface;
@@ -384,7 +384,7 @@ public sealed class Autopilot : Component
         return new AutopilotView(
             plane.Transform.Position,
             plane.rigBody.Velocity,
-            AutopilotSteering.HeadingOf(nose),
+            MathUtil.HeadingOf(nose),
             MathF.Asin(Math.Clamp(nose.Y, -1f, 1f)) * (180f / MathF.PI),
             plane.maxSteerAngle > 0f ? plane.steerAngle / plane.maxSteerAngle : 0f,
             plane.maxTakeOffAngle);

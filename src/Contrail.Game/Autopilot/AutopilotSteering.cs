@@ -1,4 +1,5 @@
 using System.Numerics;
+using Contrail.Engine;
 
 namespace Contrail.Game;
 
@@ -15,16 +16,6 @@ public static class AutopilotSteering
 
     /// <summary>Fastest yaw of the flight model at full stick, degrees per second (0.5° per 0.02 s step).</summary>
     public const float FullStickYawRateDegrees = 25f;
-
-    /// <summary>Compass heading of a direction, degrees (0 along +z, 90 along +x).</summary>
-    public static float HeadingOf(Vector3 direction) => MathF.Atan2(direction.X, direction.Z) * (180f / MathF.PI);
-
-    /// <summary>Unit direction of a compass heading, level.</summary>
-    public static Vector3 DirectionOf(float headingDegrees)
-    {
-        float r = headingDegrees * (MathF.PI / 180f);
-        return new Vector3(MathF.Sin(r), 0f, MathF.Cos(r));
-    }
 
     /// <summary>Signed smallest difference target − current, degrees in (−180, 180].</summary>
     public static float AngleDifference(float currentDegrees, float targetDegrees)
@@ -44,7 +35,7 @@ public static class AutopilotSteering
         Vector3 to = target - view.Position;
         Vector3 v = view.Velocity;
         float horizontalSpeed = MathF.Sqrt(v.X * v.X + v.Z * v.Z);
-        Vector3 along = horizontalSpeed > 1f ? new Vector3(v.X, 0f, v.Z) / horizontalSpeed : DirectionOf(view.NoseHeadingDegrees);
+        Vector3 along = horizontalSpeed > 1f ? new Vector3(v.X, 0f, v.Z) / horizontalSpeed : MathUtil.DirectionOf(view.NoseHeadingDegrees);
         Vector3 side = new(along.Z, 0f, -along.X);
         float ahead = Vector3.Dot(to, along);
         float offset = Vector3.Dot(to, side);
@@ -93,8 +84,8 @@ public static class AutopilotSteering
         Vector3 wantedAcceleration = (wantedVelocity - v) / ResponseSeconds + v * DragPerSecond;
 
         float horizontal = MathF.Sqrt(v.X * v.X + v.Z * v.Z);
-        float track = horizontal > 1f ? HeadingOf(v) : view.NoseHeadingDegrees;
-        Vector3 along = DirectionOf(track);
+        float track = horizontal > 1f ? MathUtil.HeadingOf(v) : view.NoseHeadingDegrees;
+        Vector3 along = MathUtil.DirectionOf(track);
         Vector3 side = new(along.Z, 0f, -along.X);
         float forward = Vector3.Dot(wantedAcceleration, along);
         float lateral = Vector3.Dot(wantedAcceleration, side);

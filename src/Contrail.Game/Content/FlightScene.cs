@@ -7,7 +7,10 @@ public static class FlightScene
 {
     public const string Name = "Flight Simulation";
 
-    public static void Build(Runtime runtime)
+    public static void Build(Runtime runtime) => Build(runtime, LevelCatalogue.Standard);
+
+    /// <summary>Builds the scene to play a level of <paramref name="levels"/>.</summary>
+    public static void Build(Runtime runtime, LevelCatalogue levels)
     {
         var content = GameContent.Shared;
         runtime.Time.TimeScale = 1f;
@@ -15,6 +18,7 @@ public static class FlightScene
         var managerObj = runtime.CreateObject("GameManager");
         var manager = managerObj.AddComponent<Game_Manager>();
         manager.Players = AircraftTemplates.CreateAll(content);
+        manager.Levels = levels;
 
         FlightScreen.Build(runtime, manager);
 
@@ -30,8 +34,8 @@ public static class FlightScene
 
         managerObj.AddComponent<DesktopFlightControls>();
 
-        // The level's result panels and its loader with all fifteen layouts.
-        LevelContent.Install(runtime, manager);
+        // The level's result panels and its loader with every level of the catalogue.
+        LevelContent.Install(runtime, manager, levels);
     }
 
     private static AudioSource Source(SceneObject parent, string name, AudioClip clip, float volume, bool loop)

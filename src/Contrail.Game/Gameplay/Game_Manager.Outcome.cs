@@ -133,7 +133,7 @@ public sealed partial class Game_Manager
 
         if (Modeno == ProgressKeys.TrainingMode)
         {
-            int last = ProgressKeys.TrainingLevels - 1;
+            int last = Levels.Training.Count - 1;
             if (training == last)
             {
                 Game_Constant.modeSelectionbol = true;
@@ -147,7 +147,7 @@ public sealed partial class Game_Manager
         else if (Modeno == ProgressKeys.CareerMode)
         {
             int next = career + 1;
-            Store.SetInt(ProgressKeys.LevelNumber2, next > ProgressKeys.CareerLevels - 1 || next < 0 ? 0 : next);
+            Store.SetInt(ProgressKeys.LevelNumber2, next > Levels.Career.Count - 1 || next < 0 ? 0 : next);
             ReloadScene();
         }
     }

@@ -26,6 +26,9 @@ public sealed partial class Game_Manager : Component
     public SceneObject DummyLoading = null!;
     public SceneObject Congrats_TextField = null!;
     public Template[] Players = Array.Empty<Template>();
+
+    /// <summary>The levels this flight scene plays: start poses, routes, clocks.</summary>
+    public LevelCatalogue Levels = LevelCatalogue.Standard;
     public int coinAmount;
     public UiLabel coinText = null!;
     public UiLabel finalAmount = null!;
@@ -111,7 +114,7 @@ public sealed partial class Game_Manager : Component
         int training = Store.GetInt(ProgressKeys.LevelNumber);
         int career = Store.GetInt(ProgressKeys.LevelNumber2);
         int level = Modeno == ProgressKeys.TrainingMode ? training : career;
-        SpawnPose? pose = SpawnTable.For(Modeno, level);
+        SpawnPose? pose = Levels.Find(Modeno, level)?.Spawn;
         if (pose == null) return;
 
         if (Modeno == ProgressKeys.TrainingMode) StartSpawnTutorial(training);

@@ -10,11 +10,8 @@ namespace Contrail.Game;
 /// </summary>
 public sealed class ObjectiveManager : Component
 {
-    /// <summary>Text of the last training level's panel.</summary>
-    public const string FirstFullFlightText = "HEY PILOT! THIS IS YOUR FIRST FULL FLIGHT, BE CAREFUL";
-
-    /// <summary>Tasks of each training level.</summary>
-    public static readonly int[] TrainingTasks = { 4, 3, 4, 3, 1 };
+    /// <summary>The levels being played: their task counts and the training levels' panel texts.</summary>
+    public LevelCatalogue Levels = LevelCatalogue.Standard;
 
     public UiLabel TaskBar = null!;
 
@@ -51,17 +48,17 @@ public sealed class ObjectiveManager : Component
         int career = Store.GetInt(ProgressKeys.LevelNumber2);
         if (Modeno == ProgressKeys.TrainingMode)
         {
-            if (training < 0 || training >= TrainingTasks.Length) return;
+            if (Levels.Find(Modeno, training) is not { } level) return;
             currentTask = 0;
-            LevelTasks = TrainingTasks[training];
+            LevelTasks = level.Tasks;
             UpdateTask();
-            if (training == ProgressKeys.TrainingLevels - 1) ShowPanel(FirstFullFlightText);
+            if (level.PanelText != null) ShowPanel(level.PanelText);
         }
         else if (Modeno == ProgressKeys.CareerMode)
         {
-            if (career < 0 || career >= ProgressKeys.CareerLevels) return;
+            if (Levels.Find(Modeno, career) is not { } level) return;
             currentTask = 0;
-            LevelTasks = 1;
+            LevelTasks = level.Tasks;
             UpdateTask();
             int entry = career + 1;
             if (entry < Objectives.Length) ShowPanel(Objectives[entry]);

@@ -48,6 +48,9 @@ public static class ProgressKeys
     public const int CargoMode = 2;
     public const int RescueMode = 3;
 
-    public const int TrainingLevels = 5;
-    public const int CareerLevels = 10;
+    /// <summary>Levels of the training mode: the length of its table.</summary>
+    public static int TrainingLevels => LevelCatalogue.Standard.Training.Count;
+
+    /// <summary>Levels of the career mode: the length of its table.</summary>
+    public static int CareerLevels => LevelCatalogue.Standard.Career.Count;
 }

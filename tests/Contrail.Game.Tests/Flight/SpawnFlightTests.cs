@@ -11,7 +11,7 @@ public class SpawnFlightTests
     public void SpawnPose_RestsFiveSeconds_ThenTakesOffAtFullThrottle_AndClimbsWithStickDown(int mode, int level)
     {
         using var host = Flights.Start(mode, level, pastLoading: false);
-        var pose = SpawnTable.For(mode, level)!.Value;
+        var pose = LevelCatalogue.Standard.Find(mode, level)!.Spawn;
         var plane = Flights.Plane;
         Assert.True(Vector3.Distance(pose.Position, plane.Transform.Position) < 0.2f, $"spawned at {plane.Transform.Position}");
 

@@ -59,7 +59,7 @@ public sealed class ObjectiveTests
         rig.Host.RunGameSeconds(1f);
         var objectives = rig.Manager._objScript!;
 
-        Assert.Equal(ObjectiveManager.FirstFullFlightText, objectives.objectiveText.Text);
+        Assert.Equal("HEY PILOT! THIS IS YOUR FIRST FULL FLIGHT, BE CAREFUL", objectives.objectiveText.Text);
         Assert.Equal("0/1", objectives.TaskBar.Text);
         Assert.Equal(0f, rig.Runtime.Time.TimeScale);
         Assert.All(objectives.controllerUi, c => Assert.False(c.ActiveSelf));

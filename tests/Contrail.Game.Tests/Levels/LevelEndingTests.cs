@@ -89,9 +89,10 @@ public class LevelEndingTests
     [Fact]
     public void TimedLevel_RunningOutOfTime_ShowsTimeOverThenHoldsTheGame()
     {
-        var layout = LevelFlights.Layout(ProgressKeys.CareerMode, 4);
-        var limit = layout.Clock!;
-        var (host, _) = LevelFlights.Start(ProgressKeys.CareerMode, 4, withPilot: false);
+        // Career level 4 with its clock cut to 40 seconds, so the test need not wait out the real limit.
+        var levels = LevelCatalogue.Standard.With(ProgressKeys.CareerMode, 4, l => l with { Clock = new ClockLimit(0, 40f) });
+        var limit = levels.Career[4].Clock!;
+        var (host, _) = LevelFlights.Start(ProgressKeys.CareerMode, 4, withPilot: false, levels: levels);
         using var __ = host;
         host.RunGameSeconds(1f, maxFrames: 90);
         Assert.Equal(0f, host.Runtime.Time.TimeScale);

@@ -111,7 +111,7 @@ public class LevelFlightTests(ITestOutputHelper output)
         Assert.Equal(FlightScene.Name, host.Runtime.Scenes.ActiveName);
         var loader = host.Runtime.FindComponent<LevelLoader>()!;
         Assert.Equal(LevelTemplates.NameOf(ProgressKeys.CareerMode, 0) + "(Clone)", loader.Currentlevel!.Name);
-        var start = SpawnTable.Career[0].Position;
+        var start = LevelCatalogue.Standard.Career[0].Spawn.Position;
         // Placed on career level 0's start; it has settled onto its wheels a little since.
         Assert.True(System.Numerics.Vector3.Distance(start, Game_Manager.Manager!.Player_!.Transform.Position) < 0.5f);
     }

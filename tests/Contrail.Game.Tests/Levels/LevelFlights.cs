@@ -10,10 +10,10 @@ internal static class LevelFlights
     /// <summary>Frames of a 60 Hz display, as the game runs in its window.</summary>
     public const float FrameSeconds = 1f / 60f;
 
-    public static (HeadlessHost Host, Autopilot Pilot) Start(int mode, int level, Action<ProgressStore>? prepare = null, bool withPilot = true)
+    public static (HeadlessHost Host, Autopilot Pilot) Start(int mode, int level, Action<ProgressStore>? prepare = null, bool withPilot = true, LevelCatalogue? levels = null)
     {
         var host = new HeadlessHost(new RuntimeOptions { Seed = 11 }, FrameSeconds);
-        GameSetup.Register(host.Runtime);
+        GameSetup.Register(host.Runtime, levels);
         if (!host.Runtime.Scenes.Exists(HomeScreenScene.Name)) host.Runtime.Scenes.Register(HomeScreenScene.Name, 1, HomeScreenScene.Build);
         Assert.Null(GameSetup.StoreFlightChoice(host.Runtime.Store, mode, level, 0));
         prepare?.Invoke(host.Runtime.Store);
@@ -25,7 +25,7 @@ internal static class LevelFlights
 
     /// <summary>The layout of a mode's level.</summary>
     public static LevelLayout Layout(int mode, int level) =>
-        (mode == ProgressKeys.TrainingMode ? LevelLayouts.Training : LevelLayouts.Career)[level];
+        LevelCatalogue.Standard.Find(mode, level)!;
 
     /// <summary>Flies until the level's panel is up or the game-time budget runs out.</summary>
     public static bool FlyToEnd(HeadlessHost host, Autopilot pilot, float maxGameSeconds = 600f)

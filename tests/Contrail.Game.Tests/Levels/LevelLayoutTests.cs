@@ -13,7 +13,7 @@ public class LevelLayoutTests
     public void Route_ClearsTheGround_OnEveryLegUpToItsApproach(int mode, int level)
     {
         var layout = LevelFlights.Layout(mode, level);
-        var points = new List<Vector3> { SpawnTable.For(mode, level)!.Value.Position };
+        var points = new List<Vector3> { LevelCatalogue.Standard.Find(mode, level)!.Spawn.Position };
         points.AddRange(layout.Route);
         for (int i = 1; i < points.Count; i++)
         {
@@ -37,7 +37,7 @@ public class LevelLayoutTests
     {
         var layout = LevelFlights.Layout(mode, level);
         Assert.NotEmpty(layout.Route);
-        string briefing = mode == ProgressKeys.TrainingMode ? TrainingBriefings[level] : LevelPanels.CareerObjectives[level + 1];
+        string briefing = mode == ProgressKeys.TrainingMode ? TrainingBriefings[level] : LevelPanels.CareerObjectives(LevelCatalogue.Standard)[level + 1];
         bool lands = briefing.Contains("LAND") || (mode == ProgressKeys.TrainingMode && level == 4);
 
         if (mode == ProgressKeys.TrainingMode && level == 0)
@@ -52,10 +52,10 @@ public class LevelLayoutTests
             Assert.Null(layout.AirFinish);
             var surface = layout.Landing!.Surface;
             Assert.Equal(briefing.Contains("SHIP"), surface.Kind == SurfaceKind.CarrierDeck);
-            var start = WorldMap.SurfaceUnder(SpawnTable.For(mode, level)!.Value.Position);
+            var start = WorldMap.SurfaceUnder(LevelCatalogue.Standard.Find(mode, level)!.Spawn.Position);
             if (briefing.Contains("OTHER AIRPORT")) Assert.NotEqual(start?.Name, surface.Name);
             // The finish and the roll-out after it stay on the surface.
-            Assert.True(layout.Landing.FinishStartMetres + LandingSpec.FinishLengthMetres + 80f < surface.LengthMetres);
+            Assert.True(layout.Landing.FinishStartMetres + LandingSite.FinishLengthMetres + 80f < surface.LengthMetres);
         }
         else
         {
@@ -63,7 +63,7 @@ public class LevelLayoutTests
             Assert.NotNull(layout.AirFinish);
         }
         if (briefing.Contains("OF THE SHIP"))
-            Assert.Equal(SurfaceKind.CarrierDeck, WorldMap.SurfaceUnder(SpawnTable.For(mode, level)!.Value.Position)?.Kind);
+            Assert.Equal(SurfaceKind.CarrierDeck, WorldMap.SurfaceUnder(LevelCatalogue.Standard.Find(mode, level)!.Spawn.Position)?.Kind);
         Assert.Equal(briefing.Contains("BONUS"), layout.Bonus.Length > 0);
     }
 
@@ -71,16 +71,16 @@ public class LevelLayoutTests
     public void Route_OfTheLandingLevelOfTraining_HasTheSixRingsItsTutorialCountsOn()
     {
         // The sixth checkpoint of training level 2 starts its landing lesson.
-        Assert.True(LevelLayouts.Training[2].Route.Length >= 6);
+        Assert.True(LevelCatalogue.Standard.Training[2].Route.Length >= 6);
         // The second of training level 3 starts its boost lesson.
-        Assert.True(LevelLayouts.Training[3].Route.Length >= 2);
+        Assert.True(LevelCatalogue.Standard.Training[3].Route.Length >= 2);
     }
 
     [Fact]
     public void CareerBriefings_CoverEveryCareerLevel()
     {
-        Assert.Equal(ProgressKeys.CareerLevels + 1, LevelPanels.CareerObjectives.Length);
-        Assert.All(LevelPanels.CareerObjectives.Skip(1), text => Assert.False(string.IsNullOrWhiteSpace(text)));
+        Assert.Equal(ProgressKeys.CareerLevels + 1, LevelPanels.CareerObjectives(LevelCatalogue.Standard).Length);
+        Assert.All(LevelPanels.CareerObjectives(LevelCatalogue.Standard).Skip(1), text => Assert.False(string.IsNullOrWhiteSpace(text)));
     }
 
     [Fact]

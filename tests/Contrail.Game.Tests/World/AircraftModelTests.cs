@@ -72,7 +72,7 @@ public class AircraftModelTests
     {
         var shapes = new HashSet<(int, int)>();
         var colours = new HashSet<Color>();
-        for (int i = 0; i < AircraftModels.Count; i++)
+        for (int i = 0; i < AircraftCatalogue.All.Length; i++)
         {
             var (model, root) = Build(i);
             var b = ModelBounds(root);
@@ -81,15 +81,15 @@ public class AircraftModelTests
             colours.Add(airframe.Colors.GroupBy(c => c).MaxBy(g => g.Count())!.Key);
             Assert.Equal(i == 2 ? 0 : i == 3 ? 2 : 1, model.Propellers.Count);
         }
-        Assert.Equal(AircraftModels.Count, shapes.Count);
-        Assert.Equal(AircraftModels.Count, colours.Count);
-        Assert.True(AircraftModels.Count >= 4);
+        Assert.Equal(AircraftCatalogue.All.Length, shapes.Count);
+        Assert.Equal(AircraftCatalogue.All.Length, colours.Count);
+        Assert.True(AircraftCatalogue.All.Length >= 4);
     }
 
     [Fact]
     public void Build_ClampsAnIndexOutsideTheDesigns()
     {
-        var (last, _) = Build(AircraftModels.Count - 1);
+        var (last, _) = Build(AircraftCatalogue.All.Length - 1);
         var (model, _) = Build(99);
         Assert.Equal(last.MainWheelLeft, model.MainWheelLeft);
         Assert.Equal(last.Propellers.Count, model.Propellers.Count);

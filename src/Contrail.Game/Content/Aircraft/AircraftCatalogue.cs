@@ -1,16 +1,72 @@
+using System.Numerics;
+using Contrail.Engine;
+
 namespace Contrail.Game;
 
 /// <summary>
-/// The aircraft a player can fly, in hangar order. Thrust is the same for all (800 kN), so mass and drag set how
-/// briskly each rolls: at full throttle every one leaves the ground after roughly 6 to 10 seconds.
+/// The aircraft a player can fly, in hangar order, each with its tuning and the design of its model. Thrust is the
+/// same for all (800 kN), so mass and drag set how briskly each rolls: at full throttle every one leaves the ground
+/// after roughly 6 to 10 seconds.
 /// </summary>
 public static class AircraftCatalogue
 {
-    public static readonly AircraftSpec[] All =
+    public static readonly AircraftType[] All =
     {
-        new("Sparrow", 0, MaxSpeed: 90f, MaxSteerAngle: 25f, MaxTakeOffAngle: 20f, MaxTurnAngle: 30f, MinDrag: 0.05f, MassKg: 100_000f),
-        new("Kestrel", 20_000, MaxSpeed: 100f, MaxSteerAngle: 28f, MaxTakeOffAngle: 22f, MaxTurnAngle: 32f, MinDrag: 0.045f, MassKg: 105_000f),
-        new("Falcon", 45_000, MaxSpeed: 115f, MaxSteerAngle: 30f, MaxTakeOffAngle: 24f, MaxTurnAngle: 35f, MinDrag: 0.04f, MassKg: 110_000f),
-        new("Osprey", 80_000, MaxSpeed: 85f, MaxSteerAngle: 22f, MaxTakeOffAngle: 16f, MaxTurnAngle: 25f, MinDrag: 0.05f, MassKg: 130_000f),
+        // High-wing trainer: white and red, braced wing, nose propeller.
+        new("Sparrow", 0, MaxSpeed: 90f, MaxSteerAngle: 25f, MaxTakeOffAngle: 20f, MaxTurnAngle: 30f, MinDrag: 0.05f, MassKg: 100_000f,
+            new AircraftDesign(
+                new FuselageSection[]
+                {
+                    new(5.0f, 0.6f, 0.7f, 0.15f), new(4.4f, 1.2f, 1.3f, 0.15f), new(3.2f, 1.45f, 1.7f, 0.3f),
+                    new(1.0f, 1.45f, 1.8f, 0.4f, true), new(-1.5f, 1.1f, 1.3f, 0.45f), new(-4.2f, 0.45f, 0.6f, 0.65f), new(-5.0f, 0.15f, 0.35f, 0.75f),
+                },
+                Color.FromBytes(244, 244, 240), Color.FromBytes(200, 40, 36), Color.FromBytes(200, 40, 36), Color.FromBytes(90, 150, 205),
+                new Vector3(0f, 1.05f, 2.0f), new Vector3(0.7f, 0.5f, 1.3f),
+                WingZ: 1.8f, WingY: 1.3f, Span: 11.5f, RootChord: 1.7f, TipChord: 1.3f, SweepMetres: 0.1f, DihedralMetres: 0.25f,
+                TailZ: -4.4f, FinHeight: 1.7f, FinChord: 1.5f, TailSpan: 3.8f, TTail: false,
+                AircraftDrive.NoseProp, Struts: true,
+                FrontZ: 3.4f, FrontX: 0.55f, MainZ: -0.6f, MainX: 1.6f)),
+        // Low-wing sport plane: yellow with black trim, bubble canopy, nose propeller.
+        new("Kestrel", 20_000, MaxSpeed: 100f, MaxSteerAngle: 28f, MaxTakeOffAngle: 22f, MaxTurnAngle: 32f, MinDrag: 0.045f, MassKg: 105_000f,
+            new AircraftDesign(
+                new FuselageSection[]
+                {
+                    new(4.3f, 0.5f, 0.55f, 0.05f), new(3.8f, 1.0f, 1.0f, 0.05f), new(2.6f, 1.15f, 1.25f, 0.1f, true),
+                    new(0.2f, 1.1f, 1.3f, 0.15f), new(-2.2f, 0.75f, 0.95f, 0.25f), new(-4.0f, 0.3f, 0.5f, 0.4f), new(-4.4f, 0.12f, 0.3f, 0.45f),
+                },
+                Color.FromBytes(250, 200, 30), Color.FromBytes(40, 40, 44), Color.FromBytes(40, 40, 44), Color.FromBytes(60, 90, 120),
+                new Vector3(0f, 0.8f, 0.3f), new Vector3(0.55f, 0.55f, 1.5f),
+                WingZ: 0.9f, WingY: -0.35f, Span: 9.2f, RootChord: 2.0f, TipChord: 1.1f, SweepMetres: 0.35f, DihedralMetres: 0.45f,
+                TailZ: -3.7f, FinHeight: 1.3f, FinChord: 1.3f, TailSpan: 3.2f, TTail: false,
+                AircraftDrive.NoseProp, Struts: false,
+                FrontZ: 2.6f, FrontX: 0.5f, MainZ: -0.5f, MainX: 1.5f)),
+        // Swept-wing jet: grey with blue, side intakes, a pointed nose and a single fin.
+        new("Falcon", 45_000, MaxSpeed: 115f, MaxSteerAngle: 30f, MaxTakeOffAngle: 24f, MaxTurnAngle: 35f, MinDrag: 0.04f, MassKg: 110_000f,
+            new AircraftDesign(
+                new FuselageSection[]
+                {
+                    new(6.6f, 0.05f, 0.05f, 0.1f), new(5.4f, 0.6f, 0.6f, 0.1f), new(3.8f, 1.05f, 1.05f, 0.15f),
+                    new(1.5f, 1.5f, 1.25f, 0.15f, true), new(-2.5f, 1.6f, 1.15f, 0.15f), new(-5.4f, 1.1f, 0.95f, 0.15f), new(-6.1f, 0.95f, 0.85f, 0.15f),
+                },
+                Color.FromBytes(150, 158, 168), Color.FromBytes(205, 210, 216), Color.FromBytes(36, 84, 190), Color.FromBytes(230, 165, 60),
+                new Vector3(0f, 0.72f, 3.3f), new Vector3(0.5f, 0.45f, 1.7f),
+                WingZ: -0.8f, WingY: -0.1f, Span: 9.4f, RootChord: 4.4f, TipChord: 1.0f, SweepMetres: 2.9f, DihedralMetres: -0.1f,
+                TailZ: -5.1f, FinHeight: 2.2f, FinChord: 2.4f, TailSpan: 4.4f, TTail: false,
+                AircraftDrive.Jet, Struts: false,
+                FrontZ: 3.6f, FrontX: 0.45f, MainZ: -1.4f, MainX: 1.7f)),
+        // Twin-engined transport: olive and cream, high wing with two propellers, T-tail.
+        new("Osprey", 80_000, MaxSpeed: 85f, MaxSteerAngle: 22f, MaxTakeOffAngle: 16f, MaxTurnAngle: 25f, MinDrag: 0.05f, MassKg: 130_000f,
+            new AircraftDesign(
+                new FuselageSection[]
+                {
+                    new(7.0f, 0.8f, 0.9f, 0.2f), new(6.4f, 1.7f, 1.8f, 0.3f), new(5.0f, 2.2f, 2.3f, 0.45f),
+                    new(1.0f, 2.3f, 2.4f, 0.5f, true), new(-3.0f, 2.1f, 2.2f, 0.6f), new(-5.8f, 0.9f, 1.1f, 1.05f), new(-7.0f, 0.35f, 0.5f, 1.3f),
+                },
+                Color.FromBytes(98, 116, 78), Color.FromBytes(226, 218, 186), Color.FromBytes(226, 218, 186), Color.FromBytes(60, 86, 110),
+                new Vector3(0f, 1.3f, 5.2f), new Vector3(1.0f, 0.55f, 1.0f),
+                WingZ: 0.9f, WingY: 1.75f, Span: 17f, RootChord: 2.4f, TipChord: 1.4f, SweepMetres: 0.2f, DihedralMetres: 0.15f,
+                TailZ: -6.3f, FinHeight: 2.6f, FinChord: 2.0f, TailSpan: 5.6f, TTail: true,
+                AircraftDrive.WingProps, Struts: false,
+                FrontZ: 4.6f, FrontX: 0.7f, MainZ: -0.9f, MainX: 2.2f)),
     };
 }

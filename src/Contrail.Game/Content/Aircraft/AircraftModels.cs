@@ -13,85 +13,17 @@ public static class AircraftModels
 {
     private const float GroundY = -AircraftTemplates.RestHeight;
 
-    /// <summary>A fuselage cross-section: where it lies along the body, its size and the height of its centre.</summary>
-    private readonly record struct Section(float Z, float Width, float Height, float Y, bool Trim = false);
-
-    private enum Drive { NoseProp, WingProps, Jet }
-
-    private sealed record Design(
-        Section[] Fuselage, Color Paint, Color Belly, Color Trim, Color Canopy,
-        Vector3 CanopyCentre, Vector3 CanopySize,
-        float WingZ, float WingY, float Span, float RootChord, float TipChord, float SweepMetres, float DihedralMetres,
-        float TailZ, float FinHeight, float FinChord, float TailSpan, bool TTail,
-        Drive Drive, bool Struts,
-        float FrontZ, float FrontX, float MainZ, float MainX);
-
     private static readonly Color Tyre = Color.FromBytes(26, 26, 28);
     private static readonly Color Metal = Color.FromBytes(90, 92, 98);
     private static readonly Color Dark = Color.FromBytes(34, 36, 40);
 
-    private static readonly Design[] Designs =
-    {
-        // High-wing trainer: white and red, braced wing, nose propeller.
-        new(
-            new Section[]
-            {
-                new(5.0f, 0.6f, 0.7f, 0.15f), new(4.4f, 1.2f, 1.3f, 0.15f), new(3.2f, 1.45f, 1.7f, 0.3f),
-                new(1.0f, 1.45f, 1.8f, 0.4f, true), new(-1.5f, 1.1f, 1.3f, 0.45f), new(-4.2f, 0.45f, 0.6f, 0.65f), new(-5.0f, 0.15f, 0.35f, 0.75f),
-            },
-            Color.FromBytes(244, 244, 240), Color.FromBytes(200, 40, 36), Color.FromBytes(200, 40, 36), Color.FromBytes(90, 150, 205),
-            new Vector3(0f, 1.05f, 2.0f), new Vector3(0.7f, 0.5f, 1.3f),
-            WingZ: 1.8f, WingY: 1.3f, Span: 11.5f, RootChord: 1.7f, TipChord: 1.3f, SweepMetres: 0.1f, DihedralMetres: 0.25f,
-            TailZ: -4.4f, FinHeight: 1.7f, FinChord: 1.5f, TailSpan: 3.8f, TTail: false,
-            Drive.NoseProp, Struts: true,
-            FrontZ: 3.4f, FrontX: 0.55f, MainZ: -0.6f, MainX: 1.6f),
-        // Low-wing sport plane: yellow with black trim, bubble canopy, nose propeller.
-        new(
-            new Section[]
-            {
-                new(4.3f, 0.5f, 0.55f, 0.05f), new(3.8f, 1.0f, 1.0f, 0.05f), new(2.6f, 1.15f, 1.25f, 0.1f, true),
-                new(0.2f, 1.1f, 1.3f, 0.15f), new(-2.2f, 0.75f, 0.95f, 0.25f), new(-4.0f, 0.3f, 0.5f, 0.4f), new(-4.4f, 0.12f, 0.3f, 0.45f),
-            },
-            Color.FromBytes(250, 200, 30), Color.FromBytes(40, 40, 44), Color.FromBytes(40, 40, 44), Color.FromBytes(60, 90, 120),
-            new Vector3(0f, 0.8f, 0.3f), new Vector3(0.55f, 0.55f, 1.5f),
-            WingZ: 0.9f, WingY: -0.35f, Span: 9.2f, RootChord: 2.0f, TipChord: 1.1f, SweepMetres: 0.35f, DihedralMetres: 0.45f,
-            TailZ: -3.7f, FinHeight: 1.3f, FinChord: 1.3f, TailSpan: 3.2f, TTail: false,
-            Drive.NoseProp, Struts: false,
-            FrontZ: 2.6f, FrontX: 0.5f, MainZ: -0.5f, MainX: 1.5f),
-        // Swept-wing jet: grey with blue, side intakes, a pointed nose and a single fin.
-        new(
-            new Section[]
-            {
-                new(6.6f, 0.05f, 0.05f, 0.1f), new(5.4f, 0.6f, 0.6f, 0.1f), new(3.8f, 1.05f, 1.05f, 0.15f),
-                new(1.5f, 1.5f, 1.25f, 0.15f, true), new(-2.5f, 1.6f, 1.15f, 0.15f), new(-5.4f, 1.1f, 0.95f, 0.15f), new(-6.1f, 0.95f, 0.85f, 0.15f),
-            },
-            Color.FromBytes(150, 158, 168), Color.FromBytes(205, 210, 216), Color.FromBytes(36, 84, 190), Color.FromBytes(230, 165, 60),
-            new Vector3(0f, 0.72f, 3.3f), new Vector3(0.5f, 0.45f, 1.7f),
-            WingZ: -0.8f, WingY: -0.1f, Span: 9.4f, RootChord: 4.4f, TipChord: 1.0f, SweepMetres: 2.9f, DihedralMetres: -0.1f,
-            TailZ: -5.1f, FinHeight: 2.2f, FinChord: 2.4f, TailSpan: 4.4f, TTail: false,
-            Drive.Jet, Struts: false,
-            FrontZ: 3.6f, FrontX: 0.45f, MainZ: -1.4f, MainX: 1.7f),
-        // Twin-engined transport: olive and cream, high wing with two propellers, T-tail.
-        new(
-            new Section[]
-            {
-                new(7.0f, 0.8f, 0.9f, 0.2f), new(6.4f, 1.7f, 1.8f, 0.3f), new(5.0f, 2.2f, 2.3f, 0.45f),
-                new(1.0f, 2.3f, 2.4f, 0.5f, true), new(-3.0f, 2.1f, 2.2f, 0.6f), new(-5.8f, 0.9f, 1.1f, 1.05f), new(-7.0f, 0.35f, 0.5f, 1.3f),
-            },
-            Color.FromBytes(98, 116, 78), Color.FromBytes(226, 218, 186), Color.FromBytes(226, 218, 186), Color.FromBytes(60, 86, 110),
-            new Vector3(0f, 1.3f, 5.2f), new Vector3(1.0f, 0.55f, 1.0f),
-            WingZ: 0.9f, WingY: 1.75f, Span: 17f, RootChord: 2.4f, TipChord: 1.4f, SweepMetres: 0.2f, DihedralMetres: 0.15f,
-            TailZ: -6.3f, FinHeight: 2.6f, FinChord: 2.0f, TailSpan: 5.6f, TTail: true,
-            Drive.WingProps, Struts: false,
-            FrontZ: 4.6f, FrontX: 0.7f, MainZ: -0.9f, MainX: 2.2f),
-    };
+    /// <summary>Builds the model of aircraft <paramref name="index"/> of the catalogue (clamped to its entries) under <paramref name="parent"/>.</summary>
+    public static AircraftModel Build(int index, Transform parent) =>
+        Build(AircraftCatalogue.All[Math.Clamp(index, 0, AircraftCatalogue.All.Length - 1)].Design, parent);
 
-    public static int Count => Designs.Length;
-
-    /// <summary>Builds model <paramref name="index"/> (clamped to the designs there are) under <paramref name="parent"/>.</summary>
-    public static AircraftModel Build(int index, Transform parent)
+    /// <summary>Builds a model from its design under <paramref name="parent"/>.</summary>
+    public static AircraftModel Build(AircraftDesign d, Transform parent)
     {
-        var d = Designs[Math.Clamp(index, 0, Designs.Length - 1)];
         var rt = parent.Object.Runtime;
         var body = rt.CreateObject("Body", parent).Transform;
         var model = new AircraftModel(body);
@@ -143,10 +75,10 @@ public static class AircraftModels
     }
 
     /// <summary>The fuselage: octagonal rings joined face to face, paint above the middle, belly colour below.</summary>
-    private static void Loft(MeshBuilder b, Section[] sections, Color paint, Color belly, Color trim)
+    private static void Loft(MeshBuilder b, FuselageSection[] sections, Color paint, Color belly, Color trim)
     {
         const int sides = 8;
-        Vector3 Ring(in Section s, int k)
+        Vector3 Ring(in FuselageSection s, int k)
         {
             float a = MathF.Tau * (k + 0.5f) / sides;
             return new Vector3(MathF.Cos(a) * s.Width * 0.5f, s.Y + MathF.Sin(a) * s.Height * 0.5f, s.Z);
@@ -174,7 +106,7 @@ public static class AircraftModels
         }
     }
 
-    private static void AddWings(MeshBuilder b, Design d)
+    private static void AddWings(MeshBuilder b, AircraftDesign d)
     {
         float half = d.Span * 0.5f;
         for (int side = -1; side <= 1; side += 2)
@@ -183,7 +115,7 @@ public static class AircraftModels
             var tip = new Vector3(side * half, d.WingY + d.DihedralMetres, d.WingZ - d.SweepMetres);
             Vector3 rf = root + new Vector3(0, 0, d.RootChord * 0.5f), rb = root - new Vector3(0, 0, d.RootChord * 0.5f);
             Vector3 tf = tip + new Vector3(0, 0, d.TipChord * 0.5f), tb = tip - new Vector3(0, 0, d.TipChord * 0.5f);
-            Slab(b, rf, tf, tb, rb, new Vector3(0f, d.Drive == Drive.Jet ? 0.14f : 0.2f, 0f), d.Paint, d.Belly);
+            Slab(b, rf, tf, tb, rb, new Vector3(0f, d.Drive == AircraftDrive.Jet ? 0.14f : 0.2f, 0f), d.Paint, d.Belly);
             // Wing tips in the trim colour.
             var tipCap = tip + new Vector3(side * 0.12f, 0f, 0f);
             b.AddBox(tipCap, new Vector3(0.24f, 0.24f, d.TipChord * 0.9f), d.Trim);
@@ -196,7 +128,7 @@ public static class AircraftModels
         }
     }
 
-    private static void AddTail(MeshBuilder b, Design d)
+    private static void AddTail(MeshBuilder b, AircraftDesign d)
     {
         var last = d.Fuselage[^1];
         float baseY = last.Y + last.Height * 0.3f;
@@ -217,19 +149,19 @@ public static class AircraftModels
     }
 
     /// <summary>Engines and intakes; returns where propellers spin and their radius.</summary>
-    private static List<(Vector3 At, float Radius)> AddDrive(MeshBuilder b, Design d)
+    private static List<(Vector3 At, float Radius)> AddDrive(MeshBuilder b, AircraftDesign d)
     {
         var props = new List<(Vector3, float)>();
         var alongZ = MathUtil.Euler(90f, 0f, 0f);
         switch (d.Drive)
         {
-            case Drive.NoseProp:
+            case AircraftDrive.NoseProp:
             {
                 var nose = d.Fuselage[0];
                 props.Add((new Vector3(0f, nose.Y, nose.Z + 0.05f), 1.05f));
                 break;
             }
-            case Drive.WingProps:
+            case AircraftDrive.WingProps:
                 for (int side = -1; side <= 1; side += 2)
                 {
                     var at = new Vector3(side * d.Span * 0.2f, d.WingY - 0.35f, d.WingZ);
@@ -241,7 +173,7 @@ public static class AircraftModels
                     props.Add((at + new Vector3(0f, 0f, 1.65f), 1.35f));
                 }
                 break;
-            case Drive.Jet:
+            case AircraftDrive.Jet:
                 for (int side = -1; side <= 1; side += 2)
                 {
                     // Intakes on the flanks: a short duct with a dark mouth.
@@ -292,7 +224,7 @@ public static class AircraftModels
     }
 
     /// <summary>The height of the fuselage's underside at <paramref name="z"/>, interpolated between sections.</summary>
-    private static float BellyAt(Section[] sections, float z)
+    private static float BellyAt(FuselageSection[] sections, float z)
     {
         for (int i = 0; i + 1 < sections.Length; i++)
         {

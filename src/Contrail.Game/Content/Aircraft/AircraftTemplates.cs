@@ -22,22 +22,22 @@ public static class AircraftTemplates
 
     /// <summary>One template per aircraft of the catalogue, in hangar order, each named "Player".</summary>
     public static Template[] CreateAll(GameContent content) =>
-        AircraftCatalogue.All.Select((spec, i) => Create(i, spec, content)).ToArray();
+        AircraftCatalogue.All.Select((type, i) => Create(i, type, content)).ToArray();
 
-    public static Template Create(int index, AircraftSpec spec, GameContent content) =>
-        new("Player", root => Build(root, index, spec, content));
+    public static Template Create(int index, AircraftType type, GameContent content) =>
+        new("Player", root => Build(root, index, type, content));
 
-    private static void Build(SceneObject root, int index, AircraftSpec spec, GameContent content)
+    private static void Build(SceneObject root, int index, AircraftType type, GameContent content)
     {
         var rt = root.Runtime;
-        var model = AircraftModels.Build(index, root.Transform);
+        var model = AircraftModels.Build(type.Design, root.Transform);
 
         var body = root.AddComponent<RigidBody>();
-        body.Mass = spec.MassKg;
+        body.Mass = type.MassKg;
         body.UseGravity = true;
         body.KeepAwake = true;
         body.ContinuousCollision = true; // a 3X dive covers ~9 m a step: hills must not be flown through
-        body.LinearDrag = spec.MinDrag;
+        body.LinearDrag = type.MinDrag;
         body.AngularDrag = 3f;
         body.CentreOfMass = new Vector3(0f, -0.4f, 0f);
 
@@ -54,8 +54,8 @@ public static class AircraftTemplates
         WheelCollider Wheel(string name, Vector3 at)
         {
             float share = (at.Z == frontZ ? frontShare : 1f - frontShare) * 0.5f;
-            float spring = share * spec.MassKg * 9.81f / RestCompression;
-            float damper = 1.2f * MathF.Sqrt(spring * share * spec.MassKg);
+            float spring = share * type.MassKg * 9.81f / RestCompression;
+            float damper = 1.2f * MathF.Sqrt(spring * share * type.MassKg);
             var w = rt.CreateObject(name, root.Transform);
             w.Transform.LocalPosition = new Vector3(at.X, WheelMountY, at.Z);
             var wc = w.AddComponent<WheelCollider>();
@@ -107,11 +107,11 @@ public static class AircraftTemplates
         finish.SetActive(false);
 
         var control = root.AddComponent<AirplaneControl>();
-        control.maxSpeed = spec.MaxSpeed;
-        control.maxSteerAngle = spec.MaxSteerAngle;
-        control.maxTakeOffAngle = spec.MaxTakeOffAngle;
-        control.maxTurnAngle = spec.MaxTurnAngle;
-        control.minDrag = spec.MinDrag;
+        control.maxSpeed = type.MaxSpeed;
+        control.maxSteerAngle = type.MaxSteerAngle;
+        control.maxTakeOffAngle = type.MaxTakeOffAngle;
+        control.maxTurnAngle = type.MaxTurnAngle;
+        control.minDrag = type.MinDrag;
         control.camScript = follow;
         control.cam = camera;
         control.wheel1 = wheel1;

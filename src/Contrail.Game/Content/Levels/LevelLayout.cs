@@ -3,8 +3,9 @@ using System.Numerics;
 namespace Contrail.Game;
 
 /// <summary>
-/// One level as a designer tunes it: the route of rings in flying order, where the route lands (if it does), where
-/// it finishes in the air (if it does not land), an optional mission clock and optional bonus rings.
+/// One level as a designer tunes it: where the aircraft starts, the briefing, how many tasks it counts, the route of
+/// rings in flying order, where the route lands (if it does), where it finishes in the air (if it does not land), an
+/// optional mission clock, optional bonus rings and an optional intro fly-by.
 /// </summary>
 /// <param name="Name">Shown in logs and benchmarks, e.g. "Career 5".</param>
 /// <param name="Route">Ring centres in flying order; each ring faces along the route through it.</param>
@@ -15,11 +16,26 @@ namespace Contrail.Game;
 public sealed record LevelLayout(
     string Name,
     Vector3[] Route,
-    LandingSpec? Landing = null,
+    LandingSite? Landing = null,
     Vector3? AirFinish = null,
     ClockLimit? Clock = null,
     Vector3[]? BonusRings = null)
 {
+    /// <summary>Where the aircraft stands when the level starts, and the teaching step it starts with.</summary>
+    public SpawnPose Spawn { get; init; }
+
+    /// <summary>The level's line in level selection; on a career level also its objective panel.</summary>
+    public string Briefing { get; init; } = "";
+
+    /// <summary>Text of the objective panel that holds a training level at its start, or null for none.</summary>
+    public string? PanelText { get; init; }
+
+    /// <summary>Tasks the level's counter counts to.</summary>
+    public int Tasks { get; init; } = 1;
+
+    /// <summary>The fly-by that opens the level, or null.</summary>
+    public LevelIntro? Intro { get; init; }
+
     /// <summary>Radius of a ring's opening, metres: a pass anywhere inside it counts.</summary>
     public float RingRadiusMetres { get; init; } = 25f;
 

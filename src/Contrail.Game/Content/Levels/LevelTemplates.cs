@@ -17,26 +17,26 @@ public static class LevelTemplates
     public static string NameOf(int mode, int level) =>
         (mode == ProgressKeys.TrainingMode ? "TrainingLevel" : "CareerLevel") + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
-    /// <summary>The five training templates, in level order.</summary>
-    public static Template[] Training() => Build(ProgressKeys.TrainingMode, LevelLayouts.Training);
+    /// <summary>The training templates of a catalogue, in level order.</summary>
+    public static Template[] Training(LevelCatalogue levels) => Build(ProgressKeys.TrainingMode, levels.Training);
 
-    /// <summary>The ten career templates, in level order.</summary>
-    public static Template[] Career() => Build(ProgressKeys.CareerMode, LevelLayouts.Career);
+    /// <summary>The career templates of a catalogue, in level order.</summary>
+    public static Template[] Career(LevelCatalogue levels) => Build(ProgressKeys.CareerMode, levels.Career);
 
-    /// <summary>Registers every level template by name in the runtime's library.</summary>
-    public static void RegisterAll(TemplateLibrary library)
+    /// <summary>Registers every level template of a catalogue by name in the runtime's library.</summary>
+    public static void RegisterAll(TemplateLibrary library, LevelCatalogue levels)
     {
-        foreach (var t in Training()) library.Register(t);
-        foreach (var t in Career()) library.Register(t);
+        foreach (var t in Training(levels)) library.Register(t);
+        foreach (var t in Career(levels)) library.Register(t);
     }
 
-    private static Template[] Build(int mode, LevelLayout[] layouts)
+    private static Template[] Build(int mode, IReadOnlyList<LevelLayout> layouts)
     {
-        var templates = new Template[layouts.Length];
-        for (int i = 0; i < layouts.Length; i++)
+        var templates = new Template[layouts.Count];
+        for (int i = 0; i < layouts.Count; i++)
         {
             var layout = layouts[i];
-            var start = SpawnTable.For(mode, i)!.Value.Position;
+            var start = layout.Spawn.Position;
             templates[i] = new Template(NameOf(mode, i), root => Fill(root, layout, start));
         }
         return templates;
@@ -93,32 +93,32 @@ public static class LevelTemplates
         return obj.AddComponent<Checkpoint>();
     }
 
-    private static void AddLanding(Transform parent, LandingSpec landing)
+    private static void AddLanding(Transform parent, LandingSite landing)
     {
         var rt = parent.Object.Runtime;
         Quaternion heading = MathUtil.Euler(0f, landing.HeadingDegrees, 0f);
 
         var zone = rt.CreateObject("AirportZone", parent);
-        zone.Transform.Position = landing.PointAt(landing.ZoneStartMetres + landing.ZoneLengthMetres * 0.5f, LandingSpec.ZoneHeightMetres * 0.5f);
+        zone.Transform.Position = landing.PointAt(landing.ZoneStartMetres + landing.ZoneLengthMetres * 0.5f, LandingSite.ZoneHeightMetres * 0.5f);
         zone.Transform.Rotation = heading;
         var zoneVolume = zone.AddComponent<BoxCollider>();
         zoneVolume.IsTrigger = true;
-        zoneVolume.Size = new Vector3(landing.ZoneWidthMetres, LandingSpec.ZoneHeightMetres, landing.ZoneLengthMetres);
+        zoneVolume.Size = new Vector3(landing.ZoneWidthMetres, LandingSite.ZoneHeightMetres, landing.ZoneLengthMetres);
         zone.AddComponent<AirportDetection>();
         zone.AddComponent<ObjectivePosition>();
         // A faint carpet over the touch-down zone, a hand's breadth above the paving.
         var carpet = RingVisuals.Glow("LandingZone", RingVisuals.ZoneColour);
-        RingVisuals.AddBox(zone.Transform, "ZoneCarpet", new Vector3(0f, 0.15f - LandingSpec.ZoneHeightMetres * 0.5f, 0f),
+        RingVisuals.AddBox(zone.Transform, "ZoneCarpet", new Vector3(0f, 0.15f - LandingSite.ZoneHeightMetres * 0.5f, 0f),
             new Vector3(landing.ZoneWidthMetres - 6f, 0.1f, landing.ZoneLengthMetres), carpet);
 
         var finish = rt.CreateObject("LevelCompleteVolume", parent);
         finish.Tag = "LevelComplete";
-        finish.Transform.Position = landing.PointAt(landing.FinishStartMetres + LandingSpec.FinishLengthMetres * 0.5f, LandingSpec.FinishHeightMetres * 0.5f);
+        finish.Transform.Position = landing.PointAt(landing.FinishStartMetres + LandingSite.FinishLengthMetres * 0.5f, LandingSite.FinishHeightMetres * 0.5f);
         finish.Transform.Rotation = heading;
         var volume = finish.AddComponent<BoxCollider>();
         volume.IsTrigger = true;
-        volume.Size = new Vector3(LandingSpec.FinishWidthMetres, LandingSpec.FinishHeightMetres, LandingSpec.FinishLengthMetres);
-        AddGate(finish.Transform, LandingSpec.FinishWidthMetres, LandingSpec.FinishHeightMetres);
+        volume.Size = new Vector3(LandingSite.FinishWidthMetres, LandingSite.FinishHeightMetres, LandingSite.FinishLengthMetres);
+        AddGate(finish.Transform, LandingSite.FinishWidthMetres, LandingSite.FinishHeightMetres);
     }
 
     private static void AddAirFinish(Transform parent, Vector3 centre, Vector3 from)
@@ -175,7 +175,7 @@ public static class LevelTemplates
     private static Quaternion Facing(Vector3 direction)
     {
         if (direction.LengthSquared() < 1e-6f) return Quaternion.Identity;
-        float heading = AutopilotSteering.HeadingOf(direction);
+        float heading = MathUtil.HeadingOf(direction);
         float horizontal = MathF.Sqrt(direction.X * direction.X + direction.Z * direction.Z);
         float pitchUp = Math.Clamp(MathF.Atan2(direction.Y, horizontal) * (180f / MathF.PI), -25f, 25f);
         // A positive x angle lowers the nose, so a climbing ring takes a negative one.

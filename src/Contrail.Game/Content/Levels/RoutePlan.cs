@@ -1,4 +1,5 @@
 using System.Numerics;
+using Contrail.Engine;
 
 namespace Contrail.Game;
 
@@ -24,7 +25,7 @@ public sealed class RoutePlan
     /// <summary>Flies straight on for <paramref name="metres"/>, climbing or descending to <paramref name="height"/>; a ring at the end.</summary>
     public RoutePlan Straight(float metres, float height)
     {
-        Vector3 end = _at + AutopilotSteering.DirectionOf(_heading) * metres;
+        Vector3 end = _at + MathUtil.DirectionOf(_heading) * metres;
         _at = new Vector3(end.X, height, end.Z);
         _rings.Add(_at);
         return this;
@@ -38,13 +39,13 @@ public sealed class RoutePlan
     {
         int steps = Math.Max(1, (int)MathF.Ceiling(MathF.Abs(degrees) / DegreesPerTurnRing));
         float side = MathF.Sign(degrees);
-        Vector3 centre = _at + AutopilotSteering.DirectionOf(_heading + 90f * side) * radiusMetres;
+        Vector3 centre = _at + MathUtil.DirectionOf(_heading + 90f * side) * radiusMetres;
         float startHeight = _at.Y;
         float startHeading = _heading;
         for (int i = 1; i <= steps; i++)
         {
             float h = startHeading + degrees * i / steps;
-            Vector3 p = centre - AutopilotSteering.DirectionOf(h + 90f * side) * radiusMetres;
+            Vector3 p = centre - MathUtil.DirectionOf(h + 90f * side) * radiusMetres;
             p.Y = startHeight + (height - startHeight) * i / steps;
             _rings.Add(p);
         }
@@ -57,7 +58,7 @@ public sealed class RoutePlan
     /// Lines up with a landing: rings on the extended centre line at the given distances before the threshold
     /// (farthest first), on a glide of <paramref name="glideDegrees"/> down to the surface.
     /// </summary>
-    public RoutePlan Approach(LandingSpec landing, float glideDegrees, params float[] distancesMetres)
+    public RoutePlan Approach(LandingSite landing, float glideDegrees, params float[] distancesMetres)
     {
         float slope = MathF.Tan(glideDegrees * (MathF.PI / 180f));
         foreach (float d in distancesMetres)
@@ -74,7 +75,7 @@ public sealed class RoutePlan
     public (Vector3 At, float HeadingDegrees) End => (_at, _heading);
 
     /// <summary>A point straight ahead of the end of the plan: for a finish gate.</summary>
-    public Vector3 Ahead(float metres) => _at + AutopilotSteering.DirectionOf(_heading) * metres;
+    public Vector3 Ahead(float metres) => _at + MathUtil.DirectionOf(_heading) * metres;
 
     /// <summary>The ring centres, in flying order.</summary>
     public Vector3[] Rings => _rings.ToArray();

@@ -14,29 +14,16 @@ public static class LevelPanels
     /// <summary>Sort order of the panels' canvas: above the flight screen.</summary>
     public const int SortOrder = 20;
 
-    /// <summary>Career briefings: entry n + 1 belongs to career level n (entry 0 is never shown).</summary>
-    public static readonly string[] CareerObjectives =
-    {
-        "",
-        "HEY PILOT! TAKE OFF AND COLLECT CHECKPOINTS WHILE EXPLORING.",
-        "HEY PILOT! FLY AROUND AND COLLECT ALL CHECKPOINTS",
-        "HEY PILOT! THIS IS BONUS ROUND COLLECT ALL COINS",
-        "HEY PILOT! YOU HAVE EXPENSIVE LUGGAGE LOADED ON PLANE, LAND SAFELY",
-        "PILOT! YOU ARE READY TO TAKE OFF, COLLECT CHECKPOINTS",
-        "PILOT! TAKE OFF, COLLECT CHECKPOINTS AND LAND ON OTHER AIRPORT",
-        "PILOT! TAKE OFF, COLLECT CHECKPOINTS AND LAND ON TARGET AIRPORT",
-        "PILOT! COLLECT ALL CHECKPOINTS TO COMPLETE THE MISSION",
-        "PILOT! FLY YOUR PLANE AND LAND ON SHIP",
-        "PILOT! TAKE OFF YOUR PLANE OF THE SHIP AND COLLECT CHECKPOINTS",
-    };
+    /// <summary>The objective panel's texts of a catalogue's career levels: entry n + 1 belongs to career level n (entry 0 is never shown).</summary>
+    public static string[] CareerObjectives(LevelCatalogue levels) => levels.Career.Select(l => l.Briefing).Prepend("").ToArray();
 
-    public static void Build(Runtime runtime, Game_Manager manager, GameContent content)
+    public static void Build(Runtime runtime, Game_Manager manager, GameContent content, LevelCatalogue levels)
     {
         var canvas = Canvas(runtime, "PanelsCanvas", SortOrder);
         var root = canvas.Transform;
         var hud = manager.UI.Transform;
 
-        BuildObjectives(runtime, hud, root, manager);
+        BuildObjectives(runtime, hud, root, manager, levels);
         ClockHud.Build(runtime, hud, root, manager, content);
 
         var fail = ResultPanels.Modal(root, "LevelFailPanel", "LEVEL FAILED", "Your flight ended early. Try again!", DangerColor);
@@ -108,7 +95,7 @@ public static class LevelPanels
         return overlay.Object;
     }
 
-    private static void BuildObjectives(Runtime runtime, Transform hud, Transform root, Game_Manager manager)
+    private static void BuildObjectives(Runtime runtime, Transform hud, Transform root, Game_Manager manager, LevelCatalogue levels)
     {
         var taskPanel = Panel(hud, "TaskPanel", TopLeft, new Vector2(30f, -300f), new Vector2(260f, 90f));
         taskPanel.RaycastTarget = false;
@@ -124,7 +111,8 @@ public static class LevelPanels
         holder.AddComponent<FadeGroup>();
         var objectives = holder.AddComponent<ObjectiveManager>();
         objectives.TaskBar = taskBar;
-        objectives.Objectives = CareerObjectives;
+        objectives.Objectives = CareerObjectives(levels);
+        objectives.Levels = levels;
         objectives.objectiveText = panel.Message;
         objectives.objectivePanel = panel.Root;
         objectives.controllerUi = new[] { manager.controller };

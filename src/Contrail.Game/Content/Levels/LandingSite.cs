@@ -1,4 +1,5 @@
 using System.Numerics;
+using Contrail.Engine;
 
 namespace Contrail.Game;
 
@@ -9,7 +10,7 @@ namespace Contrail.Game;
 /// </summary>
 /// <param name="SurfaceName">A runway name of <see cref="WorldMap.Runways"/>, or the carrier deck's name.</param>
 /// <param name="Reverse">Land from the far end towards the near one.</param>
-public sealed record LandingSpec(string SurfaceName, bool Reverse = false)
+public sealed record LandingSite(string SurfaceName, bool Reverse = false)
 {
     /// <summary>Height of the landing zone above the surface, metres.</summary>
     public const float ZoneHeightMetres = 5f;
@@ -41,7 +42,7 @@ public sealed record LandingSpec(string SurfaceName, bool Reverse = false)
     public float HeadingDegrees => Reverse ? Surface.HeadingDegrees + 180f : Surface.HeadingDegrees;
 
     /// <summary>Unit direction of the landing roll.</summary>
-    public Vector3 Forward => AutopilotSteering.DirectionOf(HeadingDegrees);
+    public Vector3 Forward => MathUtil.DirectionOf(HeadingDegrees);
 
     /// <summary>Middle of the end the aircraft comes in over, on the surface.</summary>
     public Vector3 Threshold => Reverse ? Surface.End : Surface.Start;

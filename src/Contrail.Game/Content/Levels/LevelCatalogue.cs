@@ -1,0 +1,162 @@
+using System.Numerics;
+using Contrail.Engine;
+
+namespace Contrail.Game;
+
+/// <summary>
+/// Every level of the game, one record each: five training levels and ten career levels. Each record holds its start
+/// pose, its briefing, its task count, its route (laid out from the start pose with <see cref="RoutePlan"/>, heights in
+/// metres above the sea), where it lands or finishes, and its clock. Landings come in over open ground or sea, so the
+/// final approach is long and clear; time limits give about half as long again as a steady pilot needs. A catalogue is
+/// handed to the flight scene, so a test can fly a changed copy.
+/// </summary>
+public sealed class LevelCatalogue
+{
+    private static readonly LandingSite SouthAirport = new("South Airport");
+
+    // Training 4 starts 86 m down this runway: its zone begins where the climb-out is well above it.
+    private static readonly LandingSite SouthAirportPastStart = new("South Airport") { ZoneStartMetres = 650f };
+    private static readonly LandingSite EastAirportFromNorth = new("East Airport", Reverse: true);
+    private static readonly LandingSite Carrier = new("Carrier", Reverse: true);
+
+    private static readonly LevelLayout[] StandardTraining =
+    {
+        // Off the launch deck and a gentle climbing curve; the tutorial ends the flight.
+        Open("Training 0", new(351.4f, 104f, -1801f, 0f, Tutorial.Slider), "LEARN HOW TO FLY", tasks: 4,
+            p => p.Straight(800f, 125f).Straight(700f, 150f).Turn(-40f, 900f, 165f).Straight(600f, 170f)),
+
+        // West runway south, out over the sea, finish east.
+        Air("Training 1", new(-1467.891f, 19.36f, -578f, 180f, Tutorial.Slider), "LEARN HOW TO TAKE OFF AND COLLECT CHECKPOINTS", tasks: 3,
+            p => p.Straight(900f, 60f).Straight(700f, 100f).Turn(-75f, 800f, 130f).Straight(700f, 140f)),
+
+        // Off the deck, round to the east, south to the sea and back up onto the south runway.
+        Land("Training 2", new(452.982f, 265.3f, -650f, 0f, Tutorial.Slider), "LEARN HOW TO LAND AND COLLECT CHECKPOINTS", tasks: 4,
+            p => p.Straight(450f, 285f).Turn(180f, 900f, 250f).Straight(1350f, 200f).Straight(1750f, 150f)
+                .Turn(180f, 951f, 70f).Approach(SouthAirport, 4f, 800f), SouthAirport),
+
+        // Long straight legs east, made for the boost buttons.
+        Air("Training 3", new(361f, 124.5f, -1844f, 0f, Tutorial.Slider), "LEARN HOW TO USE SPEED BOOSTS", tasks: 3,
+            p => p.Straight(1000f, 150f).Turn(100f, 1000f, 170f).Straight(1800f, 180f)),
+
+        // Take off from the south runway, a lap round the east of the island, land where it began.
+        Land("Training 4", new(351.4f, 21f, -2294f, 0f), "PLAY FULL FLIGHT", tasks: 1,
+            p => p.Straight(1500f, 120f).Turn(180f, 900f, 200f).Straight(1050f, 180f).Straight(1456f, 130f)
+                .Turn(180f, 900f, 70f).Approach(SouthAirportPastStart, 4f, 800f), SouthAirportPastStart)
+            with { PanelText = "HEY PILOT! THIS IS YOUR FIRST FULL FLIGHT, BE CAREFUL" },
+    };
+
+    private static readonly LevelLayout[] StandardCareer =
+    {
+        // Down the east coast past the hills.
+        Air("Career 0", new(3391.8f, 134.3f, 2677.3f, 226f), "HEY PILOT! TAKE OFF AND COLLECT CHECKPOINTS WHILE EXPLORING.", tasks: 1,
+            p => p.Straight(1000f, 160f).Turn(-30f, 1000f, 180f).Straight(800f, 180f).Turn(40f, 1000f, 170f).Straight(700f, 160f)),
+
+        // Round the bay, over the north ridge and out to sea, against the clock.
+        Air("Career 1", new(3508f, 56f, 2799f, -135f), "HEY PILOT! FLY AROUND AND COLLECT ALL CHECKPOINTS", tasks: 1,
+            p => p.Straight(700f, 120f).Turn(90f, 800f, 280f).Straight(500f, 290f).Turn(90f, 800f, 280f).Straight(600f, 260f),
+            new ClockLimit(3, 30f)),
+
+        // A trail of coin rings north of the plateau, against the clock.
+        Air("Career 2", new(2008f, 247f, -167f, 0f), "HEY PILOT! THIS IS BONUS ROUND COLLECT ALL COINS", tasks: 1,
+            p => p.Straight(900f, 260f).Straight(900f, 250f).Turn(40f, 900f, 240f).Straight(800f, 220f), new ClockLimit(3, 0f))
+            with { BonusRings = CoinTrail(new Vector3(2008f, 256f, 900f), 0f, 6, 110f) },
+
+        // Off the deck, a wide lap east and south, gently down on the south runway from the sea.
+        Land("Career 3", new(447f, 207f, -866f, 0f), "HEY PILOT! YOU HAVE EXPENSIVE LUGGAGE LOADED ON PLANE, LAND SAFELY", tasks: 1,
+            p => p.Straight(450f, 225f).Turn(180f, 900f, 230f).Straight(1250f, 200f).Straight(1634f, 150f)
+                .Turn(180f, 948f, 70f).Approach(SouthAirport, 4f, 600f), SouthAirport),
+
+        // North from the east airport, against the clock.
+        Air("Career 4", new(1996f, 32.17f, -619.5f, 0f), "PILOT! YOU ARE READY TO TAKE OFF, COLLECT CHECKPOINTS", tasks: 1,
+            p => p.Straight(1000f, 80f).Straight(900f, 130f).Turn(40f, 900f, 150f).Straight(800f, 160f), new ClockLimit(2, 45f)),
+
+        // West runway south, round over the sea, land south.
+        Land("Career 5", new(-1468.7f, 19.41f, -597f, 180f), "PILOT! TAKE OFF, COLLECT CHECKPOINTS AND LAND ON OTHER AIRPORT", tasks: 1,
+            p => p.Straight(1000f, 70f).Straight(1480f, 110f).Turn(-180f, 910f, 55f).Approach(SouthAirport, 4f, 400f), SouthAirport),
+
+        // North over the bay, a loop out at sea, west along the shore and down on the east runway from the north, timed.
+        Land("Career 6", new(3123f, 110f, 1342f, 0f), "PILOT! TAKE OFF, COLLECT CHECKPOINTS AND LAND ON TARGET AIRPORT", tasks: 1,
+            p => p.Straight(900f, 150f).Straight(1100f, 180f).Turn(270f, 600f, 170f).Straight(727f, 150f)
+                .Turn(-90f, 1000f, 110f).Straight(400f, 95f), EastAirportFromNorth, new ClockLimit(5, 30f)),
+
+        // North and east over the island, against the clock.
+        Air("Career 7", new(350.5f, 20.95f, -2313.3f, 0f), "PILOT! COLLECT ALL CHECKPOINTS TO COMPLETE THE MISSION", tasks: 1,
+            p => p.Straight(1000f, 70f).Straight(900f, 140f).Turn(60f, 900f, 160f).Straight(900f, 170f).Turn(-30f, 900f, 170f),
+            new ClockLimit(3, 15f)),
+
+        // Off the ridge strip, out over the sea and back onto the carrier over its bow.
+        Land("Career 8", new(794.3f, 234.5f, 2948.317f, 90f), "PILOT! FLY YOUR PLANE AND LAND ON SHIP", tasks: 1,
+            p => p.Straight(700f, 280f).Turn(-60f, 900f, 290f).Straight(292f, 280f).Turn(60f, 900f, 230f)
+                .Straight(1575f, 170f).Turn(190f, 800f, 110f).Approach(Carrier, 3f, 1100f, 500f), Carrier),
+
+        // Off the carrier's bow and along the coast.
+        Air("Career 9", new(2927.93f, 50.95f, 2826.38f, 100f), "PILOT! TAKE OFF YOUR PLANE OF THE SHIP AND COLLECT CHECKPOINTS", tasks: 1,
+            p => p.Straight(900f, 80f).Turn(60f, 900f, 120f).Straight(900f, 140f).Turn(60f, 900f, 150f)),
+    };
+
+    public LevelCatalogue(IReadOnlyList<LevelLayout> training, IReadOnlyList<LevelLayout> career)
+    {
+        Training = training;
+        Career = career;
+    }
+
+    /// <summary>The game's own fifteen levels.</summary>
+    public static LevelCatalogue Standard { get; } = new(StandardTraining, StandardCareer);
+
+    /// <summary>Training levels 0 to 4, in unlock order.</summary>
+    public IReadOnlyList<LevelLayout> Training { get; }
+
+    /// <summary>Career levels 0 to 9, in unlock order.</summary>
+    public IReadOnlyList<LevelLayout> Career { get; }
+
+    /// <summary>The levels of a mode, or an empty list for a mode without levels.</summary>
+    public IReadOnlyList<LevelLayout> Of(int mode) => mode switch
+    {
+        ProgressKeys.TrainingMode => Training,
+        ProgressKeys.CareerMode => Career,
+        _ => Array.Empty<LevelLayout>(),
+    };
+
+    /// <summary>A level of a mode, or null when the mode has no levels or the index lies outside its table.</summary>
+    public LevelLayout? Find(int mode, int level)
+    {
+        var table = Of(mode);
+        return level >= 0 && level < table.Count ? table[level] : null;
+    }
+
+    /// <summary>A copy with one level replaced (for example with a shorter clock).</summary>
+    public LevelCatalogue With(int mode, int level, Func<LevelLayout, LevelLayout> change)
+    {
+        var training = Training.ToArray();
+        var career = Career.ToArray();
+        var table = mode == ProgressKeys.TrainingMode ? training : career;
+        table[level] = change(table[level]);
+        return new LevelCatalogue(training, career);
+    }
+
+    /// <summary>A level that ends when its teaching steps do: no landing, no finish gate.</summary>
+    private static LevelLayout Open(string name, SpawnPose spawn, string briefing, int tasks, Func<RoutePlan, RoutePlan> route) =>
+        new(name, route(From(spawn)).Rings) { Spawn = spawn, Briefing = briefing, Tasks = tasks };
+
+    /// <summary>A level that ends at a finish gate in the air, 700 m on from its last ring.</summary>
+    private static LevelLayout Air(string name, SpawnPose spawn, string briefing, int tasks, Func<RoutePlan, RoutePlan> route, ClockLimit? clock = null)
+    {
+        var plan = route(From(spawn));
+        return new(name, plan.Rings, AirFinish: plan.Ahead(700f), Clock: clock) { Spawn = spawn, Briefing = briefing, Tasks = tasks };
+    }
+
+    /// <summary>A level that ends with a landing on a runway or the deck.</summary>
+    private static LevelLayout Land(string name, SpawnPose spawn, string briefing, int tasks, Func<RoutePlan, RoutePlan> route, LandingSite landing, ClockLimit? clock = null) =>
+        new(name, route(From(spawn)).Rings, landing, Clock: clock) { Spawn = spawn, Briefing = briefing, Tasks = tasks };
+
+    private static RoutePlan From(SpawnPose spawn) => new(spawn.Position, spawn.HeadingDegrees);
+
+    /// <summary>A line of coin rings: <paramref name="count"/> rings every <paramref name="spacingMetres"/> along a heading.</summary>
+    private static Vector3[] CoinTrail(Vector3 first, float headingDegrees, int count, float spacingMetres)
+    {
+        var rings = new Vector3[count];
+        Vector3 step = MathUtil.DirectionOf(headingDegrees) * spacingMetres;
+        for (int i = 0; i < count; i++) rings[i] = first + step * i;
+        return rings;
+    }
+}
