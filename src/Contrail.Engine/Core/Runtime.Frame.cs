@@ -152,7 +152,7 @@ public sealed partial class Runtime
 
     internal void ReportException(Exception e, Component? source)
     {
-        var rec = new RuntimeException(source == null ? "engine" : $"{source.GetType().Name} on '{source.Object?.Name}'", e);
+        var rec = new RuntimeFault(source == null ? "engine" : $"{source.GetType().Name} on '{source.Object?.Name}'", e);
         _exceptions.Add(rec);
         bool was = Log.Enabled;
         Log.Enabled = true; // an escaped exception is always worth a line

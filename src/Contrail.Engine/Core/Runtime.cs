@@ -17,7 +17,7 @@ public sealed partial class Runtime : IDisposable
     private readonly List<(SceneObject Obj, double At)> _delayedDestroys = new();
     private readonly List<Component> _componentDestroyQueue = new();
     private readonly List<Component> _buildPending = new();
-    private readonly List<RuntimeException> _exceptions = new();
+    private readonly List<RuntimeFault> _exceptions = new();
     private int _buildDepth;
     private int _componentOrder;
     private int _sceneGeneration;
@@ -76,7 +76,7 @@ public sealed partial class Runtime : IDisposable
     public RenderEnvironment Environment { get; }
 
     /// <summary>Exceptions that escaped a component, in order.</summary>
-    public IReadOnlyList<RuntimeException> Exceptions => _exceptions;
+    public IReadOnlyList<RuntimeFault> Exceptions => _exceptions;
 
     /// <summary>Top-level objects, in creation order.</summary>
     public IReadOnlyList<SceneObject> Roots => _roots;

@@ -108,14 +108,14 @@ public sealed class MeshBuilder
     public void AddBox(Vector3 centre, Vector3 size, Color sides, Color top)
     {
         Vector3 h = size * 0.5f;
-        Vector3 p(float sx, float sy, float sz) => centre + new Vector3(sx * h.X, sy * h.Y, sz * h.Z);
+        Vector3 Corner(float sx, float sy, float sz) => centre + new Vector3(sx * h.X, sy * h.Y, sz * h.Z);
         // +y top, -y bottom, +x, -x, +z, -z; each listed so Cross(b - a, c - a) points outwards.
-        AddQuad(p(-1, 1, -1), p(-1, 1, 1), p(1, 1, 1), p(1, 1, -1), top);
-        AddQuad(p(-1, -1, -1), p(1, -1, -1), p(1, -1, 1), p(-1, -1, 1), sides);
-        AddQuad(p(1, -1, -1), p(1, 1, -1), p(1, 1, 1), p(1, -1, 1), sides);
-        AddQuad(p(-1, -1, -1), p(-1, -1, 1), p(-1, 1, 1), p(-1, 1, -1), sides);
-        AddQuad(p(-1, -1, 1), p(1, -1, 1), p(1, 1, 1), p(-1, 1, 1), sides);
-        AddQuad(p(-1, -1, -1), p(-1, 1, -1), p(1, 1, -1), p(1, -1, -1), sides);
+        AddQuad(Corner(-1, 1, -1), Corner(-1, 1, 1), Corner(1, 1, 1), Corner(1, 1, -1), top);
+        AddQuad(Corner(-1, -1, -1), Corner(1, -1, -1), Corner(1, -1, 1), Corner(-1, -1, 1), sides);
+        AddQuad(Corner(1, -1, -1), Corner(1, 1, -1), Corner(1, 1, 1), Corner(1, -1, 1), sides);
+        AddQuad(Corner(-1, -1, -1), Corner(-1, -1, 1), Corner(-1, 1, 1), Corner(-1, 1, -1), sides);
+        AddQuad(Corner(-1, -1, 1), Corner(1, -1, 1), Corner(1, 1, 1), Corner(-1, 1, 1), sides);
+        AddQuad(Corner(-1, -1, -1), Corner(-1, 1, -1), Corner(1, 1, -1), Corner(1, -1, -1), sides);
     }
 
     /// <summary>
