@@ -23,6 +23,7 @@ public sealed partial class Runtime : IDisposable
     private int _sceneGeneration;
     private bool _componentsRemoved;
 
+    /// <summary>A runtime with fresh services (clock, log, routines, scenes, input, store, audio, physics, UI), made current at once.</summary>
     public Runtime(RuntimeOptions? options = null)
     {
         Options = options ?? new RuntimeOptions();
@@ -44,32 +45,46 @@ public sealed partial class Runtime : IDisposable
         MakeCurrent();
     }
 
+    /// <summary>The options the runtime was made with.</summary>
     public RuntimeOptions Options { get; }
 
+    /// <summary>Frame and fixed deltas, game and real time, time scale.</summary>
     public Clock Time { get; }
 
+    /// <summary>The log every component writes to.</summary>
     public Log Log { get; }
 
+    /// <summary>The timed routines (and delayed calls) of every object.</summary>
     public Scheduler Routines { get; }
 
+    /// <summary>The registered scenes and the loads between them.</summary>
     public SceneManager Scenes { get; }
 
+    /// <summary>Templates registered by name.</summary>
     public TemplateLibrary Templates { get; }
 
+    /// <summary>The player's input, written by the host and latched each frame.</summary>
     public Input Input { get; }
 
+    /// <summary>The seeded random source; the same seed repeats a run exactly.</summary>
     public RandomSource Random { get; }
 
+    /// <summary>Web links, quitting and the platform.</summary>
     public AppServices App { get; }
 
+    /// <summary>The progress store: saved values by key, persisted in the data folder (in memory without one).</summary>
     public ProgressStore Store { get; }
 
+    /// <summary>The sound sources and what they play; the desktop layer makes them heard.</summary>
     public AudioSystem Audio { get; }
 
+    /// <summary>Running tweens of positions, rotations, scales and values.</summary>
     public TweenRunner Tweens { get; }
 
+    /// <summary>Rigid bodies, colliders, triggers and queries, stepped at the fixed step.</summary>
     public PhysicsWorld Physics { get; }
 
+    /// <summary>Canvases, pointer routing and layout of the UI.</summary>
     public UiSystem Ui { get; }
 
     /// <summary>Sky, fog and sun settings the renderer uses.</summary>

@@ -14,6 +14,7 @@ public sealed partial class UiSystem
     /// <summary>The reference screen the test driver's coordinates and the default canvases use.</summary>
     public const float ReferenceWidth = 1920f;
 
+    /// <summary>Height of the reference screen, reference units.</summary>
     public const float ReferenceHeight = 1080f;
 
     private readonly List<Canvas> _canvases = new();
@@ -25,6 +26,7 @@ public sealed partial class UiSystem
 
     internal UiSystem(Runtime runtime) => Runtime = runtime;
 
+    /// <summary>The runtime this UI belongs to.</summary>
     public Runtime Runtime { get; }
 
     /// <summary>Screen width in pixels (the input model's).</summary>
