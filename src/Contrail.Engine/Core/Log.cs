@@ -7,6 +7,7 @@ public sealed class Log
     private int _next;
     private int _count;
 
+    /// <summary>A log keeping the last <paramref name="keepLines"/> lines (at least one).</summary>
     public Log(int keepLines = 200) => _ring = new string[Math.Max(1, keepLines)];
 
     /// <summary>When false, every line is dropped.</summary>
@@ -15,10 +16,13 @@ public sealed class Log
     /// <summary>Receives every kept line (the desktop echoes them to stderr).</summary>
     public Action<string>? Sink { get; set; }
 
+    /// <summary>Writes an information line.</summary>
     public void Info(string message) => Write("info", message);
 
+    /// <summary>Writes a warning line: something is off but the game goes on.</summary>
     public void Warn(string message) => Write("warn", message);
 
+    /// <summary>Writes an error line: something failed.</summary>
     public void Error(string message) => Write("error", message);
 
     private void Write(string level, string message)

@@ -12,6 +12,7 @@ public sealed class RuntimeOptions
     /// <summary>Screen size in pixels the runtime starts with; a host updates it.</summary>
     public int ScreenWidth { get; init; } = 1920;
 
+    /// <summary>Screen height in pixels the runtime starts with; a host updates it.</summary>
     public int ScreenHeight { get; init; } = 1080;
 
     /// <summary>True when a window draws the scenes (false for headless runs).</summary>

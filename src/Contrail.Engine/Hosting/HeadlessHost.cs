@@ -12,6 +12,7 @@ public sealed class HeadlessHost : IDisposable
 
     private TestDriver? _driver;
 
+    /// <summary>A headless host with a fresh runtime; every step lasts <paramref name="frameDeltaSeconds"/> real seconds.</summary>
     public HeadlessHost(RuntimeOptions? options = null, float frameDeltaSeconds = 1f / 60f)
     {
         if (!(frameDeltaSeconds > 0f) || !float.IsFinite(frameDeltaSeconds))
@@ -20,8 +21,10 @@ public sealed class HeadlessHost : IDisposable
         Runtime = new Runtime(options ?? new RuntimeOptions());
     }
 
+    /// <summary>The runtime this host steps.</summary>
     public Runtime Runtime { get; }
 
+    /// <summary>The runtime's input, for a test to write.</summary>
     public Input Input => Runtime.Input;
 
     /// <summary>Real seconds each frame lasts.</summary>
@@ -98,5 +101,6 @@ public sealed class HeadlessHost : IDisposable
         Step((int)MathF.Ceiling(seconds / FrameDeltaSeconds - 1e-4f));
     }
 
+    /// <summary>Disposes the runtime: every object is destroyed and the store saved.</summary>
     public void Dispose() => Runtime.Dispose();
 }

@@ -12,6 +12,7 @@ public sealed class AppServices
 {
     private readonly List<string> _openedLinks = new();
 
+    /// <summary>The machine's services, logging to <paramref name="log"/>.</summary>
     public AppServices(Log log)
     {
         ArgumentNullException.ThrowIfNull(log);
@@ -19,6 +20,7 @@ public sealed class AppServices
         Platform = DetectPlatform();
     }
 
+    /// <summary>The log that refused or failed links are reported to.</summary>
     public Log Log { get; }
 
     /// <summary>True once <see cref="Quit"/> was called; the host ends its loop at the end of that frame.</summary>
