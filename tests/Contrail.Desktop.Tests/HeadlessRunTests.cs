@@ -112,9 +112,11 @@ public class HeadlessRunTests
     [Fact]
     public void UnwritableReport_GivesAPlainMessageAndExit1()
     {
+        // A folder that was free when the run started is taken by a file before the report is written.
         using var dir = new TempDir();
-        string blocker = dir.Write("file", "x");
-        var (code, _, stderr) = CommandLineTests.RunInProcess($"--headless --seconds 0.1 --data-dir {dir.File("d")} --report {blocker}/r.json", new FakeBoot());
+        string blocker = dir.File("file");
+        var boot = new FakeBoot { DuringRun = () => File.WriteAllText(blocker, "x") };
+        var (code, _, stderr) = CommandLineTests.RunInProcess($"--headless --seconds 0.1 --data-dir {dir.File("d")} --report {blocker}/r.json", boot);
         Assert.Equal(1, code);
         Assert.StartsWith("contrail: could not write the report", stderr);
         Assert.DoesNotContain("   at ", stderr);

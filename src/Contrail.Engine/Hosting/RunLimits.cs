@@ -1,4 +1,4 @@
-namespace Contrail.Desktop;
+namespace Contrail.Engine;
 
 /// <summary>When a run stops on its own: after seconds of the run's clock, or after a number of frames.</summary>
 public readonly record struct RunLimits(double? Seconds = null, long? Frames = null)
