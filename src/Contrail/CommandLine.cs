@@ -35,10 +35,12 @@ public static class CommandLine
         var kind = d.Kinds[command];
         if (kind == CommandKind.Help || result.GetResult(d.Help) is { Implicit: false }) return new CommandOptions { Kind = CommandKind.Help };
 
-        string? problem = Misplaced(d, result, args) ?? Duplicate(result) ?? ValueMissing(result) ?? Missing(command, result) ?? ValueProblem(result);
+        string? misplaced = Misplaced(d, result, args) ?? Missing(command, result);
+        if (misplaced != null) throw new CommandLineException(misplaced, withUsage: true);
+        string? problem = Duplicate(result) ?? ValueMissing(result) ?? ValueProblem(result);
         if (problem != null) throw new CommandLineException(problem);
         // Anything the library found that the checks above did not name.
-        if (result.Errors.Count > 0) throw new CommandLineException(result.Errors[0].Message);
+        if (result.Errors.Count > 0) throw new CommandLineException(result.Errors[0].Message, withUsage: true);
 
         var o = new CommandOptions
         {

@@ -22,7 +22,7 @@ internal sealed class CommandLineDefinition
         Seconds = Value("--seconds", "N", "stop after N seconds of the run's clock (real time of the run)", PositiveSeconds);
         Script = Value<string?>("--script", "FILE", "play an input script (wait, press, drag, release, click, key, axis, quit)", ExistingFile);
         Report = Value<string?>("--report", "FILE", "write a JSON summary of the run when it ends", WritableReport);
-        DataDir = Value<string?>("--data-dir", "DIR", "keep saves in DIR (default: $CONTRAIL_DATA_DIR, else the per-user data folder)", NonEmpty);
+        DataDir = Value<string?>("--data-dir", "DIR", "keep saves in DIR (else $CONTRAIL_DATA_DIR, else the per-user data folder)", NonEmpty);
         Size = Value<(int, int)?>("--size", "WxH", "window size in pixels (default 1280x720)", (_, v) => CommandLine.ParseSize(v));
         Fullscreen = Flag("--fullscreen", "start in full screen (F11 toggles)");
         NoVsync = Flag("--no-vsync", "do not wait for the display's vertical sync");

@@ -23,8 +23,11 @@ public static class Program
         catch (CommandLineException e)
         {
             stderr.WriteLine($"contrail: {e.Message}");
-            stderr.WriteLine();
-            stderr.WriteLine(CommandLine.Usage);
+            if (e.WithUsage)
+            {
+                stderr.WriteLine();
+                stderr.WriteLine(CommandLine.Usage);
+            }
             return 2;
         }
 
