@@ -23,8 +23,11 @@ public static class Program
         catch (CommandLineException e)
         {
             stderr.WriteLine($"contrail: {e.Message}");
-            stderr.WriteLine();
-            stderr.WriteLine(CommandLine.Usage);
+            if (e.WithUsage)
+            {
+                stderr.WriteLine();
+                stderr.WriteLine(CommandLine.Usage);
+            }
             return 2;
         }
 
@@ -83,7 +86,7 @@ public static class Program
         using var runtime = Session.Start(o, hasWindow: !o.Headless, boot, stderr);
         var player = script != null ? new ScriptPlayer(script, endWhenDone: o.Headless && o.Seconds == null) : null;
         var limits = new RunLimits(o.Seconds);
-        if (o.Headless) HeadlessLoop.Run(runtime, player, limits);
+        if (o.Headless) new HeadlessHost(runtime).Run(player, limits);
         else
         {
             using var host = new DesktopHost(WindowFor(o), runtime.Log) { ImmediatePictures = boot.ImmediatePictures };
