@@ -14,6 +14,7 @@ public static class CommandLine
                         [--size WxH] [--fullscreen] [--no-vsync] [--help]
                contrail screenshot --out FILE.png [--frames N] [--script FILE] [--size WxH] [--data-dir DIR]
                contrail bench [--json] [--data-dir DIR]
+               contrail stats [--json] [--data-dir DIR]
                contrail fly --mode training|career --level N --aircraft N [--autopilot] [play options]
 
         Play options:
@@ -25,12 +26,14 @@ public static class CommandLine
           --size WxH        window size in pixels (default 1280x720)
           --fullscreen      start in full screen (F11 toggles)
           --no-vsync        do not wait for the display's vertical sync
+          --verbose         keep the game's log on (it goes quiet once the game has started)
           --help            print this text
 
         Subcommands:
           screenshot        draw in the real window, then save what was drawn (--frames N, default 30)
           bench             print frame time, headless frame cost, start-up time and peak memory
           fly               go straight into a flight (training levels 0-4, career levels 0-9)
+          stats             read the analytics files: levels started, completed, failed; ads shown, rewarded
         """;
 
     private const int MinSide = 64;
@@ -49,6 +52,7 @@ public static class CommandLine
                 "bench" => CommandKind.Bench,
                 "fly" => CommandKind.Fly,
                 "help" => CommandKind.Help,
+                "stats" => CommandKind.Stats,
                 _ => throw new CommandLineException($"unknown command '{args[0]}'"),
             };
             i = 1;
@@ -137,9 +141,13 @@ public static class CommandLine
                     Only(kind, name, CommandKind.Screenshot);
                     o = o with { ScreenshotFrames = Integer(name, Value(), 1, 1_000_000) };
                     break;
+                case "--verbose":
+                    NoValue();
+                    o = o with { Verbose = true };
+                    break;
                 case "--json":
                     NoValue();
-                    Only(kind, name, CommandKind.Bench);
+                    Only(kind, name, CommandKind.Bench, CommandKind.Stats);
                     o = o with { Json = true };
                     break;
                 case "--mode":
