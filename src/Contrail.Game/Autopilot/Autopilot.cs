@@ -95,6 +95,7 @@ public sealed class Autopilot : Component
             _finish = Runtime.FindWithTag("LevelComplete");
             _clockHud = ClockHud.Find(Runtime);
         }
+        CloseAdWhenAllowed();
         if (manager == null || LevelFinished) return;
 
         PressObjectiveOk(manager);
@@ -118,6 +119,13 @@ public sealed class Autopilot : Component
             VirtualJoystick.inputVector = Vector2.Zero;
             Log.Info($"Autopilot: level {outcome} after {LevelSeconds:F1} s of game time.");
         }
+    }
+
+    // A full-screen ad is closed as soon as it offers its close button, as a player in a hurry would.
+    private void CloseAdWhenAllowed()
+    {
+        var stage = Runtime.State<GameState>().AdPlatform?.Stage.Live();
+        if (stage != null && stage.FullScreen.CanClose) stage.FullScreen.Close();
     }
 
     private static void PressObjectiveOk(Game_Manager manager)
