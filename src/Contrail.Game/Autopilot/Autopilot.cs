@@ -121,11 +121,14 @@ public sealed class Autopilot : Component
         }
     }
 
-    // A full-screen ad is closed as soon as it offers its close button, as a player in a hurry would.
+    // An ad is closed as soon as it offers its close button, as a player in a hurry would; a rewarded video
+    // (which someone asked for) only once it has paid.
     private void CloseAdWhenAllowed()
     {
-        var stage = Runtime.State<GameState>().AdPlatform?.Stage.Live();
-        if (stage != null && stage.FullScreen.CanClose) stage.FullScreen.Close();
+        var screen = Runtime.State<GameState>().AdPlatform?.Stage.Live()?.FullScreen;
+        if (screen == null || !screen.CanClose) return;
+        if (screen.Kind == FullScreenAdKind.Rewarded && !screen.RewardEarned) return;
+        screen.Close();
     }
 
     private static void PressObjectiveOk(Game_Manager manager)

@@ -38,7 +38,7 @@ public sealed class AdLoader
         _runtime.Routines.Delay(Settings.LoadSeconds, () =>
         {
             Pending--;
-            var error = Decide();
+            var error = Decide(format);
             if (error == null) filled();
             else failed(error.Value);
         }, _owner, realTime: true);
@@ -47,13 +47,9 @@ public sealed class AdLoader
     /// <summary>Runs <paramref name="then"/> after the settings' initialisation time.</summary>
     public void AfterInit(Action then) => _runtime.Routines.Delay(Settings.InitSeconds, then, _owner, realTime: true);
 
-    private AdNetworkErrorCode? Decide()
+    private AdNetworkErrorCode? Decide(string format)
     {
-        if (Settings.FailNextLoads > 0)
-        {
-            Settings.FailNextLoads--;
-            return PickCode();
-        }
+        if (Settings.TakeScriptedFailure(format)) return PickCode();
         float fill = Math.Clamp(Settings.FillRate, 0f, 1f);
         if (fill >= 1f) return null;
         if (fill > 0f && _dice.Value < fill) return null;

@@ -21,6 +21,24 @@ public sealed class AdNetworkSettings
     /// <summary>The next this many loads fail whatever the fill rate (a test's scripted outage).</summary>
     public int FailNextLoads { get; set; }
 
+    private readonly Dictionary<string, int> _failByFormat = new(StringComparer.Ordinal);
+
+    /// <summary>The next <paramref name="count"/> loads of one format ("interstitial", "rewarded", "banner", …) fail.</summary>
+    public void FailNext(string format, int count) => _failByFormat[format] = Math.Max(0, count);
+
+    /// <summary>Takes one scripted failure of that format, if any is left.</summary>
+    internal bool TakeScriptedFailure(string format)
+    {
+        if (_failByFormat.TryGetValue(format, out int left) && left > 0)
+        {
+            _failByFormat[format] = left - 1;
+            return true;
+        }
+        if (FailNextLoads <= 0) return false;
+        FailNextLoads--;
+        return true;
+    }
+
     /// <summary>Real seconds before an interstitial can be closed.</summary>
     public float InterstitialCloseSeconds { get; set; } = 3f;
 

@@ -22,6 +22,14 @@ public sealed class SimulatedFullScreenAd : IInterstitialAd, IRewardedAd, IAppOp
 
     public FullScreenAdKind Kind { get; }
 
+    /// <summary>The format's name in the network's load records: "interstitial", "rewarded" or "app-open".</summary>
+    public string FormatName => Kind switch
+    {
+        FullScreenAdKind.Rewarded => "rewarded",
+        FullScreenAdKind.AppOpen => "app-open",
+        _ => "interstitial",
+    };
+
     public string AdUnitId { get; }
 
     public bool IsDestroyed { get; private set; }
@@ -43,7 +51,7 @@ public sealed class SimulatedFullScreenAd : IInterstitialAd, IRewardedAd, IAppOp
     internal void Load(Action<AdError?>? answered)
     {
         if (IsDestroyed) return;
-        _network.Loader.Load(Kind.ToString(), AdUnitId, () =>
+        _network.Loader.Load(FormatName, AdUnitId, () =>
         {
             if (IsDestroyed) return;
             _loaded = true;

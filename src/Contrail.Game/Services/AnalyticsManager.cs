@@ -176,7 +176,7 @@ public sealed class AnalyticsManager : Component
     }
 
     /// <summary>Parses a network name, ignoring letter case; an unknown name gives member 0 and an error line.</summary>
-    internal AdSdk MapStringToAdSdk(string adProvider)
+    public AdSdk MapStringToAdSdk(string adProvider)
     {
         if (Enum.TryParse<AdSdk>(adProvider, ignoreCase: true, out var sdk) && Enum.IsDefined(sdk) && !int.TryParse(adProvider, out _))
             return sdk;
