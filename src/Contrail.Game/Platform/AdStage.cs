@@ -25,6 +25,7 @@ public sealed class AdStage : Component, IMainThreadDispatcher
 
     private readonly ConcurrentQueue<Action> _mainThread = new();
     private RectTransform _root = null!;
+    private RectTransform _banners = null!;
     private UiLabel _notice = null!;
     private RoutineHandle? _noticeTimer;
     private int _houseAdTurn;
@@ -42,6 +43,8 @@ public sealed class AdStage : Component, IMainThreadDispatcher
         runtime.KeepAcrossLoads(canvas.Object);
         var stage = canvas.Object.AddComponent<AdStage>();
         stage._root = Fill(canvas.Transform, "AdRoot");
+        // Banners first, so the full-screen ad and the notice draw over them.
+        stage._banners = Fill(stage._root.Transform, "AdBanners");
         stage.FullScreen = FullScreenAdView.Build(stage._root.Transform);
 
         var notice = Panel(stage._root.Transform, "AdNotice", Centre, new Vector2(0f, -300f), new Vector2(1000f, 110f), new Color(0.05f, 0.08f, 0.13f, 0.92f));
@@ -59,7 +62,7 @@ public sealed class AdStage : Component, IMainThreadDispatcher
     {
         var anchor = position == AdPosition.Top ? Top : BottomLeft;
         var extent = new Vector2(size.Width, size.Height) * ReferenceUnitsPerPoint;
-        var place = Node(_root.Transform, name, anchor, Vector2.Zero, extent);
+        var place = Node(_banners.Transform, name, anchor, Vector2.Zero, extent);
         Image(place, ad.Tint, raycastTarget: true);
         place.Object.AddComponent<UiButton>().OnClick.AddListener(onClick);
 

@@ -47,7 +47,7 @@ public sealed class FullScreenAdView : Component
     internal static FullScreenAdView Build(Transform parent)
     {
         var shade = Fill(parent, "AdFullScreen");
-        Image(shade, new Color(0.02f, 0.03f, 0.06f, 0.97f), raycastTarget: true);
+        Image(shade, new Color(0.02f, 0.03f, 0.06f, 1f), raycastTarget: true);
         var view = shade.Object.AddComponent<FullScreenAdView>();
 
         var card = Node(shade.Transform, "AdBody", Centre, new Vector2(0f, 20f), new Vector2(1400f, 700f));
