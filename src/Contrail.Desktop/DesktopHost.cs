@@ -101,6 +101,8 @@ public sealed class DesktopHost : IDisposable
 
             runtime.Input.SetScreenSize(Width, Height);
             _input.Read(runtime.Input, delta);
+            // Focus lost or minimised: the game is in the background until the window comes back.
+            runtime.App.SetForeground(Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized());
             if (driver != null && !driver.BeforeFrame(runtime, delta)) { end = RunEnd.DriverStopped; break; }
             runtime.Frame(delta);
             _audio?.Sync(runtime, delta);

@@ -55,6 +55,7 @@ public static class CommandLine
             ScreenshotPath = result.GetValue(d.Out),
             ScreenshotFrames = result.GetValue(d.Frames),
             Json = result.GetValue(d.Json),
+            Verbose = result.GetValue(d.Verbose),
         };
         if (result.GetValue(d.Size) is var (w, h)) o = o with { Width = w, Height = h };
 

@@ -26,6 +26,7 @@ internal sealed class CommandLineDefinition
         Size = Value<(int, int)?>("--size", "WxH", "window size in pixels (default 1280x720)", (_, v) => CommandLine.ParseSize(v));
         Fullscreen = Flag("--fullscreen", "start in full screen (F11 toggles)");
         NoVsync = Flag("--no-vsync", "do not wait for the display's vertical sync");
+        Verbose = Flag("--verbose", "keep the game's log on (it goes quiet once the game has started)");
         Out = Value<string?>("--out", "FILE.png", "where to save the picture", PngPath, required: true);
         Frames = Value<int?>("--frames", "N", $"frames to draw before saving (default {CommandOptions.DefaultScreenshotFrames}; with a script, when it ends)",
             (n, v) => Integer(n, v, 1, 1_000_000));
@@ -42,25 +43,28 @@ internal sealed class CommandLineDefinition
         Play.Directives.Clear();
         Screenshot = new Command("screenshot", "draw in the real window, then save what was drawn");
         Bench = new Command("bench", "print frame time, headless frame cost, start-up time and peak memory");
+        Stats = new Command("stats", "read the analytics files: levels played and ads shown, by outcome");
         Fly = new Command("fly", $"go straight into a flight (training levels 0-{ProgressKeys.TrainingLevels - 1}, career levels 0-{ProgressKeys.CareerLevels - 1})");
         HelpCommand = new Command("help", "print this text") { Hidden = true };
 
-        PlayOptions = new Option[] { Headless, Seconds, Script, Report, DataDir, Size, Fullscreen, NoVsync };
+        PlayOptions = new Option[] { Headless, Seconds, Script, Report, DataDir, Size, Fullscreen, NoVsync, Verbose };
         Add(Play, PlayOptions, Help);
         Add(Screenshot, Out, Frames, Script, Size, DataDir, Help);
         Add(Bench, Json, DataDir, Help);
+        Add(Stats, Json, DataDir, Help);
         Add(Fly, Mode, Level, Aircraft, Autopilot);
         Add(Fly, PlayOptions, Help);
         Add(HelpCommand);
-        foreach (var c in new[] { Screenshot, Bench, Fly, HelpCommand }) Play.Subcommands.Add(c);
+        foreach (var c in new[] { Screenshot, Bench, Stats, Fly, HelpCommand }) Play.Subcommands.Add(c);
         // The program runs what was parsed itself; an action only tells the parser each command is complete.
-        foreach (var c in new[] { Play, Screenshot, Bench, Fly, HelpCommand }) c.SetAction(static _ => 0);
+        foreach (var c in new[] { Play, Screenshot, Bench, Stats, Fly, HelpCommand }) c.SetAction(static _ => 0);
 
         Kinds = new Dictionary<Command, CommandKind>
         {
             [Play] = CommandKind.Play,
             [Screenshot] = CommandKind.Screenshot,
             [Bench] = CommandKind.Bench,
+            [Stats] = CommandKind.Stats,
             [Fly] = CommandKind.Fly,
             [HelpCommand] = CommandKind.Help,
         };
@@ -69,6 +73,7 @@ internal sealed class CommandLineDefinition
     public RootCommand Play { get; }
     public Command Screenshot { get; }
     public Command Bench { get; }
+    public Command Stats { get; }
     public Command Fly { get; }
     public Command HelpCommand { get; }
 
@@ -86,6 +91,7 @@ internal sealed class CommandLineDefinition
     public Option<(int, int)?> Size { get; }
     public Option<bool> Fullscreen { get; }
     public Option<bool> NoVsync { get; }
+    public Option<bool> Verbose { get; }
     public Option<string?> Out { get; }
     public Option<int?> Frames { get; }
     public Option<bool> Json { get; }
@@ -95,7 +101,7 @@ internal sealed class CommandLineDefinition
     public Option<bool> Autopilot { get; }
 
     /// <summary>The commands in the order the usage lists them.</summary>
-    public IEnumerable<Command> Commands => new Command[] { Play, Screenshot, Bench, Fly };
+    public IEnumerable<Command> Commands => new Command[] { Play, Screenshot, Bench, Stats, Fly };
 
     /// <summary>"playing" for the bare program, else the subcommand's name.</summary>
     public static string Where(Command c) => c is RootCommand ? "playing" : c.Name;

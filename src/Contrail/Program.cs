@@ -38,6 +38,8 @@ public static class Program
                 case CommandKind.Help:
                     stdout.WriteLine(CommandLine.Usage);
                     return 0;
+                case CommandKind.Stats:
+                    return Stats.Run(options, stdout, stderr);
                 case CommandKind.Bench:
                     return Bench.Run(options, stdout, stderr, boot);
                 case CommandKind.Screenshot:

@@ -25,10 +25,12 @@ internal static class Session
             ScreenWidth = hasWindow ? o.Width : 1920,
             ScreenHeight = hasWindow ? o.Height : 1080,
         });
+        // The game switches its log off once it has started; --verbose keeps it on, and echoes every line.
+        runtime.Log.KeepOn = o.Verbose;
         // Warnings and errors reach the terminal; the report keeps every line.
         runtime.Log.Sink = line =>
         {
-            if (line.StartsWith("warn:", StringComparison.Ordinal) || line.StartsWith("error:", StringComparison.Ordinal))
+            if (o.Verbose || line.StartsWith("warn:", StringComparison.Ordinal) || line.StartsWith("error:", StringComparison.Ordinal))
                 stderr.WriteLine(line);
         };
         if (runtime.Store.StartupMessage is { } note) stderr.WriteLine($"contrail: {note}");

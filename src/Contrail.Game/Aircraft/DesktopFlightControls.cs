@@ -28,6 +28,8 @@ public sealed class DesktopFlightControls : Component
     {
         var manager = Game_Manager.Manager;
         if (manager == null) return;
+        // A full-screen ad has the keys while it is up (Escape closes it).
+        if (AdPlatform.IsShowingFullScreen(Runtime)) return;
 
         if (Pressed("P", "Escape", "pad:Start")) TogglePause(manager);
         if (Time.TimeScale == 0f) return;

@@ -95,6 +95,7 @@ public sealed class Autopilot : Component
             _finish = Runtime.FindWithTag("LevelComplete");
             _clockHud = ClockHud.Find(Runtime);
         }
+        CloseAdWhenAllowed();
         if (manager == null || LevelFinished) return;
 
         PressObjectiveOk(manager);
@@ -118,6 +119,16 @@ public sealed class Autopilot : Component
             VirtualJoystick.inputVector = Vector2.Zero;
             Log.Info($"Autopilot: level {outcome} after {LevelSeconds:F1} s of game time.");
         }
+    }
+
+    // An ad is closed as soon as it offers its close button, as a player in a hurry would; a rewarded video
+    // (which someone asked for) only once it has paid.
+    private void CloseAdWhenAllowed()
+    {
+        var screen = Runtime.State<GameState>().AdPlatform?.Stage.Live()?.FullScreen;
+        if (screen == null || !screen.CanClose) return;
+        if (screen.Kind == FullScreenAdKind.Rewarded && !screen.RewardEarned) return;
+        screen.Close();
     }
 
     private static void PressObjectiveOk(Game_Manager manager)

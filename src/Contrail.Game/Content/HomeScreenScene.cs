@@ -12,6 +12,7 @@ public static class HomeScreenScene
     public static void Build(Runtime runtime)
     {
         runtime.Time.TimeScale = 1f;
+        ServiceObjects.Install(runtime);
         var canvas = Canvas(runtime, "HomeCanvas", 0);
         var screen = Fill(canvas.Transform, "HomeBackground");
         Image(screen, new Color(0.06f, 0.12f, 0.22f, 1f), raycastTarget: true);

@@ -16,10 +16,14 @@ public static class Flights
         return data;
     }
 
-    /// <summary>Starts a level; unless told otherwise, runs on until the loading screen has gone (5 s).</summary>
-    public static HeadlessHost Start(int mode, int level, int aircraft = 0, Action<ProgressStore>? prepare = null, bool pastLoading = true)
+    /// <summary>
+    /// Starts a level; unless told otherwise, runs on until the loading screen has gone (5 s). Without
+    /// <paramref name="ads"/> neither ad network ever fills.
+    /// </summary>
+    public static HeadlessHost Start(int mode, int level, int aircraft = 0, Action<ProgressStore>? prepare = null, bool pastLoading = true, bool ads = true)
     {
         var host = new HeadlessHost(new RuntimeOptions { Seed = 7 });
+        if (!ads) Ads.AdTesting.NoFill(host.Runtime);
         GameSetup.Register(host.Runtime);
         Assert.Null(GameSetup.StoreFlightChoice(host.Runtime.Store, mode, level, aircraft));
         prepare?.Invoke(host.Runtime.Store);

@@ -144,7 +144,8 @@ public class ScreenControlTests
     [Fact]
     public void Pause_HoldsTheFlight_AndResumeLetsItGoOn()
     {
-        using var host = Parked();
+        // With an ad loaded the pause shows an interstitial over the panel.
+        using var host = Flights.Start(ProgressKeys.TrainingMode, 1, ads: false);
         Flights.FullThrottle(host);
         host.RunGameSeconds(2f);
         var plane = Flights.Plane;

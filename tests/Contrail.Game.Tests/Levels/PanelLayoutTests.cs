@@ -46,6 +46,7 @@ public class PanelLayoutTests
     {
         var (host, _) = LevelFlights.Start(ProgressKeys.CareerMode, 2, withPilot: false);
         using var __ = host;
+        Ads.AdTesting.NoFill(host.Runtime);
         host.RunGameSeconds(1f, maxFrames: 90);
         host.Driver.Click("ObjectiveOk");
         var panel = Game_Manager.Manager!.Levelcomplete;
@@ -54,7 +55,7 @@ public class PanelLayoutTests
 
         Assert.True(host.Driver.Click("PromoGame3"));
         Assert.Contains(PromoLinks.Default[3], host.Runtime.App.OpenedLinks);
-        // Without an ad network the video offer does nothing.
+        // With no video to show the offer does nothing but say so.
         Assert.True(host.Driver.Click("TrippleRewardButton"));
         Assert.Equal("-", host.Driver.Label("LevelComppleteEarned"));
         Assert.True(host.Driver.Click("RestartButton"));
