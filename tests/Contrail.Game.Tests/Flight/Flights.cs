@@ -17,9 +17,10 @@ public static class Flights
     }
 
     /// <summary>Starts a level; unless told otherwise, runs on until the loading screen has gone (5 s).</summary>
-    public static HeadlessHost Start(int mode, int level, int aircraft = 0, Action<ProgressStore>? prepare = null, bool pastLoading = true)
+    public static HeadlessHost Start(int mode, int level, int aircraft = 0, Action<ProgressStore>? prepare = null, bool pastLoading = true,
+        string? dataDirectory = null)
     {
-        var host = new HeadlessHost(new RuntimeOptions { Seed = 7 });
+        var host = new HeadlessHost(new RuntimeOptions { Seed = 7, DataDirectory = dataDirectory });
         GameSetup.Register(host.Runtime);
         Assert.Null(GameSetup.StoreFlightChoice(host.Runtime.Store, mode, level, aircraft));
         prepare?.Invoke(host.Runtime.Store);
