@@ -37,7 +37,9 @@ public sealed partial class Runtime : IDisposable
         Input.SetScreenSize(Options.ScreenWidth, Options.ScreenHeight);
         Random = new RandomSource(Options.Seed);
         App = new AppServices(Log) { LaunchLinks = Options.HasWindow };
-        Store = Options.DataDirectory == null ? ProgressStore.InMemory() : ProgressStore.Open(Options.DataDirectory, Log);
+        Store = Options.DataDirectory != null ? ProgressStore.Open(Options.DataDirectory, Log)
+            : Options.DataDirectoryProblem != null ? ProgressStore.InMemory(Options.DataDirectoryProblem)
+            : ProgressStore.InMemory();
         Audio = new AudioSystem();
         Tweens = new TweenRunner(this);
         Physics = new PhysicsWorld(this);

@@ -48,7 +48,8 @@ public sealed class SaveNotice : Component
             s_shown.Add(Store, message);
             _startupMessage = message;
             _startupUntil = Time.RealTime + ShowSeconds;
-            Log.Warn(message);
+            // The program has already put it on the terminal; the run's log keeps it too.
+            Log.Info("told the player: " + message);
         }
         Refresh();
     }
