@@ -50,6 +50,9 @@ public sealed partial class Runtime : IDisposable
 
     public RuntimeOptions Options { get; }
 
+    /// <summary>Goes up by one each time a scene is torn down for another; hosts free what the old scene made.</summary>
+    public int SceneGeneration => _sceneGeneration;
+
     public Clock Time { get; }
 
     public Log Log { get; }
