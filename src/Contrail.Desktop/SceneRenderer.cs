@@ -94,8 +94,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         _meshes.EndFrame(runtime.SceneGeneration);
         if (runtime.SceneGeneration == _sceneGeneration) return;
-        // What these remember belongs to the scene that was left.
+        bool first = _sceneGeneration == int.MinValue;
         _sceneGeneration = runtime.SceneGeneration;
+        if (first) return;
+        // What these remember belongs to the scene that was left.
         _drawnTargets.Clear();
         _broken.Clear();
     }
