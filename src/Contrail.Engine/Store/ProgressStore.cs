@@ -272,7 +272,8 @@ public sealed class ProgressStore : IDisposable
         if (!_dirty && _fileInSync && File.Exists(FilePath)) return true;
         string tmp = FilePath + ".tmp";
         // A folder standing in the file's (or the temporary file's) place is someone's, not ours to replace.
-        if (Directory.Exists(FilePath) || Directory.Exists(tmp)) return Failed("a folder is in the way", "a folder stands where the file goes");
+        if (Directory.Exists(FilePath) || Directory.Exists(tmp))
+            return Failed("a folder is in the way", $"a folder stands at '{(Directory.Exists(FilePath) ? FilePath : tmp)}'");
         try
         {
             byte[] bytes = Serialize(_values);

@@ -28,12 +28,13 @@ public sealed class SaveNotice : Component
     /// <summary>Adds the banner to a canvas (drawn above what the canvas already holds).</summary>
     public static SaveNotice Build(Transform canvas)
     {
-        var host = UiFactory.Node(canvas, "SaveNoticeHost", UiFactory.Top, new Vector2(0f, -150f), new Vector2(1500f, 110f));
-        var panel = UiFactory.Panel(host.Transform, "SaveNotice", UiFactory.Centre, Vector2.Zero, new Vector2(1500f, 110f), UiFactory.DangerColor);
+        // Between the flight read-outs on the left and the minimap on the right, below the altitude alarm.
+        var host = UiFactory.Node(canvas, "SaveNoticeHost", UiFactory.Top, new Vector2(0f, -280f), new Vector2(1040f, 140f));
+        var panel = UiFactory.Panel(host.Transform, "SaveNotice", UiFactory.Centre, Vector2.Zero, new Vector2(1040f, 140f), UiFactory.DangerColor);
         panel.RaycastTarget = false;
         var notice = host.Object.AddComponent<SaveNotice>();
         notice.banner = panel.Object;
-        notice.label = UiFactory.Label(panel.Transform, "SaveNoticeText", UiFactory.Centre, Vector2.Zero, new Vector2(1440f, 100f), "", 34f,
+        notice.label = UiFactory.Label(panel.Transform, "SaveNoticeText", UiFactory.Centre, Vector2.Zero, new Vector2(990f, 130f), "", 31f,
             UiFactory.TextColor, TextAlignment.Center, bold: true);
         notice.label.Wrap = true;
         panel.Object.SetActive(false);
