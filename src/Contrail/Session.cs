@@ -8,19 +8,12 @@ internal static class Session
 {
     public static Runtime Start(CommandOptions o, bool hasWindow, IGameBoot boot, TextWriter stderr)
     {
-        string dataDir = DataDirectory.Resolve(o.DataDirectory);
-        try
-        {
-            Directory.CreateDirectory(dataDir);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new IOException($"cannot use the data folder '{dataDir}': {e.Message}", e);
-        }
+        var data = DataDirectory.Choose(o.DataDirectory);
 
         var runtime = new Runtime(new RuntimeOptions
         {
-            DataDirectory = dataDir,
+            DataDirectory = data.Problem == null ? data.Path : null,
+            DataDirectoryProblem = data.PlayerMessage,
             HasWindow = hasWindow,
             ScreenWidth = hasWindow ? o.Width : 1920,
             ScreenHeight = hasWindow ? o.Height : 1080,

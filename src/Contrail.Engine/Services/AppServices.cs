@@ -24,7 +24,10 @@ public sealed class AppServices
     public Log Log { get; }
 
     /// <summary>True once <see cref="Quit"/> was called; the host ends its loop at the end of that frame.</summary>
-    public bool QuitRequested { get; private set; }
+    public bool QuitRequested => _quitRequested;
+
+    // Also set from outside the main thread (a signal handler).
+    private volatile bool _quitRequested;
 
     /// <summary>"Linux", "Windows", "macOS" or "Unknown". A test may set it to play as another platform.</summary>
     public string Platform { get; set; }
@@ -72,8 +75,8 @@ public sealed class AppServices
         ForegroundChanged?.Invoke(foreground);
     }
 
-    /// <summary>Asks the host to end the game after this frame.</summary>
-    public void Quit() => QuitRequested = true;
+    /// <summary>Asks the host to end the game after this frame. Safe to call from any thread.</summary>
+    public void Quit() => _quitRequested = true;
 
     /// <summary>
     /// Opens a web page in the player's browser. Only absolute http and https addresses are accepted; anything else

@@ -19,5 +19,6 @@ public static class HomeScreenScene
         Label(screen.Transform, "HomeTitle", Centre, new Vector2(0f, 180f), new Vector2(1400f, 200f), "CONTRAIL", 160f, TextColor, TextAlignment.Center, bold: true);
         var fly = Button(screen.Transform, "FlyButton", Centre, new Vector2(0f, -120f), new Vector2(520f, 160f), "FLY", GoodColor, 72f);
         fly.OnClick.AddListener(() => runtime.Scenes.Load(FlightScene.Name));
+        SaveNotice.Build(canvas.Transform);
     }
 }

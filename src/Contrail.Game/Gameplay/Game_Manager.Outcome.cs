@@ -73,7 +73,6 @@ public sealed partial class Game_Manager
         DummyLoading.SetActive(true);
         LevelCompleted = true;
 
-        coinAmount = Store.GetInt(ProgressKeys.CoinAmount);
         if (Store.GetInt(ProgressKeys.FirstPlay) != 0)
         {
             levelReward = CompletionReward;
@@ -84,8 +83,7 @@ public sealed partial class Game_Manager
             levelReward = FirstCompletionReward;
         }
         // The panel shows the balance the store keeps.
-        coinAmount = Coins.Add(coinAmount, levelReward);
-        Store.SetInt(ProgressKeys.CoinAmount, coinAmount);
+        coinAmount = Coins.Pay(Store, levelReward);
         string balance = coinAmount.ToString(CultureInfo.InvariantCulture);
         coinText.Text = balance;
         finalAmount.Text = balance;
@@ -194,9 +192,10 @@ public sealed partial class Game_Manager
     {
         if (!LevelCompleted || rewardTripled) return;
         rewardTripled = true;
-        long earned = (long)levelReward * RewardMultiplier;
+        int earned = (int)Math.Min((long)levelReward * RewardMultiplier, int.MaxValue);
         LevelComppleteEarned.Text = earned.ToString(CultureInfo.InvariantCulture);
-        Store.SetInt(ProgressKeys.CoinAmount, Coins.Add(Store.GetInt(ProgressKeys.CoinAmount), earned - levelReward));
+        // The level has paid its reward once already.
+        Coins.Pay(Store, earned - levelReward);
     }
 
     public void PromoGame1() => Runtime.App.OpenLink(promoLinks[1]);

@@ -468,7 +468,7 @@ public sealed class Mediation_Manager : Component
         yield return Wait.Seconds(RewardPaymentDelaySeconds);
         if (On200Coins)
         {
-            Store.SetInt(ProgressKeys.CoinAmount, Coins.Add(Store.GetInt(ProgressKeys.CoinAmount), FreeCoinsReward));
+            Coins.Pay(Store, FreeCoinsReward);
             var menu = MenuRewards;
             if (menu != null) menu.UpdateCoinValue();
             else Log.Info("Free coins paid; no menu to show them");

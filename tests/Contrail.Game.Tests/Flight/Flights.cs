@@ -20,9 +20,10 @@ public static class Flights
     /// Starts a level; unless told otherwise, runs on until the loading screen has gone (5 s). Without
     /// <paramref name="ads"/> neither ad network ever fills.
     /// </summary>
-    public static HeadlessHost Start(int mode, int level, int aircraft = 0, Action<ProgressStore>? prepare = null, bool pastLoading = true, bool ads = true)
+    public static HeadlessHost Start(int mode, int level, int aircraft = 0, Action<ProgressStore>? prepare = null, bool pastLoading = true, bool ads = true,
+        string? dataDirectory = null)
     {
-        var host = new HeadlessHost(new RuntimeOptions { Seed = 7 });
+        var host = new HeadlessHost(new RuntimeOptions { Seed = 7, DataDirectory = dataDirectory });
         if (!ads) Ads.AdTesting.NoFill(host.Runtime);
         GameSetup.Register(host.Runtime);
         Assert.Null(GameSetup.StoreFlightChoice(host.Runtime.Store, mode, level, aircraft));
