@@ -95,6 +95,17 @@ public sealed class Input
 
     public bool GetButtonUp(string name) => _buttons.TryGetValue(name, out var s) && s.Released;
 
+    /// <summary>True on the frame any key or button (keyboard, gamepad or mouse button) went down.</summary>
+    public bool AnyKeyOrButtonDown
+    {
+        get
+        {
+            foreach (var s in _keys.Values) if (s.Pressed) return true;
+            foreach (var s in _buttons.Values) if (s.Pressed) return true;
+            return false;
+        }
+    }
+
     public bool GamepadConnected { get; private set; }
 
     /// <summary>Left stick, x right and y up, each in [−1, 1].</summary>

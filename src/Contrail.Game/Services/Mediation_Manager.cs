@@ -22,4 +22,10 @@ public sealed class Mediation_Manager : Component
 
     /// <summary>Asks for an interstitial ad.</summary>
     public void Show_Interstital() => Log.Info("Interstitial requested");
+
+    /// <summary>Shows the large banner.</summary>
+    public void ShowLargeBanner() => Log.Info("Large banner requested");
+
+    /// <summary>Hides the large banner.</summary>
+    public void HideLargeBanner() => Log.Info("Large banner hidden");
 }
