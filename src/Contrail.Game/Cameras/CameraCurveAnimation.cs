@@ -34,7 +34,6 @@ public sealed class CameraCurveAnimation : Component
     {
         if (pathPoints.Length > 0) Transform.Position = pathPoints[0].Position;
         currentTarget = targets.Length > 0 ? targets[currentTargetIndex % targets.Length] : null;
-        if (currentTarget != null) Transform.LookAt(currentTarget.Position, Vector3.UnitY);
         StartRoutine(AnimateCamera());
     }
 
