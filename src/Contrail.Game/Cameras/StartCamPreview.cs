@@ -24,7 +24,8 @@ public sealed class StartCamPreview : Component
     public bool Skipped { get; private set; }
 
     private RoutineHandle? _timer;
-    private bool _hudWasShown;
+    private FadeGroup? _hud;
+    private float _hudAlpha = 1f;
     private long _startFrame = -1;
 
     protected override void OnEnable()
@@ -35,8 +36,15 @@ public sealed class StartCamPreview : Component
         FollowCamera(manager)?.SetActive(false);
         // The cutscene is the first thing to look at: no loading card over it, no controls in front of it.
         manager.LoadingScreen.Live()?.SetActive(false);
-        _hudWasShown = manager.UI.Live()?.ActiveSelf == true;
-        manager.UI.Live()?.SetActive(false);
+        // The flight screen fades out of the way but stays live, so what registers with it at start still can.
+        if (manager.UI.Live() is { } hud)
+        {
+            _hud = hud.GetComponent<FadeGroup>() ?? hud.AddComponent<FadeGroup>();
+            _hudAlpha = _hud.Alpha;
+            _hud.Alpha = 0f;
+            _hud.BlocksRaycasts = false;
+            _hud.Interactable = false;
+        }
         Running = true;
         Skipped = false;
         _startFrame = Time.FrameCount;
@@ -77,7 +85,12 @@ public sealed class StartCamPreview : Component
         if (manager != null)
         {
             FollowCamera(manager)?.SetActive(true);
-            if (_hudWasShown) manager.UI.Live()?.SetActive(true);
+        }
+        if (_hud.Live() is { } hudFade)
+        {
+            hudFade.Alpha = _hudAlpha;
+            hudFade.BlocksRaycasts = true;
+            hudFade.Interactable = true;
         }
         Cam_Holder.Live()?.SetActive(false);
         Object.SetActive(false);

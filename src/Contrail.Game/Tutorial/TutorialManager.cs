@@ -39,6 +39,8 @@ public sealed class TutorialManager : Component
     public UiButton? speed3XButton;
     public VirtualJoystick? joystick;
 
+    private readonly List<RoutineHandle> _leadIns = new();
+
     /// <summary>Called once, then dropped, 1.5 seconds of real time after a step ends.</summary>
     public event Action? OnDeactiveTutorial;
 
@@ -71,13 +73,17 @@ public sealed class TutorialManager : Component
             Log.Warn($"The tutorial has no text or hint for the step {type}.");
         }
         currentTutorial = type;
-        StartRoutine(CheckButons(type));
+        _leadIns.Add(StartRoutine(CheckButons(type)));
     }
 
     /// <summary>Ends a step: overlay closed, every control back, one task done, the subscribers told 1.5 s later.</summary>
     public void DeActiveTutorial(Tutorial type)
     {
         canPlay = false;
+        // A lead-in still waiting belongs to a step that is over now: it must not switch a control on or start a
+        // watch later, which would end the next step on its first frame.
+        foreach (var leadIn in _leadIns) leadIn.Stop();
+        _leadIns.Clear();
         mainPanel?.SetActive(false);
         var entry = Entry(type);
         if (entry != null)

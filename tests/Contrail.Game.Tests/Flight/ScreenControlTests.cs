@@ -6,7 +6,8 @@ namespace Contrail.Game.Tests.Flight;
 
 public class ScreenControlTests
 {
-    private static HeadlessHost Parked() => Flights.Start(ProgressKeys.TrainingMode, 1);
+    // The first full flight: on a runway, and no teaching step switches a control off.
+    private static HeadlessHost Parked() => Flights.Start(ProgressKeys.TrainingMode, 4);
 
     [Theory]
     [InlineData(0f, 0f, 0f, 0f)]          // on the pivot: centred
