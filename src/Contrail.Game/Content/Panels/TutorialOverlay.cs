@@ -43,9 +43,11 @@ public static class TutorialOverlay
         var cameraMovement = look.Object.AddComponent<CameraMovement>();
 
         var main = Fill(overlayRoot.Transform, "TutorialPanel");
-        var banner = Panel(main.Transform, "TutorialBanner", Top, new Vector2(0f, -180f), new Vector2(1240f, 110f), new Color(0.07f, 0.11f, 0.18f, 0.9f), 30f);
+        // Between the read-outs and the minimap, under the altitude alarm.
+        var banner = Panel(main.Transform, "TutorialBanner", Top, new Vector2(0f, -215f), new Vector2(1000f, 120f), new Color(0.07f, 0.11f, 0.18f, 0.9f), 30f);
         banner.RaycastTarget = false;
-        var info = Label(banner.Transform, "TutorialInfo", Centre, Vector2.Zero, new Vector2(1200f, 100f), "", 50f, AccentColor, TextAlignment.Center, bold: true);
+        var info = Label(banner.Transform, "TutorialInfo", Centre, Vector2.Zero, new Vector2(960f, 116f), "", 44f, AccentColor, TextAlignment.Center, bold: true);
+        info.Wrap = true;
         main.Object.SetActive(false);
 
         var data = new List<TutorialData>();
@@ -110,7 +112,7 @@ public static class TutorialOverlay
     /// <summary>A card under the banner: the control's picture on the left, the three ways to work it on the right.</summary>
     private static RectTransform HintCard(Transform parent, StepText step)
     {
-        var card = Panel(parent, "Hint" + step.Step, Top, new Vector2(0f, -310f), new Vector2(820f, 230f), new Color(0.07f, 0.11f, 0.18f, 0.86f), 28f);
+        var card = Panel(parent, "Hint" + step.Step, Top, new Vector2(0f, -350f), new Vector2(820f, 230f), new Color(0.07f, 0.11f, 0.18f, 0.86f), 28f);
         card.RaycastTarget = false;
         var picture = Node(card.Transform, "Picture", Left, new Vector2(25f, 0f), new Vector2(190f, 190f));
         DrawPicture(picture.Transform, step.Step);
