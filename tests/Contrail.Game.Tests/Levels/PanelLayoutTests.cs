@@ -24,7 +24,8 @@ public class PanelLayoutTests
         host.SetScreenSize(1280, 720);
         var panel = PanelNamed(host.Runtime, panelName);
         panel.SetActive(true);
-        host.Step();
+        // The panels slide in (half a second at most).
+        host.RunRealSeconds(0.6f);
 
         var screen = new UiRect(0f, 0f, 1280f, 720f);
         var rects = new List<UiRect>();
@@ -51,7 +52,8 @@ public class PanelLayoutTests
         host.Driver.Click("ObjectiveOk");
         var panel = Game_Manager.Manager!.Levelcomplete;
         panel.SetActive(true);
-        host.Step();
+        // The panels slide in (half a second at most).
+        host.RunRealSeconds(0.6f);
 
         Assert.True(host.Driver.Click("PromoGame3"));
         Assert.Contains(PromoLinks.Default[3], host.Runtime.App.OpenedLinks);
