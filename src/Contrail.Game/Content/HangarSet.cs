@@ -47,7 +47,7 @@ public static class HangarSet
         env.SkyTop = Color.FromBytes(70, 130, 210);
         env.SkyHorizon = Color.FromBytes(200, 222, 240);
         env.SkyBottom = Color.FromBytes(160, 170, 180);
-        env.Ambient = Color.FromBytes(128, 124, 118);
+        env.Ambient = Color.FromBytes(170, 166, 160);
         env.FogEnabled = false;
     }
 
@@ -58,7 +58,7 @@ public static class HangarSet
         var line = Color.FromBytes(232, 190, 40);
         var wall = Color.FromBytes(196, 202, 210);
         var rib = Color.FromBytes(84, 92, 106);
-        var roof = Color.FromBytes(168, 176, 188);
+        var roof = Color.FromBytes(220, 226, 234);
         var apron = Color.FromBytes(110, 112, 116);
         var grass = Color.FromBytes(96, 150, 70);
 
@@ -90,6 +90,7 @@ public static class HangarSet
             b.AddQuadFacingAway(p0 with { Z = back }, p1 with { Z = back }, p1 with { Z = front }, p0 with { Z = front }, new Vector3(0f, 40f, 0f), roof);
             // The back gable.
             b.AddTriangleFacingAway(new Vector3(0f, wallH, back), p0 with { Z = back }, p1 with { Z = back }, new Vector3(0f, wallH, back - 1f), wall);
+            b.AddTriangleFacingAway(new Vector3(0f, wallH, back), p0 with { Z = back }, p1 with { Z = back }, new Vector3(0f, wallH, back + 1f), wall);
         }
         for (float z = back + 4f; z < front; z += 8f)
         {

@@ -366,7 +366,8 @@ public static class HomeScreenScene
         notEnough = shade.Object;
 
         var types = AircraftCatalogue.All;
-        var garage = screen.Object.AddComponent<MainGarage>();
+        // The hangar's controller lives beside the screens: the aircraft stands behind the main menu from the start.
+        var garage = runtime.CreateObject("MainGarage").AddComponent<MainGarage>();
         garage.Planes = types.Select((t, i) => new Template("HangarAircraft" + i, r =>
         {
             r.Tag = MainGarage.PlayerTag;
