@@ -36,7 +36,7 @@ public sealed class SceneManager
     /// <summary>
     /// Gives a scene work to do off the main thread before an asynchronous load may activate it: building the pure
     /// data (meshes, heights, clips) its builder will use, so the frame that builds the scene is short and the
-    /// loading screen keeps drawing meanwhile. The step reports its progress from 0 to 1; it must not touch scene
+    /// loading screen keeps drawing meanwhile (headless, where nothing is drawn, it runs at once). The step reports its progress from 0 to 1; it must not touch scene
     /// objects. A step that fails is logged and the load goes on (the builder then does the work itself).
     /// </summary>
     public void RegisterPreparation(string name, Action<Action<float>> prepare) => _preparations[name] = prepare;
@@ -84,14 +84,21 @@ public sealed class SceneManager
         if (_preparations.TryGetValue(name, out var prepare))
         {
             var log = _runtime.Log;
-            _preparing = Task.Run(() =>
+            void Prepare()
             {
                 try { prepare(f => Volatile.Write(ref _preparedFraction, Math.Clamp(f, 0f, 1f))); }
                 catch (Exception e)
                 {
                     log.Error($"Preparing scene '{name}' failed: {e.GetType().Name}: {e.Message}");
                 }
-            });
+            }
+            // Without a window nothing is drawn meanwhile: prepare at once, so a headless run is the same every time.
+            if (_runtime.Options.HasWindow) _preparing = Task.Run(Prepare);
+            else
+            {
+                Prepare();
+                _preparing = Task.CompletedTask;
+            }
         }
         return load;
     }
