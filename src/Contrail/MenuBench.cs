@@ -8,7 +8,8 @@ namespace Contrail;
 /// <summary>
 /// The menu's two bench figures, in the window when there is one: from the program's start to the first drawn menu
 /// frame, and from Start pressed in the hangar to the first drawn frame with the aircraft in the level. The fixed
-/// waits of the road (the start-up scene's second, the loading bar's count) are taken off.
+/// waits of the road (the start-up scene's second, the loading bar's count) are taken off in the window; headless,
+/// where waits cost no real time, the wall time is the figure.
 /// </summary>
 internal static class MenuBench
 {
@@ -43,7 +44,10 @@ internal static class MenuBench
             }
         }
         if (road.MenuAt is not { } menu || road.ControllableAt is not { } flying || road.StartAt is not { } start) return null;
-        return new Figures(menu - 1.0, flying - start - UI_Manager.LoadingBarFixedSeconds);
+        // In the window the fixed waits pass in real time and are taken off; headless they pass in frames that cost
+        // next to nothing, so the wall time is already the work alone.
+        double startUpWait = window ? 1.0 : 0.0, loadingWait = window ? UI_Manager.LoadingBarFixedSeconds : 0.0;
+        return new Figures(menu - startUpWait, flying - start - loadingWait);
     }
 
     /// <summary>Waits for the menu, presses Start, waits for the aircraft; every check is after the previous frame was drawn.</summary>
