@@ -17,6 +17,9 @@ internal static class MenuBench
 
     public static Figures? Measure(CommandOptions o, IGameBoot boot, TextWriter stderr, bool window, double sinceProcessStart, Stopwatch sinceBench)
     {
+        // The menu run follows the other window runs, so its start counts from its own session, plus the time the
+        // process took to reach the bench (runtime start-up), as a fresh start would.
+        double begun = sinceBench.Elapsed.TotalSeconds;
         var opts = o with { Kind = CommandKind.Play, Fly = null, Width = 1280, Height = 720, DataDirectory = Path.Combine(Path.GetTempPath(), "contrail-bench-menu") };
         if (Directory.Exists(opts.DataDirectory)) Directory.Delete(opts.DataDirectory, recursive: true);
         using var runtime = Session.Start(opts, window, boot, stderr);
@@ -31,12 +34,12 @@ internal static class MenuBench
         {
             var settings = new WindowSettings { Width = 1280, Height = 720, VSync = false, Uncapped = true, Sound = false };
             using var host = new DesktopHost(settings, runtime.Log) { ImmediatePictures = boot.ImmediatePictures };
-            road.Clock = () => sinceProcessStart + sinceBench.Elapsed.TotalSeconds;
+            road.Clock = () => sinceBench.Elapsed.TotalSeconds;
             host.Run(runtime, road, new RunLimits(Frames: 20_000));
         }
         else
         {
-            road.Clock = () => sinceProcessStart + sinceBench.Elapsed.TotalSeconds;
+            road.Clock = () => sinceBench.Elapsed.TotalSeconds;
             for (int i = 0; i < 20_000 && !road.Finished; i++)
             {
                 if (!road.BeforeFrame(runtime, HeadlessLoop.FrameSeconds)) break;
@@ -47,7 +50,7 @@ internal static class MenuBench
         // In the window the fixed waits pass in real time and are taken off; headless they pass in frames that cost
         // next to nothing, so the wall time is already the work alone.
         double startUpWait = window ? 1.0 : 0.0, loadingWait = window ? UI_Manager.LoadingBarFixedSeconds : 0.0;
-        return new Figures(menu - startUpWait, flying - start - loadingWait);
+        return new Figures(sinceProcessStart + menu - begun - startUpWait, flying - start - loadingWait);
     }
 
     /// <summary>Waits for the menu, presses Start, waits for the aircraft; every check is after the previous frame was drawn.</summary>

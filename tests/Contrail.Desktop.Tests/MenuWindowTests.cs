@@ -39,7 +39,7 @@ public class MenuWindowTests
                 break;
             case "levels":
                 // Level 4 locked, with its gold unlock button.
-                var unlock = FromCentre(300f, 87f);
+                var unlock = FromCentre(300f, 90f + 160f - 110f - 80f + 8f);
                 Assert.True(unlock.R > 200 && unlock.G > 130 && unlock.B < 120, $"the unlock button of level 4 expected, found {unlock}");
                 var cont = FromBottomRight(230f, 160f);
                 Assert.True(cont.G > 150 && cont.G > cont.R + 60, $"the green Continue expected, found {cont}");

@@ -252,7 +252,7 @@ public static class HomeScreenScene
         var grid = Node(screen.Transform, "LevelGrid", Centre, new Vector2(0f, 90f), new Vector2(1500f, 520f));
         for (int i = 0; i < count; i++)
         {
-            float x = -600f + (i % 5) * 300f, y = i < 5 ? 130f : -130f;
+            float x = -600f + (i % 5) * 300f, y = i < 5 ? 160f : -160f;
             var b = Button(grid.Transform, "Level" + i, Centre, new Vector2(x, y), new Vector2(250f, 220f), "", CardColor);
             var sel = Node(b.Transform, "Level" + i + "Selected", Centre, Vector2.Zero, new Vector2(272f, 242f));
             Image(sel, new Color(1f, 0.72f, 0.12f, 0.55f), UiSprite.Rounded(40f));
@@ -263,7 +263,7 @@ public static class HomeScreenScene
             var lockIcon = Node(b.Transform, "Level" + i + "Lock", TopRight, new Vector2(-10f, -10f), new Vector2(60f, 60f));
             Image(lockIcon, TextColor, UiSprite.Icon("lock"));
             // Unlock by video: child 2 carries the caption.
-            var ad = Button(b.Transform, "Unlock" + i, Bottom, new Vector2(0f, -30f), new Vector2(240f, 70f), "", AccentColor);
+            var ad = Button(b.Transform, "Unlock" + i, Bottom, new Vector2(0f, -80f), new Vector2(240f, 70f), "", AccentColor);
             var icon = Node(ad.Transform, "Unlock" + i + "Icon", Left, new Vector2(10f, 0f), new Vector2(46f, 46f));
             Image(icon, TextColor, UiSprite.Icon("video"));
             Node(ad.Transform, "Unlock" + i + "Spacer", Centre, Vector2.Zero, Vector2.Zero);
@@ -574,7 +574,7 @@ public static class HomeScreenScene
         float cardW = 210f, gap = 20f, start = -(cards.Length * cardW + (cards.Length - 1) * gap) / 2f + cardW / 2f;
         for (int i = 0; i < cards.Length; i++)
         {
-            var card = Panel(box, "Day" + (i + 1), Centre, new Vector2(start + i * (cardW + gap), 20f), new Vector2(cardW, 300f), DailyRewardPanel.LaterColor);
+            var card = Panel(box, "Day" + (i + 1), Centre, new Vector2(start + i * (cardW + gap), 50f), new Vector2(cardW, 300f), DailyRewardPanel.LaterColor);
             card.RaycastTarget = false;
             states[i] = Label(card.Transform, "Day" + (i + 1) + "State", Top, new Vector2(0f, -20f), new Vector2(cardW - 10f, 60f), "", 32f, TextColor, TextAlignment.Center, bold: true);
             var icon = Node(card.Transform, "Day" + (i + 1) + "Coin", Centre, new Vector2(0f, 0f), new Vector2(80f, 80f));
