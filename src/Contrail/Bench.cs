@@ -37,6 +37,7 @@ public static class Bench
             catch (DesktopUnavailableException e) { windowProblem = e.Message; }
         }
         r.WindowSkipped = windowProblem;
+        r.Menu = MenuBench.Measure(o, boot, stderr, windowProblem == null, sinceProcessStart, startWatch);
         MeasureHeadless(o, boot, stderr, r);
         r.Engine = FrameBenchmark.Run();
         r.Physics = PhysicsBenchmark.Run();
@@ -61,6 +62,8 @@ public static class Bench
         public double HeadlessBytesPerFrame { get; set; }
         public double HeadlessGameSeconds { get; set; }
         public double PeakMemoryMegabytes { get; set; }
+        /// <summary>Start-up to the first menu frame, and Start pressed to the aircraft controllable (fixed waits off).</summary>
+        internal MenuBench.Figures? Menu { get; set; }
         /// <summary>The engine alone: many scene objects with two components each, per frame.</summary>
         public FrameBenchmarkFigures? Engine { get; set; }
         /// <summary>One physics step of a 6 km terrain, static boxes and a wheeled body rolling on it.</summary>
@@ -213,6 +216,11 @@ public static class Bench
             w.WriteEndObject();
             if (r.StartupSeconds is { } s) w.WriteNumber("startupToFirstFrameSeconds", Math.Round(s, 3));
             else w.WriteNull("startupToFirstFrameSeconds");
+            if (r.Menu is { } m)
+            {
+                w.WriteNumber("startupToFirstMenuFrameSeconds", Math.Round(m.StartupToMenuSeconds, 3));
+                w.WriteNumber("startPressedToControllableSeconds", Math.Round(m.StartToControllableSeconds, 3));
+            }
             w.WriteNumber("peakMemoryMB", Math.Round(r.PeakMemoryMegabytes, 1));
             if (r.Engine is { } e)
             {
@@ -257,6 +265,11 @@ public static class Bench
         sb.AppendLine(ci, $"{"headless bytes allocated per frame",-40} {r.HeadlessBytesPerFrame,8:0}");
         sb.AppendLine(ci, $"{"  game seconds simulated in those frames",-40} {r.HeadlessGameSeconds,8:0.00}");
         sb.AppendLine(ci, $"{"start-up to first drawn frame (s)",-40} {(r.StartupSeconds is { } s ? s.ToString("0.000", ci) : "n/a"),8}");
+        if (r.Menu is { } m)
+        {
+            sb.AppendLine(ci, $"{"start-up to first menu frame (s)",-40} {m.StartupToMenuSeconds,8:0.000}");
+            sb.AppendLine(ci, $"{"Start pressed to aircraft controllable (s)",-40} {m.StartToControllableSeconds,8:0.000}");
+        }
         sb.AppendLine(ci, $"{"peak memory (MB)",-40} {r.PeakMemoryMegabytes,8:0.0}");
         if (r.Engine is { } e)
             sb.AppendLine(ci, $"{$"engine frame, {e.Objects} objects x {e.ComponentsPerObject} (ms)",-40} {Ms(e.MedianFrameSeconds),8:0.000} {Ms(e.Percentile95FrameSeconds),8:0.000}");

@@ -5,10 +5,21 @@ namespace Contrail.Desktop.Tests;
 /// <summary>The real game in the real window: a career take-off flown through the input script, then a screenshot.</summary>
 public class FlightWindowTests
 {
-    // Career level 4 on the second aircraft: answer the objective panel, full throttle, then pull the stick down.
-    // The waits are real seconds and a slow first frame holds game time back, so they leave room.
+    // Career level 4 on the second aircraft, chosen through the menu as a player would (the terms were accepted
+    // before): answer the objective panel, full throttle, then pull the stick down. The waits are real seconds and
+    // a slow first frame holds game time back, so they leave room.
     private const string Script = """
+        wait 3
+        click Play
         wait 6
+        click Mode1
+        wait 3
+        click Level4
+        wait 0.5
+        click Continue
+        wait 3
+        click Start
+        wait 12
         click ObjectiveOk
         wait 6
         key down PageUp
@@ -24,7 +35,7 @@ public class FlightWindowTests
     private static string Prepare(TempDir dir)
     {
         Directory.CreateDirectory(dir.File("data"));
-        File.WriteAllText(Path.Combine(dir.File("data"), "progress.json"), """{ "Mode": 1, "Level_Number2": 4, "CarID": 1 }""");
+        File.WriteAllText(Path.Combine(dir.File("data"), "progress.json"), """{ "policy": 1, "Tutorial": 1, "Mode": 1, "Level_Number2": 4, "Level_Unlock2": 4, "CarID": 1, "Car1": 3 }""");
         return dir.Write("takeoff.txt", Script);
     }
 
@@ -49,7 +60,7 @@ public class FlightWindowTests
         string script = Prepare(dir);
         string png = dir.File("flight.png");
         const int w = 1280, h = 720;
-        var r = ProgramRunner.Run(new[] { "screenshot", "--out", png, "--frames", "4000", "--script", script, "--size", $"{w}x{h}", "--data-dir", dir.File("data") },
+        var r = ProgramRunner.Run(new[] { "screenshot", "--out", png, "--frames", "8000", "--script", script, "--size", $"{w}x{h}", "--data-dir", dir.File("data") },
             timeoutSeconds: 180);
         Assert.True(r.ExitCode == 0, $"screenshot failed ({r.ExitCode}): {r.Stderr}");
         using var pic = new Picture(png);

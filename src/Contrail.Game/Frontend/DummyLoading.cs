@@ -30,7 +30,7 @@ public sealed class DummyLoading : Component
         {
             Loading.Text = ((int)i).ToString(CultureInfo.InvariantCulture) + "%";
             yield return Wait.Seconds(Delay);
-            // At 30 % the menu's overlay swaps the top banner for the large one.
+            // At 30 % the menu's overlay swaps the top banner for the large one (the level has its own banners).
             if (i == 30f && Game_Manager.Manager == null && Mediation_Manager.Ads is { } ads)
             {
                 ads.ShowLargeBanner();
