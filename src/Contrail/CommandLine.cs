@@ -56,6 +56,7 @@ public static class CommandLine
             ScreenshotFrames = result.GetValue(d.Frames),
             Json = result.GetValue(d.Json),
             Verbose = result.GetValue(d.Verbose),
+            AdFill = result.GetValue(d.AdFill),
         };
         if (result.GetValue(d.Size) is var (w, h)) o = o with { Width = w, Height = h };
 

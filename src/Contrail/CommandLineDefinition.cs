@@ -27,6 +27,7 @@ internal sealed class CommandLineDefinition
         Fullscreen = Flag("--fullscreen", "start in full screen (F11 toggles)");
         NoVsync = Flag("--no-vsync", "do not wait for the display's vertical sync");
         Verbose = Flag("--verbose", "keep the game's log on (it goes quiet once the game has started)");
+        AdFill = Value<float?>("--ad-fill", "P", "share of ad requests the simulated ad networks fill, 0 to 1 (default 1)", FillShare);
         Out = Value<string?>("--out", "FILE.png", "where to save the picture", PngPath, required: true);
         Frames = Value<int?>("--frames", "N", $"frames to draw before saving (default {CommandOptions.DefaultScreenshotFrames}; with a script, when it ends)",
             (n, v) => Integer(n, v, 1, 1_000_000));
@@ -47,9 +48,9 @@ internal sealed class CommandLineDefinition
         Fly = new Command("fly", $"go straight into a flight (training levels 0-{ProgressKeys.TrainingLevels - 1}, career levels 0-{ProgressKeys.CareerLevels - 1})");
         HelpCommand = new Command("help", "print this text") { Hidden = true };
 
-        PlayOptions = new Option[] { Headless, Seconds, Script, Report, DataDir, Size, Fullscreen, NoVsync, Verbose };
+        PlayOptions = new Option[] { Headless, Seconds, Script, Report, DataDir, Size, Fullscreen, NoVsync, Verbose, AdFill };
         Add(Play, PlayOptions, Help);
-        Add(Screenshot, Out, Frames, Script, Size, DataDir, Help);
+        Add(Screenshot, Out, Frames, Script, Size, DataDir, AdFill, Help);
         Add(Bench, Json, DataDir, Help);
         Add(Stats, Json, DataDir, Help);
         Add(Fly, Mode, Level, Aircraft, Autopilot);
@@ -92,6 +93,7 @@ internal sealed class CommandLineDefinition
     public Option<bool> Fullscreen { get; }
     public Option<bool> NoVsync { get; }
     public Option<bool> Verbose { get; }
+    public Option<float?> AdFill { get; }
     public Option<string?> Out { get; }
     public Option<int?> Frames { get; }
     public Option<bool> Json { get; }
@@ -151,6 +153,14 @@ internal sealed class CommandLineDefinition
     private static bool IsOptionName(string token) => token.StartsWith("--", StringComparison.Ordinal) && token.Length > 2;
 
     private static string Q(string value) => QuotedText.Quote(value);
+
+    private static float? FillShare(string name, string value)
+    {
+        if (!double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out double share) || double.IsNaN(share))
+            throw new CommandLineException($"{name} needs a number from 0 to 1, not {Q(value)}");
+        if (share < 0 || share > 1) throw new CommandLineException($"{name} {Q(value)} is out of range (0 to 1)");
+        return (float)share;
+    }
 
     private static string NonEmpty(string name, string value)
     {

@@ -29,6 +29,7 @@ internal static class Session
         if (runtime.Store.StartupMessage is { } note) stderr.WriteLine($"contrail: {note}");
 
         string? start = boot.RegisterScenes(runtime);
+        if (o.AdFill is { } fill) boot.SetAdFill(runtime, fill);
         if (start == null)
         {
             DemoScene.Register(runtime);

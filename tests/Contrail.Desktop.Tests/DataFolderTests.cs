@@ -38,7 +38,8 @@ public class DataFolderTests
         string bad = Make(dir, what);
         string report = dir.File("report.json");
 
-        var r = ProgramRunner.Run(new[] { "--headless", "--seconds", "0.5", "--report", report },
+        // Straight into a flight, which stores that a level has started.
+        var r = ProgramRunner.Run(new[] { "fly", "--mode", "career", "--level", "0", "--aircraft", "0", "--headless", "--seconds", "0.5", "--report", report },
             new Dictionary<string, string?> { ["CONTRAIL_DATA_DIR"] = bad });
 
         Assert.Equal(0, r.ExitCode);

@@ -44,7 +44,7 @@ public class FlightWindowTests
     {
         using var dir = new TempDir();
         string script = Prepare(dir);
-        var r = ProgramRunner.Run(new[] { "--headless", "--script", script, "--report", dir.File("r.json"), "--data-dir", dir.File("data") });
+        var r = ProgramRunner.Run(new[] { "--headless", "--script", script, "--report", dir.File("r.json"), "--data-dir", dir.File("data"), "--ad-fill", "0" });
         Assert.True(r.ExitCode == 0, $"run failed ({r.ExitCode}): {r.Stderr}");
         using var report = JsonDocument.Parse(File.ReadAllText(dir.File("r.json")));
         var aircraft = report.RootElement.GetProperty("aircraft");
@@ -60,7 +60,7 @@ public class FlightWindowTests
         string script = Prepare(dir);
         string png = dir.File("flight.png");
         const int w = 1280, h = 720;
-        var r = ProgramRunner.Run(new[] { "screenshot", "--out", png, "--frames", "8000", "--script", script, "--size", $"{w}x{h}", "--data-dir", dir.File("data") },
+        var r = ProgramRunner.Run(new[] { "screenshot", "--out", png, "--frames", "8000", "--script", script, "--size", $"{w}x{h}", "--data-dir", dir.File("data"), "--ad-fill", "0" },
             timeoutSeconds: 180);
         Assert.True(r.ExitCode == 0, $"screenshot failed ({r.ExitCode}): {r.Stderr}");
         using var pic = new Picture(png);

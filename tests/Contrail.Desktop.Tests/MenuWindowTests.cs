@@ -17,7 +17,7 @@ public class MenuWindowTests
         Directory.CreateDirectory(dir.File("data"));
         File.WriteAllText(Path.Combine(dir.File("data"), "progress.json"), """{ "policy": 1, "Tutorial": 1, "Level_Unlock2": 2 }""");
         string png = dir.File(what + ".png");
-        var r = ProgramRunner.Run(new[] { "screenshot", "--out", png, "--frames", "6000", "--script", dir.Write(what + ".txt", script), "--size", $"{w}x{h}", "--data-dir", dir.File("data") },
+        var r = ProgramRunner.Run(new[] { "screenshot", "--out", png, "--frames", "6000", "--script", dir.Write(what + ".txt", script), "--size", $"{w}x{h}", "--data-dir", dir.File("data"), "--ad-fill", "0" },
             timeoutSeconds: 180);
         Assert.True(r.ExitCode == 0, $"screenshot failed ({r.ExitCode}): {r.Stderr}");
         using var pic = new Picture(png);

@@ -13,7 +13,7 @@ public class TutorialWindowTests
         Directory.CreateDirectory(dir.File("data"));
         File.WriteAllText(Path.Combine(dir.File("data"), "progress.json"), progress);
         string png = dir.File("shot.png");
-        var r = ProgramRunner.Run(new[] { "screenshot", "--out", png, "--frames", "4000", "--script", dir.Write("s.txt", script), "--size", $"{W}x{H}", "--data-dir", dir.File("data") },
+        var r = ProgramRunner.Run(new[] { "screenshot", "--out", png, "--frames", "4000", "--script", dir.Write("s.txt", script), "--size", $"{W}x{H}", "--data-dir", dir.File("data"), "--ad-fill", "0" },
             timeoutSeconds: 180);
         Assert.True(r.ExitCode == 0, $"screenshot failed ({r.ExitCode}): {r.Stderr}");
         return new Picture(png);

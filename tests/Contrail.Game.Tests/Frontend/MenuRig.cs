@@ -18,10 +18,17 @@ internal sealed class MenuRig : IDisposable
 
     public UI_Manager Menu => UI_Manager.Manager ?? throw new InvalidOperationException("The menu is not up.");
 
-    /// <summary>Starts at the start-up scene (or straight at the menu) with the store prepared first.</summary>
-    public static MenuRig Start(Action<ProgressStore>? prepare = null, bool atMenu = false, Func<DateTime>? clock = null, string? dataDirectory = null)
+    /// <summary>
+    /// Starts at the start-up scene (or straight at the menu) with the store prepared first. The log stays on, as with
+    /// --verbose, so tests can read it; unless <paramref name="ads"/>, no ad network fills, so no interstitial covers
+    /// the screens a test walks through.
+    /// </summary>
+    public static MenuRig Start(Action<ProgressStore>? prepare = null, bool atMenu = false, Func<DateTime>? clock = null, string? dataDirectory = null,
+        bool ads = false)
     {
         var host = new HeadlessHost(new RuntimeOptions { Seed = 5, DataDirectory = dataDirectory });
+        host.Runtime.Log.KeepOn = true;
+        if (!ads) Ads.AdTesting.NoFill(host.Runtime);
         var rig = new MenuRig(host);
         if (clock != null) GameState.Current.LocalNow = clock;
         prepare?.Invoke(rig.Store);

@@ -44,6 +44,8 @@ public class LevelFollowUpTests
     {
         var (host, _) = LevelFlights.Start(ProgressKeys.CareerMode, 0, withPilot: false);
         using var __ = host;
+        // No interstitial over the menu's screens on the way.
+        Ads.AdTesting.NoFill(host.Runtime);
         host.Runtime.Scenes.LoadNow(HomeScreenScene.Name);
         host.Step();
 
