@@ -13,6 +13,7 @@ public static class CommandLine
         usage: contrail [--headless] [--seconds N] [--script FILE] [--report FILE] [--data-dir DIR]
                         [--size WxH] [--fullscreen] [--no-vsync] [--help]
                contrail screenshot --out FILE.png [--frames N] [--script FILE] [--size WxH] [--data-dir DIR]
+                                  [--mode training|career --level N --aircraft N [--autopilot]]
                contrail bench [--json] [--data-dir DIR]
                contrail fly --mode training|career --level N --aircraft N [--autopilot] [play options]
 
@@ -143,22 +144,22 @@ public static class CommandLine
                     o = o with { Json = true };
                     break;
                 case "--mode":
-                    Only(kind, name, CommandKind.Fly);
+                    Only(kind, name, CommandKind.Fly, CommandKind.Screenshot);
                     mode = Value();
                     if (mode != "training" && mode != "career")
                         throw new CommandLineException($"--mode must be training or career, not '{mode}'");
                     break;
                 case "--level":
-                    Only(kind, name, CommandKind.Fly);
+                    Only(kind, name, CommandKind.Fly, CommandKind.Screenshot);
                     level = Integer(name, Value(), 0, 9);
                     break;
                 case "--aircraft":
-                    Only(kind, name, CommandKind.Fly);
+                    Only(kind, name, CommandKind.Fly, CommandKind.Screenshot);
                     aircraft = Integer(name, Value(), 0, 99);
                     break;
                 case "--autopilot":
                     NoValue();
-                    Only(kind, name, CommandKind.Fly);
+                    Only(kind, name, CommandKind.Fly, CommandKind.Screenshot);
                     autopilot = true;
                     break;
                 default:
@@ -169,7 +170,9 @@ public static class CommandLine
         if (o.Headless && o.Fullscreen) throw new CommandLineException("--fullscreen needs a window; it cannot go with --headless");
         if (kind == CommandKind.Screenshot && o.ScreenshotPath == null)
             throw new CommandLineException("screenshot needs --out FILE.png");
-        if (kind == CommandKind.Fly)
+        // A screenshot can go straight into a flight too, given the same three choices.
+        bool wantsFlight = kind == CommandKind.Fly || mode != null || level != null || aircraft != null || autopilot;
+        if (wantsFlight)
         {
             if (mode == null) throw new CommandLineException("fly needs --mode training|career");
             if (level == null) throw new CommandLineException("fly needs --level N");

@@ -13,6 +13,9 @@ public static class AircraftTemplates
     /// <summary>Height of the aircraft's origin above the ground when it rests on its wheels, metres.</summary>
     public const float RestHeight = 1.5f;
 
+    /// <summary>How far the chase camera sees, metres (past the fog's end, so the fog hides where it stops).</summary>
+    public const float ChaseCameraFarMetres = 4200f;
+
     // Wheels hang from points half a metre under the origin; unloaded they reach 1.75 m down, so the springs
     // are pressed in by a quarter of a metre when the aircraft rests.
     private const float WheelMountY = -0.5f;
@@ -88,7 +91,7 @@ public static class AircraftTemplates
         var camera = camObj.AddComponent<Camera>();
         camera.FieldOfView = 60f;
         camera.Near = 0.5f;
-        camera.Far = 4200f;
+        camera.Far = ChaseCameraFarMetres;
         var follow = camObj.AddComponent<HelicopterCamera>();
         follow.target = root.Transform;
         follow.parentRigidbody = body;
