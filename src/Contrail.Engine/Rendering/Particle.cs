@@ -10,4 +10,8 @@ public struct Particle
     public float Age;
     public float Lifetime;
     public float Size;
+
+    /// <summary>Turn of the sprite about the view axis, radians, and its rate, radians per second.</summary>
+    public float Angle;
+    public float Spin;
 }
