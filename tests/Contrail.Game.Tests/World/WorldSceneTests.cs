@@ -140,11 +140,13 @@ public class WorldSceneTests
             float foot = p.Centre.Y - p.Size.Y * 0.5f;
             Assert.True(foot < WorldMap.TerrainHeight(p.Centre.X, p.Centre.Z), "a pylon stops short of the ground");
         }
-        // A ray just under the deck, along a row of pylons, stops at the first one.
+        // A ray under the deck, along the row of piers, stops at the first one's face.
         var first = pylons[0];
         var from = first.Centre - deck.Forward * 40f;
         Assert.True(rt.Physics.Raycast(from, deck.Forward, 100f, out var hit));
-        Assert.InRange(hit.Distance, 38.4f, 38.6f);
+        Assert.InRange(hit.Distance, 40f - first.Size.Z * 0.5f - 0.1f, 40f - first.Size.Z * 0.5f + 0.1f);
+        // Piers of believable bulk for their height, not stilts.
+        Assert.All(pylons, p => Assert.True(p.Size.X >= 6f && p.Size.X >= p.Size.Y / 30f, $"a pier {p.Size.X:0.0} m wide for {p.Size.Y:0} m of height"));
     }
 
     [Fact]
