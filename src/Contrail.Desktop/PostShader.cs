@@ -4,7 +4,8 @@ namespace Contrail.Desktop;
 
 /// <summary>
 /// The after-render pass of a camera: its picture drawn to the screen through the material's effect
-/// ("vignette" darkens the edges towards the material colour; anything else tints by it).
+/// ("vignette" darkens the edges towards the material colour; "blur" softens the picture and tints it by the
+/// material colour, the look behind a result panel; anything else tints by it).
 /// </summary>
 internal sealed class PostShader : IDisposable
 {
@@ -15,11 +16,27 @@ internal sealed class PostShader : IDisposable
         uniform sampler2D texture0;
         uniform vec4 effectColor;
         uniform float vignette;
+        uniform float blur;
         out vec4 finalColor;
         void main()
         {
             vec4 c = texture(texture0, fragTexCoord);
-            if (vignette > 0.5)
+            if (blur > 0.5)
+            {
+                // Two rings of taps round the pixel, a few pixels out: enough to soften a still picture.
+                vec2 px = 1.0 / vec2(textureSize(texture0, 0));
+                vec3 sum = c.rgb;
+                for (int i = 0; i < 8; i++)
+                {
+                    float a = float(i) * 0.785398;
+                    vec2 d = vec2(cos(a), sin(a));
+                    sum += texture(texture0, fragTexCoord + d * px * 4.0).rgb;
+                    sum += texture(texture0, fragTexCoord + d.yx * vec2(1.0, -1.0) * px * 9.0).rgb;
+                }
+                vec3 soft = sum / 17.0;
+                finalColor = vec4(mix(soft, soft * effectColor.rgb, effectColor.a), 1.0);
+            }
+            else if (vignette > 0.5)
             {
                 float d = length(fragTexCoord - vec2(0.5)) * 1.41421;
                 float k = smoothstep(0.45, 1.0, d) * effectColor.a;
@@ -37,11 +54,13 @@ internal sealed class PostShader : IDisposable
         Shader = Raylib.LoadShaderFromMemory(null, FragmentSource);
         EffectColor = Raylib.GetShaderLocation(Shader, "effectColor");
         Vignette = Raylib.GetShaderLocation(Shader, "vignette");
+        Blur = Raylib.GetShaderLocation(Shader, "blur");
     }
 
     public Shader Shader { get; }
     public int EffectColor { get; }
     public int Vignette { get; }
+    public int Blur { get; }
 
     public void Dispose() => Raylib.UnloadShader(Shader);
 }

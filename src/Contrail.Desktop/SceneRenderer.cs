@@ -411,6 +411,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var c = effect.Color;
         Raylib.SetShaderValue(_post.Shader, _post.EffectColor, new Vector4(c.R, c.G, c.B, c.A), ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(_post.Shader, _post.Vignette, effect.Effect == "vignette" ? 1f : 0f, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(_post.Shader, _post.Blur, effect.Effect == "blur" ? 1f : 0f, ShaderUniformDataType.Float);
         Raylib.BeginShaderMode(_post.Shader);
         // Framebuffer pictures are stored bottom-up.
         var src = new Rectangle(0, 0, _postBuffer.Texture.Width, -_postBuffer.Texture.Height);

@@ -135,8 +135,12 @@ public static class AircraftTemplates
         var arrow = rt.CreateObject("GuideArrow", root.Transform);
         arrow.Transform.LocalPosition = new Vector3(0f, 3.4f, 9f);
         var arrowRenderer = arrow.AddComponent<MeshRenderer>();
-        arrowRenderer.Mesh = GuideArrowMesh.Value;
-        arrowRenderer.Material = new Material("guide-arrow") { Unlit = true, Color = new Color(1f, 0.85f, 0.15f) };
+        arrowRenderer.Mesh = GuideArrowMeshes.Arrow;
+        // Lit, with a little glow of its own, so its facets shade apart but it never goes dull in the shadow side.
+        arrowRenderer.Material = new Material("guide-arrow") { Emission = new Color(0.28f, 0.2f, 0.02f) };
+        var outline = rt.CreateObject("GuideArrowOutline", arrow.Transform).AddComponent<MeshRenderer>();
+        outline.Mesh = GuideArrowMeshes.Outline;
+        outline.Material = new Material("guide-arrow-outline") { Unlit = true };
         arrow.AddComponent<LookAtTargetController>();
 
         // The aircraft's own mark on the minimap, a little larger than the rings'.
@@ -147,17 +151,6 @@ public static class AircraftTemplates
         root.AddComponent<BoostController>().landingCurve = LandingCurve;
         root.AddComponent<AircraftVisuals>().Bind(model, control);
     }
-
-    private static readonly Lazy<Mesh> GuideArrowMesh = new(() =>
-    {
-        var b = new MeshBuilder();
-        var alongZ = MathUtil.Euler(90f, 0f, 0f);
-        b.SetPose(new Vector3(0f, 0f, -1.2f), alongZ);
-        b.AddCylinder(Vector3.Zero, 0.22f, 1.4f, 8, new Color(1f, 0.78f, 0.1f));
-        b.SetPose(new Vector3(0f, 0f, 0.2f), alongZ);
-        b.AddCone(Vector3.Zero, 0.6f, 1.1f, 10, new Color(1f, 0.9f, 0.2f));
-        return b.ToMesh("guide-arrow");
-    });
 
     /// <summary>Descent factor against (2 − height): a steady 6 m/s, nothing once within two metres of sea level.</summary>
     private static float LandingCurve(float x) => x >= 0f ? 0f : 0.3f;

@@ -61,7 +61,7 @@ public static class FinishGateBuilder
         Part(finish, "FinishArch", b.ToMesh("finish arch"));
 
         foreach (float side in new[] { -1f, 1f })
-            AddFlag(finish, side < 0 ? "FinishFlagLeft" : "FinishFlagRight", new Vector3(side * halfSpan, floor + towerTop, 0f), 5f, side);
+            AddFlag(finish, side < 0 ? "FinishFlagLeft" : "FinishFlagRight", new Vector3(side * halfSpan, floor + towerTop, 0f), 8f, side);
     }
 
     /// <summary>A chequered ring of <paramref name="radius"/> looking along z, with three flags round its top.</summary>
@@ -91,20 +91,20 @@ public static class FinishGateBuilder
         var flag = rt.CreateObject(name, parent);
         flag.Transform.LocalPosition = foot;
         var pole = new MeshBuilder();
-        pole.AddCylinder(Vector3.Zero, 0.15f, poleMetres, 6, Pole);
+        pole.AddCylinder(Vector3.Zero, 0.22f, poleMetres, 6, Pole);
         pole.AddSphere(new Vector3(0f, poleMetres, 0f), 0.3f, 6, 4, Pole);
         Part(flag.Transform, "Pole", pole.ToMesh("flag pole"));
 
         var cloth = rt.CreateObject("Cloth", flag.Transform);
-        cloth.Transform.LocalPosition = new Vector3(0f, poleMetres - 1.1f, 0f);
+        cloth.Transform.LocalPosition = new Vector3(0f, poleMetres - 2f, 0f);
         var c = new MeshBuilder();
         // Two rows of panels with a slight ripple, along +x from the pole, both faces painted.
         const int Panels = 4;
-        const float Length = 3.2f, Height = 2f;
+        const float Length = 6f, Height = 3.6f;
         for (int i = 0; i < Panels; i++)
         {
             float x0 = side * i * Length / Panels, x1 = side * (i + 1) * Length / Panels;
-            float z0 = MathF.Sin(i * 1.4f) * 0.25f, z1 = MathF.Sin((i + 1) * 1.4f) * 0.25f;
+            float z0 = MathF.Sin(i * 1.4f) * 0.45f, z1 = MathF.Sin((i + 1) * 1.4f) * 0.45f;
             var colour = i % 2 == 0 ? FlagColour : Color.FromBytes(250, 196, 40);
             Vector3 a = new(x0, -Height * 0.5f, z0), bb = new(x0, Height * 0.5f, z0), cc = new(x1, Height * 0.5f, z1), d = new(x1, -Height * 0.5f, z1);
             c.AddQuad(a, bb, cc, d, colour);
