@@ -111,6 +111,24 @@ public class LevelEndingTests
     }
 
     [Fact]
+    public void LandingDescentOverTheSea_SplashesAsTheAircraftMeetsTheSurface()
+    {
+        var (host, pilot) = LevelFlights.Start(ProgressKeys.CareerMode, 9);
+        using var _ = host;
+        var plane = TakeOffThenHold(host, pilot, Vector2.Zero);
+        Assert.True(host.Driver.Click("LandingDescent"));
+        float lowest = float.MaxValue;
+        for (int i = 0; i < (int)(90f / LevelFlights.FrameSeconds) && !plane.IsDestroyed; i++)
+        {
+            VirtualJoystick.inputVector = Vector2.Zero;
+            lowest = MathF.Min(lowest, plane.Transform.Position.Y);
+            host.Step();
+        }
+        Assert.True(plane.IsDestroyed, $"the descent never reached the sea (lowest {lowest:0.0} m)");
+        Assert.True(lowest >= WorldMap.SeaLevel, $"the aircraft was {WorldMap.SeaLevel - lowest:0.0} m under the surface before it splashed");
+    }
+
+    [Fact]
     public void TimedLevel_RunningOutOfTime_ShowsTimeOverThenHoldsTheGame()
     {
         // Career level 4 with its clock cut to 40 seconds, so the test need not wait out the real limit.

@@ -17,8 +17,8 @@ public static class ResultPanels
     {
         var shade = Fill(parent, name);
         Image(shade, new Color(0f, 0f, 0f, 0.6f), raycastTarget: true);
-        // Nearly opaque, so nothing drawn under the panel (the loading screen at the start) shows through its text.
-        var box = Panel(shade.Transform, name + "Box", Centre, Vector2.Zero, new Vector2(1100f, boxHeight), PanelColor.WithAlpha(0.97f));
+        // Opaque, so nothing drawn under the panel (the loading screen at the start) shows through its text.
+        var box = Panel(shade.Transform, name + "Box", Centre, Vector2.Zero, new Vector2(1100f, boxHeight), PanelColor.WithAlpha(1f));
         var titleLabel = Label(box.Transform, name + "Title", Top, new Vector2(0f, -40f), new Vector2(1000f, 110f), title, 84f, titleColour, TextAlignment.Center, bold: true);
         var messageLabel = Label(box.Transform, name + "Message", Top, new Vector2(0f, -160f), new Vector2(1000f, 70f), message, 44f, TextColor, TextAlignment.Center);
         messageLabel.Wrap = true;
