@@ -61,15 +61,15 @@ public static class LevelPanels
         var box = panel.Box;
         var title = panel.Title.Object.GetComponent<RectTransform>()!;
         title.AnchoredPosition = new Vector2(0f, -28f);
-        panel.Message.Object.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0f, -140f);
+        panel.Message.Object.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0f, -150f);
 
         // Caption and value meet in the middle with a clear gap between them.
-        Label(box, "BalanceCaption", Top, new Vector2(-224f, -212f), new Vector2(400f, 70f), "BALANCE", 44f, AccentColor, TextAlignment.Right, bold: true);
-        manager.finalAmount = Label(box, "finalAmount", Top, new Vector2(224f, -212f), new Vector2(400f, 70f), "0", 56f, TextColor, TextAlignment.Left, bold: true);
-        Label(box, "EarnedCaption", Top, new Vector2(-224f, -290f), new Vector2(400f, 70f), "3X REWARD", 44f, AccentColor, TextAlignment.Right, bold: true);
-        manager.LevelComppleteEarned = Label(box, "LevelComppleteEarned", Top, new Vector2(224f, -290f), new Vector2(400f, 70f), "-", 56f, TextColor, TextAlignment.Left, bold: true);
+        Label(box, "BalanceCaption", Top, new Vector2(-224f, -232f), new Vector2(400f, 70f), "BALANCE", 44f, AccentColor, TextAlignment.Right, bold: true);
+        manager.finalAmount = Label(box, "finalAmount", Top, new Vector2(224f, -232f), new Vector2(400f, 70f), "0", 56f, TextColor, TextAlignment.Left, bold: true);
+        Label(box, "EarnedCaption", Top, new Vector2(-224f, -312f), new Vector2(400f, 70f), "3X REWARD", 44f, AccentColor, TextAlignment.Right, bold: true);
+        manager.LevelComppleteEarned = Label(box, "LevelComppleteEarned", Top, new Vector2(224f, -312f), new Vector2(400f, 70f), "-", 56f, TextColor, TextAlignment.Left, bold: true);
 
-        var triple = Button(box, "TrippleRewardButton", Top, new Vector2(0f, -384f), new Vector2(620f, 100f), "WATCH VIDEO: 3X COINS", AccentColor, 44f);
+        var triple = Button(box, "TrippleRewardButton", Top, new Vector2(0f, -412f), new Vector2(620f, 100f), "WATCH VIDEO: 3X COINS", AccentColor, 44f);
         triple.OnClick.AddListener(manager.TrippleReward);
 
         var next = Button(box, "NextButton", Bottom, new Vector2(0f, 236f), new Vector2(360f, 120f), "NEXT", GoodColor, 56f);
