@@ -48,8 +48,8 @@ public sealed class ClockHud : Component
         Image(lamp, DangerColor, UiSprite.Icon("warning"));
         lamp.Object.SetActive(false);
 
-        var timeOver = ResultPanels.Modal(panels, "TimeOverPanel", "TIME OVER", "You ran out of time.", DangerColor);
-        ResultPanels.RestartAndMenu(timeOver.Box, manager, 150f);
+        var timeOver = ResultPanels.Modal(panels, "TimeOverPanel", "TIME OVER", "You ran out of time.", DangerColor, ResultPanels.ShortBoxHeight);
+        ResultPanels.RestartAndMenu(timeOver.Box, manager, ResultPanels.ShortBoxButtonsFromBottom);
 
         var alarmObj = runtime.CreateObject("ClockAlarm", hud);
         var alarm = alarmObj.AddComponent<AudioSource>();

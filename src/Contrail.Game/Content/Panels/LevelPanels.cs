@@ -29,8 +29,8 @@ public static class LevelPanels
         BuildObjectives(runtime, hud, root, manager, levels);
         ClockHud.Build(runtime, hud, root, manager, content);
 
-        var fail = ResultPanels.Modal(root, "LevelFailPanel", "LEVEL FAILED", "Your flight ended early. Try again!", DangerColor);
-        ResultPanels.RestartAndMenu(fail.Box, manager, 150f);
+        var fail = ResultPanels.Modal(root, "LevelFailPanel", "LEVEL FAILED", "Your flight ended early. Try again!", DangerColor, ResultPanels.ShortBoxHeight);
+        ResultPanels.RestartAndMenu(fail.Box, manager, ResultPanels.ShortBoxButtonsFromBottom);
         manager.LevelFail = fail.Root;
 
         var complete = BuildLevelComplete(root, manager, content);

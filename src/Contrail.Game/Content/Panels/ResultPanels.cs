@@ -12,6 +12,12 @@ namespace Contrail.Game;
 /// </summary>
 public static class ResultPanels
 {
+    /// <summary>Height of a box with a title, a message and one row of buttons (level failed, time over).</summary>
+    public const float ShortBoxHeight = 470f;
+
+    /// <summary>Where that row of buttons sits above the box's bottom edge: margins even above and below it.</summary>
+    public const float ShortBoxButtonsFromBottom = 62f;
+
     /// <summary>A hidden full-screen shade with a centred box, a title and a message line.</summary>
     public static PanelParts Modal(Transform parent, string name, string title, string message, Color titleColour, float boxHeight = 620f)
     {
