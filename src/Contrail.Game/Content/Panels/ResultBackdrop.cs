@@ -23,6 +23,8 @@ public sealed class ResultBackdrop : Component
 
     protected override void OnCreate()
     {
+        // Tagged as the main camera, so what looks for the view (the fireworks over a won level) finds it.
+        Object.Tag = "MainCamera";
         StandIn = Object.AddComponent<Camera>();
         StandIn.AudioListener = false;
         StandIn.Depth = -1f;
