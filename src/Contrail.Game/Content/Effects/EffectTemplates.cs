@@ -11,7 +11,7 @@ public sealed class EffectTemplates
         Explosion = new Template("Explosion", root =>
         {
             Emitter(root, burst: 60, rate: 0f, life: 1.6f, speed: 14f, spread: 180f, size: (2f, 7f),
-                new Color(1f, 0.75f, 0.25f, 1f), new Color(0.25f, 0.22f, 0.2f, 0f), additive: true, drag: 1.2f, spin: 90f);
+                new Color(1f, 0.75f, 0.25f, 1f), new Color(0.25f, 0.22f, 0.2f, 0f), additive: true, gravity: 6f, drag: 1.2f, spin: 90f);
             var smokeCloud = root.Runtime.CreateObject("ExplosionSmoke", root.Transform);
             Emitter(smokeCloud, burst: 30, rate: 8f, life: 3.5f, speed: 4f, spread: 60f, size: (3f, 12f),
                 new Color(0.3f, 0.28f, 0.26f, 0.85f), new Color(0.5f, 0.5f, 0.5f, 0f), additive: false, gravity: 1.5f, drag: 0.6f, spin: 40f);
