@@ -127,6 +127,9 @@ public sealed class DesktopHost : IDisposable
         return end;
     }
 
+    /// <summary>Every label's text as it is painted now: its label, the box of its lines and its own rectangle, in pixels.</summary>
+    internal void MeasureLabels(Runtime runtime, List<(UiLabel Label, UiRect Text, UiRect Rect)> into) => _painter.MeasureLabels(runtime, into);
+
     /// <summary>Draws one frame of the runtime as it is (no simulation step).</summary>
     public void Draw(Runtime runtime, string? screenshotPath = null)
     {

@@ -32,11 +32,9 @@ internal sealed class CommandLineDefinition
         Frames = Value<int?>("--frames", "N", $"frames to draw before saving (default {CommandOptions.DefaultScreenshotFrames}; with a script, when it ends)",
             (n, v) => Integer(n, v, 1, 1_000_000));
         Json = Flag("--json", "print the figures as one JSON object");
-        Mode = Value<FlightMode?>("--mode", "training|career", "the game mode", FlightModeOf, required: true);
-        Level = Value<int?>("--level", "N", $"the level (training 0-{ProgressKeys.TrainingLevels - 1}, career 0-{ProgressKeys.CareerLevels - 1})",
-            (n, v) => Integer(n, v, 0, ProgressKeys.CareerLevels - 1), required: true);
-        Aircraft = Value<int?>("--aircraft", "N", "the aircraft, by its place in the hangar", (n, v) => Integer(n, v, 0, 99), required: true);
-        Autopilot = Flag("--autopilot", "let the autopilot fly the level");
+        (Mode, Level, Aircraft, Autopilot) = FlightChoice(required: true);
+        // A screenshot may go straight into a flight too, given the same choices.
+        (ShotMode, ShotLevel, ShotAircraft, ShotAutopilot) = FlightChoice(required: false);
 
         Play = new RootCommand("Contrail, an arcade flight game.");
         // Only what is defined here: no version flag, no directives, no help of the library's own.
@@ -50,7 +48,7 @@ internal sealed class CommandLineDefinition
 
         PlayOptions = new Option[] { Headless, Seconds, Script, Report, DataDir, Size, Fullscreen, NoVsync, Verbose, AdFill };
         Add(Play, PlayOptions, Help);
-        Add(Screenshot, Out, Frames, Script, Size, DataDir, AdFill, Help);
+        Add(Screenshot, Out, Frames, Script, Size, DataDir, AdFill, ShotMode, ShotLevel, ShotAircraft, ShotAutopilot, Help);
         Add(Bench, Json, DataDir, Help);
         Add(Stats, Json, DataDir, Help);
         Add(Fly, Mode, Level, Aircraft, Autopilot);
@@ -101,6 +99,10 @@ internal sealed class CommandLineDefinition
     public Option<int?> Level { get; }
     public Option<int?> Aircraft { get; }
     public Option<bool> Autopilot { get; }
+    public Option<FlightMode?> ShotMode { get; }
+    public Option<int?> ShotLevel { get; }
+    public Option<int?> ShotAircraft { get; }
+    public Option<bool> ShotAutopilot { get; }
 
     /// <summary>The commands in the order the usage lists them.</summary>
     public IEnumerable<Command> Commands => new Command[] { Play, Screenshot, Bench, Stats, Fly };
@@ -153,6 +155,14 @@ internal sealed class CommandLineDefinition
     private static bool IsOptionName(string token) => token.StartsWith("--", StringComparison.Ordinal) && token.Length > 2;
 
     private static string Q(string value) => QuotedText.Quote(value);
+
+    /// <summary>The three choices of a flight and the autopilot switch; <c>fly</c> needs the three, a screenshot may give them.</summary>
+    private static (Option<FlightMode?>, Option<int?>, Option<int?>, Option<bool>) FlightChoice(bool required) => (
+        Value<FlightMode?>("--mode", "training|career", "the game mode", FlightModeOf, required),
+        Value<int?>("--level", "N", $"the level (training 0-{ProgressKeys.TrainingLevels - 1}, career 0-{ProgressKeys.CareerLevels - 1})",
+            (n, v) => Integer(n, v, 0, ProgressKeys.CareerLevels - 1), required),
+        Value<int?>("--aircraft", "N", "the aircraft, by its place in the hangar", (n, v) => Integer(n, v, 0, 99), required),
+        Flag("--autopilot", "let the autopilot fly the level"));
 
     private static float? FillShare(string name, string value)
     {

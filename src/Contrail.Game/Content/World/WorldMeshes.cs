@@ -15,8 +15,15 @@ public static class WorldMeshes
     private static readonly Lazy<Texture> s_seaTexture = new(() => TextureBuilder.Noise("sea", 128, 8, Color.FromBytes(38, 104, 158), Color.FromBytes(88, 160, 204), 12), LazyThreadSafetyMode.ExecutionAndPublication);
     private static readonly Dictionary<string, WorldPart> s_decks = new(StringComparer.Ordinal);
 
-    /// <summary>The sea reaches well past the fog so the horizon is water.</summary>
+    /// <summary>Side of the water volume under the sea, metres: well past anywhere an aircraft can fly.</summary>
     public const float SeaSizeMetres = 30000f;
+
+    /// <summary>
+    /// The rings of open sea round the terrain grid, inside out: how far each reaches past the one inside it and
+    /// the side of its tiles, metres. Together they reach farther past the grid than the chase camera sees from
+    /// anywhere inside it; past that the sky below the horizon has the fog's colour, as the farthest water does.
+    /// </summary>
+    public static readonly (float WidthMetres, float TileMetres)[] SeaRings = { (1600f, 400f), (4000f, 800f) };
 
     /// <summary>Terrain chunks that show above the sea (chunks wholly under water are left out).</summary>
     public static IReadOnlyList<TerrainChunk> Chunks => s_chunks.Value;
@@ -121,13 +128,25 @@ public static class WorldMeshes
                 Tile(x0 + h, z0 + h, x0 + size, z0 + size);
             }
         }
-        float reach = SeaSizeMetres * 0.5f;
-        float cxm = (WorldMap.MinX + WorldMap.MaxX) * 0.5f, czm = (WorldMap.MinZ + WorldMap.MaxZ) * 0.5f;
-        float ox0 = cxm - reach, ox1 = cxm + reach, oz0 = czm - reach, oz1 = czm + reach;
-        Tile(ox0, oz0, ox1, WorldMap.MinZ);
-        Tile(ox0, WorldMap.MaxZ, ox1, oz1);
-        Tile(ox0, WorldMap.MinZ, WorldMap.MinX, WorldMap.MaxZ);
-        Tile(WorldMap.MaxX, WorldMap.MinZ, ox1, WorldMap.MaxZ);
+        // Open sea round the grid in rings of square tiles, fine near the island and coarser farther out. The
+        // fog is worked out per vertex, so a tile must stay small against its distance from the camera: one huge
+        // quad would take the fog of its far corners and read as a pale band instead of water.
+        float x0r = WorldMap.MinX, x1r = WorldMap.MaxX, z0r = WorldMap.MinZ, z1r = WorldMap.MaxZ;
+        foreach (var (width, tile) in SeaRings)
+        {
+            float nx0 = x0r - width, nx1 = x1r + width, nz0 = z0r - width, nz1 = z1r + width;
+            for (float z = nz0; z < nz1 - 0.5f; z += tile)
+            {
+                float ze = MathF.Min(z + tile, nz1);
+                for (float x = nx0; x < nx1 - 0.5f; x += tile)
+                {
+                    float xe = MathF.Min(x + tile, nx1);
+                    bool inside = x >= x0r - 0.5f && xe <= x1r + 0.5f && z >= z0r - 0.5f && ze <= z1r + 0.5f;
+                    if (!inside) Tile(x, z, xe, ze);
+                }
+            }
+            x0r = nx0; x1r = nx1; z0r = nz0; z1r = nz1;
+        }
         return b.ToMesh("sea");
     }
 
