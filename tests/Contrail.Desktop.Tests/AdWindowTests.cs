@@ -4,6 +4,7 @@ using Contrail.Game;
 namespace Contrail.Desktop.Tests;
 
 /// <summary>The simulated ads in the real window: the top banner over a flight, then a rewarded video over everything.</summary>
+[Collection(ProcessWideState.Name)]
 public class AdWindowTests
 {
     [WindowFact]

@@ -1,5 +1,6 @@
 namespace Contrail.Desktop.Tests;
 
+[Collection(ProcessWideState.Name)]
 public class CommandLineTests
 {
     private static CommandOptions Parse(string line) =>

@@ -3,6 +3,7 @@ using System.Text.Json;
 namespace Contrail.Desktop.Tests;
 
 /// <summary>A data folder that cannot hold saves: a bad flag when the player named it, a game in memory otherwise.</summary>
+[Collection(ProcessWideState.Name)]
 public class DataFolderTests
 {
     public static TheoryData<string> Unusable => new() { "a file", "under a file", "too long" };

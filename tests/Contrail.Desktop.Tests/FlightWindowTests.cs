@@ -5,23 +5,13 @@ namespace Contrail.Desktop.Tests;
 /// <summary>The real game in the real window: a career take-off flown through the input script, then a screenshot.</summary>
 public class FlightWindowTests
 {
-    // Career level 4 on the second aircraft, chosen through the menu as a player would (the terms were accepted
-    // before): answer the objective panel, full throttle, then pull the stick down. The waits are real seconds and
-    // a slow first frame holds game time back, so they leave room.
+    // Career level 4 on the second aircraft: answer the objective panel, full throttle, then pull the stick down.
+    // The waits are real seconds and a slow first frame holds game time back, so they leave room. (The road
+    // through the menu has tests of its own.)
     private const string Script = """
-        wait 3
-        click Play
-        wait 6
-        click Mode1
-        wait 3
-        click Level4
-        wait 0.5
-        click Continue
-        wait 3
-        click Start
-        wait 12
+        wait 5.5
         click ObjectiveOk
-        wait 6
+        wait 1
         key down PageUp
         wait 2
         key up PageUp
@@ -31,6 +21,9 @@ public class FlightWindowTests
         key up Down
         wait 1
         """;
+
+    /// <summary>Career level 4 on the second aircraft, straight into the flight.</summary>
+    private static readonly string[] Flight = { "--mode", "career", "--level", "4", "--aircraft", "1" };
 
     private static string Prepare(TempDir dir)
     {
@@ -44,7 +37,7 @@ public class FlightWindowTests
     {
         using var dir = new TempDir();
         string script = Prepare(dir);
-        var r = ProgramRunner.Run(new[] { "--headless", "--script", script, "--report", dir.File("r.json"), "--data-dir", dir.File("data"), "--ad-fill", "0" });
+        var r = ProgramRunner.Run(new[] { "fly", "--headless", "--script", script, "--report", dir.File("r.json"), "--data-dir", dir.File("data"), "--ad-fill", "0" }.Concat(Flight).ToArray());
         Assert.True(r.ExitCode == 0, $"run failed ({r.ExitCode}): {r.Stderr}");
         using var report = JsonDocument.Parse(File.ReadAllText(dir.File("r.json")));
         var aircraft = report.RootElement.GetProperty("aircraft");
@@ -60,7 +53,7 @@ public class FlightWindowTests
         string script = Prepare(dir);
         string png = dir.File("flight.png");
         const int w = 1280, h = 720;
-        var r = ProgramRunner.Run(new[] { "screenshot", "--out", png, "--frames", "8000", "--script", script, "--size", $"{w}x{h}", "--data-dir", dir.File("data"), "--ad-fill", "0" },
+        var r = ProgramRunner.Run(new[] { "screenshot", "--out", png, "--frames", "8000", "--script", script, "--size", $"{w}x{h}", "--data-dir", dir.File("data"), "--ad-fill", "0" }.Concat(Flight).ToArray(),
             timeoutSeconds: 180);
         Assert.True(r.ExitCode == 0, $"screenshot failed ({r.ExitCode}): {r.Stderr}");
         using var pic = new Picture(png);

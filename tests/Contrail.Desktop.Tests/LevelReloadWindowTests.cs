@@ -4,6 +4,7 @@ using Contrail.Game;
 namespace Contrail.Desktop.Tests;
 
 /// <summary>What a level puts on the GPU goes when the level goes: fifty loads leave no more behind than one.</summary>
+[Collection(ProcessWideState.Name)]
 public class LevelReloadWindowTests
 {
     private const int Loads = 50;

@@ -8,7 +8,7 @@ namespace Contrail.Desktop.Tests;
 /// 4:3, at two sizes between them), with the real font: no two texts run into each other, none spills out of its
 /// label or off the screen, and the clock stays above the rings' line of sight.
 /// </summary>
-[Collection(InProcessWindow.Name)]
+[Collection(ProcessWideState.Name)]
 public class PanelLayoutWindowTests
 {
     /// <summary>Smallest gap between two texts, pixels.</summary>
@@ -69,8 +69,9 @@ public class PanelLayoutWindowTests
             if (name == "ObjectivePanel")
                 manager._objScript!.objectiveText.Text = LevelCatalogue.Standard.Career.Select(l => l.Briefing).MaxBy(b => b.Length)!;
             panel.SetActive(true);
-            // Panels slide in over a few tenths of a second of real time: measure them where they come to rest.
-            host.Run(rt, null, new RunLimits(Seconds: 0.8));
+            // Panels slide in over a few tenths of a second of real time: measure them where they come to rest
+            // (the frames are stepped without drawing; only the resting picture is drawn).
+            for (int i = 0; i < 20; i++) rt.Frame(0.05f);
             Frame(host, rt);
             Check(host, rt, name, panel.Transform, problems, width, height);
             panel.SetActive(false);

@@ -3,6 +3,7 @@ using System.Text.Json;
 namespace Contrail.Desktop.Tests;
 
 /// <summary><c>contrail stats</c> over analytics files written by hand, and the flags that go with it.</summary>
+[Collection(ProcessWideState.Name)]
 public class StatsTests
 {
     private const string First = """
