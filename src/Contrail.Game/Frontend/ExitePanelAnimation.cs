@@ -3,7 +3,7 @@ using Contrail.Engine;
 namespace Contrail.Game;
 
 /// <summary>Slides the menu's exit panel in when it is switched on and out when it is switched off.</summary>
-public sealed class ExitePanelAnimation : SlideInPanel
+public sealed class ExitePanelAnimation : PanelSlideAnimation
 {
     public RectTransform? ExitePanel;
     public RectTransform? ExitePanelPos;

@@ -15,7 +15,7 @@ public sealed class IntegrationDailyRewards : Component
 
     protected override void OnStart()
     {
-        Show(CoinPurse.Balance(Store));
+        Show(Coins.Balance(Store));
         Rewards.OnClaimPrize += OnClaimPrizeDailyRewards;
         _registered = true;
     }
@@ -30,9 +30,8 @@ public sealed class IntegrationDailyRewards : Component
     public void OnClaimPrizeDailyRewards(int day)
     {
         var reward = Rewards.GetReward(day);
-        int total = CoinPurse.Sum(CoinPurse.Balance(Store), reward.Amount);
+        int total = Coins.Pay(Store, reward.Amount);
         Show(total);
-        Store.SetInt(ProgressKeys.CoinAmount, total);
         Store.Save();
     }
 

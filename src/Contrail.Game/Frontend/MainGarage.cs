@@ -88,13 +88,13 @@ public sealed class MainGarage : Component
     {
         int price = Values[ID];
         UI_Manager.Manager?.ClickSound();
-        if (CoinPurse.Balance(Store) < price)
+        if (Coins.Balance(Store) < price)
         {
             Shop.SetActive(true);
             return;
         }
         Store.SetInt(ProgressKeys.Car(ID), ProgressKeys.Owned);
-        CoinPurse.Add(Store, -price);
+        Coins.Spend(Store, price);
         Buy.SetActive(false);
         Play.SetActive(true);
         UI_Manager.Manager?.UpdateCoinValue();

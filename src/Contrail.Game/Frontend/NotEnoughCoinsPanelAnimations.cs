@@ -3,7 +3,7 @@ using Contrail.Engine;
 namespace Contrail.Game;
 
 /// <summary>Slides the menu's not-enough-coins panel in when it is switched on and out when it is switched off.</summary>
-public sealed class NotEnoughCoinsPanelAnimations : SlideInPanel
+public sealed class NotEnoughCoinsPanelAnimations : PanelSlideAnimation
 {
     public RectTransform? NotEnoughCoinPanel;
     public RectTransform? NotEnoughCoinPanelPos;

@@ -3,7 +3,7 @@ using Contrail.Engine;
 namespace Contrail.Game;
 
 /// <summary>Slides the menu's rate-us panel in when it is switched on and out when it is switched off.</summary>
-public sealed class RateUsPnelAnimation : SlideInPanel
+public sealed class RateUsPnelAnimation : PanelSlideAnimation
 {
     public RectTransform? rateUsPanel;
     public RectTransform? rateUsPanelPos;

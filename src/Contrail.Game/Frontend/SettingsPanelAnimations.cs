@@ -3,7 +3,7 @@ using Contrail.Engine;
 namespace Contrail.Game;
 
 /// <summary>Slides the menu's settings panel in when it is switched on and out when it is switched off.</summary>
-public sealed class SettingsPanelAnimations : SlideInPanel
+public sealed class SettingsPanelAnimations : PanelSlideAnimation
 {
     public RectTransform? settingsPanel;
     public RectTransform? settingsPanelPos;

@@ -3,7 +3,7 @@ using Contrail.Engine;
 namespace Contrail.Game;
 
 /// <summary>Slides the menu's shop panel in when it is switched on and out when it is switched off.</summary>
-public sealed class ShopPanelAnimations : SlideInPanel
+public sealed class ShopPanelAnimations : PanelSlideAnimation
 {
     public RectTransform? shopePanel;
     public RectTransform? shopePanelPos;

@@ -88,7 +88,7 @@ public sealed class UI_Manager : Component, IMenuRewards
     /// <summary>Reads the balance and rewrites every coin label.</summary>
     public void UpdateCoinValue()
     {
-        coins = CoinPurse.Balance(Store);
+        coins = Coins.Balance(Store);
         string text = coins.ToString(CultureInfo.InvariantCulture);
         foreach (var label in CoinTextFields) label.Text = text;
     }

@@ -21,4 +21,16 @@ public static class Coins
         store.SetInt(ProgressKeys.CoinAmount, balance);
         return balance;
     }
+
+    /// <summary>The stored balance as it stands.</summary>
+    public static int Balance(Contrail.Engine.ProgressStore store) => store.GetInt(ProgressKeys.CoinAmount, 0);
+
+    /// <summary>Takes <paramref name="price"/> (not negative) from the stored balance, which the caller checked covers it; returns the new balance.</summary>
+    public static int Spend(Contrail.Engine.ProgressStore store, int price)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(price);
+        int balance = (int)Math.Max((long)Balance(store) - price, 0L);
+        store.SetInt(ProgressKeys.CoinAmount, balance);
+        return balance;
+    }
 }

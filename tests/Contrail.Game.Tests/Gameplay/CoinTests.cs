@@ -21,6 +21,18 @@ public sealed class CoinTests
     }
 
     [Theory]
+    [InlineData(20000, 20000, 0)]
+    [InlineData(20001, 20000, 1)]
+    [InlineData(int.MaxValue, 80000, int.MaxValue - 80000)]
+    public void Spend_TakesThePrice_AndNeverLeavesANegativeBalance(int stored, int price, int expected)
+    {
+        var store = ProgressStore.InMemory();
+        store.SetInt(ProgressKeys.CoinAmount, stored);
+        Assert.Equal(expected, Coins.Spend(store, price));
+        Assert.Equal(expected, store.GetInt(ProgressKeys.CoinAmount));
+    }
+
+    [Theory]
     // stored balance, first play ever, balance after completion, after the tripled reward
     [InlineData(int.MaxValue, 0, int.MaxValue, int.MaxValue)]
     [InlineData(int.MaxValue - 8000, 1, int.MaxValue, int.MaxValue)]
