@@ -398,6 +398,12 @@ public sealed partial class PhysicsWorld
             var v = n.Velocity.ToV();
             var w = n.AngularVelocity.ToV();
             v *= MathF.Max(0f, 1f - b.LinearDrag * dt);
+            if (b.SideDrag > 0f)
+            {
+                var forward = Vector3.Transform(Vector3.UnitZ, n.Orientation.ToQ());
+                var along = forward * Vector3.Dot(v, forward);
+                v = along + (v - along) * MathF.Max(0f, 1f - b.SideDrag * dt);
+            }
             if (b.UseGravity) v += gravity * dt;
             w *= MathF.Max(0f, 1f - b.AngularDrag * dt);
             v += (b.PendingForce / b.Mass + b.PendingAcceleration) * dt + b.PendingVelocityChange;

@@ -62,6 +62,13 @@ public sealed class RigidBody : Component
     /// <summary>Linear drag per second.</summary>
     public float LinearDrag { get; set; }
 
+    /// <summary>
+    /// Drag per second on the part of the velocity across the body's own forward axis (sideways and up or down in
+    /// its axes), on top of <see cref="LinearDrag"/>: what a keel or a wing does, so the motion swings round to
+    /// follow the way the body points. 0 (the default) drags every way alike.
+    /// </summary>
+    public float SideDrag { get; set; }
+
     /// <summary>Angular drag per second.</summary>
     public float AngularDrag { get; set; } = 0.05f;
 

@@ -38,6 +38,7 @@ public static class AircraftTemplates
         body.KeepAwake = true;
         body.ContinuousCollision = true; // a 3X dive covers ~9 m a step: hills must not be flown through
         body.LinearDrag = type.MinDrag;
+        body.SideDrag = type.SideDrag;
         body.AngularDrag = 3f;
         body.CentreOfMass = new Vector3(0f, -0.4f, 0f);
 
@@ -63,6 +64,7 @@ public static class AircraftTemplates
             wc.SuspensionDistance = SuspensionTravel;
             wc.Spring = spring;
             wc.Damper = damper;
+            wc.RollingResistance = type.RollingResistance;
             wc.LayerMask = ~Layers.Mask(Layers.Water, Layers.IgnoreRaycast);
             return wc;
         }
