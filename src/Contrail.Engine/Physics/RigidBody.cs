@@ -177,7 +177,8 @@ public sealed class RigidBody : Component
     {
         get
         {
-            if (Native == null) return Transform.Position;
+            // A pose written into the transform since the last step is where the body goes on from.
+            if (Native == null || Transform.Version != WrittenVersion) return Transform.Position;
             var rot = Native.Orientation.ToQ();
             return Native.Position.ToV() - Vector3.Transform(_centreOfMass, rot);
         }
@@ -192,7 +193,7 @@ public sealed class RigidBody : Component
     /// <summary>World rotation.</summary>
     public Quaternion Rotation
     {
-        get => Native != null ? Native.Orientation.ToQ() : Transform.Rotation;
+        get => Native != null && Transform.Version == WrittenVersion ? Native.Orientation.ToQ() : Transform.Rotation;
         set
         {
             var pos = Position;

@@ -11,11 +11,14 @@ namespace Contrail.Game;
 /// </summary>
 public sealed class Autopilot : Component
 {
-    /// <summary>Cruising speed between rings, m/s: slow enough to turn onto the next ring in time.</summary>
-    public const float CruiseSpeed = 36f;
+    /// <summary>Cruising speed between rings, as a share of the aircraft's normal top speed.</summary>
+    public const float CruiseShare = 0.75f;
 
-    /// <summary>Speed on the final approach, m/s: inside the window where a touch-down stays down.</summary>
-    public const float ApproachSpeed = 34f;
+    /// <summary>
+    /// Speed on the final approach, as a share of the normal top speed: the 1X button's, inside the window where a
+    /// touch-down stays down.
+    /// </summary>
+    public const float ApproachShare = 0.4f;
 
     /// <summary>How far ahead along the centre line the final approach aims, metres.</summary>
     public const float FinalLookAheadMetres = 320f;
@@ -186,7 +189,7 @@ public sealed class Autopilot : Component
         // Keep clear of the hills ahead, as a pilot looking out would; on the way in to a landing the route's
         // last rings lead down over clear ground to the runway.
         if (!NearLanding(view)) aim.Y = MathF.Max(aim.Y, SafeHeightAhead(view, aim));
-        Steer(plane, view, aim, CruiseSpeed, CruiseSpeed + 5f);
+        Steer(plane, view, aim, CruiseShare * plane.defaultSpeed);
     }
 
     /// <summary>Lines up with the runway through a gate on its extended centre line, then flies the final.</summary>
@@ -214,7 +217,7 @@ public sealed class Autopilot : Component
                 flat.Y = 0f;
                 // Near the gate, look down the centre line so the motion comes round onto it.
                 Vector3 target = flat.Length() < 350f ? f.Threshold + new Vector3(0f, gate.Y - f.SurfaceHeight, 0f) : gate;
-                Steer(plane, view, target, CruiseSpeed, CruiseSpeed + 8f);
+                Steer(plane, view, target, CruiseShare * plane.defaultSpeed);
                 return;
             }
         }
@@ -335,20 +338,15 @@ public sealed class Autopilot : Component
         target.Y = height;
         // Close to the ground the height matters more than the aim point's: hold it directly.
         if (along > -FinalLookAheadMetres) target.Y = f.SurfaceHeight + AutopilotLanding.FinalHeightMetres;
-        Steer(plane, view, target, ApproachSpeed, ApproachSpeed + 3f);
+        Steer(plane, view, target, ApproachShare * plane.defaultSpeed);
     }
 
-    private void Steer(AirplaneControl plane, in AutopilotView view, Vector3 target, float speed, float speedCap)
+    private void Steer(AirplaneControl plane, in AutopilotView view, Vector3 target, float speed)
     {
         Vector3 wanted = AutopilotSteering.WantedVelocity(view, target, speed);
-        Vector2 stick = AutopilotSteering.Stick(view, wanted, out bool push);
-        VirtualJoystick.inputVector = stick;
-        float forward = Vector3.Dot(view.Velocity, plane.Transform.Forward);
-        // Every push with the nose off the motion also speeds the aircraft up, and a fast aircraft turns wide:
-        // above the cap the engine rests until the drag has taken the excess off.
-        if (view.Velocity.Length() > speedCap) push = false;
-        float throttleSpeed = push ? MathF.Min(forward + 5f, speedCap) : MathF.Min(speed, forward - 1f);
-        _manager!.Throttle.Value = Math.Clamp(throttleSpeed / MathF.Max(plane.maxSpeed, 1f), 0f, 1f);
+        VirtualJoystick.inputVector = AutopilotSteering.Stick(view, wanted);
+        // The engine pushes up to the throttle's share of the top speed and the drag takes off any excess.
+        _manager!.Throttle.Value = Math.Clamp(speed / MathF.Max(plane.maxSpeed, 1f), 0f, 1f);
     }
 
     private float CentreLineHeading(Vector3 position, float lookAheadMetres)

@@ -121,6 +121,7 @@ public static class FlightScreen
         manager.landingButton = gear;
         var descent = Switch(c, "LandingDescent", BottomRight, new Vector2(-660f, 40f), new Vector2(190f, 110f), "LAND");
         descent.OnValueChanged.AddListener(manager.stoplanding);
+        manager.landingSwitch = descent;
 
         // Turn buttons: held down to turn.
         var turnLeft = Button(c, "TurnLeft", Bottom, new Vector2(-420f, 40f), new Vector2(190f, 130f), "", ButtonColor, 40f);

@@ -264,7 +264,14 @@ public sealed partial class Game_Manager : Component
     public void stoplanding(bool Check)
     {
         if (boostController.Live() is { } boost) boost.isLanding = Check;
+        ShowLandingDescent(Check);
     }
+
+    /// <summary>The flight screen's LAND switch, shown on while the landing descent is on.</summary>
+    public UiSwitch? landingSwitch;
+
+    /// <summary>Shows the landing descent's state on the LAND switch without switching anything.</summary>
+    public void ShowLandingDescent(bool on) => landingSwitch.Live()?.SetIsOnWithoutNotify(on);
 
     /// <summary>The landing-gear button: raises or lowers the gear (only usable in flight).</summary>
     public void ToggleLandingGear()

@@ -158,6 +158,9 @@ public static class AircraftTemplates
         return b.ToMesh("guide-arrow");
     });
 
-    /// <summary>Descent factor against (2 − height): a steady 6 m/s, nothing once within two metres of sea level.</summary>
-    private static float LandingCurve(float x) => x >= 0f ? 0f : 0.3f;
+    /// <summary>
+    /// Descent factor against (2 − height above the ground): 5 m/s from 10 m up, easing to 1 m/s just above 2 m,
+    /// where the wheels meet the ground, and nothing below that: a flare that sets the aircraft down gently.
+    /// </summary>
+    public static float LandingCurve(float x) => x >= 0f ? 0f : Math.Clamp(0.05f - 0.025f * x, 0.05f, 0.25f);
 }
