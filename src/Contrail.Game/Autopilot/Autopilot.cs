@@ -94,8 +94,9 @@ public sealed class Autopilot : Component
             FlightSeconds = 0;
             _runUpRing = null;
             if (manager?.PlayerController.Live() is { } plane) _takeOffHeading = MathUtil.Heading(plane.Transform.Rotation);
-            _zones = Runtime.FindComponents<AirportDetection>();
-            _finish = Runtime.FindWithTag("LevelComplete");
+            // The level's ending stays switched off until the route has been flown.
+            _zones = Runtime.FindComponents<AirportDetection>(includeInactive: true);
+            _finish = Runtime.FindIncludingInactive("LevelCompleteVolume");
             _clockHud = ClockHud.Find(Runtime);
         }
         if (manager == null || LevelFinished) return;
@@ -178,7 +179,7 @@ public sealed class Autopilot : Component
             FlyLanding(manager, plane, view);
             return;
         }
-        else if (_finish.Live() is { } finish) target = LeadIn(view.Position, finish.Transform);
+        else if (_finish.Live() is { ActiveInHierarchy: true } finish) target = LeadIn(view.Position, finish.Transform);
 
         if (target == null)
         {
@@ -362,7 +363,7 @@ public sealed class Autopilot : Component
     {
         foreach (var zone in _zones)
         {
-            if (zone.Live() == null) continue;
+            if (zone.Live() == null || !zone.Object.ActiveInHierarchy) continue;
             var box = zone.Object.GetComponent<BoxCollider>();
             if (box == null || !box.Enabled) continue;
             var t = zone.Transform;

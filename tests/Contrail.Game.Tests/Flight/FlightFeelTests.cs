@@ -63,7 +63,7 @@ public class FlightFeelTests(ITestOutputHelper output)
         var site = LevelCatalogue.Standard.Find(mode, level)!.Landing!;
         var plane = Flights.Plane;
         var manager = Flights.Manager;
-        FlyRoute(host);
+        Flights.FlyRoute(host);
 
         // Off the ground as a player would, then out on the extended centre line.
         manager.Throttle.Value = 1f;
@@ -93,16 +93,5 @@ public class FlightFeelTests(ITestOutputHelper output)
         Assert.True(plane.levelCompleteParticle.ActiveSelf, "the aircraft did not roll into the finish");
         Assert.False(plane.flying);
         Assert.False(manager.boostController!.isLanding);
-    }
-
-    /// <summary>Flies the level's route by handing each ring the aircraft's pass, so what comes after it goes live.</summary>
-    internal static void FlyRoute(HeadlessHost host)
-    {
-        var route = CheckpointController.checkPoint!;
-        foreach (var ring in route.CheckpointsList)
-        {
-            ring.Pass(Flights.Plane.Object);
-            host.Step(1);
-        }
     }
 }

@@ -74,8 +74,16 @@ public static class LevelTemplates
             }
         }
 
-        if (layout.Landing != null) AddLanding(root.Transform, layout.Landing);
-        else if (layout.AirFinish is { } finish) AddAirFinish(root.Transform, finish, layout.Route.Length > 0 ? layout.Route[^1] : start);
+        (SceneObject Zone, SceneObject Finish)? ending = null;
+        if (layout.Landing != null) ending = AddLanding(root.Transform, layout.Landing);
+        else if (layout.AirFinish is { } finish) ending = (null!, AddAirFinish(root.Transform, finish, layout.Route.Length > 0 ? layout.Route[^1] : start));
+        if (ending is { } end)
+        {
+            // Shut until the route has been flown.
+            end.Zone?.SetActive(false);
+            end.Finish.SetActive(false);
+            root.AddComponent(new FinishGate { Route = route, Zone = end.Zone, Finish = end.Finish });
+        }
 
         if (layout.Clock != null) AddClock(root, layout.Clock);
     }
@@ -93,7 +101,7 @@ public static class LevelTemplates
         return obj.AddComponent<Checkpoint>();
     }
 
-    private static void AddLanding(Transform parent, LandingSite landing)
+    private static (SceneObject Zone, SceneObject Finish) AddLanding(Transform parent, LandingSite landing)
     {
         var rt = parent.Object.Runtime;
         Quaternion heading = MathUtil.Euler(0f, landing.HeadingDegrees, 0f);
@@ -119,9 +127,10 @@ public static class LevelTemplates
         volume.IsTrigger = true;
         volume.Size = new Vector3(LandingSite.FinishWidthMetres, LandingSite.FinishHeightMetres, LandingSite.FinishLengthMetres);
         AddGate(finish.Transform, LandingSite.FinishWidthMetres, LandingSite.FinishHeightMetres);
+        return (zone, finish);
     }
 
-    private static void AddAirFinish(Transform parent, Vector3 centre, Vector3 from)
+    private static SceneObject AddAirFinish(Transform parent, Vector3 centre, Vector3 from)
     {
         const float radius = 30f;
         var rt = parent.Object.Runtime;
@@ -139,6 +148,7 @@ public static class LevelTemplates
         glow.Material = material;
         glow.Colour = RingVisuals.FinishColour;
         glow.PulsesPerSecond = 1.5f;
+        return finish;
     }
 
     /// <summary>Two posts and a bar over the runway: the finish line of a landing.</summary>
