@@ -203,7 +203,10 @@ public sealed class Autopilot : Component
         float trackError = MathF.Abs(AutopilotSteering.AngleDifference(f.HeadingDegrees, MathUtil.HeadingOf(view.Velocity)));
         if (!_onFinal)
         {
-            bool lined = along < -150f && along > -2600f && MathF.Abs(across) < 20f + 0.05f * -along && trackError < 35f;
+            // Too high above the glide path to get down in time is not lined up either: round to the gate.
+            float glideHeight = f.SurfaceHeight + AutopilotLanding.FinalHeightMetres + MathF.Max(0f, -along) * MathF.Tan(GlideDegrees * (MathF.PI / 180f));
+            bool lined = along < -150f && along > -2600f && MathF.Abs(across) < 20f + 0.05f * -along && trackError < 35f
+                         && view.Position.Y < glideHeight + 20f + 0.02f * -along;
             if (lined)
             {
                 _onFinal = true;
@@ -278,7 +281,8 @@ public sealed class Autopilot : Component
     /// <summary>Whether the aircraft is on the last part of the way in to the level's landing, heading for it.</summary>
     private bool NearLanding(in AutopilotView view)
     {
-        if (FindLandingZone() is not { } zone) return false;
+        // The zone is still shut while the last rings lead in to it, but the pilot knows where the runway lies.
+        if (FindLandingZone(liveOnly: false) is not { } zone) return false;
         Vector3 offset = view.Position - zone.Threshold;
         float along = Vector3.Dot(offset, zone.Forward);
         float across = Vector3.Dot(offset, new Vector3(zone.Forward.Z, 0f, -zone.Forward.X));
@@ -358,12 +362,12 @@ public sealed class Autopilot : Component
         return MathUtil.HeadingOf(aim - position);
     }
 
-    /// <summary>The level's landing zone that is still open, as the runway frame it lies on.</summary>
-    private LandingFrame? FindLandingZone()
+    /// <summary>The level's landing zone that is live and unused (or, when asked, merely unused), as the runway frame it lies on.</summary>
+    private LandingFrame? FindLandingZone(bool liveOnly = true)
     {
         foreach (var zone in _zones)
         {
-            if (zone.Live() == null || !zone.Object.ActiveInHierarchy) continue;
+            if (zone.Live() == null || (liveOnly && !zone.Object.ActiveInHierarchy)) continue;
             var box = zone.Object.GetComponent<BoxCollider>();
             if (box == null || !box.Enabled) continue;
             var t = zone.Transform;

@@ -231,6 +231,7 @@ public sealed partial class Game_Manager : Component
 
     public void Pause()
     {
+        if (!CanPause) return;
         tutorialObj.SetActive(false);
         Pausepanel.SetActive(true);
         Player_.Live()?.SetActive(false);
