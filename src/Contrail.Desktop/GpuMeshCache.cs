@@ -33,13 +33,26 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         return gpu;
     }
 
-    /// <summary>Called once a frame: now and then frees the meshes nothing drew for a long while.</summary>
-    public void EndFrame()
+    private int _sceneGeneration = int.MinValue;
+    private long _sceneStartFrame;
+
+    /// <summary>
+    /// Called once a frame with the runtime's scene generation: a few frames into a new scene, frees the meshes it
+    /// has not drawn (the old scene's); now and then, frees the meshes nothing drew for a long while.
+    /// </summary>
+    public void EndFrame(int sceneGeneration)
     {
+        if (sceneGeneration != _sceneGeneration)
+        {
+            _sceneGeneration = sceneGeneration;
+            _sceneStartFrame = _frame;
+        }
+        bool settle = _frame == _sceneStartFrame + TextureCache.SceneSettleFrames;
         _frame++;
-        if (_frame % 120 != 0) return;
+        if (!settle && _frame % 120 != 0) return;
+        long usedSince = settle ? _sceneStartFrame : _frame - EvictAfterFrames;
         foreach (var (mesh, gpu) in _meshes)
-            if (_frame - gpu.LastUsedFrame > EvictAfterFrames) _stale.Add(mesh);
+            if (gpu.LastUsedFrame < usedSince) _stale.Add(mesh);
         for (int i = 0; i < _stale.Count; i++)
         {
             Free(_meshes[_stale[i]]);

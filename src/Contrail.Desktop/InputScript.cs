@@ -7,11 +7,25 @@ namespace Contrail.Desktop;
 /// An input script: one command a line, '#' starts a comment. Commands: <c>wait SECONDS</c>, <c>press X Y</c>,
 /// <c>drag X Y</c>, <c>release</c>, <c>click NAME</c>, <c>key down NAME</c>, <c>key up NAME</c>,
 /// <c>axis NAME VALUE</c>, <c>quit</c>. Points are in 1920×1080 reference pixels, waits in real seconds of the run.
+/// Keys are the ones the window reads, axes the ones the engine's input knows, axis values from −1 to 1; anything
+/// else stops the script at its line, before the run starts. Whatever a message quotes of a line is shortened and
+/// made printable.
 /// </summary>
 public sealed class InputScript
 {
     /// <summary>Width and height of the reference screen script points are written for.</summary>
     public static readonly Vector2 ReferenceSize = new(1920f, 1080f);
+
+    /// <summary>The named axes a script may set (the engine's input reads these; every other name reads 0).</summary>
+    public static readonly IReadOnlyList<string> AxisNames = new[] { "Horizontal", "Vertical", "Mouse X", "Mouse Y", "Mouse ScrollWheel" };
+
+    /// <summary>The key names a script may hold down: the keys the window reads.</summary>
+    public static IEnumerable<string> KeyNames => DesktopInput.KeyNames;
+
+    private static readonly HashSet<string> KnownKeys = new(DesktopInput.KeyNames, StringComparer.OrdinalIgnoreCase);
+
+    private static readonly string KeyList =
+        "A-Z, 0-9, F1-F12, " + string.Join(", ", DesktopInput.KeyNames.Where(k => k.Length > 1 && !(k[0] == 'F' && char.IsAsciiDigit(k[1]))));
 
     private InputScript(IReadOnlyList<ScriptCommand> commands) => Commands = commands;
 
@@ -47,14 +61,14 @@ public sealed class InputScript
             case "wait":
                 Count(n, w, 2, "wait SECONDS");
                 float s = Number(n, w[1], "seconds");
-                if (s < 0f) throw new ScriptException(n, $"wait needs a number of seconds of 0 or more, not '{w[1]}'");
+                if (s < 0f) throw new ScriptException(n, $"wait needs a number of seconds of 0 or more, not {Q(w[1])}");
                 return new ScriptCommand(n, ScriptCommandKind.Wait, Value: s);
             case "press":
             case "drag":
                 Count(n, w, 3, $"{verb} X Y");
                 var p = new Vector2(Number(n, w[1], "x"), Number(n, w[2], "y"));
                 if (p.X < 0 || p.Y < 0 || p.X > ReferenceSize.X || p.Y > ReferenceSize.Y)
-                    throw new ScriptException(n, $"{verb} point ({w[1]}, {w[2]}) is outside the 1920x1080 reference screen");
+                    throw new ScriptException(n, $"{verb} point ({Shown(w[1])}, {Shown(w[2])}) is outside the 1920x1080 reference screen");
                 return new ScriptCommand(n, verb == "press" ? ScriptCommandKind.Press : ScriptCommandKind.Drag, p);
             case "release":
                 Count(n, w, 1, "release");
@@ -65,6 +79,8 @@ public sealed class InputScript
             case "key":
                 if (w.Length != 3 || (w[1] != "down" && w[1] != "up"))
                     throw new ScriptException(n, "key needs 'down' or 'up' and a key name: key down NAME");
+                if (!KnownKeys.Contains(w[2]))
+                    throw new ScriptException(n, $"unknown key {Q(w[2])} (known: {KeyList})");
                 return new ScriptCommand(n, w[1] == "down" ? ScriptCommandKind.KeyDown : ScriptCommandKind.KeyUp, Name: w[2]);
             case "axis":
                 if (w.Length < 3) throw new ScriptException(n, "axis needs a name and a value: axis NAME VALUE");
@@ -72,12 +88,17 @@ public sealed class InputScript
                 // Axis names may hold spaces ("Mouse X"): everything between the verb and the value.
                 string rest = line[w[0].Length..].Trim();
                 string name = rest[..rest.LastIndexOf(w[^1], StringComparison.Ordinal)].Trim();
-                return new ScriptCommand(n, ScriptCommandKind.Axis, Name: name, Value: v);
+                string? axis = AxisNames.FirstOrDefault(a => string.Equals(a, name, StringComparison.OrdinalIgnoreCase));
+                if (axis == null)
+                    throw new ScriptException(n, $"unknown axis {Q(name)} (known: {string.Join(", ", AxisNames)})");
+                if (v < -1f || v > 1f)
+                    throw new ScriptException(n, $"axis value must be from -1 to 1, not {Q(w[^1])}");
+                return new ScriptCommand(n, ScriptCommandKind.Axis, Name: axis, Value: v);
             case "quit":
                 Count(n, w, 1, "quit");
                 return new ScriptCommand(n, ScriptCommandKind.Quit);
             default:
-                throw new ScriptException(n, $"unknown command '{w[0]}' (known: wait, press, drag, release, click, key, axis, quit)");
+                throw new ScriptException(n, $"unknown command {Q(w[0])} (known: wait, press, drag, release, click, key, axis, quit)");
         }
     }
 
@@ -86,10 +107,18 @@ public sealed class InputScript
         if (w.Length != expected) throw new ScriptException(n, $"{w[0]} takes {expected - 1} value{(expected == 2 ? "" : "s")}: {form}");
     }
 
+    /// <summary>A finite number that fits a float; "1e39" is a number, but out of range.</summary>
     private static float Number(int n, string s, string what)
     {
-        if (!float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) || !float.IsFinite(v))
-            throw new ScriptException(n, $"'{s}' is not a number ({what})");
-        return v;
+        if (!double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out double d) || double.IsNaN(d))
+            throw new ScriptException(n, $"{Q(s)} is not a number ({what})");
+        if (double.IsInfinity(d) || Math.Abs(d) > float.MaxValue)
+            throw new ScriptException(n, $"{Q(s)} is out of range ({what})");
+        return (float)d;
     }
+
+    private static string Q(string s) => QuotedText.Quote(s);
+
+    /// <summary>A value shown inside a message without quotes of its own.</summary>
+    private static string Shown(string s) => QuotedText.Quote(s)[1..^1];
 }

@@ -69,7 +69,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (_cameras.Count == 0)
         {
             Raylib.ClearBackground(ToRl(runtime.Environment.SkyHorizon));
-            _meshes.EndFrame();
+            EndFrame(runtime);
             return;
         }
 
@@ -85,7 +85,21 @@ internal sealed unsafe class SceneRenderer : IDisposable
             RenderCamera(runtime, cam, screenWidth, screenHeight);
             if (cam.Target != null) _drawnTargets.Add(cam.Target);
         }
-        _meshes.EndFrame();
+        EndFrame(runtime);
+    }
+
+    private int _sceneGeneration = int.MinValue;
+
+    private void EndFrame(Runtime runtime)
+    {
+        _meshes.EndFrame(runtime.SceneGeneration);
+        if (runtime.SceneGeneration == _sceneGeneration) return;
+        bool first = _sceneGeneration == int.MinValue;
+        _sceneGeneration = runtime.SceneGeneration;
+        if (first) return;
+        // What these remember belongs to the scene that was left.
+        _drawnTargets.Clear();
+        _broken.Clear();
     }
 
     // Render textures that hold a picture already, so a camera drawing every few frames may skip one.
@@ -348,6 +362,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var c = effect.Color;
         Raylib.SetShaderValue(_post.Shader, _post.EffectColor, new Vector4(c.R, c.G, c.B, c.A), ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(_post.Shader, _post.Vignette, effect.Effect == "vignette" ? 1f : 0f, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(_post.Shader, _post.Cinematic, effect.Effect == "cinematic" ? 1f : 0f, ShaderUniformDataType.Float);
         Raylib.BeginShaderMode(_post.Shader);
         // Framebuffer pictures are stored bottom-up.
         var src = new Rectangle(0, 0, _postBuffer.Texture.Width, -_postBuffer.Texture.Height);

@@ -132,20 +132,20 @@ public sealed class ScriptPlayer : IFrameDriver
         if (obj == null)
         {
             problem = runtime.FindIncludingInactive(name) != null
-                ? $"click: '{name}' is not active, so it cannot be clicked"
-                : $"click: no object named '{name}'";
+                ? $"click: {QuotedText.Quote(name)} is not active, so it cannot be clicked"
+                : $"click: no object named {QuotedText.Quote(name)}";
             return false;
         }
         var rect = obj.GetComponent<RectTransform>();
         if (rect == null || rect.Canvas == null)
         {
-            problem = $"click: '{name}' is not a UI element on a canvas";
+            problem = $"click: {QuotedText.Quote(name)} is not a UI element on a canvas";
             return false;
         }
         var r = rect.ScreenRect;
         if (r.Width <= 0f || r.Height <= 0f)
         {
-            problem = $"click: '{name}' has no area on the screen";
+            problem = $"click: {QuotedText.Quote(name)} has no area on the screen";
             return false;
         }
         screenPoint = r.Center;

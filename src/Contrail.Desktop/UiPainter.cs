@@ -163,14 +163,14 @@ internal sealed class UiPainter : IDisposable
     {
         // A sweep from twelve o'clock, clockwise on screen unless filled from the end; the fan's rim follows
         // the ellipse or the rectangle's edge, so no scissor is needed inside clipped panels.
-        const int Steps = 64;
+        const int steps = 64;
         Vector2 centre = r.Center;
         float hw = r.Width * 0.5f, hh = r.Height * 0.5f;
-        int n = Math.Max(1, (int)MathF.Ceiling(Steps * fill));
+        int n = Math.Max(1, (int)MathF.Ceiling(steps * fill));
         Vector2 prev = Rim(0f);
         for (int i = 1; i <= n; i++)
         {
-            float t = MathF.Min(fill, i / (float)Steps);
+            float t = MathF.Min(fill, i / (float)steps);
             Vector2 next = Rim(t);
             // raylib keeps triangles wound counter-clockwise on screen (a negative cross product with y down).
             float cross = (prev.X - centre.X) * (next.Y - centre.Y) - (prev.Y - centre.Y) * (next.X - centre.X);

@@ -144,7 +144,7 @@ public static class Bench
     {
         using var runtime = StartScene(o, boot, stderr, window: false, out string scene);
         if (r.Scene.Length == 0) r.Scene = scene;
-        for (int i = 0; i < WarmUpFrames; i++) runtime.Frame(HeadlessLoop.FrameSeconds);
+        for (int i = 0; i < WarmUpFrames; i++) runtime.Frame(HeadlessHost.DefaultFrameSeconds);
         var unpause = new KeepRunning();
         var times = new double[HeadlessFrames];
         double gameStart = runtime.Time.GameTime;
@@ -153,9 +153,9 @@ public static class Bench
         // The whole flight: until the autopilot has won or lost the level (it then asks to quit).
         while (n < HeadlessFrames && !runtime.App.QuitRequested)
         {
-            unpause.BeforeFrame(runtime, HeadlessLoop.FrameSeconds);
+            unpause.BeforeFrame(runtime, HeadlessHost.DefaultFrameSeconds);
             long t0 = Stopwatch.GetTimestamp();
-            runtime.Frame(HeadlessLoop.FrameSeconds);
+            runtime.Frame(HeadlessHost.DefaultFrameSeconds);
             times[n++] = Stopwatch.GetElapsedTime(t0).TotalSeconds;
         }
         r.HeadlessBytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)Math.Max(1, n);

@@ -1,220 +1,166 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
 using System.Globalization;
+using Contrail.Desktop;
 
 namespace Contrail;
 
 /// <summary>
-/// Reads the program's arguments by hand: flags take their value as the next argument or after '='.
-/// Every mistake becomes a <see cref="CommandLineException"/> that says what is wrong.
+/// Reads the program's arguments against <see cref="CommandLineDefinition"/> with System.CommandLine: flags take
+/// their value as the next argument or after '='. The first thing wrong becomes a <see cref="CommandLineException"/>
+/// that says it in one line; the usage text is made from the same definitions.
 /// </summary>
 public static class CommandLine
 {
-    public const string Usage =
-        """
-        usage: contrail [--headless] [--seconds N] [--script FILE] [--report FILE] [--data-dir DIR]
-                        [--size WxH] [--fullscreen] [--no-vsync] [--help]
-               contrail screenshot --out FILE.png [--frames N] [--script FILE] [--size WxH] [--data-dir DIR]
-               contrail bench [--json] [--data-dir DIR]
-               contrail fly --mode training|career --level N --aircraft N [--autopilot] [play options]
-
-        Play options:
-          --headless        run the game loop without a window, at 1/60 s a frame, as fast as it can
-          --seconds N       stop after N seconds of the run's clock (real time of the run)
-          --script FILE     play an input script (wait, press, drag, release, click, key, axis, quit)
-          --report FILE     write a JSON summary of the run when it ends
-          --data-dir DIR    keep saves in DIR (default: $CONTRAIL_DATA_DIR, else the per-user data folder)
-          --size WxH        window size in pixels (default 1280x720)
-          --fullscreen      start in full screen (F11 toggles)
-          --no-vsync        do not wait for the display's vertical sync
-          --help            print this text
-
-        Subcommands:
-          screenshot        draw in the real window, then save what was drawn (--frames N, default 30)
-          bench             print frame time, headless frame cost, start-up time and peak memory
-          fly               go straight into a flight (training levels 0-4, career levels 0-9)
-        """;
-
     private const int MinSide = 64;
     private const int MaxSide = 16384;
+
+    // "@file" is an argument like any other, never a file of more arguments.
+    private static readonly ParserConfiguration Configuration = new() { ResponseFileTokenReplacer = null, EnablePosixBundling = false };
+
+    private static readonly Lazy<string> UsageText = new(() => CommandLineUsage.Write(new CommandLineDefinition()));
+
+    /// <summary>What <c>--help</c> prints, and what follows a bad flag.</summary>
+    public static string Usage => UsageText.Value;
 
     /// <summary>Parses the arguments; throws <see cref="CommandLineException"/> on anything it cannot use.</summary>
     public static CommandOptions Parse(IReadOnlyList<string> args)
     {
-        var kind = CommandKind.Play;
-        int i = 0;
-        if (args.Count > 0 && !args[0].StartsWith('-'))
+        var d = new CommandLineDefinition();
+        string? flagWithValue = FlagGivenAValue(d, args);
+        if (flagWithValue != null) throw new CommandLineException($"{flagWithValue} takes no value");
+
+        var result = d.Play.Parse(args, Configuration);
+        var command = result.CommandResult.Command;
+        var kind = d.Kinds[command];
+        if (kind == CommandKind.Help || result.GetResult(d.Help) is { Implicit: false }) return new CommandOptions { Kind = CommandKind.Help };
+
+        string? misplaced = Misplaced(d, result, args) ?? Missing(command, result);
+        if (misplaced != null) throw new CommandLineException(misplaced, withUsage: true);
+        string? problem = Duplicate(result) ?? ValueMissing(result) ?? ValueProblem(result);
+        if (problem != null) throw new CommandLineException(problem);
+        // Anything the library found that the checks above did not name.
+        if (result.Errors.Count > 0) throw new CommandLineException(result.Errors[0].Message, withUsage: true);
+
+        var o = new CommandOptions
         {
-            kind = args[0] switch
-            {
-                "screenshot" => CommandKind.Screenshot,
-                "bench" => CommandKind.Bench,
-                "fly" => CommandKind.Fly,
-                "help" => CommandKind.Help,
-                _ => throw new CommandLineException($"unknown command '{args[0]}'"),
-            };
-            i = 1;
-        }
-
-        var o = new CommandOptions { Kind = kind };
-        string? mode = null;
-        int? level = null, aircraft = null;
-        bool autopilot = false;
-
-        for (; i < args.Count; i++)
-        {
-            string arg = args[i];
-            if (!arg.StartsWith("--", StringComparison.Ordinal) || arg.Length == 2)
-                throw new CommandLineException($"unexpected argument '{arg}'");
-            string name = arg;
-            string? inline = null;
-            int eq = arg.IndexOf('=');
-            if (eq > 0)
-            {
-                name = arg[..eq];
-                inline = arg[(eq + 1)..];
-            }
-
-            string Value()
-            {
-                if (inline != null) return inline;
-                if (i + 1 >= args.Count || (args[i + 1].StartsWith("--", StringComparison.Ordinal) && args[i + 1].Length > 2))
-                    throw new CommandLineException($"{name} needs a value");
-                return args[++i];
-            }
-
-            void NoValue()
-            {
-                if (inline != null) throw new CommandLineException($"{name} takes no value");
-            }
-
-            switch (name)
-            {
-                case "--help":
-                    NoValue();
-                    return new CommandOptions { Kind = CommandKind.Help };
-                case "--headless":
-                    NoValue();
-                    Only(kind, name, CommandKind.Play, CommandKind.Fly);
-                    o = o with { Headless = true };
-                    break;
-                case "--seconds":
-                    Only(kind, name, CommandKind.Play, CommandKind.Fly);
-                    o = o with { Seconds = PositiveNumber(name, Value()) };
-                    break;
-                case "--script":
-                    Only(kind, name, CommandKind.Play, CommandKind.Fly, CommandKind.Screenshot);
-                    o = o with { ScriptPath = ExistingFile(name, Value()) };
-                    break;
-                case "--report":
-                    Only(kind, name, CommandKind.Play, CommandKind.Fly);
-                    o = o with { ReportPath = NonEmpty(name, Value()) };
-                    break;
-                case "--data-dir":
-                    o = o with { DataDirectory = NonEmpty(name, Value()) };
-                    break;
-                case "--size":
-                    Only(kind, name, CommandKind.Play, CommandKind.Fly, CommandKind.Screenshot);
-                    var (w, h) = ParseSize(Value());
-                    o = o with { Width = w, Height = h };
-                    break;
-                case "--fullscreen":
-                    NoValue();
-                    Only(kind, name, CommandKind.Play, CommandKind.Fly);
-                    o = o with { Fullscreen = true };
-                    break;
-                case "--no-vsync":
-                    NoValue();
-                    Only(kind, name, CommandKind.Play, CommandKind.Fly);
-                    o = o with { VSync = false };
-                    break;
-                case "--out":
-                    Only(kind, name, CommandKind.Screenshot);
-                    string outPath = NonEmpty(name, Value());
-                    if (!outPath.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
-                        throw new CommandLineException($"--out must name a .png file, not '{outPath}'");
-                    o = o with { ScreenshotPath = outPath };
-                    break;
-                case "--frames":
-                    Only(kind, name, CommandKind.Screenshot);
-                    o = o with { ScreenshotFrames = Integer(name, Value(), 1, 1_000_000) };
-                    break;
-                case "--json":
-                    NoValue();
-                    Only(kind, name, CommandKind.Bench);
-                    o = o with { Json = true };
-                    break;
-                case "--mode":
-                    Only(kind, name, CommandKind.Fly);
-                    mode = Value();
-                    if (mode != "training" && mode != "career")
-                        throw new CommandLineException($"--mode must be training or career, not '{mode}'");
-                    break;
-                case "--level":
-                    Only(kind, name, CommandKind.Fly);
-                    level = Integer(name, Value(), 0, 9);
-                    break;
-                case "--aircraft":
-                    Only(kind, name, CommandKind.Fly);
-                    aircraft = Integer(name, Value(), 0, 99);
-                    break;
-                case "--autopilot":
-                    NoValue();
-                    Only(kind, name, CommandKind.Fly);
-                    autopilot = true;
-                    break;
-                default:
-                    throw new CommandLineException($"unknown option '{name}'");
-            }
-        }
+            Kind = kind,
+            Headless = result.GetValue(d.Headless),
+            Seconds = result.GetValue(d.Seconds),
+            ScriptPath = result.GetValue(d.Script),
+            ReportPath = result.GetValue(d.Report),
+            DataDirectory = result.GetValue(d.DataDir),
+            Fullscreen = result.GetValue(d.Fullscreen),
+            VSync = !result.GetValue(d.NoVsync),
+            ScreenshotPath = result.GetValue(d.Out),
+            ScreenshotFrames = result.GetValue(d.Frames),
+            Json = result.GetValue(d.Json),
+            Verbose = result.GetValue(d.Verbose),
+        };
+        if (result.GetValue(d.Size) is var (w, h)) o = o with { Width = w, Height = h };
 
         if (o.Headless && o.Fullscreen) throw new CommandLineException("--fullscreen needs a window; it cannot go with --headless");
-        if (kind == CommandKind.Screenshot && o.ScreenshotPath == null)
-            throw new CommandLineException("screenshot needs --out FILE.png");
         if (kind == CommandKind.Fly)
         {
-            if (mode == null) throw new CommandLineException("fly needs --mode training|career");
-            if (level == null) throw new CommandLineException("fly needs --level N");
-            if (aircraft == null) throw new CommandLineException("fly needs --aircraft N");
-            var flightMode = mode == "training" ? FlightMode.Training : FlightMode.Career;
-            if (flightMode == FlightMode.Training && level > 4)
-                throw new CommandLineException($"--level must be 0 to 4 in training mode, not {level}");
-            o = o with { Fly = new FlyRequest(flightMode, level.Value, aircraft.Value, autopilot) };
+            var mode = result.GetValue(d.Mode)!.Value;
+            int level = result.GetValue(d.Level)!.Value;
+            if (mode == FlightMode.Training && level > Game.ProgressKeys.TrainingLevels - 1)
+                throw new CommandLineException($"--level must be 0 to {Game.ProgressKeys.TrainingLevels - 1} in training mode, not {level}");
+            o = o with { Fly = new FlyRequest(mode, level, result.GetValue(d.Aircraft)!.Value, result.GetValue(d.Autopilot)) };
         }
         return o;
     }
 
-    private static void Only(CommandKind kind, string name, params CommandKind[] allowed)
+    /// <summary>"--headless=yes": a flag that takes no value, written with one.</summary>
+    private static string? FlagGivenAValue(CommandLineDefinition d, IReadOnlyList<string> args)
     {
-        if (Array.IndexOf(allowed, kind) >= 0) return;
-        string where = kind == CommandKind.Play ? "playing" : kind.ToString().ToLowerInvariant();
-        throw new CommandLineException($"{name} cannot be used with {where}");
+        foreach (string arg in args)
+        {
+            if (arg == "--") break;
+            if (!arg.StartsWith('-')) continue;
+            int eq = arg.IndexOfAny(new[] { '=', ':' });
+            if (eq <= 0) continue;
+            string name = arg[..eq];
+            if (Find(d, name) is { } option && option.Arity.MaximumNumberOfValues == 0) return name;
+        }
+        return null;
     }
 
-    private static string NonEmpty(string name, string value)
+    /// <summary>A word the commands do not know, an option they do not take, or a command not in the first place.</summary>
+    private static string? Misplaced(CommandLineDefinition d, ParseResult result, IReadOnlyList<string> args)
     {
-        if (string.IsNullOrWhiteSpace(value)) throw new CommandLineException($"{name} needs a value");
-        return value;
+        var commandToken = result.Tokens.FirstOrDefault(t => t.Type == TokenType.Command);
+        if (commandToken != null && (args.Count == 0 || args[0] != commandToken.Value))
+            return $"unexpected argument {Q(commandToken.Value)}";
+        var directive = result.Tokens.FirstOrDefault(t => t.Type is TokenType.Directive or TokenType.DoubleDash);
+        if (directive != null) return $"unexpected argument {Q(directive.Value)}";
+        if (result.UnmatchedTokens.Count == 0) return null;
+
+        string token = result.UnmatchedTokens[0];
+        if (token.StartsWith('-') && token.Length > 1 && token != "--")
+        {
+            int eq = token.IndexOfAny(new[] { '=', ':' });
+            string name = eq > 0 ? token[..eq] : token;
+            if (Find(d, name) != null) return $"{name} cannot be used with {CommandLineDefinition.Where(result.CommandResult.Command)}";
+            return $"unknown option {Q(name)}";
+        }
+        if (commandToken == null && args.Count > 0 && args[0] == token) return $"unknown command {Q(token)}";
+        return $"unexpected argument {Q(token)}";
     }
 
-    private static string ExistingFile(string name, string value)
+    private static string? Duplicate(ParseResult result)
     {
-        NonEmpty(name, value);
-        if (!File.Exists(value)) throw new CommandLineException($"{name}: no such file '{value}'");
-        return value;
+        for (var c = result.CommandResult; c != null; c = c.Parent as CommandResult)
+        {
+            foreach (var option in c.Children.OfType<OptionResult>())
+            {
+                if (option.IdentifierTokenCount > 1) return $"{option.Option.Name} is given more than once";
+            }
+        }
+        return null;
     }
 
-    private static double PositiveNumber(string name, string value)
+    private static string? ValueMissing(ParseResult result)
     {
-        if (!double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out double v) || !double.IsFinite(v) || v <= 0)
-            throw new CommandLineException($"{name} needs a positive number of seconds, not '{value}'");
-        return v;
+        for (var c = result.CommandResult; c != null; c = c.Parent as CommandResult)
+        {
+            foreach (var option in c.Children.OfType<OptionResult>())
+            {
+                if (!option.Implicit && option.Option.Arity.MinimumNumberOfValues > 0 && option.Tokens.Count == 0) return $"{option.Option.Name} needs a value";
+            }
+        }
+        return null;
     }
 
-    private static int Integer(string name, string value, int min, int max)
+    /// <summary>The first value an option's reader refused, in the order the options stand on the line.</summary>
+    private static string? ValueProblem(ParseResult result)
     {
-        if (!int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) || v < min || v > max)
-            throw new CommandLineException($"{name} needs a whole number from {min} to {max}, not '{value}'");
-        return v;
+        var bad = result.Errors.FirstOrDefault(e => e.SymbolResult is OptionResult or ArgumentResult);
+        return bad?.Message;
     }
+
+    private static string? Missing(Command command, ParseResult result)
+    {
+        foreach (var option in command.Options)
+        {
+            if (option.Required && result.GetResult(option) is null or { Implicit: true }) return $"{command.Name} needs {option.Name} {option.HelpName}";
+        }
+        return null;
+    }
+
+    private static Option? Find(CommandLineDefinition d, string name)
+    {
+        foreach (var c in d.Commands)
+        {
+            foreach (var o in c.Options)
+            {
+                if (o.Name == name || o.Aliases.Contains(name)) return o;
+            }
+        }
+        return null;
+    }
+
+    private static string Q(string value) => QuotedText.Quote(value);
 
     /// <summary>"1280x720" (an 'X' or '×' also separates).</summary>
     public static (int Width, int Height) ParseSize(string value)
@@ -223,9 +169,9 @@ public static class CommandLine
         if (parts.Length != 2
             || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
             || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h))
-            throw new CommandLineException($"--size needs WIDTHxHEIGHT in pixels, e.g. 1280x720, not '{value}'");
+            throw new CommandLineException($"--size needs WIDTHxHEIGHT in pixels, e.g. 1280x720, not {Q(value)}");
         if (w < MinSide || h < MinSide || w > MaxSide || h > MaxSide)
-            throw new CommandLineException($"--size must be between {MinSide} and {MaxSide} pixels a side, not '{value}'");
+            throw new CommandLineException($"--size must be between {MinSide} and {MaxSide} pixels a side, not {Q(value)}");
         return (w, h);
     }
 }

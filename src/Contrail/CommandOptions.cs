@@ -36,4 +36,7 @@ public sealed record CommandOptions
     public bool Json { get; init; }
 
     public FlyRequest? Fly { get; init; }
+
+    /// <summary>Keeps the engine's log on for the whole run.</summary>
+    public bool Verbose { get; init; }
 }

@@ -80,6 +80,123 @@ public class CommandLineTests
         Assert.Contains(expected, e.Message);
     }
 
+    [Theory]
+    [InlineData("--seconds 1 --seconds 2", "--seconds is given more than once")]
+    [InlineData("--headless --seconds 1 --headless", "--headless is given more than once")]
+    [InlineData("fly --mode career --mode training --level 1 --aircraft 0", "--mode is given more than once")]
+    [InlineData("screenshot --out a.png --out b.png", "--out is given more than once")]
+    [InlineData("--seconds 1e308", "--seconds '1e308' is out of range: at most 1000000 seconds")]
+    [InlineData("--seconds 1e400", "--seconds '1e400' is out of range")]
+    [InlineData("--seconds Infinity", "'Infinity' is out of range")]
+    [InlineData("--seconds 1000000.5", "out of range")]
+    [InlineData("--seconds NaN", "positive number of seconds, not 'NaN'")]
+    [InlineData("--level 3", "--level cannot be used with playing")]
+    [InlineData("-x", "unknown option '-x'")]
+    [InlineData("--", "unexpected argument '--'")]
+    [InlineData("--headless fly --mode career --level 1 --aircraft 0", "unexpected argument 'fly'")]
+    [InlineData("[diagram] --headless", "unexpected argument '[diagram]'")]
+    [InlineData("@more-arguments.txt", "unknown command '@more-arguments.txt'")]
+    [InlineData("--help=yes", "--help takes no value")]
+    [InlineData("bench --json:1", "--json takes no value")]
+    public void Parse_RefusesRepeatsOutOfRangeAndStrayWords(string line, string expected)
+    {
+        var e = Assert.Throws<CommandLineException>(() => Parse(line));
+        Assert.Contains(expected, e.Message);
+    }
+
+    [Theory]
+    [InlineData("--seconds 1000000", 1_000_000.0)]
+    [InlineData("--seconds=1e-3", 0.001)]
+    [InlineData("--seconds:2", 2.0)]
+    public void Parse_TakesSecondsUpToTheLimit(string line, double seconds) => Assert.Equal(seconds, Parse(line).Seconds);
+
+    [Theory]
+    [InlineData("-h")]
+    [InlineData("--help")]
+    [InlineData("help")]
+    [InlineData("screenshot -h")]
+    [InlineData("fly --mode career -h")]
+    [InlineData("bench --help")]
+    public void Parse_GivesHelp_ForEitherSpellingOnAnyCommand(string line) => Assert.Equal(CommandKind.Help, Parse(line).Kind);
+
+    [Fact]
+    public void Parse_QuotesABadValue_ShortAndPrintable()
+    {
+        string value = "\u001b[2J" + new string('w', 5000);
+        var e = Assert.Throws<CommandLineException>(() => CommandLine.Parse(new[] { "fly", "--mode", value, "--level", "1", "--aircraft", "0" }));
+        Assert.StartsWith("--mode must be training or career, not '\\x1b[2Jwww", e.Message);
+        Assert.EndsWith("…'", e.Message);
+        Assert.True(e.Message.Length < 140, e.Message);
+        Assert.DoesNotContain('\u001b', e.Message);
+    }
+
+    [Fact]
+    public void Usage_ListsEveryCommandAndOption_FromTheDefinitions()
+    {
+        string usage = CommandLine.Usage;
+        foreach (string word in new[] { "--headless", "--seconds N", "--script FILE", "--report FILE", "--data-dir DIR", "--size WxH",
+                     "--fullscreen", "--no-vsync", "-h, --help", "--out FILE.png", "--frames N", "--json", "--mode training|career",
+                     "--level N", "--aircraft N", "--autopilot", "contrail bench", "contrail fly" })
+            Assert.Contains(word, usage);
+        Assert.All(usage.Split('\n'), line => Assert.True(line.Length <= 100, line));
+    }
+
+    [Fact]
+    public void Run_PrintsUsageOnStdout_ForDashH()
+    {
+        var (code, stdout, stderr) = RunInProcess("-h");
+        Assert.Equal(0, code);
+        Assert.StartsWith("usage: contrail", stdout);
+        Assert.Equal("", stderr);
+    }
+
+    public static TheoryData<string, string> UnwritableReports => new()
+    {
+        { "folder", "it is a folder" },
+        { "file/r.json", "is a file, not a folder" },
+        { "file/deeper/r.json", "is a file, not a folder" },
+        { new string('n', 300) + ".json", "the path is too long" },
+        { "new/" + new string('n', 300) + "/r.json", "longer than 255 characters" },
+        { "/proc/contrail-report.json", "no file can be made there" },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnwritableReports))]
+    public void Run_RefusesAReportPathThatCannotBeWritten_BeforeTheRunStarts(string relative, string reason)
+    {
+        using var dir = new TempDir();
+        Directory.CreateDirectory(dir.File("folder"));
+        dir.Write("file", "x");
+        string report = Path.IsPathRooted(relative) ? relative : dir.File(relative);
+        var boot = new FakeBoot();
+
+        var (code, stdout, stderr) = RunInProcess($"--headless --seconds 1 --data-dir {dir.File("data")} --report {report}", boot);
+
+        Assert.Equal(2, code);
+        Assert.Equal("", stdout);
+        string[] lines = stderr.TrimEnd().Split('\n');
+        Assert.Single(lines);
+        Assert.StartsWith("contrail: --report: cannot write '", lines[0]);
+        Assert.Contains(reason, lines[0]);
+        Assert.False(Directory.Exists(dir.File("data")), "nothing ran");
+        Assert.False(File.Exists(report));
+    }
+
+    [Fact]
+    public void Parse_ChecksTheReportPath_WithoutLeavingAnythingBehind()
+    {
+        using var dir = new TempDir();
+        string existing = dir.Write("old.json", "kept");
+        Assert.Equal(existing, Parse($"--report {existing}").ReportPath);
+        Assert.Equal("kept", File.ReadAllText(existing));
+
+        string fresh = dir.File("new.json");
+        string nested = dir.File("a/b/r.json");
+        Assert.Equal(fresh, Parse($"--report {fresh}").ReportPath);
+        Assert.Equal(nested, Parse($"--report {nested}").ReportPath);
+        Assert.Equal(new[] { existing }, Directory.GetFileSystemEntries(dir.Path));
+    }
+
     [Fact]
     public void Run_PrintsProblemAndUsageAndExits2_ForUnknownFlag()
     {

@@ -13,6 +13,9 @@ internal sealed class FakeBoot : IGameBoot, IReportSource
     public bool QuitAfterOneSecond { get; init; }
     public FlyRequest? Flown { get; private set; }
 
+    /// <summary>Runs once the scene has started: something that happens during the run, after the command line was read.</summary>
+    public Action? DuringRun { get; init; }
+
     public string? RegisterScenes(Runtime runtime)
     {
         runtime.Scenes.Register(SceneName, 0, rt =>
@@ -46,6 +49,7 @@ internal sealed class FakeBoot : IGameBoot, IReportSource
             Store.SetInt("coinAmount", 8000);
             Log.Info("recorder started");
             if (Boot.Pause) Time.TimeScale = 0f;
+            Boot.DuringRun?.Invoke();
         }
 
         protected override void OnFrame()

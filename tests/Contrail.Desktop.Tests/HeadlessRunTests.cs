@@ -88,6 +88,39 @@ public class HeadlessRunTests
         Assert.Equal($"contrail: {script}: line 3: unknown command 'fly' (known: wait, press, drag, release, click, key, axis, quit)", stderr.Trim());
     }
 
+    [Theory]
+    [InlineData("wait 0.1\nkey down Jump\n", "line 2: unknown key 'Jump'")]
+    [InlineData("axis Throttle 1\n", "line 1: unknown axis 'Throttle'")]
+    [InlineData("wait 0.1\n\naxis Horizontal 3\n", "line 3: axis value must be from -1 to 1, not '3'")]
+    [InlineData("wait 1e39\n", "line 1: '1e39' is out of range (seconds)")]
+    public void BadKeyAxisOrNumber_StopsTheRunBeforeItStarts_WithItsLine(string text, string expected)
+    {
+        using var dir = new TempDir();
+        string script = dir.Write("s.txt", text);
+        var (code, stderr, _) = Run(new FakeBoot(), $"--script {script}", dir);
+        Assert.Equal(2, code);
+        Assert.Equal($"contrail: {script}: {expected}", stderr.Trim()[..($"contrail: {script}: ".Length + expected.Length)]);
+        Assert.Single(stderr.Trim().Split('\n'));
+        Assert.False(Directory.Exists(dir.File("data")), "nothing ran");
+    }
+
+    [Fact]
+    public void BinaryScript_IsRefusedInOneShortPrintableLine()
+    {
+        using var dir = new TempDir();
+        var bytes = new byte[200_000];
+        new Random(5).NextBytes(bytes);
+        bytes[0] = 0x1b;
+        string script = dir.File("s.bin");
+        File.WriteAllBytes(script, bytes);
+        var (code, stderr, _) = Run(new FakeBoot(), $"--script {script}", dir);
+        Assert.Equal(2, code);
+        string line = Assert.Single(stderr.TrimEnd('\n').Split('\n'));
+        Assert.StartsWith($"contrail: {script}: line 1: unknown command '\\x1b", line);
+        Assert.True(line.Length < 300, line);
+        Assert.DoesNotContain(line, c => char.IsControl(c) || c == '\uFFFD');
+    }
+
     [Fact]
     public void ClickOnMissingWidget_StopsTheRunWithItsLine_AndStillWritesTheReport()
     {
@@ -112,9 +145,11 @@ public class HeadlessRunTests
     [Fact]
     public void UnwritableReport_GivesAPlainMessageAndExit1()
     {
+        // A folder that was free when the run started is taken by a file before the report is written.
         using var dir = new TempDir();
-        string blocker = dir.Write("file", "x");
-        var (code, _, stderr) = CommandLineTests.RunInProcess($"--headless --seconds 0.1 --data-dir {dir.File("d")} --report {blocker}/r.json", new FakeBoot());
+        string blocker = dir.File("file");
+        var boot = new FakeBoot { DuringRun = () => File.WriteAllText(blocker, "x") };
+        var (code, _, stderr) = CommandLineTests.RunInProcess($"--headless --seconds 0.1 --data-dir {dir.File("d")} --report {blocker}/r.json", boot);
         Assert.Equal(1, code);
         Assert.StartsWith("contrail: could not write the report", stderr);
         Assert.DoesNotContain("   at ", stderr);

@@ -53,4 +53,60 @@ public class InputScriptTests
         Assert.Contains(problem, e.Message);
         Assert.StartsWith($"line {line}: ", e.Message);
     }
+
+    [Theory]
+    [InlineData("key down Jump", 1, "unknown key 'Jump' (known: A-Z, 0-9, F1-F12, Up, Down")]
+    [InlineData("wait 1\nkey up Ctrl", 2, "unknown key 'Ctrl'")]
+    [InlineData("axis Throttle 0.5", 1, "unknown axis 'Throttle' (known: Horizontal, Vertical, Mouse X, Mouse Y, Mouse ScrollWheel)")]
+    [InlineData("axis Horizontal 1.5", 1, "axis value must be from -1 to 1, not '1.5'")]
+    [InlineData("\naxis Mouse Y -2", 2, "axis value must be from -1 to 1, not '-2'")]
+    [InlineData("wait 1e39", 1, "'1e39' is out of range (seconds)")]
+    [InlineData("press 5 -1e300", 1, "'-1e300' is out of range (y)")]
+    [InlineData("axis Vertical Infinity", 1, "'Infinity' is out of range (axis value)")]
+    [InlineData("wait NaN", 1, "'NaN' is not a number (seconds)")]
+    public void Parse_RefusesUnknownKeysAndAxes_AndNumbersOutOfRange(string text, int line, string problem)
+    {
+        var e = Assert.Throws<ScriptException>(() => InputScript.Parse(text));
+        Assert.Equal(line, e.Line);
+        Assert.Contains(problem, e.Message);
+    }
+
+    [Theory]
+    [InlineData("key down pageup", ScriptCommandKind.KeyDown, "pageup", 0f)]
+    [InlineData("key up F11", ScriptCommandKind.KeyUp, "F11", 0f)]
+    [InlineData("axis horizontal 1", ScriptCommandKind.Axis, "Horizontal", 1f)]
+    [InlineData("axis Vertical -1", ScriptCommandKind.Axis, "Vertical", -1f)]
+    [InlineData("axis mouse scrollwheel 0", ScriptCommandKind.Axis, "Mouse ScrollWheel", 0f)]
+    public void Parse_TakesKnownKeysAndAxes_InAnyCase_AndAxisValuesToTheirEnds(string text, ScriptCommandKind kind, string name, float value)
+    {
+        var c = Assert.Single(InputScript.Parse(text).Commands);
+        Assert.Equal((kind, name, value), (c.Kind, c.Name, c.Value));
+    }
+
+    [Theory]
+    [InlineData("jump", "unknown command 'jump")]
+    [InlineData("wait ", "'")]
+    [InlineData("click ", "")]
+    public void Parse_QuotesAHugeLine_ShortAndPrintable(string start, string quoted)
+    {
+        // 200 000 characters of terminal escapes and binary after the verb.
+        string junk = string.Concat(Enumerable.Repeat("\u001b[31m\u0007\u0000\uFFFD", 40_000));
+        string text = start + "x" + junk;
+        string message;
+        if (start.StartsWith("click", StringComparison.Ordinal))
+        {
+            var rt = new Contrail.Engine.Runtime(new Contrail.Engine.RuntimeOptions());
+            var player = new ScriptPlayer(InputScript.Parse(text));
+            new Contrail.Engine.HeadlessHost(rt).Run(player, new Contrail.Engine.RunLimits(Frames: 2));
+            rt.Dispose();
+            message = player.Error!.Message;
+        }
+        else message = Assert.Throws<ScriptException>(() => InputScript.Parse(text)).Message;
+
+        Assert.Contains(quoted, message);
+        Assert.Contains("\\x1b[31m\\x07\\x00\\ufffd", message);
+        Assert.Contains("…'", message);
+        Assert.True(message.Length < 200, message);
+        Assert.DoesNotContain(message, ch => char.IsControl(ch) || ch == '\uFFFD');
+    }
 }

@@ -8,7 +8,7 @@ public class ScriptPlayerTests
     private static (ScriptPlayer Player, RunEnd End) Play(Runtime rt, string script, double? seconds = null)
     {
         var player = new ScriptPlayer(InputScript.Parse(script), endWhenDone: seconds == null);
-        var end = HeadlessLoop.Run(rt, player, new RunLimits(seconds, Frames: 10_000));
+        var end = new HeadlessHost(rt).Run(player, new RunLimits(seconds, Frames: 10_000));
         return (player, end);
     }
 

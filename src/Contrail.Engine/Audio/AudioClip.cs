@@ -12,6 +12,7 @@ public sealed class AudioClip
         DurationSeconds = (float)((double)(samples.Length / channels) / sampleRate);
     }
 
+    /// <summary>The clip's name, as content and logs refer to it.</summary>
     public string Name { get; }
 
     /// <summary>The samples, interleaved (left, right, left, ... for two channels).</summary>
@@ -46,5 +47,6 @@ public sealed class AudioClip
         return new AudioClip(name, samples, channels, sampleRate);
     }
 
+    /// <summary>The name, length, channels and rate, for logs.</summary>
     public override string ToString() => $"{Name} ({DurationSeconds:0.###} s, {Channels} ch, {SampleRate} Hz)";
 }

@@ -140,21 +140,26 @@ public sealed class AudioSource : Component
         StopPlayback();
     }
 
+    /// <summary>Registers the source with the runtime's audio system.</summary>
     protected internal override void OnCreate() => Runtime.Audio.Register(this);
 
+    /// <summary>Starts playing when <see cref="PlayOnStart"/> is set.</summary>
     protected internal override void OnEnable()
     {
         if (PlayOnStart) Play();
     }
 
     // Covers a source made outside a template build, whose flag is set only after it was first enabled.
+    /// <summary>Starts playing when <see cref="PlayOnStart"/> is set and nothing asked to play yet.</summary>
     protected internal override void OnStart()
     {
         if (PlayOnStart && PlayRequestCount == 0) Play();
     }
 
+    /// <summary>Stops the sound: a disabled source is silent.</summary>
     protected internal override void OnDisable() => StopPlayback();
 
+    /// <summary>Unregisters the source from the runtime's audio system.</summary>
     protected internal override void OnDestroy() => Runtime.Audio.Unregister(this);
 
     private void StopPlayback()

@@ -15,18 +15,25 @@ public abstract class Component
     /// <summary>The object this component is attached to.</summary>
     public SceneObject Object { get; private set; } = null!;
 
+    /// <summary>The transform of this component's object.</summary>
     public Transform Transform => Object.Transform;
 
+    /// <summary>The runtime the object lives in.</summary>
     public Runtime Runtime => Object.Runtime;
 
+    /// <summary>The runtime's clock: frame and fixed deltas, game and real time, time scale.</summary>
     public Clock Time => Object.Runtime.Time;
 
+    /// <summary>The player's input, latched for this frame.</summary>
     public Input Input => Object.Runtime.Input;
 
+    /// <summary>The runtime's progress store.</summary>
     public ProgressStore Store => Object.Runtime.Store;
 
+    /// <summary>The runtime's log.</summary>
     public Log Log => Object.Runtime.Log;
 
+    /// <summary>True once the component was removed or its object destroyed; it then reads as absent.</summary>
     public bool IsDestroyed { get; internal set; }
 
     internal bool Started { get; set; }
@@ -53,11 +60,13 @@ public abstract class Component
     /// <summary>Called once, when the component first finds itself on an active object.</summary>
     protected internal virtual void OnCreate() { }
 
+    /// <summary>Called whenever the component becomes enabled on an active object (and after <see cref="OnCreate"/>).</summary>
     protected internal virtual void OnEnable() { }
 
     /// <summary>Called once before the component's first frame.</summary>
     protected internal virtual void OnStart() { }
 
+    /// <summary>Called every frame on game time, after the physics steps and before the routines resume.</summary>
     protected internal virtual void OnFrame() { }
 
     /// <summary>Called after every component's frame and the routines: cameras place themselves here.</summary>
@@ -75,13 +84,16 @@ public abstract class Component
     /// <summary>Called during the host's draw, after the UI canvases.</summary>
     protected internal virtual void OnImmediateUi() { }
 
+    /// <summary>Called whenever the component stops taking part: disabled, its object deactivated, or before it is destroyed.</summary>
     protected internal virtual void OnDisable() { }
 
+    /// <summary>Called once when the component or its object is destroyed (if it was ever created); its routines end right after.</summary>
     protected internal virtual void OnDestroy() { }
 
     /// <summary>Starts a timed routine owned by this component's object.</summary>
     public RoutineHandle StartRoutine(IEnumerator routine) => Runtime.Routines.Start(routine, Object, this);
 
+    /// <summary>Stops a routine this component started; a null or finished handle is ignored.</summary>
     public void StopRoutine(RoutineHandle? handle) => handle?.Stop();
 
     /// <summary>Stops every routine this component started.</summary>
@@ -152,5 +164,6 @@ public abstract class Component
         IsDestroyed = true;
     }
 
+    /// <summary>The component's type and its object's name, for logs.</summary>
     public override string ToString() => $"{GetType().Name} on {Object?.Name}";
 }

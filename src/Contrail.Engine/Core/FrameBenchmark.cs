@@ -28,6 +28,7 @@ public static class FrameBenchmark
         }
     }
 
+    /// <summary>Builds <paramref name="objects"/> objects, steps <paramref name="frames"/> frames of 1/60 s, and reports the median and 95th-percentile frame time and the bytes allocated per frame.</summary>
     public static FrameBenchmarkFigures Run(int objects = 1000, int frames = 600)
     {
         using var runtime = new Runtime();

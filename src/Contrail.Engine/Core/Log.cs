@@ -7,18 +7,41 @@ public sealed class Log
     private int _next;
     private int _count;
 
+    /// <summary>A log keeping the last <paramref name="keepLines"/> lines (at least one).</summary>
     public Log(int keepLines = 200) => _ring = new string[Math.Max(1, keepLines)];
 
-    /// <summary>When false, every line is dropped.</summary>
-    public bool Enabled { get; set; } = true;
+    private bool _enabled = true;
+
+    /// <summary>When false, every line is dropped. Switching off has no effect while <see cref="KeepOn"/> is set.</summary>
+    public bool Enabled
+    {
+        get => _enabled;
+        set => _enabled = value || KeepOn;
+    }
+
+    /// <summary>Keeps the log on whatever the game switches (the program's diagnostic run sets it).</summary>
+    public bool KeepOn
+    {
+        get => _keepOn;
+        set
+        {
+            _keepOn = value;
+            if (value) _enabled = true;
+        }
+    }
+
+    private bool _keepOn;
 
     /// <summary>Receives every kept line (the desktop echoes them to stderr).</summary>
     public Action<string>? Sink { get; set; }
 
+    /// <summary>Writes an information line.</summary>
     public void Info(string message) => Write("info", message);
 
+    /// <summary>Writes a warning line: something is off but the game goes on.</summary>
     public void Warn(string message) => Write("warn", message);
 
+    /// <summary>Writes an error line: something failed.</summary>
     public void Error(string message) => Write("error", message);
 
     private void Write(string level, string message)

@@ -5,10 +5,11 @@ namespace Contrail.Engine;
 /// <summary>Small math helpers shared by the engine and the game. Angles are in degrees.</summary>
 public static class MathUtil
 {
+    /// <summary>Multiply degrees by this to get radians.</summary>
     public const float Deg2Rad = MathF.PI / 180f;
+    /// <summary>Multiply radians by this to get degrees.</summary>
     public const float Rad2Deg = 180f / MathF.PI;
 
-    /// <summary>a + (b − a) × t with t clamped to [0, 1].</summary>
     /// <summary>Unit level direction of a compass heading in degrees (0 along +z, 90 along +x).</summary>
     public static Vector3 DirectionOf(float headingDegrees)
     {
@@ -19,12 +20,16 @@ public static class MathUtil
     /// <summary>Compass heading of a direction, degrees (0 along +z, 90 along +x); its height is ignored.</summary>
     public static float HeadingOf(Vector3 direction) => MathF.Atan2(direction.X, direction.Z) * (180f / MathF.PI);
 
+    /// <summary>a + (b − a) × t with t clamped to [0, 1].</summary>
     public static float Lerp(float a, float b, float t) => a + (b - a) * Clamp01(t);
 
+    /// <summary>a + (b − a) × t for points, with t clamped to [0, 1].</summary>
     public static Vector3 Lerp(Vector3 a, Vector3 b, float t) => a + (b - a) * Clamp01(t);
 
+    /// <summary>The value clamped to [0, 1].</summary>
     public static float Clamp01(float v) => v < 0f ? 0f : v > 1f ? 1f : v;
 
+    /// <summary>The value clamped to [<paramref name="min"/>, <paramref name="max"/>].</summary>
     public static float Clamp(float v, float min, float max) => v < min ? min : v > max ? max : v;
 
     /// <summary>Signed shortest difference from <paramref name="current"/> to <paramref name="target"/>, in (−180, 180].</summary>
@@ -36,6 +41,7 @@ public static class MathUtil
         return d;
     }
 
+    /// <summary>Wraps t into [0, <paramref name="length"/>] (a positive modulo for floats).</summary>
     public static float Repeat(float t, float length) => Clamp(t - MathF.Floor(t / length) * length, 0f, length);
 
     /// <summary>Steps from current towards target along the shorter way round the circle by at most maxDelta degrees.</summary>
@@ -47,6 +53,7 @@ public static class MathUtil
         return MoveTowards(current, target, maxDelta);
     }
 
+    /// <summary>Steps from current towards target by at most <paramref name="maxDelta"/>, never past it.</summary>
     public static float MoveTowards(float current, float target, float maxDelta)
     {
         if (MathF.Abs(target - current) <= maxDelta) return target;
@@ -87,6 +94,7 @@ public static class MathUtil
     public static Quaternion Euler(float x, float y, float z) =>
         Quaternion.CreateFromYawPitchRoll(y * Deg2Rad, x * Deg2Rad, z * Deg2Rad);
 
+    /// <summary>Rotation from Euler angles in degrees (x pitch, y yaw, z roll); see <see cref="Euler(float, float, float)"/>.</summary>
     public static Quaternion Euler(Vector3 degrees) => Euler(degrees.X, degrees.Y, degrees.Z);
 
     /// <summary>Euler angles in degrees, each in [0, 360), that <see cref="Euler(float, float, float)"/> turns back into q.</summary>
@@ -114,6 +122,7 @@ public static class MathUtil
         return new Vector3(Wrap360(pitch * Rad2Deg), Wrap360(yaw * Rad2Deg), Wrap360(roll * Rad2Deg));
     }
 
+    /// <summary>The angle in degrees wrapped into [0, 360).</summary>
     public static float Wrap360(float degrees)
     {
         float d = degrees % 360f;
@@ -159,6 +168,7 @@ public static class MathUtil
     /// <summary>Spherical interpolation with t clamped to [0, 1].</summary>
     public static Quaternion Slerp(Quaternion a, Quaternion b, float t) => Quaternion.Slerp(a, b, Clamp01(t));
 
+    /// <summary>The smallest angle between two rotations, degrees in [0, 180].</summary>
     public static float Angle(Quaternion a, Quaternion b)
     {
         float dot = MathF.Min(MathF.Abs(Quaternion.Dot(Quaternion.Normalize(a), Quaternion.Normalize(b))), 1f);

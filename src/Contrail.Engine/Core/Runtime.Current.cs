@@ -4,7 +4,7 @@ public sealed partial class Runtime
 {
     // The runtime that static game names resolve against. It flows with the execution context, so a test's
     // runtime stays its own even when tests run side by side or an async test resumes on another thread.
-    private static readonly AsyncLocal<Runtime?> s_current = new();
+    private static readonly AsyncLocal<Runtime?> CurrentSlot = new();
 
     private readonly Dictionary<Type, object> _state = new();
 
@@ -12,12 +12,12 @@ public sealed partial class Runtime
     /// The runtime most recently created, made current or stepped on this flow of execution; null when none is,
     /// or once it was disposed. Game code that keeps process-looking statics resolves them through this.
     /// </summary>
-    public static Runtime? Current => s_current.Value;
+    public static Runtime? Current => CurrentSlot.Value;
 
     /// <summary>Makes this runtime the one <see cref="Current"/> names (a host with several runtimes calls it).</summary>
     public void MakeCurrent()
     {
-        if (!ReferenceEquals(s_current.Value, this)) s_current.Value = this;
+        if (!ReferenceEquals(CurrentSlot.Value, this)) CurrentSlot.Value = this;
     }
 
     /// <summary>Per-runtime state of a type the game defines, made with its default constructor on first use.</summary>
@@ -31,6 +31,6 @@ public sealed partial class Runtime
 
     private void LeaveCurrent()
     {
-        if (ReferenceEquals(s_current.Value, this)) s_current.Value = null;
+        if (ReferenceEquals(CurrentSlot.Value, this)) CurrentSlot.Value = null;
     }
 }

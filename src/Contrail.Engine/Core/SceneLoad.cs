@@ -5,6 +5,7 @@ public sealed class SceneLoad
 {
     internal SceneLoad(string name) => SceneName = name;
 
+    /// <summary>The scene being loaded.</summary>
     public string SceneName { get; }
 
     /// <summary>0 to 1; 0.9 while waiting for activation, 1 once the scene is active.</summary>

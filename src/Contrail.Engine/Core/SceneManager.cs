@@ -24,14 +24,17 @@ public sealed class SceneManager
     /// <summary>Raised after a scene was built (name).</summary>
     public event Action<string>? Loaded;
 
+    /// <summary>Registers a scene's builder under its name and build index; a second registration replaces the first.</summary>
     public void Register(string name, int buildIndex, Action<Runtime> build)
     {
         _byName[name] = (buildIndex, build);
         _byIndex[buildIndex] = name;
     }
 
+    /// <summary>True when a scene of that name is registered.</summary>
     public bool Exists(string name) => _byName.ContainsKey(name);
 
+    /// <summary>The name of the scene with that build index, or null.</summary>
     public string? NameOf(int buildIndex) => _byIndex.TryGetValue(buildIndex, out var n) ? n : null;
 
     /// <summary>Loads a scene at the end of this frame. An unknown name is logged and ignored.</summary>
@@ -45,6 +48,7 @@ public sealed class SceneManager
         _pending = name;
     }
 
+    /// <summary>Loads the scene with that build index at the end of this frame. An unknown index is logged and ignored.</summary>
     public void Load(int buildIndex)
     {
         if (!_byIndex.TryGetValue(buildIndex, out var name))

@@ -18,8 +18,10 @@ public sealed class SceneObject
         _activeInHierarchy = true;
     }
 
+    /// <summary>The runtime the object lives in.</summary>
     public Runtime Runtime { get; }
 
+    /// <summary>The object's name, which <see cref="Runtime.Find"/> and the UI's widget lookups match exactly.</summary>
     public string Name { get; set; }
 
     /// <summary>The object's tag; "Untagged" unless set.</summary>
@@ -28,6 +30,7 @@ public sealed class SceneObject
     /// <summary>Render and physics layer, 0 to 31.</summary>
     public int Layer { get; set; }
 
+    /// <summary>The object's pose and its place in the hierarchy.</summary>
     public Transform Transform { get; }
 
     /// <summary>Marked as never moving: scenery that a renderer may batch.</summary>
@@ -51,6 +54,7 @@ public sealed class SceneObject
     /// <summary>Active itself and all its parents.</summary>
     public bool ActiveInHierarchy => _activeInHierarchy && !IsDestroyed;
 
+    /// <summary>Components attached to the object, in the order they were added (removed ones drop out at the end of the frame).</summary>
     public IReadOnlyList<Component> Components => _components;
 
     /// <summary>Shows or hides the object (and its subtree), firing enable and disable callbacks.</summary>
@@ -99,6 +103,7 @@ public sealed class SceneObject
         return component;
     }
 
+    /// <summary>The first live component of type T on this object, or null.</summary>
     public T? GetComponent<T>() where T : class
     {
         for (int i = 0; i < _components.Count; i++)
@@ -108,12 +113,14 @@ public sealed class SceneObject
         return null;
     }
 
+    /// <summary>Like <see cref="GetComponent{T}"/>, returning whether one was found.</summary>
     public bool TryGetComponent<T>(out T component) where T : class
     {
         component = GetComponent<T>()!;
         return component != null;
     }
 
+    /// <summary>Every live component of type T on this object, in the order they were added.</summary>
     public List<T> GetComponents<T>() where T : class
     {
         var list = new List<T>();
@@ -139,6 +146,7 @@ public sealed class SceneObject
         return null;
     }
 
+    /// <summary>Every T on this object and below it (depth first), skipping inactive objects unless asked.</summary>
     public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
@@ -177,5 +185,6 @@ public sealed class SceneObject
 
     internal void SetActiveFlagWithoutCallbacks(bool activeInHierarchy) => _activeInHierarchy = activeInHierarchy;
 
+    /// <summary>The object's name.</summary>
     public override string ToString() => Name;
 }

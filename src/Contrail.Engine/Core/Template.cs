@@ -10,12 +10,14 @@ public sealed class Template
 {
     private readonly Action<SceneObject> _build;
 
+    /// <summary>A template that builds its tree with <paramref name="build"/>.</summary>
     public Template(string name, Action<SceneObject> build)
     {
         Name = name;
         _build = build;
     }
 
+    /// <summary>The template's name; copies are named "&lt;name&gt;(Clone)".</summary>
     public string Name { get; }
 
     /// <summary>A copy at the pose stored in the template.</summary>

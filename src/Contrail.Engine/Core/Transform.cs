@@ -25,12 +25,16 @@ public sealed class Transform
     /// <summary>Bumped whenever the world pose may have changed (own or a parent's change).</summary>
     public int Version { get; private set; }
 
+    /// <summary>The parent transform, or null for a root.</summary>
     public Transform? Parent => _parent;
 
+    /// <summary>Direct children, in sibling order.</summary>
     public IReadOnlyList<Transform> Children => _children;
 
+    /// <summary>Number of direct children.</summary>
     public int ChildCount => _children.Count;
 
+    /// <summary>The direct child at a sibling index.</summary>
     public Transform GetChild(int index) => _children[index];
 
     /// <summary>The top of this transform's hierarchy.</summary>
@@ -44,18 +48,21 @@ public sealed class Transform
         }
     }
 
+    /// <summary>Position relative to the parent (the world for a root), metres.</summary>
     public Vector3 LocalPosition
     {
         get => _localPosition;
         set { _localPosition = value; MarkDirty(); }
     }
 
+    /// <summary>Rotation relative to the parent; kept normalised.</summary>
     public Quaternion LocalRotation
     {
         get => _localRotation;
         set { _localRotation = Quaternion.Normalize(value); MarkDirty(); }
     }
 
+    /// <summary>Scale along the object's own axes, relative to the parent.</summary>
     public Vector3 LocalScale
     {
         get => _localScale;
@@ -116,10 +123,13 @@ public sealed class Transform
     /// <summary>World scale along the object's own axes (approximate under rotated, non-uniform parents).</summary>
     public Vector3 LossyScale => _parent == null ? _localScale : _parent.LossyScale * _localScale;
 
+    /// <summary>The object's forward axis (local +z) in world space, unit length.</summary>
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
 
+    /// <summary>The object's right axis (local +x) in world space, unit length.</summary>
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
 
+    /// <summary>The object's up axis (local +y) in world space, unit length.</summary>
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
 
     /// <summary>Local-to-world matrix (System.Numerics row vectors: world = local * M).</summary>
@@ -132,6 +142,7 @@ public sealed class Transform
         }
     }
 
+    /// <summary>World-to-local matrix, the inverse of <see cref="LocalToWorld"/>.</summary>
     public Matrix4x4 WorldToLocal
     {
         get
@@ -141,13 +152,16 @@ public sealed class Transform
         }
     }
 
+    /// <summary>A point from local to world coordinates (scale, rotation and position applied).</summary>
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);
 
+    /// <summary>A point from world to local coordinates.</summary>
     public Vector3 InverseTransformPoint(Vector3 world) => Vector3.Transform(world, WorldToLocal);
 
     /// <summary>Rotates a direction from local to world axes (scale ignored).</summary>
     public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
 
+    /// <summary>Rotates a direction from world to local axes (scale ignored).</summary>
     public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));
 
     /// <summary>Index among the parent's children (or among nothing for a root: always 0).</summary>
@@ -163,8 +177,10 @@ public sealed class Transform
         }
     }
 
+    /// <summary>Moves the transform to the end of its parent's children (drawn last, on top, in UI).</summary>
     public void SetAsLastSibling() => SiblingIndex = int.MaxValue;
 
+    /// <summary>Moves the transform to the start of its parent's children (drawn first, beneath, in UI).</summary>
     public void SetAsFirstSibling() => SiblingIndex = 0;
 
     /// <summary>A direct child by name, or a path "a/b/c" of children.</summary>
@@ -256,6 +272,7 @@ public sealed class Transform
         Rotation = MathUtil.LookRotation(dir, up ?? Vector3.UnitY);
     }
 
+    /// <summary>Moves the object by <paramref name="delta"/> metres, along its own axes or the world's.</summary>
     public void Translate(Vector3 delta, Space space = Space.Self)
     {
         Position += space == Space.Self ? TransformDirection(delta) : delta;

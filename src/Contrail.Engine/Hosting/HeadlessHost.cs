@@ -3,25 +3,49 @@ namespace Contrail.Engine;
 /// <summary>
 /// Runs a game without a window: fixed frame deltas (1/60 s unless told), a seeded random source, nothing drawn.
 /// Each step runs one frame, which latches the input written since the previous step, so a test writes input,
-/// steps, and reads the result.
+/// steps, and reads the result. <see cref="Run"/> is the program's headless run: frames until a limit, a quit
+/// request or its frame driver (an input script) ends it.
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
     /// <summary>Most frames one <see cref="RunGameSeconds"/> call runs, so a paused game cannot hang a test.</summary>
     public const int DefaultMaxFrames = 100_000;
 
+    /// <summary>Real seconds a headless frame lasts unless told otherwise.</summary>
+    public const float DefaultFrameSeconds = 1f / 60f;
+
+    private readonly bool _ownsRuntime;
     private TestDriver? _driver;
 
-    public HeadlessHost(RuntimeOptions? options = null, float frameDeltaSeconds = 1f / 60f)
+    /// <summary>A new runtime of its own, disposed with the host.</summary>
+    public HeadlessHost(RuntimeOptions? options = null, float frameDeltaSeconds = DefaultFrameSeconds)
+        : this(new Runtime(options ?? new RuntimeOptions()), frameDeltaSeconds, ownsRuntime: true)
     {
-        if (!(frameDeltaSeconds > 0f) || !float.IsFinite(frameDeltaSeconds))
-            throw new ArgumentOutOfRangeException(nameof(frameDeltaSeconds), frameDeltaSeconds, "A frame must last a positive, finite number of seconds.");
-        FrameDeltaSeconds = frameDeltaSeconds;
-        Runtime = new Runtime(options ?? new RuntimeOptions());
     }
 
+    /// <summary>Drives a runtime made elsewhere (the program's); it stays the caller's to dispose.</summary>
+    public HeadlessHost(Runtime runtime, float frameDeltaSeconds = DefaultFrameSeconds)
+        : this(runtime, frameDeltaSeconds, ownsRuntime: false)
+    {
+    }
+
+    private HeadlessHost(Runtime runtime, float frameDeltaSeconds, bool ownsRuntime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        if (!(frameDeltaSeconds > 0f) || !float.IsFinite(frameDeltaSeconds))
+        {
+            if (ownsRuntime) runtime.Dispose();
+            throw new ArgumentOutOfRangeException(nameof(frameDeltaSeconds), frameDeltaSeconds, "A frame must last a positive, finite number of seconds.");
+        }
+        FrameDeltaSeconds = frameDeltaSeconds;
+        Runtime = runtime;
+        _ownsRuntime = ownsRuntime;
+    }
+
+    /// <summary>The runtime this host steps.</summary>
     public Runtime Runtime { get; }
 
+    /// <summary>The runtime's input, for a test to write.</summary>
     public Input Input => Runtime.Input;
 
     /// <summary>Real seconds each frame lasts.</summary>
@@ -98,5 +122,27 @@ public sealed class HeadlessHost : IDisposable
         Step((int)MathF.Ceiling(seconds / FrameDeltaSeconds - 1e-4f));
     }
 
-    public void Dispose() => Runtime.Dispose();
+    /// <summary>
+    /// Runs frames until <paramref name="limits"/> are reached, the game asks to quit, or <paramref name="driver"/>
+    /// (called before every frame) ends the run. The run's clock is its frames × <see cref="FrameDeltaSeconds"/>, so
+    /// it goes on while the game is paused.
+    /// </summary>
+    public RunEnd Run(IFrameDriver? driver, RunLimits limits)
+    {
+        long frames = 0;
+        while (true)
+        {
+            if (limits.Reached(frames * (double)FrameDeltaSeconds, frames)) return RunEnd.LimitReached;
+            if (driver != null && !driver.BeforeFrame(Runtime, FrameDeltaSeconds)) return RunEnd.DriverStopped;
+            Step();
+            frames++;
+            if (Runtime.App.QuitRequested) return RunEnd.Quit;
+        }
+    }
+
+    /// <summary>Disposes the runtime when the host made it: every object is destroyed and the store saved.</summary>
+    public void Dispose()
+    {
+        if (_ownsRuntime) Runtime.Dispose();
+    }
 }

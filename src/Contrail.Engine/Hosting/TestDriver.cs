@@ -13,8 +13,10 @@ public sealed class TestDriver
     private readonly Dictionary<int, Vector2> _fingers = new();
     private Vector2 _pointer;
 
+    /// <summary>A driver that plays through <paramref name="host"/>.</summary>
     public TestDriver(HeadlessHost host) => Host = host ?? throw new ArgumentNullException(nameof(host));
 
+    /// <summary>The host this driver steps.</summary>
     public HeadlessHost Host { get; }
 
     private UiSystem Ui => Host.Runtime.Ui;

@@ -33,8 +33,10 @@ public sealed class Input
     private Vector2 _rawLeftStick;
     private Vector2 _rawRightStick;
 
+    /// <summary>Screen width in pixels.</summary>
     public int ScreenWidth { get; private set; } = 1920;
 
+    /// <summary>Screen height in pixels.</summary>
     public int ScreenHeight { get; private set; } = 1080;
 
     /// <summary>When no finger is reported, a held pointer (the mouse) appears as touch <see cref="PointerFingerId"/>.</summary>
@@ -51,8 +53,10 @@ public sealed class Input
     /// <summary>Touches this frame: real fingers, or the simulated pointer touch.</summary>
     public IReadOnlyList<Touch> Touches => _touches;
 
+    /// <summary>Number of touches this frame.</summary>
     public int TouchCount => _touches.Count;
 
+    /// <summary>The touch at that index this frame; an index out of range throws with the touch count.</summary>
     public Touch GetTouch(int index)
     {
         if ((uint)index >= (uint)_touches.Count)
@@ -68,10 +72,13 @@ public sealed class Input
     /// <summary>Movement of the primary pointer since the previous frame, pixels (y down); zero on the frame it goes down.</summary>
     public Vector2 PointerDelta { get; private set; }
 
+    /// <summary>True while the primary pointer is down (mouse button or first finger).</summary>
     public bool PointerHeld { get; private set; }
 
+    /// <summary>True on the frame the primary pointer went down.</summary>
     public bool PointerPressedThisFrame => PointerHeld && !_pointerWasHeld;
 
+    /// <summary>True on the frame the primary pointer came up.</summary>
     public bool PointerReleasedThisFrame => !PointerHeld && _pointerWasHeld;
 
     /// <summary>Scroll wheel movement this frame, in notches (positive away from the player).</summary>
@@ -91,10 +98,24 @@ public sealed class Input
     /// <summary>True while the named gamepad button is held ("A", "B", "X", "Y", "Start", "LeftShoulder"…).</summary>
     public bool GetButton(string name) => _buttons.TryGetValue(name, out var s) && s.Down;
 
+    /// <summary>True on the frame the named gamepad button went down.</summary>
     public bool GetButtonDown(string name) => _buttons.TryGetValue(name, out var s) && s.Pressed;
 
+    /// <summary>True on the frame the named gamepad button came up.</summary>
     public bool GetButtonUp(string name) => _buttons.TryGetValue(name, out var s) && s.Released;
 
+    /// <summary>True on the frame any key or button (keyboard, gamepad or mouse button) went down.</summary>
+    public bool AnyKeyOrButtonDown
+    {
+        get
+        {
+            foreach (var s in _keys.Values) if (s.Pressed) return true;
+            foreach (var s in _buttons.Values) if (s.Pressed) return true;
+            return false;
+        }
+    }
+
+    /// <summary>True while a gamepad is connected (as the host last reported).</summary>
     public bool GamepadConnected { get; private set; }
 
     /// <summary>Left stick, x right and y up, each in [−1, 1].</summary>
@@ -151,8 +172,10 @@ public sealed class Input
     /// <summary>Takes every finger away: each touch reads <see cref="TouchPhase.Canceled"/> next frame.</summary>
     public void CancelFingers() => _cancelPending = true;
 
+    /// <summary>Reports a key held or up ("W", "Up", "Space"…; case ignored); read from the next latch on.</summary>
     public void SetKey(string name, bool down) => Slot(_keys, name).Raw = down;
 
+    /// <summary>Reports a gamepad button held or up ("A", "Start"…; case ignored); read from the next latch on.</summary>
     public void SetButton(string name, bool down) => Slot(_buttons, name).Raw = down;
 
     /// <summary>Gamepad presence and sticks (x right, y up); components read them after the next latch.</summary>

@@ -67,8 +67,10 @@ public abstract class Collider : Component
     /// <summary>Whether the solid shapes add to their body's mass.</summary>
     internal bool CountsForMass => !_isTrigger;
 
+    /// <summary>Puts the collider's shapes into the physics world.</summary>
     protected internal override void OnEnable() => Runtime.Physics.AddCollider(this);
 
+    /// <summary>Takes the collider's shapes out of the physics world.</summary>
     protected internal override void OnDisable() => Runtime.Physics.RemoveCollider(this);
 
     /// <summary>Call when a size changes, so the world rebuilds the shapes before the next step.</summary>

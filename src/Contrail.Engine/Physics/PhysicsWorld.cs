@@ -69,6 +69,7 @@ public sealed partial class PhysicsWorld
         _onBeginCollide = OnBeginCollide;
     }
 
+    /// <summary>The runtime this world belongs to.</summary>
     public Runtime Runtime { get; }
 
     /// <summary>Acceleration of gravity on bodies that use it, metres per second squared.</summary>

@@ -72,6 +72,7 @@ public sealed class RigidBody : Component
     /// <summary>Angular drag per second.</summary>
     public float AngularDrag { get; set; } = 0.05f;
 
+    /// <summary>Whether <see cref="PhysicsWorld.Gravity"/> pulls the body; switching it on wakes the body.</summary>
     public bool UseGravity
     {
         get => _useGravity;
@@ -288,8 +289,10 @@ public sealed class RigidBody : Component
     public Vector3 GetPointVelocity(Vector3 worldPoint) =>
         Velocity + Vector3.Cross(AngularVelocity, worldPoint - WorldCentreOfMass);
 
+    /// <summary>Puts the body into the physics world.</summary>
     protected internal override void OnEnable() => Runtime.Physics.AddBody(this);
 
+    /// <summary>Takes the body out of the physics world.</summary>
     protected internal override void OnDisable() => Runtime.Physics.RemoveBody(this);
 
     internal void CreateNative(Jitter2.World world)

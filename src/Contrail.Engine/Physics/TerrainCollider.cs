@@ -25,8 +25,10 @@ public sealed class TerrainCollider : Collider
     /// <summary>Heights in metres, row by row: sample (x, z) is at index z × <see cref="SamplesX"/> + x.</summary>
     public ReadOnlySpan<float> Heights => _heights;
 
+    /// <summary>Samples along world x (at least 2).</summary>
     public int SamplesX => _samplesX;
 
+    /// <summary>Samples along world z (at least 2).</summary>
     public int SamplesZ => _samplesZ;
 
     /// <summary>Distance between neighbouring samples, metres.</summary>

@@ -63,6 +63,7 @@ public sealed class WheelCollider : Component
     /// <summary>Where the wheel touches the ground (valid while grounded).</summary>
     public Vector3 GroundPoint { get; internal set; }
 
+    /// <summary>The ground's unit normal where the wheel touches it (up while airborne).</summary>
     public Vector3 GroundNormal { get; internal set; } = Vector3.UnitY;
 
     /// <summary>What the wheel stands on (null while airborne).</summary>
@@ -89,8 +90,10 @@ public sealed class WheelCollider : Component
 
     internal bool WasGrounded { get; set; }
 
+    /// <summary>Puts the wheel into the physics world, which casts it every fixed step.</summary>
     protected internal override void OnEnable() => Runtime.Physics.AddWheel(this);
 
+    /// <summary>Takes the wheel out of the physics world; it reads as airborne.</summary>
     protected internal override void OnDisable()
     {
         Runtime.Physics.RemoveWheel(this);

@@ -10,13 +10,16 @@ public sealed class Animator : Component
     private readonly Dictionary<string, float> _blend = new(StringComparer.Ordinal);
     private readonly List<string> _names = new();
 
+    /// <summary>Seconds a parameter's blend takes to go from 0 to 1 or back; 0 or less switches at once.</summary>
     public float TransitionSeconds { get; set; } = 1f;
 
     /// <summary>Poses the object for a parameter's blend (0 = false, 1 = true).</summary>
     public Action<string, float>? Pose { get; set; }
 
+    /// <summary>The parameter's value (false when never set).</summary>
     public bool GetBool(string name) => _bools.TryGetValue(name, out var v) && v;
 
+    /// <summary>Sets a parameter; its blend moves towards the new value over <see cref="TransitionSeconds"/>. A new parameter starts at its value.</summary>
     public void SetBool(string name, bool value)
     {
         if (!_bools.ContainsKey(name)) _names.Add(name);
@@ -32,8 +35,10 @@ public sealed class Animator : Component
         Pose?.Invoke(name, _blend[name]);
     }
 
+    /// <summary>The parameter's blend now, 0 (false) to 1 (true); 0 when never set.</summary>
     public float GetBlend(string name) => _blend.TryGetValue(name, out var v) ? v : 0f;
 
+    /// <summary>Moves every blend towards its parameter on game time and poses the changed ones.</summary>
     protected internal override void OnFrame()
     {
         float step = TransitionSeconds <= 0f ? 1f : Time.DeltaTime / TransitionSeconds;

@@ -5,12 +5,16 @@ namespace Contrail.Engine;
 /// <summary>An axis-aligned box.</summary>
 public readonly record struct Bounds(Vector3 Min, Vector3 Max)
 {
+    /// <summary>The box's centre.</summary>
     public Vector3 Centre => (Min + Max) * 0.5f;
 
+    /// <summary>Full size along each axis.</summary>
     public Vector3 Size => Max - Min;
 
+    /// <summary>Half the size along each axis.</summary>
     public Vector3 Extents => (Max - Min) * 0.5f;
 
+    /// <summary>The smallest box holding every point (a zero box at the origin for none).</summary>
     public static Bounds FromPoints(ReadOnlySpan<Vector3> points)
     {
         if (points.Length == 0) return new Bounds(Vector3.Zero, Vector3.Zero);
@@ -23,8 +27,10 @@ public readonly record struct Bounds(Vector3 Min, Vector3 Max)
         return new Bounds(min, max);
     }
 
+    /// <summary>The smallest box holding this one and <paramref name="other"/>.</summary>
     public Bounds Encapsulate(Bounds other) => new(Vector3.Min(Min, other.Min), Vector3.Max(Max, other.Max));
 
+    /// <summary>True when the point lies inside or on the surface.</summary>
     public bool Contains(Vector3 p) => p.X >= Min.X && p.Y >= Min.Y && p.Z >= Min.Z && p.X <= Max.X && p.Y <= Max.Y && p.Z <= Max.Z;
 
     /// <summary>The box around this one after a transform.</summary>

@@ -11,13 +11,16 @@ public sealed class Camera : Component
     /// <summary>Vertical field of view, degrees.</summary>
     public float FieldOfView { get; set; } = 60f;
 
+    /// <summary>Draws with a parallel projection (<see cref="OrthographicSize"/>) instead of a perspective one.</summary>
     public bool Orthographic { get; set; }
 
     /// <summary>Half the vertical size of an orthographic view, metres.</summary>
     public float OrthographicSize { get; set; } = 5f;
 
+    /// <summary>Near clipping distance, metres.</summary>
     public float Near { get; set; } = 0.3f;
 
+    /// <summary>Far clipping distance, metres.</summary>
     public float Far { get; set; } = 4000f;
 
     /// <summary>Cameras draw in increasing depth.</summary>
@@ -29,8 +32,10 @@ public sealed class Camera : Component
     /// <summary>Where the camera draws; null is the screen.</summary>
     public RenderTexture? Target { get; set; }
 
+    /// <summary>What the camera clears its output to before drawing.</summary>
     public CameraClear Clear { get; set; } = CameraClear.Sky;
 
+    /// <summary>The colour a <see cref="CameraClear.Colour"/> clear fills with.</summary>
     public Color ClearColor { get; set; } = new(0.2f, 0.3f, 0.45f);
 
     /// <summary>A full-screen pass the camera's image goes through after it was drawn.</summary>
@@ -51,6 +56,7 @@ public sealed class Camera : Component
     private (int W, int H) OutputSize =>
         Target != null ? (Target.Width, Target.Height) : (Runtime.Input.ScreenWidth, Runtime.Input.ScreenHeight);
 
+    /// <summary>Width over height of the part of the output the camera fills.</summary>
     public float Aspect
     {
         get
@@ -70,6 +76,7 @@ public sealed class Camera : Component
         return new Vector2(w <= 0 ? 0 : screen.X / w, h <= 0 ? 0 : 1f - screen.Y / h);
     }
 
+    /// <summary>Viewport (0..1, bottom-left origin) to output pixel (top-left origin).</summary>
     public Vector2 ViewportToScreen(Vector2 viewport)
     {
         var (w, h) = OutputSize;
@@ -90,6 +97,7 @@ public sealed class Camera : Component
         return new Vector3(0.5f + v.X / (z * t * Aspect) * 0.5f, 0.5f + v.Y / (z * t) * 0.5f, v.Z);
     }
 
+    /// <summary>World point to output pixel (x, y, top-left origin) and distance in front of the camera (z, metres; negative behind).</summary>
     public Vector3 WorldToScreen(Vector3 world)
     {
         Vector3 vp = WorldToViewport(world);
@@ -111,6 +119,7 @@ public sealed class Camera : Component
         return new Ray(Transform.Position, Transform.TransformDirection(dir));
     }
 
+    /// <summary>The ray from the camera through an output pixel (top-left origin).</summary>
     public Ray ScreenToRay(Vector2 screen) => ViewportToRay(ScreenToViewport(screen));
 
     /// <summary>Whether the camera draws objects on this layer.</summary>

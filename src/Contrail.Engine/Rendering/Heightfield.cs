@@ -11,6 +11,7 @@ public sealed class Heightfield
 {
     private readonly float[] _heights;
 
+    /// <summary>A flat grid of <paramref name="countX"/> × <paramref name="countZ"/> zero heights, <paramref name="cellSize"/> metres apart, sample (0, 0) at world (x, z) <paramref name="origin"/>.</summary>
     public Heightfield(int countX, int countZ, float cellSize, Vector2 origin)
     {
         if (countX < 2 || countZ < 2) throw new ArgumentOutOfRangeException(nameof(countX), "A heightfield needs at least 2 × 2 samples.");
@@ -40,13 +41,16 @@ public sealed class Heightfield
     /// <summary>Samples along z.</summary>
     public int CountZ { get; }
 
+    /// <summary>Distance between neighbouring samples, metres.</summary>
     public float CellSize { get; }
 
     /// <summary>World (x, z) of sample (0, 0).</summary>
     public Vector2 Origin { get; }
 
+    /// <summary>Extent along x from the first sample to the last, metres.</summary>
     public float SizeX => (CountX - 1) * CellSize;
 
+    /// <summary>Extent along z from the first sample to the last, metres.</summary>
     public float SizeZ => (CountZ - 1) * CellSize;
 
     /// <summary>Heights row by row (z-major: index j × CountX + i).</summary>
@@ -55,12 +59,14 @@ public sealed class Heightfield
     /// <summary>The same heights as the array a terrain collider takes; shared, not copied, so treat it as read-only.</summary>
     public float[] SharedHeights => _heights;
 
+    /// <summary>The height of sample (i, j) in metres: i along x, j along z.</summary>
     public float this[int i, int j]
     {
         get => _heights[j * CountX + i];
         set => _heights[j * CountX + i] = value;
     }
 
+    /// <summary>The world position of sample (i, j).</summary>
     public Vector3 Point(int i, int j) => new(Origin.X + i * CellSize, _heights[j * CountX + i], Origin.Y + j * CellSize);
 
     /// <summary>The height of the triangulated surface at world (x, z), clamped to the grid's edge outside it.</summary>

@@ -5,13 +5,16 @@ namespace Contrail.Engine;
 /// <summary>How a mesh looks: colour, optional texture with named offsets, transparency, lighting.</summary>
 public sealed class Material
 {
+    /// <summary>A white, lit, opaque material without a texture.</summary>
     public Material(string name = "material") => Name = name;
 
+    /// <summary>The material's name, for logs and batching.</summary>
     public string Name { get; set; }
 
     /// <summary>Multiplies vertex colours and texture.</summary>
     public Color Color { get; set; } = Color.White;
 
+    /// <summary>The picture mapped over the mesh's UVs, or null for vertex colours only.</summary>
     public Texture? Texture { get; set; }
 
     /// <summary>Texture offsets by name ("main" is the one the lit shader uses); animated by scenery components.</summary>
@@ -38,7 +41,9 @@ public sealed class Material
     /// <summary>A full-screen effect name for after-render passes ("vignette", "tint", …); null for none.</summary>
     public string? Effect { get; set; }
 
+    /// <summary>The named texture offset, or zero when none was set.</summary>
     public Vector2 GetTextureOffset(string name) => TextureOffsets.TryGetValue(name, out var v) ? v : Vector2.Zero;
 
+    /// <summary>Sets a named texture offset, in UV units.</summary>
     public void SetTextureOffset(string name, Vector2 offset) => TextureOffsets[name] = offset;
 }

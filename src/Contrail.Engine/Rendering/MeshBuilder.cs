@@ -28,8 +28,10 @@ public sealed class MeshBuilder
         }
     }
 
+    /// <summary>Vertices added so far.</summary>
     public int VertexCount => _positions.Count;
 
+    /// <summary>Triangles added so far.</summary>
     public int TriangleCount => _indices.Count / 3;
 
     /// <summary>Sets <see cref="Transform"/> from a pose and scale.</summary>
@@ -38,8 +40,10 @@ public sealed class MeshBuilder
         Transform = Matrix4x4.CreateScale(scale ?? Vector3.One) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position);
     }
 
+    /// <summary>Adds the following shapes without a transform again.</summary>
     public void ResetTransform() => Transform = Matrix4x4.Identity;
 
+    /// <summary>Forgets every shape added and the transform, to build another mesh.</summary>
     public void Clear()
     {
         _positions.Clear();
@@ -108,14 +112,14 @@ public sealed class MeshBuilder
     public void AddBox(Vector3 centre, Vector3 size, Color sides, Color top)
     {
         Vector3 h = size * 0.5f;
-        Vector3 p(float sx, float sy, float sz) => centre + new Vector3(sx * h.X, sy * h.Y, sz * h.Z);
+        Vector3 Corner(float sx, float sy, float sz) => centre + new Vector3(sx * h.X, sy * h.Y, sz * h.Z);
         // +y top, -y bottom, +x, -x, +z, -z; each listed so Cross(b - a, c - a) points outwards.
-        AddQuad(p(-1, 1, -1), p(-1, 1, 1), p(1, 1, 1), p(1, 1, -1), top);
-        AddQuad(p(-1, -1, -1), p(1, -1, -1), p(1, -1, 1), p(-1, -1, 1), sides);
-        AddQuad(p(1, -1, -1), p(1, 1, -1), p(1, 1, 1), p(1, -1, 1), sides);
-        AddQuad(p(-1, -1, -1), p(-1, -1, 1), p(-1, 1, 1), p(-1, 1, -1), sides);
-        AddQuad(p(-1, -1, 1), p(1, -1, 1), p(1, 1, 1), p(-1, 1, 1), sides);
-        AddQuad(p(-1, -1, -1), p(-1, 1, -1), p(1, 1, -1), p(1, -1, -1), sides);
+        AddQuad(Corner(-1, 1, -1), Corner(-1, 1, 1), Corner(1, 1, 1), Corner(1, 1, -1), top);
+        AddQuad(Corner(-1, -1, -1), Corner(1, -1, -1), Corner(1, -1, 1), Corner(-1, -1, 1), sides);
+        AddQuad(Corner(1, -1, -1), Corner(1, 1, -1), Corner(1, 1, 1), Corner(1, -1, 1), sides);
+        AddQuad(Corner(-1, -1, -1), Corner(-1, -1, 1), Corner(-1, 1, 1), Corner(-1, 1, -1), sides);
+        AddQuad(Corner(-1, -1, 1), Corner(1, -1, 1), Corner(1, 1, 1), Corner(-1, 1, 1), sides);
+        AddQuad(Corner(-1, -1, -1), Corner(-1, 1, -1), Corner(1, 1, -1), Corner(1, -1, -1), sides);
     }
 
     /// <summary>
@@ -250,6 +254,7 @@ public sealed class MeshBuilder
         return mesh;
     }
 
+    /// <summary>A box of that size (metres) centred on the origin.</summary>
     public static Mesh Box(Vector3 size, Color color)
     {
         var b = new MeshBuilder();
@@ -257,6 +262,7 @@ public sealed class MeshBuilder
         return b.ToMesh("box");
     }
 
+    /// <summary>A closed cylinder standing on the origin along +y.</summary>
     public static Mesh Cylinder(float radius, float height, int segments, Color color)
     {
         var b = new MeshBuilder();
@@ -264,6 +270,7 @@ public sealed class MeshBuilder
         return b.ToMesh("cylinder");
     }
 
+    /// <summary>A cone standing on the origin, its tip <paramref name="height"/> above.</summary>
     public static Mesh Cone(float radius, float height, int segments, Color color)
     {
         var b = new MeshBuilder();
@@ -271,6 +278,7 @@ public sealed class MeshBuilder
         return b.ToMesh("cone");
     }
 
+    /// <summary>A sphere centred on the origin.</summary>
     public static Mesh Sphere(float radius, int segments, int rings, Color color)
     {
         var b = new MeshBuilder();
@@ -278,6 +286,7 @@ public sealed class MeshBuilder
         return b.ToMesh("sphere");
     }
 
+    /// <summary>A ring in the x-y plane around the origin (its hole looks along z): <paramref name="majorRadius"/> to the tube's centre, <paramref name="minorRadius"/> the tube's.</summary>
     public static Mesh Torus(float majorRadius, float minorRadius, int majorSegments, int minorSegments, Color color)
     {
         var b = new MeshBuilder();
@@ -285,6 +294,7 @@ public sealed class MeshBuilder
         return b.ToMesh("torus");
     }
 
+    /// <summary>A flat grid facing +y centred on the origin, <paramref name="size"/> along x and z, UVs running 0..<paramref name="uvRepeat"/>.</summary>
     public static Mesh Plane(Vector2 size, int cellsX, int cellsZ, Color color, float uvRepeat = 1f)
     {
         var b = new MeshBuilder();

@@ -13,8 +13,10 @@ public sealed class MeshCombiner
     private readonly List<Vector2> _uvs = new();
     private readonly List<int> _indices = new();
 
+    /// <summary>Vertices appended so far.</summary>
     public int VertexCount => _positions.Count;
 
+    /// <summary>Triangles appended so far.</summary>
     public int TriangleCount => _indices.Count / 3;
 
     /// <summary>Appends <paramref name="mesh"/> moved by <paramref name="transform"/>; a tint multiplies its colours.</summary>
@@ -32,9 +34,11 @@ public sealed class MeshCombiner
         }
     }
 
+    /// <summary>Appends <paramref name="mesh"/> scaled, rotated and placed at <paramref name="position"/>; a tint multiplies its colours.</summary>
     public void Add(Mesh mesh, Vector3 position, Quaternion rotation, Vector3 scale, Color? tint = null) =>
         Add(mesh, Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position), tint);
 
+    /// <summary>Forgets everything appended, to combine another mesh.</summary>
     public void Clear()
     {
         _positions.Clear();
@@ -44,6 +48,7 @@ public sealed class MeshCombiner
         _indices.Clear();
     }
 
+    /// <summary>One mesh of everything appended so far.</summary>
     public Mesh ToMesh(string name = "combined")
     {
         var mesh = new Mesh(name)

@@ -17,6 +17,7 @@ public sealed class ParticleEmitter : Component
     /// <summary>Particles emitted at once when enabled.</summary>
     public int Burst { get; set; }
 
+    /// <summary>Seconds a particle lives (each gets 70 % to 100 % of it).</summary>
     public float LifetimeSeconds { get; set; } = 1.5f;
 
     /// <summary>Initial speed, metres per second, in a random direction within the spread cone around up.</summary>
@@ -25,32 +26,43 @@ public sealed class ParticleEmitter : Component
     /// <summary>Half-angle of the emission cone, degrees (180 emits all round).</summary>
     public float SpreadDegrees { get; set; } = 30f;
 
+    /// <summary>Quad size when emitted, metres.</summary>
     public float StartSize { get; set; } = 1f;
 
+    /// <summary>Quad size at the end of a particle's life, metres.</summary>
     public float EndSize { get; set; } = 3f;
 
+    /// <summary>Colour when emitted.</summary>
     public Color StartColor { get; set; } = new(1f, 0.8f, 0.3f, 1f);
 
+    /// <summary>Colour at the end of a particle's life (transparent fades it out).</summary>
     public Color EndColor { get; set; } = new(0.3f, 0.3f, 0.3f, 0f);
 
+    /// <summary>Acceleration on every particle, metres per second squared (zero: they coast).</summary>
     public Vector3 Gravity { get; set; }
 
     /// <summary>Keeps emitting at <see cref="Rate"/>; false emits only bursts.</summary>
     public bool Emitting { get; set; } = true;
 
+    /// <summary>Drawn with added blending (flames, glows) instead of alpha blending.</summary>
     public bool Additive { get; set; }
 
+    /// <summary>Most particles alive at once; emissions beyond it are dropped.</summary>
     public int MaxParticles { get; set; } = 256;
 
+    /// <summary>Particles alive now.</summary>
     public int Count { get; private set; }
 
+    /// <summary>The live particles, for a renderer.</summary>
     public ReadOnlySpan<Particle> Particles => _particles.AsSpan(0, Count);
 
+    /// <summary>Emits <see cref="Burst"/> particles at once.</summary>
     protected internal override void OnEnable()
     {
         if (Burst > 0) Emit(Burst);
     }
 
+    /// <summary>Drops every particle.</summary>
     protected internal override void OnDisable() => Count = 0;
 
     /// <summary>Emits a number of particles at once.</summary>
@@ -59,6 +71,7 @@ public sealed class ParticleEmitter : Component
         for (int i = 0; i < n; i++) Spawn();
     }
 
+    /// <summary>Ages and moves the particles on game time, drops the expired ones and emits at <see cref="Rate"/>.</summary>
     protected internal override void OnFrame()
     {
         float dt = Time.DeltaTime;
@@ -110,5 +123,6 @@ public sealed class ParticleEmitter : Component
     /// <summary>Colour of a particle at its age.</summary>
     public Color ColorOf(in Particle p) => Color.Lerp(StartColor, EndColor, p.Age / p.Lifetime);
 
+    /// <summary>Size of a particle at its age, metres.</summary>
     public float SizeOf(in Particle p) => StartSize + (EndSize - StartSize) * MathUtil.Clamp01(p.Age / p.Lifetime);
 }

@@ -8,6 +8,7 @@ public sealed class RandomSource
 {
     private ulong _state;
 
+    /// <summary>A source whose sequence starts from <paramref name="seed"/>.</summary>
     public RandomSource(int seed) => Reseed(seed);
 
     /// <summary>The seed the sequence started from (the last <see cref="Reseed"/>).</summary>

@@ -17,6 +17,7 @@ public sealed class Canvas : Component
     private Vector2 _referenceResolution = new(1920f, 1080f);
     private float _pixelsPerUnit = 1f;
 
+    /// <summary>An overlay drawn over everything, or drawn over its camera's picture.</summary>
     public CanvasRenderMode RenderMode
     {
         get => _renderMode;
@@ -37,6 +38,7 @@ public sealed class Canvas : Component
         set { _sortOrder = value; Changed(); }
     }
 
+    /// <summary>How reference units scale to the screen.</summary>
     public CanvasScaleMode ScaleMode
     {
         get => _scaleMode;
@@ -112,8 +114,10 @@ public sealed class Canvas : Component
     /// <summary>The camera pointer events on this canvas carry: its camera in camera mode, else none.</summary>
     public Camera? EventCamera => _renderMode == CanvasRenderMode.ScreenCamera ? _camera.Live() : null;
 
+    /// <summary>Registers the canvas with the UI, so it is laid out, drawn and hit-tested.</summary>
     protected internal override void OnEnable() => Runtime.Ui.AddCanvas(this);
 
+    /// <summary>Takes the canvas out of the UI.</summary>
     protected internal override void OnDisable() => Runtime.Ui.RemoveCanvas(this);
 
     private void Changed()

@@ -16,7 +16,9 @@ public sealed class FadeGroup : Component
         set => _alpha = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
     }
 
+    /// <summary>False makes every widget below ignore the player.</summary>
     public bool Interactable { get; set; } = true;
 
+    /// <summary>False lets the pointer pass through the subtree to what lies beneath.</summary>
     public bool BlocksRaycasts { get; set; } = true;
 }

@@ -11,6 +11,7 @@ public sealed class PointerEvent
     /// <summary>The finger id (the mouse is finger <see cref="Input.PointerFingerId"/>).</summary>
     public int PointerId { get; internal set; }
 
+    /// <summary>Where the pointer is now, screen pixels.</summary>
     public Vector2 Position { get; internal set; }
 
     /// <summary>Movement since the previous event of this pointer, pixels.</summary>

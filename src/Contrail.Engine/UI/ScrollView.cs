@@ -25,8 +25,10 @@ public sealed class ScrollView : Component, IPointerDownHandler, IBeginDragHandl
         set => _viewport = value;
     }
 
+    /// <summary>Whether dragging scrolls sideways.</summary>
     public bool Horizontal { get; set; } = true;
 
+    /// <summary>Whether dragging scrolls up and down.</summary>
     public bool Vertical { get; set; } = true;
 
     /// <summary>Keeps moving after a release, slowing down by <see cref="DecelerationRate"/>.</summary>
@@ -38,6 +40,7 @@ public sealed class ScrollView : Component, IPointerDownHandler, IBeginDragHandl
     /// <summary>Content speed, reference units per second.</summary>
     public Vector2 Velocity { get; set; }
 
+    /// <summary>True between the start and the end of a drag.</summary>
     public bool IsDragging { get; private set; }
 
     /// <summary>Called with the normalised position whenever the content moves.</summary>
@@ -57,6 +60,7 @@ public sealed class ScrollView : Component, IPointerDownHandler, IBeginDragHandl
         set => NormalizedPosition = new Vector2(NormalizedPosition.X, value);
     }
 
+    /// <summary>Scroll position, each axis 0 to 1 (x left to right, y bottom to top); setting it moves the content.</summary>
     public Vector2 NormalizedPosition
     {
         get
@@ -77,20 +81,24 @@ public sealed class ScrollView : Component, IPointerDownHandler, IBeginDragHandl
         }
     }
 
+    /// <summary>Gives the object a rectangle if it has none and makes the viewport clip.</summary>
     protected internal override void OnCreate()
     {
         if (Object.GetComponent<RectTransform>() == null) Object.AddComponent<RectTransform>();
         if (Viewport is { } v) v.ClipChildren = true;
     }
 
+    /// <summary>Ends a drag and stops coasting.</summary>
     protected internal override void OnDisable()
     {
         IsDragging = false;
         Velocity = Vector2.Zero;
     }
 
+    /// <summary>A press stops the content coasting.</summary>
     public void OnPointerDown(PointerEvent pointer) => Velocity = Vector2.Zero;
 
+    /// <summary>Starts scrolling from where the pointer went down.</summary>
     public void OnBeginDrag(PointerEvent pointer)
     {
         if (Content.Live() is not { } c || Viewport is not { } view) return;
@@ -102,6 +110,7 @@ public sealed class ScrollView : Component, IPointerDownHandler, IBeginDragHandl
         _lastContentPosition = _contentStart;
     }
 
+    /// <summary>Moves the content with the pointer and measures its speed for the coast.</summary>
     public void OnDrag(PointerEvent pointer)
     {
         if (!IsDragging || Content.Live() is not { } c || Viewport is not { } view) return;
@@ -120,12 +129,14 @@ public sealed class ScrollView : Component, IPointerDownHandler, IBeginDragHandl
         _lastContentPosition = now;
     }
 
+    /// <summary>Ends the drag; with <see cref="Inertia"/> the content coasts on.</summary>
     public void OnEndDrag(PointerEvent pointer)
     {
         IsDragging = false;
         if (!Inertia) Velocity = Vector2.Zero;
     }
 
+    /// <summary>Coasts the content on real time, slowing it down, and stops it at the edges.</summary>
     protected internal override void OnFrame()
     {
         if (IsDragging || Velocity == Vector2.Zero || Content.Live() is not { } c) return;

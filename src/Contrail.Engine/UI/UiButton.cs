@@ -8,6 +8,7 @@ public sealed class UiButton : UiSelectable, IPointerClickHandler
 {
     private bool _pressFired;
 
+    /// <summary>Called for a click: a press and release on this same live, interactable button.</summary>
     public UiEvent OnClick { get; } = new();
 
     /// <summary>Called when a pointer goes down on the interactable button.</summary>
@@ -16,6 +17,7 @@ public sealed class UiButton : UiSelectable, IPointerClickHandler
     /// <summary>Called when the pointer whose press called <see cref="OnPress"/> comes up, wherever it is.</summary>
     public UiEvent OnRelease { get; } = new();
 
+    /// <summary>Marks the button pressed and calls <see cref="OnPress"/> when it is interactable.</summary>
     public override void OnPointerDown(PointerEvent pointer)
     {
         base.OnPointerDown(pointer);
@@ -24,6 +26,7 @@ public sealed class UiButton : UiSelectable, IPointerClickHandler
         OnPress.Invoke();
     }
 
+    /// <summary>Clears the pressed state and calls <see cref="OnRelease"/> when the press called <see cref="OnPress"/>.</summary>
     public override void OnPointerUp(PointerEvent pointer)
     {
         base.OnPointerUp(pointer);
@@ -32,6 +35,7 @@ public sealed class UiButton : UiSelectable, IPointerClickHandler
         OnRelease.Invoke();
     }
 
+    /// <summary>Calls <see cref="OnClick"/> when the button is interactable.</summary>
     public void OnPointerClick(PointerEvent pointer)
     {
         if (IsInteractable()) OnClick.Invoke();

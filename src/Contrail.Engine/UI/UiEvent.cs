@@ -10,8 +10,10 @@ public sealed class UiEvent
     private Action[] _snapshot = [];
     private bool _changed;
 
+    /// <summary>Number of listeners added and not removed.</summary>
     public int ListenerCount => _listeners.Count;
 
+    /// <summary>Adds a listener, called from the next <see cref="Invoke"/> on.</summary>
     public void AddListener(Action listener)
     {
         ArgumentNullException.ThrowIfNull(listener);
@@ -19,17 +21,20 @@ public sealed class UiEvent
         _changed = true;
     }
 
+    /// <summary>Removes a listener (from the next call on); one never added is ignored.</summary>
     public void RemoveListener(Action listener)
     {
         if (_listeners.Remove(listener)) _changed = true;
     }
 
+    /// <summary>Removes every listener.</summary>
     public void RemoveAllListeners()
     {
         _listeners.Clear();
         _changed = true;
     }
 
+    /// <summary>Calls every listener in the order they were added.</summary>
     public void Invoke()
     {
         if (_changed)

@@ -7,8 +7,10 @@ public sealed class UiEvent<T>
     private Action<T>[] _snapshot = [];
     private bool _changed;
 
+    /// <summary>Number of listeners added and not removed.</summary>
     public int ListenerCount => _listeners.Count;
 
+    /// <summary>Adds a listener, called from the next <see cref="Invoke"/> on.</summary>
     public void AddListener(Action<T> listener)
     {
         ArgumentNullException.ThrowIfNull(listener);
@@ -16,17 +18,20 @@ public sealed class UiEvent<T>
         _changed = true;
     }
 
+    /// <summary>Removes a listener (from the next call on); one never added is ignored.</summary>
     public void RemoveListener(Action<T> listener)
     {
         if (_listeners.Remove(listener)) _changed = true;
     }
 
+    /// <summary>Removes every listener.</summary>
     public void RemoveAllListeners()
     {
         _listeners.Clear();
         _changed = true;
     }
 
+    /// <summary>Calls every listener with <paramref name="value"/>, in the order they were added.</summary>
     public void Invoke(T value)
     {
         if (_changed)

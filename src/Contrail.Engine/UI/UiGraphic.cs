@@ -35,6 +35,7 @@ public abstract class UiGraphic : Component
         }
     }
 
+    /// <summary>Gives the object a rectangle if it has none.</summary>
     protected internal override void OnCreate()
     {
         _ = RectTransform;

@@ -14,6 +14,7 @@ public sealed class UiImage : UiGraphic
     /// <summary>A camera's render target shown instead of the sprite (the minimap).</summary>
     public RenderTexture? RenderTexture { get; set; }
 
+    /// <summary>How the image is filled only in part (bars, rings), or not at all.</summary>
     public ImageFill Fill { get; set; } = ImageFill.None;
 
     /// <summary>Filled fraction, 0 to 1; read by the painter when <see cref="Fill"/> is not None.</summary>

@@ -5,8 +5,10 @@ public sealed class UiLabel : UiGraphic
 {
     private string _text = "";
 
+    /// <summary>A label, which lets the pointer through unless made a raycast target.</summary>
     public UiLabel() => RaycastTarget = false;
 
+    /// <summary>The text shown; null reads as "".</summary>
     public string Text
     {
         get => _text;
@@ -16,8 +18,10 @@ public sealed class UiLabel : UiGraphic
     /// <summary>Font size (line height), reference units.</summary>
     public float FontSize { get; set; } = 36f;
 
+    /// <summary>Where the text sits in the rectangle.</summary>
     public TextAlignment Alignment { get; set; } = TextAlignment.Center;
 
+    /// <summary>Draws the text in the bold face.</summary>
     public bool Bold { get; set; }
 
     /// <summary>Breaks lines at the rectangle's width.</summary>

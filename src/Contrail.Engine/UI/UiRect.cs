@@ -8,20 +8,28 @@ namespace Contrail.Engine;
 /// </summary>
 public readonly record struct UiRect(float X, float Y, float Width, float Height)
 {
+    /// <summary>Left edge.</summary>
     public float XMin => X;
 
+    /// <summary>Lower edge in canvas units (y up); the top edge in screen pixels (y down).</summary>
     public float YMin => Y;
 
+    /// <summary>Right edge.</summary>
     public float XMax => X + Width;
 
+    /// <summary>Upper edge in canvas units (y up); the bottom edge in screen pixels (y down).</summary>
     public float YMax => Y + Height;
 
+    /// <summary>The corner at (<see cref="XMin"/>, <see cref="YMin"/>).</summary>
     public Vector2 Min => new(X, Y);
 
+    /// <summary>The corner at (<see cref="XMax"/>, <see cref="YMax"/>).</summary>
     public Vector2 Max => new(X + Width, Y + Height);
 
+    /// <summary>Width and height.</summary>
     public Vector2 Size => new(Width, Height);
 
+    /// <summary>The middle of the rectangle.</summary>
     public Vector2 Center => new(X + Width * 0.5f, Y + Height * 0.5f);
 
     /// <summary>True when the point lies inside or on the edge.</summary>

@@ -12,6 +12,7 @@ public abstract class UiSelectable : Component, IPointerDownHandler, IPointerUpH
     /// <summary>Whether the widget reacts to the player.</summary>
     public bool Interactable { get; set; } = true;
 
+    /// <summary>The colours of the normal, highlighted, pressed and disabled states.</summary>
     public WidgetTints Tints { get; set; } = WidgetTints.Default;
 
     /// <summary>The graphic tinted by the widget's state; the first graphic on the object unless set.</summary>
@@ -42,6 +43,7 @@ public abstract class UiSelectable : Component, IPointerDownHandler, IPointerUpH
     public Color CurrentTint =>
         !IsInteractable() ? Tints.Disabled : IsPressed ? Tints.Pressed : IsHovered ? Tints.Highlighted : Tints.Normal;
 
+    /// <summary>Takes the first graphic on the object as the tinted one (unless set) and gives the object a rectangle.</summary>
     protected internal override void OnCreate()
     {
         if (_target == null)
@@ -52,12 +54,15 @@ public abstract class UiSelectable : Component, IPointerDownHandler, IPointerUpH
         if (Object.GetComponent<RectTransform>() == null) Object.AddComponent<RectTransform>();
     }
 
+    /// <summary>A disabled widget is no longer pressed.</summary>
     protected internal override void OnDisable() => IsPressed = false;
 
+    /// <summary>Marks the widget pressed when it is interactable.</summary>
     public virtual void OnPointerDown(PointerEvent pointer)
     {
         if (IsInteractable()) IsPressed = true;
     }
 
+    /// <summary>Clears the pressed state.</summary>
     public virtual void OnPointerUp(PointerEvent pointer) => IsPressed = false;
 }

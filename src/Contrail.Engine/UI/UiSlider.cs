@@ -14,14 +14,17 @@ public sealed class UiSlider : UiSelectable, IDragHandler, IBeginDragHandler
     private float _value;
     private bool _wholeNumbers;
 
+    /// <summary>Called with the new value whenever it changes.</summary>
     public UiEvent<float> OnValueChanged { get; } = new();
 
+    /// <summary>The lowest value; the value is clamped again when it changes.</summary>
     public float Min
     {
         get => _min;
         set { _min = value; Value = _value; }
     }
 
+    /// <summary>The highest value; the value is clamped again when it changes.</summary>
     public float Max
     {
         get => _max;
@@ -35,6 +38,7 @@ public sealed class UiSlider : UiSelectable, IDragHandler, IBeginDragHandler
         set { _wholeNumbers = value; Value = _value; }
     }
 
+    /// <summary>Which way the value grows on the screen.</summary>
     public SliderDirection Direction { get; set; } = SliderDirection.LeftToRight;
 
     /// <summary>The handle; its anchors are moved along the track to show the value.</summary>
@@ -67,26 +71,31 @@ public sealed class UiSlider : UiSelectable, IDragHandler, IBeginDragHandler
         set => Value = _min + (_max - _min) * Math.Clamp(value, 0f, 1f);
     }
 
+    /// <summary>Sets the value (clamped) and moves the handle, without calling <see cref="OnValueChanged"/>.</summary>
     public void SetValueWithoutNotify(float value)
     {
         _value = Clamp(value);
         ShowValue();
     }
 
+    /// <summary>Puts the handle and fill at the starting value.</summary>
     protected internal override void OnCreate()
     {
         base.OnCreate();
         ShowValue();
     }
 
+    /// <summary>Jumps the value to the pressed point when the slider is interactable.</summary>
     public override void OnPointerDown(PointerEvent pointer)
     {
         base.OnPointerDown(pointer);
         if (IsInteractable()) SetFromPointer(pointer.Position);
     }
 
+    /// <summary>Nothing to do when a drag starts: the value already followed the press.</summary>
     public void OnBeginDrag(PointerEvent pointer) { }
 
+    /// <summary>Moves the value with the pointer when the slider is interactable.</summary>
     public void OnDrag(PointerEvent pointer)
     {
         if (IsInteractable()) SetFromPointer(pointer.Position);

@@ -6,6 +6,7 @@ public sealed class UiSwitch : UiSelectable, IPointerClickHandler
     private bool _isOn;
     private UiGraphic? _checkmark;
 
+    /// <summary>Called with the new state whenever it changes.</summary>
     public UiEvent<bool> OnValueChanged { get; } = new();
 
     /// <summary>The switch's state; setting a new value calls <see cref="OnValueChanged"/>.</summary>
@@ -31,12 +32,14 @@ public sealed class UiSwitch : UiSelectable, IPointerClickHandler
         }
     }
 
+    /// <summary>Sets the state and shows it without calling <see cref="OnValueChanged"/>.</summary>
     public void SetIsOnWithoutNotify(bool value)
     {
         _isOn = value;
         ShowState();
     }
 
+    /// <summary>Flips the switch when it is interactable.</summary>
     public void OnPointerClick(PointerEvent pointer)
     {
         if (IsInteractable()) IsOn = !IsOn;

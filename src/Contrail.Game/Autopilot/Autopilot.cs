@@ -6,10 +6,11 @@ namespace Contrail.Game;
 /// <summary>
 /// A pilot of ours that flies the running level through the player's own controls: it deflects the stick, sets the
 /// throttle slider, presses the speed buttons and the objective panel's OK. It looks only at what a player sees:
-/// the ring that is shown, the landing zone and finish of the level, its aircraft's attitude and motion. It survives
-/// scene loads, so after Next or Restart it flies the new level too.
+/// the ring that is shown, the landing zone and finish of the level, its aircraft's attitude and motion. It watches a
+/// level's intro to its end and, in the training levels, does what each teaching step asks. It survives scene loads,
+/// so after Next or Restart it flies the new level too.
 /// </summary>
-public sealed class Autopilot : Component
+public sealed partial class Autopilot : Component
 {
     /// <summary>Cruising speed between rings, as a share of the aircraft's normal top speed.</summary>
     public const float CruiseShare = 0.75f;
@@ -99,9 +100,11 @@ public sealed class Autopilot : Component
             _finish = Runtime.FindIncludingInactive("LevelCompleteVolume");
             _clockHud = ClockHud.Find(Runtime);
         }
+        CloseAdWhenAllowed();
         if (manager == null || LevelFinished) return;
 
         PressObjectiveOk(manager);
+        FollowTutorial(manager);
         if (FlightSeconds == 0)
         {
             var plane = manager.PlayerController.Live();
@@ -124,6 +127,16 @@ public sealed class Autopilot : Component
         }
     }
 
+    // An ad is closed as soon as it offers its close button, as a player in a hurry would; a rewarded video
+    // (which someone asked for) only once it has paid.
+    private void CloseAdWhenAllowed()
+    {
+        var screen = Runtime.State<GameState>().AdPlatform?.Stage.Live()?.FullScreen;
+        if (screen == null || !screen.CanClose) return;
+        if (screen.Kind == FullScreenAdKind.Rewarded && !screen.RewardEarned) return;
+        screen.Close();
+    }
+
     private static void PressObjectiveOk(Game_Manager manager)
     {
         var objectives = manager._objScript.Live();
@@ -140,12 +153,13 @@ public sealed class Autopilot : Component
         if (manager == null || plane == null || LevelFinished) return;
         var slider = manager.Throttle;
         var view = See(plane);
+        if (WatchingIntro()) return;
 
         switch (_phase)
         {
             case Phase.Rolling:
-                slider.Value = 1f;
-                VirtualJoystick.inputVector = AutopilotSteering.GroundStick(view, _takeOffHeading);
+                SetThrottle(1f);
+                SetStick(AutopilotSteering.GroundStick(view, _takeOffHeading));
                 if (plane.flying) _phase = Phase.Cruising;
                 break;
 
@@ -159,8 +173,8 @@ public sealed class Autopilot : Component
                 break;
 
             case Phase.RollingOut:
-                slider.Value = 0.4f;
-                VirtualJoystick.inputVector = AutopilotSteering.GroundStick(view, CentreLineHeading(view.Position, 150f));
+                SetThrottle(0.4f);
+                SetStick(AutopilotSteering.GroundStick(view, CentreLineHeading(view.Position, 150f)));
                 if (plane.flying) _phase = Phase.Landing;
                 break;
         }
@@ -211,7 +225,7 @@ public sealed class Autopilot : Component
             {
                 _onFinal = true;
                 // The 1X button: normal top speed, slow throttle.
-                manager.Speed1X();
+                Press(TutorialManager.instance?.speed1xButton, manager.Speed1X);
             }
             else
             {
@@ -349,9 +363,9 @@ public sealed class Autopilot : Component
     private void Steer(AirplaneControl plane, in AutopilotView view, Vector3 target, float speed)
     {
         Vector3 wanted = AutopilotSteering.WantedVelocity(view, target, speed);
-        VirtualJoystick.inputVector = AutopilotSteering.Stick(view, wanted);
+        SetStick(AutopilotSteering.Stick(view, wanted));
         // The engine pushes up to the throttle's share of the top speed and the drag takes off any excess.
-        _manager!.Throttle.Value = Math.Clamp(speed / MathF.Max(plane.maxSpeed, 1f), 0f, 1f);
+        SetThrottle(Math.Clamp(speed / MathF.Max(plane.maxSpeed, 1f), 0f, 1f));
     }
 
     private float CentreLineHeading(Vector3 position, float lookAheadMetres)

@@ -39,6 +39,7 @@ public static class FlightScreen
 
         var tutorial = Fill(ui.Transform, "TutorialOverlay");
         manager.tutorialObj = tutorial.Object;
+        TutorialOverlay.Build(runtime, manager, tutorial);
 
         BuildPausePanel(root, manager);
         BuildLoadingScreen(root, manager);

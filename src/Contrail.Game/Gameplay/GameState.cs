@@ -21,6 +21,10 @@ public sealed class GameState
     public CheckpointController? CheckPoint;
     public Mediation_Manager? Ads;
     public TutorialManager? Tutorial;
+    public AnalyticsManager? Analytics;
+    public AdPlatform? AdPlatform;
+    public AnalyticsPlatform? AnalyticsPlatform;
+    public IMenuRewards? MenuRewards;
 
     /// <summary>The current runtime's state, or a detached default when no runtime is current.</summary>
     public static GameState Current

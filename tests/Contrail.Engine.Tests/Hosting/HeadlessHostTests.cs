@@ -121,4 +121,107 @@ public sealed class HeadlessHostTests : IDisposable
         Assert.False(_host.RunUntil(() => false, maxFrames: 5));
         Assert.Equal(15, counter.Frames);
     }
+
+    [Theory]
+    [InlineData(0.1f, 5)]         // five steps due, five run
+    [InlineData(0.16f, 8)]        // exactly the cap
+    [InlineData(1f / 3f, 8)]      // sixteen due: the cap holds it to eight
+    [InlineData(5f, 8)]           // a stall: the delta is capped, then the steps
+    public void Frame_RunsAtMostTheCapOfPhysicsSteps_AndDropsTheBacklog(float frameSeconds, int steps)
+    {
+        using var host = new HeadlessHost(frameDeltaSeconds: frameSeconds);
+        var counter = host.Runtime.CreateObject("Counter").AddComponent<FrameCounter>();
+        host.Step();
+        Assert.Equal(steps, counter.PhysicsSteps);
+        Assert.True(steps <= Clock.MaxStepsPerFrame);
+        Assert.Equal(steps * host.Runtime.Time.FixedDeltaTime, host.Runtime.Time.FixedTime, 4);
+
+        // The steps the cap cut off are not run later: a short frame after the long one runs none.
+        host.Runtime.Frame(0.01f);
+        Assert.Equal(steps, counter.PhysicsSteps);
+    }
+
+    private sealed class StopAfter(int frames) : IFrameDriver
+    {
+        public int Calls;
+
+        public bool BeforeFrame(Runtime runtime, float realDeltaSeconds)
+        {
+            Assert.Equal(1f / 60f, realDeltaSeconds);
+            return ++Calls <= frames;
+        }
+    }
+
+    [Theory]
+    [InlineData(1.5, null, 90)]
+    [InlineData(null, 25L, 25)]
+    [InlineData(10.0, 30L, 30)]
+    public void Run_StopsAtTheFirstLimitReached(double? seconds, long? frames, int expectedFrames)
+    {
+        var end = _host.Run(null, new RunLimits(seconds, frames));
+
+        Assert.Equal(RunEnd.LimitReached, end);
+        Assert.Equal(expectedFrames, _host.FramesRun);
+    }
+
+    [Fact]
+    public void Run_CountsItsClockInFrames_WhileTheGameIsPaused()
+    {
+        _host.Runtime.Time.TimeScale = 0f;
+
+        var end = _host.Run(null, new RunLimits(Seconds: 1.0));
+
+        Assert.Equal(RunEnd.LimitReached, end);
+        Assert.Equal(60, _host.FramesRun);
+        Assert.Equal(0.0, _host.Runtime.Time.GameTime);
+    }
+
+    [Fact]
+    public void Run_EndsWhenTheDriverSaysSo_BeforeThatFrame()
+    {
+        var driver = new StopAfter(12);
+
+        var end = _host.Run(driver, new RunLimits(Seconds: 60));
+
+        Assert.Equal(RunEnd.DriverStopped, end);
+        Assert.Equal(13, driver.Calls);
+        Assert.Equal(12, _host.FramesRun);
+    }
+
+    private sealed class QuitOnFrame : Component
+    {
+        public int At;
+
+        protected internal override void OnFrame()
+        {
+            if (Time.FrameCount == At) Runtime.App.Quit();
+        }
+    }
+
+    [Fact]
+    public void Run_EndsAfterTheFrameInWhichTheGameAskedToQuit()
+    {
+        _host.Runtime.CreateObject("Quitter").AddComponent<QuitOnFrame>().At = 7;
+
+        var end = _host.Run(null, new RunLimits(Seconds: 60));
+
+        Assert.Equal(RunEnd.Quit, end);
+        Assert.Equal(7, _host.FramesRun);
+    }
+
+    [Fact]
+    public void Dispose_LeavesARuntimeMadeElsewhere_ToItsOwner()
+    {
+        using var runtime = new Runtime(new RuntimeOptions());
+        var obj = runtime.CreateObject("Kept");
+
+        new HeadlessHost(runtime).Dispose();
+        Assert.Same(obj, runtime.Find("Kept"));
+
+        var own = new HeadlessHost();
+        var gone = own.Runtime.CreateObject("Gone");
+        own.Dispose();
+        Assert.Null(own.Runtime.Find("Gone"));
+        Assert.NotNull(gone);
+    }
 }

@@ -63,6 +63,8 @@ public class FlightFeelTests(ITestOutputHelper output)
         var site = LevelCatalogue.Standard.Find(mode, level)!.Landing!;
         var plane = Flights.Plane;
         var manager = Flights.Manager;
+        // A level with an intro shows its objectives a moment after the intro is skipped.
+        Flights.RunPlaying(host, 3f);
         Flights.FlyRoute(host);
 
         // Off the ground as a player would, then out on the extended centre line.

@@ -57,6 +57,8 @@ public class LevelEndingTests
         // Off the carrier's bow the sea is straight ahead.
         var (host, pilot) = LevelFlights.Start(ProgressKeys.CareerMode, 9);
         using var _ = host;
+        // No interstitial over the result overlay: the panel's buttons are the subject here.
+        Ads.AdTesting.NoFill(host.Runtime);
         var plane = TakeOffThenHold(host, pilot, new Vector2(0f, 1f));
         var manager = Game_Manager.Manager!;
 
@@ -94,6 +96,7 @@ public class LevelEndingTests
         var limit = levels.Career[4].Clock!;
         var (host, _) = LevelFlights.Start(ProgressKeys.CareerMode, 4, withPilot: false, levels: levels);
         using var __ = host;
+        Ads.AdTesting.NoFill(host.Runtime);
         host.RunGameSeconds(1f, maxFrames: 90);
         Assert.Equal(0f, host.Runtime.Time.TimeScale);
         Assert.True(host.Driver.Click("ObjectiveOk"));

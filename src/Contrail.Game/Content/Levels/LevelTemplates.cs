@@ -6,7 +6,7 @@ namespace Contrail.Game;
 /// <summary>
 /// Turns level layouts into the templates the level loader places: a root carrying the route controller, one
 /// hidden ring per route point (the controller shows them one at a time), bonus rings, the landing zone, the finish
-/// volume tagged "LevelComplete" (the landing zone or the finish marked on the minimap) and, for a timed level, the mission clock on the flight screen's clock display.
+/// volume tagged "LevelComplete" (the landing zone or the finish marked on the minimap) for a timed level, the mission clock on the flight screen's clock display, and the intro cutscene of a level that has one.
 /// </summary>
 public static class LevelTemplates
 {
@@ -86,6 +86,7 @@ public static class LevelTemplates
         }
 
         if (layout.Clock != null) AddClock(root, layout.Clock);
+        if (layout.Intro != null) route.cutsceneScript = IntroRig.Add(root, layout.Intro, layout.Name);
     }
 
     private static Checkpoint AddRing(Transform parent, string name, Vector3 centre, Vector3 facing, float radius, Material material)

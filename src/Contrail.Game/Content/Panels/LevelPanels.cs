@@ -29,6 +29,7 @@ public static class LevelPanels
         var fail = ResultPanels.Modal(root, "LevelFailPanel", "LEVEL FAILED", "Your flight ended early. Try again!", DangerColor);
         ResultPanels.RestartAndMenu(fail.Box, manager, 150f);
         manager.LevelFail = fail.Root;
+        fail.Root.AddComponent<LevelFailedReport>();
 
         var complete = BuildLevelComplete(root, manager, content);
         manager.Levelcomplete = complete;

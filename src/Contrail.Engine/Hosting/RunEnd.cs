@@ -1,4 +1,4 @@
-namespace Contrail.Desktop;
+namespace Contrail.Engine;
 
 /// <summary>Why a run ended.</summary>
 public enum RunEnd

@@ -1,6 +1,4 @@
-using Contrail.Engine;
-
-namespace Contrail.Desktop;
+namespace Contrail.Engine;
 
 /// <summary>Something that acts on a run before each frame (an input script, a benchmark's autopilot).</summary>
 public interface IFrameDriver
