@@ -350,15 +350,28 @@ public sealed partial class Autopilot : Component
     {
         var f = _landing;
         float along = Vector3.Dot(view.Position - f.Threshold, f.Forward);
+        float slope = MathF.Tan(GlideDegrees * (MathF.PI / 180f));
+        // Off the glide path, the aim point ahead is moved up or down so the error is flown off over a short
+        // distance (within a steepest correction), not merely chased: a late final still gets down in time.
+        float error = view.Position.Y - GlideHeight(f, along, slope);
+        float correction = Math.Clamp(error / GlideCorrectionMetres, -MaxGlideCorrection, MaxGlideCorrection);
         float aim = along + FinalLookAheadMetres;
-        float height = f.SurfaceHeight + AutopilotLanding.FinalHeightMetres
-            + MathF.Max(0f, -aim) * MathF.Tan(GlideDegrees * (MathF.PI / 180f));
         Vector3 target = f.Threshold + f.Forward * aim;
-        target.Y = height;
-        // Close to the ground the height matters more than the aim point's: hold it directly.
-        if (along > -FinalLookAheadMetres) target.Y = f.SurfaceHeight + AutopilotLanding.FinalHeightMetres;
+        float descent = (GlideHeight(f, along, slope) - GlideHeight(f, aim, slope)) / FinalLookAheadMetres + correction;
+        // The aim point gives the slope only: it may lie under the runway while the aircraft sinks onto it.
+        target.Y = view.Position.Y - descent * FinalLookAheadMetres;
         Steer(plane, view, target, ApproachShare * plane.defaultSpeed);
     }
+
+    /// <summary>Distance over which the final approach flies off an error in height, metres.</summary>
+    public const float GlideCorrectionMetres = 80f;
+
+    /// <summary>Steepest extra slope the final approach takes to get back onto the glide path.</summary>
+    public const float MaxGlideCorrection = 0.1f;
+
+    /// <summary>Height of the glide path above the sea, <paramref name="along"/> metres past the threshold.</summary>
+    private static float GlideHeight(in LandingFrame f, float along, float slope) =>
+        f.SurfaceHeight + AutopilotLanding.FinalHeightMetres + MathF.Max(0f, -along) * slope;
 
     private void Steer(AirplaneControl plane, in AutopilotView view, Vector3 target, float speed)
     {
