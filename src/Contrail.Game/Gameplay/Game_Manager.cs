@@ -197,6 +197,14 @@ public sealed partial class Game_Manager : Component
             ShowWhole(groundText, groundDistance);
             if (PlayerController.Live() is { } control) ShowWhole(v_SpeedText, control.maxSpeed * Throttle.Value);
         }
+        else if (Player_ != null)
+        {
+            // The aircraft is gone (crashed): there is nothing left to warn about, so the alarm falls silent.
+            if (altitudeWarningSound.IsPlaying) altitudeWarningSound.Stop();
+            altitudeObj.SetActive(false);
+            altitudeWarning.Object.SetActive(false);
+            return;
+        }
 
         if (Airplanehight < 10f)
         {
