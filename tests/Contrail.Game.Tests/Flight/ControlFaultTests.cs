@@ -72,3 +72,41 @@ public class ControlFaultTests
         Assert.Equal("1", host.Driver.Label("CoinText"));
     }
 }
+
+/// <summary>The first ring of career level 0, flown through its opening at the speeds a player flies it.</summary>
+public class FirstRingTests
+{
+    [Theory]
+    [InlineData(36f, 0f, 0f)]
+    [InlineData(65f, 8f, -6f)]
+    [InlineData(90f, -15f, 12f)]
+    public void FirstRing_FlownThroughItsOpening_ScoresAndVanishes(float speed, float right, float up)
+    {
+        using var host = Flights.Start(ProgressKeys.CareerMode, 0, aircraft: 3, ads: false);
+        Flights.RunPlaying(host, 1f);
+        var route = CheckpointController.checkPoint!;
+        var ring = route.CheckpointsList[0];
+        var plane = Flights.Plane;
+        Vector3 facing = ring.Transform.Forward;
+        Vector3 side = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, facing));
+        // Level flight along the ring's axis, off its centre by (right, up) but well inside the opening.
+        Flights.Manager.Throttle.Value = Math.Clamp(speed / plane.maxSpeed, 0f, 1f);
+        plane.flying = true;
+        Vector3 start = ring.Transform.Position - facing * 200f + side * right + Vector3.UnitY * up;
+        plane.Transform.SetPositionAndRotation(start, MathUtil.LookRotation(facing, Vector3.UnitY));
+        plane.rigBody.Velocity = facing * speed;
+
+        bool crossed = false;
+        for (int i = 0; i < 60 * 12 && !crossed; i++)
+        {
+            host.Step(1);
+            crossed = Vector3.Dot(plane.Transform.Position - ring.Transform.Position, facing) > 5f;
+        }
+        Assert.True(crossed, "the aircraft never reached the ring");
+        Vector3 offset = plane.Transform.Position - ring.Transform.Position;
+        Assert.True(offset.Length() < 40f, $"the aircraft passed {offset.Length():F0} m from the centre, outside the opening");
+        Assert.Equal(1, Flights.Manager.myScore);
+        Assert.Equal("1", host.Driver.Label("CoinText"));
+        Assert.False(ring.Object.ActiveSelf);
+    }
+}
