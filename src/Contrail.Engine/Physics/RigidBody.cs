@@ -46,6 +46,29 @@ public sealed class RigidBody : Component
     internal JVector PreviousPosition;
     internal JQuaternion PreviousOrientation;
 
+    // The object's pose after the last two physics steps, which drawing blends between.
+    internal Vector3 StepPreviousPosition;
+    internal Quaternion StepPreviousRotation = Quaternion.Identity;
+    internal Vector3 StepCurrentPosition;
+    internal Quaternion StepCurrentRotation = Quaternion.Identity;
+    internal int StepPoseIndex = -1;
+
+    /// <summary>
+    /// Where drawing shows the object this frame: between its poses after the last two physics steps, by
+    /// <see cref="Clock.StepFraction"/>, so motion is smooth at any frame rate. It is the transform's pose when
+    /// the transform was written since the last step, or the body has not stepped yet. The simulation never reads it.
+    /// </summary>
+    public Vector3 DrawnPosition => Interpolates(out float a) ? Vector3.Lerp(StepPreviousPosition, StepCurrentPosition, a) : Transform.Position;
+
+    /// <summary>The attitude drawing shows this frame; see <see cref="DrawnPosition"/>.</summary>
+    public Quaternion DrawnRotation => Interpolates(out float a) ? Quaternion.Slerp(StepPreviousRotation, StepCurrentRotation, a) : Transform.Rotation;
+
+    private bool Interpolates(out float fraction)
+    {
+        fraction = Time.StepFraction;
+        return Native != null && StepPoseIndex >= 0 && StepPoseIndex == Runtime.Physics.StepIndex && Transform.Version == WrittenVersion;
+    }
+
     /// <summary>Mass in kilograms (positive).</summary>
     public float Mass
     {
