@@ -15,7 +15,8 @@ public static class FlightScreen
     /// Sort order of the loading screen's own canvas. The flight scene draws in one order: the flight screen with its
     /// pause panel (0), the intro's canvas (<see cref="LevelPanels.SortOrder"/> − 1), the objective, time-over and
     /// result panels (<see cref="LevelPanels.SortOrder"/>), then the loading screen over all of them, so while it
-    /// is up it is what the player sees and it takes every pointer event. Only the ad stage draws above it.
+    /// is up it is what the player sees and it takes every pointer event. Only the level's briefing (which comes up
+    /// over the loading card at the start) and the ad stage draw above it.
     /// </summary>
     public const int LoadingSortOrder = 100;
 

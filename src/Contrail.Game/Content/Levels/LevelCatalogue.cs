@@ -125,7 +125,9 @@ public sealed class LevelCatalogue
     }
 
     /// <summary>The game's own fifteen levels.</summary>
-    public static LevelCatalogue Standard { get; } = new(StandardTraining, StandardCareer);
+    // Every career route turns its next ring out of view somewhere (behind the aircraft or a hill), so every career
+    // level has the screen radar; the training levels teach without it.
+    public static LevelCatalogue Standard { get; } = new(StandardTraining, StandardCareer.Select(l => l with { ScreenRadar = true }).ToArray());
 
     /// <summary>Training levels 0 to 4, in unlock order.</summary>
     public IReadOnlyList<LevelLayout> Training { get; }

@@ -86,6 +86,7 @@ public static class LevelTemplates
         }
 
         if (layout.Clock != null) AddClock(root, layout.Clock);
+        if (layout.ScreenRadar && layout.Route.Length > 0) RadarRig.Add(root);
         if (layout.Intro != null) route.cutsceneScript = IntroRig.Add(root, layout.Intro, layout.Name);
     }
 
