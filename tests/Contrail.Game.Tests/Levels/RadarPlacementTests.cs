@@ -89,3 +89,39 @@ public class RadarPlacementTests
         Assert.True(Vector3.Dot(Vector3.Normalize(border.Transform.Position - from), Vector3.Normalize(far - from)) > 0.999f);
     }
 }
+
+/// <summary>The minimap icons of the level's objectives keep to the map's rim while the objective lies beyond its range.</summary>
+public class ObjectiveMapIconTests
+{
+    [Theory]
+    [InlineData(1, 5, "AirportZone")]
+    [InlineData(1, 0, "LevelCompleteVolume")]
+    public void ObjectiveIcon_FarBeyondTheMap_WaitsOnTheRimInItsDirection_AndComesHomeWhenNear(int mode, int level, string objective)
+    {
+        using var host = Flights.Start(mode, level, ads: false);
+        Flights.RunPlaying(host, 1f);
+        Flights.FlyRoute(host);
+        var target = host.Runtime.FindIncludingInactive(objective)!;
+        Assert.True(target.ActiveInHierarchy);
+        var icon = target.GetComponent<MinimapMarker>()!.Icon!;
+        Assert.NotNull(icon.GetComponent<StayInside>());
+        var cam = host.Runtime.FindWithTag(Minimap.CameraTag)!.Transform;
+
+        // Far off: 2 km from the objective, on the ground's plane.
+        var plane = Flights.Plane;
+        plane.rigBody.UseGravity = false;
+        plane.Transform.Position = target.Transform.Position + new Vector3(2000f, 60f, 0f);
+        host.Step(3);
+        Vector3 flat = icon.Transform.Position - cam.Position;
+        flat.Y = 0f;
+        Assert.InRange(flat.Length(), ObjectiveMapIcon.RimMetres - 5f, Flights.Manager.minimap!.RangeMetres);
+        Assert.True(Vector3.Dot(Vector3.Normalize(flat), -Vector3.UnitX) > 0.999f, "the icon is not in the objective's direction");
+        Assert.Equal(Layers.Radar, icon.Layer);
+
+        // Close by: over the objective itself.
+        plane.Transform.Position = target.Transform.Position + new Vector3(100f, 60f, 0f);
+        host.Step(3);
+        Assert.Equal(target.Transform.Position.X, icon.Transform.Position.X, 1);
+        Assert.Equal(target.Transform.Position.Z, icon.Transform.Position.Z, 1);
+    }
+}

@@ -116,6 +116,7 @@ public static class LevelTemplates
         zoneVolume.Size = new Vector3(landing.ZoneWidthMetres, LandingSite.ZoneHeightMetres, landing.ZoneLengthMetres);
         zone.AddComponent<AirportDetection>();
         zone.AddComponent<ObjectivePosition>();
+        ObjectiveMapIcon.Add(zone, RingVisuals.ZoneColour.WithAlpha(1f));
         // A faint carpet over the touch-down zone, a hand's breadth above the paving.
         var carpet = RingVisuals.Glow("LandingZone", RingVisuals.ZoneColour);
         RingVisuals.AddBox(zone.Transform, "ZoneCarpet", new Vector3(0f, 0.15f - LandingSite.ZoneHeightMetres * 0.5f, 0f),
@@ -129,6 +130,7 @@ public static class LevelTemplates
         volume.IsTrigger = true;
         volume.Size = new Vector3(LandingSite.FinishWidthMetres, LandingSite.FinishHeightMetres, LandingSite.FinishLengthMetres);
         AddGate(finish.Transform, LandingSite.FinishWidthMetres, LandingSite.FinishHeightMetres);
+        ObjectiveMapIcon.Add(finish, RingVisuals.FinishColour.WithAlpha(1f));
         return (zone, finish);
     }
 
@@ -144,6 +146,7 @@ public static class LevelTemplates
         volume.IsTrigger = true;
         volume.Size = new Vector3(2f * radius, 2f * radius, 12f);
         finish.AddComponent<ObjectivePosition>();
+        ObjectiveMapIcon.Add(finish, RingVisuals.FinishColour.WithAlpha(1f));
         var material = RingVisuals.Glow("FinishRing", RingVisuals.FinishColour);
         RingVisuals.AddRing(finish.Transform, "FinishRing", radius + 2f, material);
         var glow = finish.AddComponent<RingGlow>();
