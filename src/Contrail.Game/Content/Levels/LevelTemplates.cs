@@ -117,6 +117,11 @@ public static class LevelTemplates
         zone.AddComponent<AirportDetection>();
         zone.AddComponent<ObjectivePosition>();
         ObjectiveMapIcon.Add(zone, RingVisuals.ZoneColour.WithAlpha(1f));
+        // The threshold the guide arrow shows on the final approach: the zone's near end, on the surface.
+        var threshold = rt.CreateObject("Threshold", zone.Transform);
+        threshold.Transform.LocalPosition = new Vector3(0f, -LandingSite.ZoneHeightMetres * 0.5f, -landing.ZoneLengthMetres * 0.5f);
+        zone.AddComponent(new FinalApproachArrow { Threshold = threshold.Transform });
+        ApproachLightsBuilder.Add(parent, landing);
         // A faint carpet over the touch-down zone, a hand's breadth above the paving.
         var carpet = RingVisuals.Glow("LandingZone", RingVisuals.ZoneColour);
         RingVisuals.AddBox(zone.Transform, "ZoneCarpet", new Vector3(0f, 0.15f - LandingSite.ZoneHeightMetres * 0.5f, 0f),
