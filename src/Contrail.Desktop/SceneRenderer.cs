@@ -23,6 +23,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<Camera> _cameras = new();
     private readonly List<DrawItem> _opaque = new();
     private readonly List<DrawItem> _transparent = new();
+
+    // Moving bodies drawn between their last two physics poses this frame.
+    private readonly List<DrawCorrection> _corrections = new();
     private readonly List<ParticleEmitter> _emitters = new();
     private readonly HashSet<Contrail.Engine.Mesh> _broken = new(ReferenceEqualityComparer.Instance);
     private Log? _log;
@@ -73,6 +76,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             return;
         }
 
+        runtime.Physics.DrawCorrections(_corrections);
         _emitters.Clear();
         var all = runtime.AllComponents;
         for (int i = 0; i < all.Count; i++)
@@ -215,7 +219,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var mat = mr.Material;
             if (mesh == null || mat == null || mesh.TriangleCount == 0) continue;
             if (!cam.DrawsLayer(mr.Object.Layer)) continue;
-            Matrix4x4 world = mr.Transform.LocalToWorld;
+            Matrix4x4 world = DrawnWorld(mr.Transform);
             Bounds wb = mesh.Bounds.Transformed(world);
             float d = volume.DistanceTo(wb.Centre);
             // A detail level owns the distances [min, max): neighbouring levels never both draw.
@@ -242,6 +246,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _visibleEmitters.Add(new EmitterItem { Emitter = pe, Distance = volume.DistanceTo(sum / ps.Length) });
         }
         _visibleEmitters.Sort(EmittersBackToFront);
+    }
+
+    /// <summary>Where a renderer is drawn: its world matrix, moved with the body it rides on to that body's drawn pose.</summary>
+    private Matrix4x4 DrawnWorld(Contrail.Engine.Transform t)
+    {
+        Matrix4x4 world = t.LocalToWorld;
+        if (_corrections.Count == 0) return world;
+        for (var p = t; p != null; p = p.Parent)
+        {
+            for (int i = 0; i < _corrections.Count; i++)
+                if (ReferenceEquals(p, _corrections[i].Body)) return world * _corrections[i].Correction;
+        }
+        return world;
     }
 
     private struct EmitterItem

@@ -41,6 +41,7 @@ public static class Bench
         MeasureHeadless(o, boot, stderr, r);
         r.Engine = FrameBenchmark.Run();
         r.Physics = PhysicsBenchmark.Run();
+        r.FlightFeel = Contrail.Game.FlightFeelProbe.MeasureAll();
         r.PeakMemoryMegabytes = Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0);
 
         stdout.Write(o.Json ? ToJson(r) + "\n" : ToTable(r));
@@ -68,6 +69,8 @@ public static class Bench
         public FrameBenchmarkFigures? Engine { get; set; }
         /// <summary>One physics step of a 6 km terrain, static boxes and a wheeled body rolling on it.</summary>
         public PhysicsBenchmarkFigures? Physics { get; set; }
+        /// <summary>How each aircraft flies, from headless flights.</summary>
+        public IReadOnlyList<Contrail.Game.FlightFeel> FlightFeel { get; set; } = Array.Empty<Contrail.Game.FlightFeel>();
     }
 
     private static Runtime StartScene(CommandOptions o, IGameBoot boot, TextWriter stderr, bool window, out string scene)
@@ -243,6 +246,19 @@ public static class Bench
                 w.WriteNumber("bytesAllocatedPerStep", p.BytesAllocatedPerStep);
                 w.WriteEndObject();
             }
+            w.WriteStartArray("flightFeel");
+            foreach (var f in r.FlightFeel)
+            {
+                w.WriteStartObject();
+                w.WriteString("aircraft", f.Aircraft);
+                w.WriteNumber("takeoffRollSeconds", Math.Round(f.TakeoffRollSeconds, 2));
+                w.WriteNumber("slipDegreesAfterTurn3s", Math.Round(f.SlipDegreesAfterTurn3s, 2));
+                w.WriteNumber("heightDriftMetres10s", Math.Round(f.HeightDriftMetres10s, 2));
+                w.WriteNumber("secondsTo2xTopSpeed", Math.Round(f.SecondsTo2xTopSpeed, 2));
+                w.WriteNumber("secondsTo3xTopSpeed", Math.Round(f.SecondsTo3xTopSpeed, 2));
+                w.WriteEndObject();
+            }
+            w.WriteEndArray();
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(stream.ToArray());
@@ -275,6 +291,10 @@ public static class Bench
             sb.AppendLine(ci, $"{$"engine frame, {e.Objects} objects x {e.ComponentsPerObject} (ms)",-40} {Ms(e.MedianFrameSeconds),8:0.000} {Ms(e.Percentile95FrameSeconds),8:0.000}");
         if (r.Physics is { } p)
             sb.AppendLine(ci, $"{$"physics step, 6 km terrain + {p.StaticBoxes} boxes (ms)",-40} {Ms(p.MedianStepSeconds),8:0.000} {Ms(p.Percentile95StepSeconds),8:0.000}");
+        foreach (var f in r.FlightFeel)
+        {
+            sb.AppendLine(ci, $"{$"flight feel, {f.Aircraft}",-40} roll {f.TakeoffRollSeconds:0.0} s, slip {f.SlipDegreesAfterTurn3s:0.0}°, drift {f.HeightDriftMetres10s:0.0} m, 2X {f.SecondsTo2xTopSpeed:0.0} s, 3X {f.SecondsTo3xTopSpeed:0.0} s");
+        }
         return sb.ToString();
     }
 }

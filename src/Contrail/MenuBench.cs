@@ -24,6 +24,8 @@ internal static class MenuBench
         if (Directory.Exists(opts.DataDirectory)) Directory.Delete(opts.DataDirectory, recursive: true);
         using var runtime = Session.Start(opts, window, boot, stderr);
         if (runtime.Scenes.ActiveName != StartUpScene.Name) return null;
+        // No ad fills: an interstitial on the way is not part of what the road measures.
+        boot.SetAdFill(runtime, 0f);
         // A returning player: terms accepted, career level 7 chosen, no hints.
         runtime.Store.SetInt(ProgressKeys.Policy, 1);
         runtime.Store.SetInt(ProgressKeys.Tutorial, 1);

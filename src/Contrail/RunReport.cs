@@ -6,7 +6,7 @@ namespace Contrail;
 
 /// <summary>
 /// The JSON summary of a run: active scene, frames, game seconds, every progress key with its value, the aircraft
-/// (or null), the last log lines and every exception that escaped a component.
+/// (or null), the running level (or null), the last log lines and every exception that escaped a component.
 /// </summary>
 public static class RunReport
 {
@@ -39,6 +39,17 @@ public static class RunReport
                 w.WriteEndObject();
             }
             else w.WriteNull("aircraft");
+            if (source?.ReadLevel(runtime) is { } level)
+            {
+                w.WriteStartObject("level");
+                w.WriteNumber("ringsPassed", level.RingsPassed);
+                w.WriteNumber("coins", level.Coins);
+                w.WriteNumber("tasksDone", level.TasksDone);
+                w.WriteNumber("tasksTotal", level.TasksTotal);
+                w.WriteString("outcome", level.Outcome);
+                w.WriteEndObject();
+            }
+            else w.WriteNull("level");
             w.WriteStartArray("log");
             foreach (var line in runtime.Log.Recent(LogLines)) w.WriteStringValue(line);
             w.WriteEndArray();

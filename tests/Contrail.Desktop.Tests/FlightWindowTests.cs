@@ -66,8 +66,8 @@ public class FlightWindowTests
         var ground = pic.At(w * 0.12f, h * 0.45f);
         Assert.False(ground.B > ground.R + 40, $"ground expected below the horizon, found {ground}");
 
-        // The read-out panel, top left: dark blue, under its last row.
-        var panel = pic.At(400f * k, 250f * k);
+        // The read-out panel, top left: dark blue, in the gap between the last row's caption and its value.
+        var panel = pic.At(165f * k, 250f * k);
         Assert.True(panel.R < 90 && panel.B > panel.R, $"read-out panel expected, found {panel}");
 
         // The throttle on the right, full: its orange fill.

@@ -58,4 +58,10 @@ public sealed class Clock
     public float SleepTimeout { get; set; } = -1f;
 
     internal float FixedAccumulator;
+
+    /// <summary>
+    /// How far game time has got from the last physics step towards the next, 0 to 1: where drawing places a
+    /// moving body between the poses of its last two steps.
+    /// </summary>
+    public float StepFraction => FixedDeltaTime > 0f ? Math.Clamp(FixedAccumulator / FixedDeltaTime, 0f, 1f) : 0f;
 }

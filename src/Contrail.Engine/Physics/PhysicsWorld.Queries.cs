@@ -20,6 +20,13 @@ public sealed partial class PhysicsWorld
         return CastInternal(origin, direction, maxDistance, layerMask, hitTriggers, null, out hit);
     }
 
+    /// <summary>Nearest collider along a ray that does not belong to <paramref name="ignore"/> (a body looking out from inside itself).</summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit, int layerMask, bool hitTriggers, RigidBody? ignore)
+    {
+        Sync();
+        return CastInternal(origin, direction, maxDistance, layerMask, hitTriggers, ignore, out hit);
+    }
+
     /// <summary>Nearest collider along a ray; see <see cref="Raycast(Vector3, Vector3, float, out RaycastHit, int, bool)"/>.</summary>
     public bool Raycast(Ray ray, float maxDistance, out RaycastHit hit, int layerMask = ~0, bool hitTriggers = false) =>
         Raycast(ray.Origin, ray.Direction, maxDistance, out hit, layerMask, hitTriggers);

@@ -78,6 +78,32 @@ public sealed partial class PhysicsWorld
     /// <summary>Rigid bodies in the world.</summary>
     public int BodyCount => _bodies.Count;
 
+    /// <summary>Physics steps run so far.</summary>
+    public int StepIndex => _stepIndex;
+
+    /// <summary>
+    /// The bodies drawn away from their transform this frame (between their last two step poses), each with the
+    /// matrix that takes a world matrix of the body or anything under it to where it is drawn. Fills
+    /// <paramref name="into"/> after clearing it.
+    /// </summary>
+    public void DrawCorrections(List<DrawCorrection> into)
+    {
+        into.Clear();
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var b = _bodies[i];
+            if (!b.IsActiveAndEnabled) continue;
+            var t = b.Transform;
+            Vector3 pos = b.DrawnPosition;
+            Quaternion rot = b.DrawnRotation;
+            if (!PhysicsMath.Differs(pos, t.Position) && !PhysicsMath.Differs(rot, t.Rotation)) continue;
+            var actual = Matrix4x4.CreateFromQuaternion(t.Rotation) * Matrix4x4.CreateTranslation(t.Position);
+            var drawn = Matrix4x4.CreateFromQuaternion(rot) * Matrix4x4.CreateTranslation(pos);
+            if (!Matrix4x4.Invert(actual, out var inverse)) continue;
+            into.Add(new DrawCorrection(t, inverse * drawn));
+        }
+    }
+
     /// <summary>Colliders in the world.</summary>
     public int ColliderCount => _colliders.Count;
 
@@ -98,7 +124,7 @@ public sealed partial class PhysicsWorld
         if (!(dt > 0f)) return;
         Sync();
         _stepIndex++;
-        for (int i = 0; i < _bodies.Count; i++) TakeTransform(_bodies[i]);
+        for (int i = 0; i < _bodies.Count; i++) TakeTransform(_bodies[i], dt);
         SimulateWheels(dt);
         for (int i = 0; i < _bodies.Count; i++) Integrate(_bodies[i], dt, Gravity);
         StreamTerrain(dt);
@@ -352,7 +378,7 @@ public sealed partial class PhysicsWorld
         native.SetMassInertia(inertia, body.Mass, false);
     }
 
-    private static void TakeTransform(RigidBody b)
+    private static void TakeTransform(RigidBody b, float dt)
     {
         var n = b.Native!;
         var t = b.Transform;
@@ -360,6 +386,13 @@ public sealed partial class PhysicsWorld
         {
             var rot = t.Rotation;
             var pos = t.Position + Vector3.Transform(b.CentreOfMass, rot);
+            // Put somewhere else by game code (not turned where it stands): drawing starts afresh from there.
+            float reach = MathF.Max(TeleportMetres, 2f * n.Velocity.ToV().Length() * dt);
+            if (Vector3.DistanceSquared(t.Position, b.StepCurrentPosition) > reach * reach)
+            {
+                b.StepCurrentPosition = t.Position;
+                b.StepCurrentRotation = t.Rotation;
+            }
             if (!PhysicsMath.IsFinite(pos) || !PhysicsMath.IsFinite(rot))
             {
                 // A broken pose would poison the solver; the body keeps its last good one and writes it back.
@@ -399,6 +432,12 @@ public sealed partial class PhysicsWorld
             var v = n.Velocity.ToV();
             var w = n.AngularVelocity.ToV();
             v *= MathF.Max(0f, 1f - b.LinearDrag * dt);
+            if (b.SideDrag > 0f)
+            {
+                var forward = Vector3.Transform(Vector3.UnitZ, n.Orientation.ToQ());
+                var along = forward * Vector3.Dot(v, forward);
+                v = along + (v - along) * MathF.Max(0f, 1f - b.SideDrag * dt);
+            }
             if (b.UseGravity) v += gravity * dt;
             w *= MathF.Max(0f, 1f - b.AngularDrag * dt);
             v += (b.PendingForce / b.Mass + b.PendingAcceleration) * dt + b.PendingVelocityChange;
@@ -424,7 +463,10 @@ public sealed partial class PhysicsWorld
         b.StepStartVelocity = n.Velocity.ToV();
     }
 
-    private static void WriteTransform(RigidBody b)
+    /// <summary>A write to a body's transform that moves it further than this (or two steps of its motion) is a jump, not motion, for drawing.</summary>
+    public const float TeleportMetres = 2f;
+
+    private void WriteTransform(RigidBody b)
     {
         var n = b.Native!;
         if (b.MoveVelocity != Vector3.Zero)
@@ -437,5 +479,14 @@ public sealed partial class PhysicsWorld
         var t = b.Transform;
         if (PhysicsMath.Differs(t.Position, pos) || PhysicsMath.Differs(t.Rotation, rot)) t.SetPositionAndRotation(pos, rot);
         b.WrittenVersion = t.Version;
+        bool first = b.StepPoseIndex < 0;
+        b.StepPreviousPosition = first ? t.Position : b.StepCurrentPosition;
+        b.StepPreviousRotation = first ? t.Rotation : b.StepCurrentRotation;
+        b.StepCurrentPosition = t.Position;
+        b.StepCurrentRotation = t.Rotation;
+        b.StepPoseIndex = _stepIndex;
     }
 }
+
+/// <summary>A body drawn away from its transform: <see cref="Correction"/> takes a world matrix at or under <see cref="Body"/> to where it is drawn.</summary>
+public readonly record struct DrawCorrection(Transform Body, Matrix4x4 Correction);

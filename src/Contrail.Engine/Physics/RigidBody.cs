@@ -46,6 +46,29 @@ public sealed class RigidBody : Component
     internal JVector PreviousPosition;
     internal JQuaternion PreviousOrientation;
 
+    // The object's pose after the last two physics steps, which drawing blends between.
+    internal Vector3 StepPreviousPosition;
+    internal Quaternion StepPreviousRotation = Quaternion.Identity;
+    internal Vector3 StepCurrentPosition;
+    internal Quaternion StepCurrentRotation = Quaternion.Identity;
+    internal int StepPoseIndex = -1;
+
+    /// <summary>
+    /// Where drawing shows the object this frame: between its poses after the last two physics steps, by
+    /// <see cref="Clock.StepFraction"/>, so motion is smooth at any frame rate. It is the transform's pose when
+    /// the transform was written since the last step, or the body has not stepped yet. The simulation never reads it.
+    /// </summary>
+    public Vector3 DrawnPosition => Interpolates(out float a) ? Vector3.Lerp(StepPreviousPosition, StepCurrentPosition, a) : Transform.Position;
+
+    /// <summary>The attitude drawing shows this frame; see <see cref="DrawnPosition"/>.</summary>
+    public Quaternion DrawnRotation => Interpolates(out float a) ? Quaternion.Slerp(StepPreviousRotation, StepCurrentRotation, a) : Transform.Rotation;
+
+    private bool Interpolates(out float fraction)
+    {
+        fraction = Time.StepFraction;
+        return Native != null && StepPoseIndex >= 0 && StepPoseIndex == Runtime.Physics.StepIndex && Transform.Version == WrittenVersion;
+    }
+
     /// <summary>Mass in kilograms (positive).</summary>
     public float Mass
     {
@@ -61,6 +84,13 @@ public sealed class RigidBody : Component
 
     /// <summary>Linear drag per second.</summary>
     public float LinearDrag { get; set; }
+
+    /// <summary>
+    /// Drag per second on the part of the velocity across the body's own forward axis (sideways and up or down in
+    /// its axes), on top of <see cref="LinearDrag"/>: what a keel or a wing does, so the motion swings round to
+    /// follow the way the body points. 0 (the default) drags every way alike.
+    /// </summary>
+    public float SideDrag { get; set; }
 
     /// <summary>Angular drag per second.</summary>
     public float AngularDrag { get; set; } = 0.05f;
@@ -171,7 +201,8 @@ public sealed class RigidBody : Component
     {
         get
         {
-            if (Native == null) return Transform.Position;
+            // A pose written into the transform since the last step is where the body goes on from.
+            if (Native == null || Transform.Version != WrittenVersion) return Transform.Position;
             var rot = Native.Orientation.ToQ();
             return Native.Position.ToV() - Vector3.Transform(_centreOfMass, rot);
         }
@@ -186,7 +217,7 @@ public sealed class RigidBody : Component
     /// <summary>World rotation.</summary>
     public Quaternion Rotation
     {
-        get => Native != null ? Native.Orientation.ToQ() : Transform.Rotation;
+        get => Native != null && Transform.Version == WrittenVersion ? Native.Orientation.ToQ() : Transform.Rotation;
         set
         {
             var pos = Position;

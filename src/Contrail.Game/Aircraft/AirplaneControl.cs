@@ -147,10 +147,7 @@ public sealed partial class AirplaneControl : Component
 
     private void Movement()
     {
-        float forwardSpeed = Transform.InverseTransformDirection(rigBody.Velocity).Z;
-        float v = forwardSpeed < 0f ? 1f : forwardSpeed;
-        float c = MathUtil.Clamp(v, 0f, maxSpeed);
-        normalizedSpeed = c > 1f ? c / maxSpeed : 0f;
+        float c = MeasureSpeed();
         myAudio.Pitch = 1f + 0.5f * normalizedSpeed;
 
         if (c < maxSpeed * Throttle) rigBody.AddForce(Transform.Forward * (ThrustNewtons * engineTorqueMul));
@@ -173,6 +170,19 @@ public sealed partial class AirplaneControl : Component
         if (normalizedSpeed <= 0.31f) Throttle = MathUtil.Lerp(Throttle, 0.3f, 0.5f);
     }
 
+    /// <summary>
+    /// Sets <see cref="normalizedSpeed"/> from the forward speed against the top speed, and returns that forward
+    /// speed clamped to [0, top speed] (a backward speed counts as 1).
+    /// </summary>
+    public float MeasureSpeed()
+    {
+        float forwardSpeed = Transform.InverseTransformDirection(rigBody.Velocity).Z;
+        float v = forwardSpeed < 0f ? 1f : forwardSpeed;
+        float c = MathUtil.Clamp(v, 0f, maxSpeed);
+        normalizedSpeed = c > 1f ? c / maxSpeed : 0f;
+        return c;
+    }
+
     private void TakeOff()
     {
         if (normalizedSpeed < 0.5f) return;
@@ -193,6 +203,9 @@ public sealed partial class AirplaneControl : Component
             rigBody.RotationLocks = RotationLocks.None;
             Runtime.Destroy(smoke.Create(Runtime, smokePos1.Position, smokePos1.Rotation), 3f);
             Runtime.Destroy(smoke.Create(Runtime, smokePos2.Position, smokePos2.Rotation), 3f);
+            // Down on the wheels, the landing descent has done its work: without it the descent's low top speed
+            // would count as fast and lift the aircraft off again on the next step.
+            Object.GetComponent<BoostController>()?.EndDescent();
         }
         else if (flying || !landingGearAnim.GetBool("Open"))
         {

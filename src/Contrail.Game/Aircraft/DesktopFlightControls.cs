@@ -22,6 +22,7 @@ public sealed class DesktopFlightControls : Component
 
     private Vector2 _keyStick;
     private bool _wroteStick;
+    private VirtualJoystick? _stick;
     private bool _turningLeft;
     private bool _turningRight;
 
@@ -95,8 +96,8 @@ public sealed class DesktopFlightControls : Component
         float length = v.Length();
         bool active = length > 0f && allowed;
         if (!allowed) _keyStick = Vector2.Zero;
-        // The on-screen stick owns the vector while a finger is on it.
-        if (!_wroteStick && VirtualJoystick.isDrag && Input.PointerHeld) return;
+        // The on-screen stick owns the vector while a finger is on it (a finger on the throttle is not on the stick).
+        if (!_wroteStick && StickHeld()) return;
         if (active)
         {
             if (length <= 0.1f) v = Vector2.Zero;
@@ -112,6 +113,12 @@ public sealed class DesktopFlightControls : Component
             VirtualJoystick.isDrag = false;
             _wroteStick = false;
         }
+    }
+
+    private bool StickHeld()
+    {
+        if (_stick.Live() == null) _stick = Runtime.FindComponent<VirtualJoystick>();
+        return _stick.Live() is { FingerDown: true };
     }
 
     private void UpdateTurnButtons(Game_Manager manager)

@@ -23,6 +23,12 @@ public sealed class VirtualJoystick : Component, IPointerDownHandler, IDragHandl
         set => GameState.Current.IsDrag = value;
     }
 
+    /// <summary>
+    /// True while a finger (or the mouse) pressed on this stick is still down. Unlike <see cref="isDrag"/>, which
+    /// starts true and waits for a lift, this is false until the stick is first touched.
+    /// </summary>
+    public bool FingerDown { get; private set; }
+
     public UiImage bgIMG = null!;
     public UiImage stickIMG = null!;
 
@@ -32,7 +38,11 @@ public sealed class VirtualJoystick : Component, IPointerDownHandler, IDragHandl
         stickIMG = Transform.GetChild(0).Object.GetComponent<UiImage>()!;
     }
 
-    public void OnPointerDown(PointerEvent e) => OnDrag(e);
+    public void OnPointerDown(PointerEvent e)
+    {
+        FingerDown = true;
+        OnDrag(e);
+    }
 
     public void OnDrag(PointerEvent e)
     {
@@ -50,6 +60,7 @@ public sealed class VirtualJoystick : Component, IPointerDownHandler, IDragHandl
 
     public void OnPointerUp(PointerEvent e)
     {
+        FingerDown = false;
         inputVector = Vector2.Zero;
         SetKnob(Vector2.Zero);
         isDrag = false;
@@ -57,6 +68,7 @@ public sealed class VirtualJoystick : Component, IPointerDownHandler, IDragHandl
 
     protected override void OnDisable()
     {
+        FingerDown = false;
         inputVector = Vector2.Zero;
         SetKnob(Vector2.Zero);
     }

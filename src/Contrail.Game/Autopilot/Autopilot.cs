@@ -12,11 +12,14 @@ namespace Contrail.Game;
 /// </summary>
 public sealed partial class Autopilot : Component
 {
-    /// <summary>Cruising speed between rings, m/s: slow enough to turn onto the next ring in time.</summary>
-    public const float CruiseSpeed = 36f;
+    /// <summary>Cruising speed between rings, as a share of the aircraft's normal top speed.</summary>
+    public const float CruiseShare = 0.75f;
 
-    /// <summary>Speed on the final approach, m/s: inside the window where a touch-down stays down.</summary>
-    public const float ApproachSpeed = 34f;
+    /// <summary>
+    /// Speed on the final approach, as a share of the normal top speed: the 1X button's, inside the window where a
+    /// touch-down stays down.
+    /// </summary>
+    public const float ApproachShare = 0.4f;
 
     /// <summary>How far ahead along the centre line the final approach aims, metres.</summary>
     public const float FinalLookAheadMetres = 320f;
@@ -92,8 +95,9 @@ public sealed partial class Autopilot : Component
             FlightSeconds = 0;
             _runUpRing = null;
             if (manager?.PlayerController.Live() is { } plane) _takeOffHeading = MathUtil.Heading(plane.Transform.Rotation);
-            _zones = Runtime.FindComponents<AirportDetection>();
-            _finish = Runtime.FindWithTag("LevelComplete");
+            // The level's ending stays switched off until the route has been flown.
+            _zones = Runtime.FindComponents<AirportDetection>(includeInactive: true);
+            _finish = Runtime.FindIncludingInactive("LevelCompleteVolume");
             _clockHud = ClockHud.Find(Runtime);
         }
         CloseAdWhenAllowed();
@@ -189,7 +193,7 @@ public sealed partial class Autopilot : Component
             FlyLanding(manager, plane, view);
             return;
         }
-        else if (_finish.Live() is { } finish) target = LeadIn(view.Position, finish.Transform);
+        else if (_finish.Live() is { ActiveInHierarchy: true } finish) target = LeadIn(view.Position, finish.Transform);
 
         if (target == null)
         {
@@ -200,7 +204,7 @@ public sealed partial class Autopilot : Component
         // Keep clear of the hills ahead, as a pilot looking out would; on the way in to a landing the route's
         // last rings lead down over clear ground to the runway.
         if (!NearLanding(view)) aim.Y = MathF.Max(aim.Y, SafeHeightAhead(view, aim));
-        Steer(plane, view, aim, CruiseSpeed, CruiseSpeed + 5f);
+        Steer(plane, view, aim, CruiseShare * plane.defaultSpeed);
     }
 
     /// <summary>Lines up with the runway through a gate on its extended centre line, then flies the final.</summary>
@@ -213,7 +217,10 @@ public sealed partial class Autopilot : Component
         float trackError = MathF.Abs(AutopilotSteering.AngleDifference(f.HeadingDegrees, MathUtil.HeadingOf(view.Velocity)));
         if (!_onFinal)
         {
-            bool lined = along < -150f && along > -2600f && MathF.Abs(across) < 20f + 0.05f * -along && trackError < 35f;
+            // Too high above the glide path to get down in time is not lined up either: round to the gate.
+            float glideHeight = f.SurfaceHeight + AutopilotLanding.FinalHeightMetres + MathF.Max(0f, -along) * MathF.Tan(GlideDegrees * (MathF.PI / 180f));
+            bool lined = along < -150f && along > -2600f && MathF.Abs(across) < 20f + 0.05f * -along && trackError < 35f
+                         && view.Position.Y < glideHeight + 20f + 0.02f * -along;
             if (lined)
             {
                 _onFinal = true;
@@ -228,7 +235,7 @@ public sealed partial class Autopilot : Component
                 flat.Y = 0f;
                 // Near the gate, look down the centre line so the motion comes round onto it.
                 Vector3 target = flat.Length() < 350f ? f.Threshold + new Vector3(0f, gate.Y - f.SurfaceHeight, 0f) : gate;
-                Steer(plane, view, target, CruiseSpeed, CruiseSpeed + 8f);
+                Steer(plane, view, target, CruiseShare * plane.defaultSpeed);
                 return;
             }
         }
@@ -288,7 +295,8 @@ public sealed partial class Autopilot : Component
     /// <summary>Whether the aircraft is on the last part of the way in to the level's landing, heading for it.</summary>
     private bool NearLanding(in AutopilotView view)
     {
-        if (FindLandingZone() is not { } zone) return false;
+        // The zone is still shut while the last rings lead in to it, but the pilot knows where the runway lies.
+        if (FindLandingZone(liveOnly: false) is not { } zone) return false;
         Vector3 offset = view.Position - zone.Threshold;
         float along = Vector3.Dot(offset, zone.Forward);
         float across = Vector3.Dot(offset, new Vector3(zone.Forward.Z, 0f, -zone.Forward.X));
@@ -342,27 +350,35 @@ public sealed partial class Autopilot : Component
     {
         var f = _landing;
         float along = Vector3.Dot(view.Position - f.Threshold, f.Forward);
+        float slope = MathF.Tan(GlideDegrees * (MathF.PI / 180f));
+        // Off the glide path, the aim point ahead is moved up or down so the error is flown off over a short
+        // distance (within a steepest correction), not merely chased: a late final still gets down in time.
+        float error = view.Position.Y - GlideHeight(f, along, slope);
+        float correction = Math.Clamp(error / GlideCorrectionMetres, -MaxGlideCorrection, MaxGlideCorrection);
         float aim = along + FinalLookAheadMetres;
-        float height = f.SurfaceHeight + AutopilotLanding.FinalHeightMetres
-            + MathF.Max(0f, -aim) * MathF.Tan(GlideDegrees * (MathF.PI / 180f));
         Vector3 target = f.Threshold + f.Forward * aim;
-        target.Y = height;
-        // Close to the ground the height matters more than the aim point's: hold it directly.
-        if (along > -FinalLookAheadMetres) target.Y = f.SurfaceHeight + AutopilotLanding.FinalHeightMetres;
-        Steer(plane, view, target, ApproachSpeed, ApproachSpeed + 3f);
+        float descent = (GlideHeight(f, along, slope) - GlideHeight(f, aim, slope)) / FinalLookAheadMetres + correction;
+        // The aim point gives the slope only: it may lie under the runway while the aircraft sinks onto it.
+        target.Y = view.Position.Y - descent * FinalLookAheadMetres;
+        Steer(plane, view, target, ApproachShare * plane.defaultSpeed);
     }
 
-    private void Steer(AirplaneControl plane, in AutopilotView view, Vector3 target, float speed, float speedCap)
+    /// <summary>Distance over which the final approach flies off an error in height, metres.</summary>
+    public const float GlideCorrectionMetres = 80f;
+
+    /// <summary>Steepest extra slope the final approach takes to get back onto the glide path.</summary>
+    public const float MaxGlideCorrection = 0.1f;
+
+    /// <summary>Height of the glide path above the sea, <paramref name="along"/> metres past the threshold.</summary>
+    private static float GlideHeight(in LandingFrame f, float along, float slope) =>
+        f.SurfaceHeight + AutopilotLanding.FinalHeightMetres + MathF.Max(0f, -along) * slope;
+
+    private void Steer(AirplaneControl plane, in AutopilotView view, Vector3 target, float speed)
     {
         Vector3 wanted = AutopilotSteering.WantedVelocity(view, target, speed);
-        Vector2 stick = AutopilotSteering.Stick(view, wanted, out bool push);
-        SetStick(stick);
-        float forward = Vector3.Dot(view.Velocity, plane.Transform.Forward);
-        // Every push with the nose off the motion also speeds the aircraft up, and a fast aircraft turns wide:
-        // above the cap the engine rests until the drag has taken the excess off.
-        if (view.Velocity.Length() > speedCap) push = false;
-        float throttleSpeed = push ? MathF.Min(forward + 5f, speedCap) : MathF.Min(speed, forward - 1f);
-        SetThrottle(Math.Clamp(throttleSpeed / MathF.Max(plane.maxSpeed, 1f), 0f, 1f));
+        SetStick(AutopilotSteering.Stick(view, wanted));
+        // The engine pushes up to the throttle's share of the top speed and the drag takes off any excess.
+        SetThrottle(Math.Clamp(speed / MathF.Max(plane.maxSpeed, 1f), 0f, 1f));
     }
 
     private float CentreLineHeading(Vector3 position, float lookAheadMetres)
@@ -373,12 +389,12 @@ public sealed partial class Autopilot : Component
         return MathUtil.HeadingOf(aim - position);
     }
 
-    /// <summary>The level's landing zone that is still open, as the runway frame it lies on.</summary>
-    private LandingFrame? FindLandingZone()
+    /// <summary>The level's landing zone that is live and unused (or, when asked, merely unused), as the runway frame it lies on.</summary>
+    private LandingFrame? FindLandingZone(bool liveOnly = true)
     {
         foreach (var zone in _zones)
         {
-            if (zone.Live() == null) continue;
+            if (zone.Live() == null || (liveOnly && !zone.Object.ActiveInHierarchy)) continue;
             var box = zone.Object.GetComponent<BoxCollider>();
             if (box == null || !box.Enabled) continue;
             var t = zone.Transform;

@@ -5,15 +5,11 @@ namespace Contrail.Game;
 
 /// <summary>
 /// The stick work of the autopilot, as plain arithmetic over what a pilot sees: the nose, the bank, the way the
-/// aircraft is really moving and where it should go. In the air the nose only drags the motion round slowly
-/// (thrust is the only side force), so the stick aims the nose past the wanted track, by more the further the
-/// motion is off it, and leads the slow response of pitch and bank.
+/// aircraft is really moving and where it should go. In the air the motion swings round after the nose, so the
+/// stick points the nose along the wanted motion and leads the slow response of pitch and bank.
 /// </summary>
 public static class AutopilotSteering
 {
-    /// <summary>How far the nose may be put beside the motion to drag it round, degrees.</summary>
-    public const float MaxCrabDegrees = 85f;
-
     /// <summary>Fastest yaw of the flight model at full stick, degrees per second (0.5° per 0.02 s step).</summary>
     public const float FullStickYawRateDegrees = 25f;
 
@@ -64,47 +60,38 @@ public static class AutopilotSteering
     }
 
     /// <summary>Side acceleration the autopilot counts on when it plans to stop a sideways drift, m/s².</summary>
-    public const float SideBrakingAcceleration = 1.5f;
+    public const float SideBrakingAcceleration = 5f;
 
     /// <summary>Vertical acceleration the autopilot counts on when it plans to level off, m/s².</summary>
-    public const float VerticalBrakingAcceleration = 0.6f;
+    public const float VerticalBrakingAcceleration = 2f;
 
     /// <summary>Fastest climb or descent the autopilot asks for, m/s.</summary>
-    public const float MaxClimbRate = 9f;
+    public const float MaxClimbRate = 14f;
 
     /// <summary>
-    /// The stick deflection (x right, y up) and whether the engine should push, to move the aircraft along
-    /// <paramref name="wantedVelocity"/>. The engine pushes only along the nose and only while the speed along the
-    /// nose is under the throttle's, so the nose is set where the wanted change of motion lies.
+    /// The stick deflection (x right, y up) that moves the aircraft along <paramref name="wantedVelocity"/>. The
+    /// motion follows the nose within a second or so, so the nose is pointed along the wanted motion, a little
+    /// past it while the motion still lags behind, and the slow response of pitch and bank is led.
     /// </summary>
-    public static Vector2 Stick(in AutopilotView view, Vector3 wantedVelocity, out bool push)
+    public static Vector2 Stick(in AutopilotView view, Vector3 wantedVelocity)
     {
         Vector3 v = view.Velocity;
-        // Ask for the change of motion over a couple of seconds; the drag is made good on top.
-        Vector3 wantedAcceleration = (wantedVelocity - v) / ResponseSeconds + v * DragPerSecond;
-
         float horizontal = MathF.Sqrt(v.X * v.X + v.Z * v.Z);
         float track = horizontal > 1f ? MathUtil.HeadingOf(v) : view.NoseHeadingDegrees;
-        Vector3 along = MathUtil.DirectionOf(track);
-        Vector3 side = new(along.Z, 0f, -along.X);
-        float forward = Vector3.Dot(wantedAcceleration, along);
-        float lateral = Vector3.Dot(wantedAcceleration, side);
+        float wantedHorizontal = MathF.Sqrt(wantedVelocity.X * wantedVelocity.X + wantedVelocity.Z * wantedVelocity.Z);
+        float wantedTrack = wantedHorizontal > 0.5f ? MathUtil.HeadingOf(wantedVelocity) : track;
 
-        // The nose goes where the wanted change of motion points; a small sideways wish gives a small offset.
-        float crab = MathF.Atan2(lateral, MathF.Max(forward, 0f) + CrabSoftness) * (180f / MathF.PI);
-        crab = Math.Clamp(crab, -MaxCrabDegrees, MaxCrabDegrees);
-        push = forward > 0f || MathF.Abs(lateral) > 0.5f;
-
-        float noseError = AngleDifference(view.NoseHeadingDegrees, track + crab);
+        float trackError = AngleDifference(track, wantedTrack);
+        float noseTarget = wantedTrack + Math.Clamp(TrackLead * trackError, -MaxLeadDegrees, MaxLeadDegrees);
+        float noseError = AngleDifference(view.NoseHeadingDegrees, noseTarget);
         float wantedSteer = Math.Clamp(YawGain * noseError / FullStickYawRateDegrees, -1f, 1f);
         // The bank follows the stick with a second's lag: push past the wanted bank to close it sooner.
         float x = Math.Clamp(wantedSteer + SteerLead * (wantedSteer - view.SteerFraction), -1f, 1f);
 
         float path = horizontal > 1f ? MathF.Atan2(v.Y, horizontal) * (180f / MathF.PI) : view.NosePitchDegrees;
-        float vertical = wantedAcceleration.Y;
-        float pitchOff = MathF.Asin(Math.Clamp(vertical / ThrustAcceleration, -1f, 1f)) * (180f / MathF.PI);
+        float wantedPath = MathF.Atan2(wantedVelocity.Y, MathF.Max(wantedHorizontal, 1f)) * (180f / MathF.PI);
         float pitchRange = MathF.Max(1f, view.MaxPitchDegrees);
-        float nose = Math.Clamp(path + pitchOff, -pitchRange, pitchRange);
+        float nose = Math.Clamp(wantedPath + TrackLead * (wantedPath - path), -pitchRange, pitchRange);
         float lead = nose + PitchLead * (nose - view.NosePitchDegrees);
         // Stick up lowers the nose.
         float y = Math.Clamp(-lead / pitchRange, -1f, 1f);
@@ -114,21 +101,15 @@ public static class AutopilotSteering
         return WithinStickRange(new Vector2(x, y));
     }
 
-    /// <summary>Seconds over which the autopilot asks for the change of motion.</summary>
-    public const float ResponseSeconds = 1.5f;
-
     private const float YawGain = 1.2f;
     private const float SteerLead = 1.5f;
     private const float PitchLead = 1.0f;
 
-    /// <summary>Forward part, m/s², that keeps a small sideways wish from throwing the nose far off the motion.</summary>
-    private const float CrabSoftness = 2f;
+    /// <summary>Share of the motion's lag behind the wanted track by which the nose is put past it.</summary>
+    private const float TrackLead = 0.5f;
 
-    /// <summary>Thrust over mass of the lightest-pushed aircraft, metres per second squared.</summary>
-    public const float ThrustAcceleration = 6f;
-
-    /// <summary>The flight model's drag on the lightest aircraft, per second.</summary>
-    public const float DragPerSecond = 0.05f;
+    /// <summary>Farthest the nose is put past the wanted track, degrees.</summary>
+    private const float MaxLeadDegrees = 20f;
 
     /// <summary>Steering on the runway: small front-wheel corrections towards a heading; the pitch stays neutral.</summary>
     public static Vector2 GroundStick(in AutopilotView view, float wantedHeadingDegrees)

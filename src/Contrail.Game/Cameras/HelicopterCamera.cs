@@ -6,7 +6,8 @@ namespace Contrail.Game;
 /// <summary>
 /// The chase camera: after every frame it stands a fixed height above the aircraft and a distance behind it along
 /// its own heading, turns that heading towards the aircraft's at a limited rate, and aims at the aircraft. Only
-/// the aircraft's heading is followed, never its pitch or bank.
+/// the aircraft's heading is followed, never its pitch or bank. It follows the aircraft as drawn (between its last
+/// two physics poses), so the two move together on screen.
 /// </summary>
 public sealed class HelicopterCamera : Component
 {
@@ -45,10 +46,15 @@ public sealed class HelicopterCamera : Component
         var followed = target.Live();
         if (followed == null) return;
         float dt = Time.DeltaTime;
+        // The aircraft as it is drawn this frame (between its last two physics poses), so the two move together.
+        var body = parentRigidbody.Live();
+        bool drawn = body != null && ReferenceEquals(body.Transform, followed);
+        Vector3 followedPosition = drawn ? body!.DrawnPosition : followed.Position;
+        Quaternion followedRotation = drawn ? body!.DrawnRotation : followed.Rotation;
 
-        wantedHeight = followed.Position.Y + height;
+        wantedHeight = followedPosition.Y + height;
         currentHeight = Transform.Position.Y;
-        wantedRotationAngle = MathUtil.Heading(followed.Rotation);
+        wantedRotationAngle = MathUtil.Heading(followedRotation);
         currentRotationAngle = MathUtil.Heading(Transform.Rotation);
 
         if (time == 0f)
@@ -62,7 +68,7 @@ public sealed class HelicopterCamera : Component
         Vector3 p = Transform.Position;
         Transform.Position = new Vector3(p.X, currentHeight, p.Z);
 
-        Vector3 t = followed.Position;
+        Vector3 t = followedPosition;
         wantedPosition = new Vector3(t.X, currentHeight, t.Z);
 
         distanceMultiplier = Input.GetKey(ZoomKey) ? initialdistanceMultiplier : 0f;

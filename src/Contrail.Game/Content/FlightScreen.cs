@@ -7,10 +7,19 @@ namespace Contrail.Game;
 /// <summary>
 /// The flight screen of a landscape display: read-outs and the altitude line at the top, the stick bottom left,
 /// throttle, speed buttons and gear on the right, turn buttons at the bottom, the pause button and panel,
-/// and the loading screen over everything at start.
+/// and the loading screen, on a canvas of its own over everything.
 /// </summary>
 public static class FlightScreen
 {
+    /// <summary>
+    /// Sort order of the loading screen's own canvas. The flight scene draws in one order: the flight screen with its
+    /// pause panel (0), the intro's canvas (<see cref="LevelPanels.SortOrder"/> − 1), the objective, time-over and
+    /// result panels (<see cref="LevelPanels.SortOrder"/>), then the loading screen over all of them, so while it
+    /// is up it is what the player sees and it takes every pointer event. Only the level's briefing (which comes up
+    /// over the loading card at the start) and the ad stage draw above it.
+    /// </summary>
+    public const int LoadingSortOrder = 100;
+
     public static readonly Color LampOn = new(0.3f, 1f, 0.45f);
     public static readonly Color LampOff = new(0.25f, 0.3f, 0.35f);
 
@@ -49,7 +58,7 @@ public static class FlightScreen
         TutorialOverlay.Build(runtime, manager, tutorial);
 
         BuildPausePanel(root, manager);
-        BuildLoadingScreen(root, manager);
+        BuildLoadingScreen(Canvas(runtime, "LoadingCanvas", LoadingSortOrder).Transform, manager);
         SaveNotice.Build(root);
         return canvas;
     }
@@ -134,6 +143,7 @@ public static class FlightScreen
         manager.landingButton = gear;
         var descent = Switch(c, "LandingDescent", BottomRight, new Vector2(-630f, 40f), new Vector2(170f, 110f), "LAND");
         descent.OnValueChanged.AddListener(manager.stoplanding);
+        manager.landingSwitch = descent;
 
         // Turn buttons: held down to turn; beside the stick, so a narrow window does not push them onto it.
         var turnLeft = Button(c, "TurnLeft", BottomLeft, new Vector2(500f, 40f), new Vector2(160f, 130f), "", ButtonColor, 40f);

@@ -34,11 +34,11 @@ public sealed partial class Game_Manager
     /// <summary>Calls of <see cref="levelfail_func"/> in this level (a splash-down fails the level twice).</summary>
     public int levelFailCalls;
 
-    /// <summary>One checkpoint flown through: the label shows the score before it, then the score grows.</summary>
+    /// <summary>One checkpoint flown through: the score grows and the label shows it, this ring included.</summary>
     public void AddCheckPointScore(int score)
     {
-        coinText.Text = myScore.ToString(CultureInfo.InvariantCulture);
         myScore += score;
+        coinText.Text = myScore.ToString(CultureInfo.InvariantCulture);
         if (Modeno != ProgressKeys.TrainingMode) return;
 
         int level = Store.GetInt(ProgressKeys.LevelNumber);

@@ -197,6 +197,14 @@ public sealed partial class Game_Manager : Component
             ShowWhole(groundText, groundDistance);
             if (PlayerController.Live() is { } control) ShowWhole(v_SpeedText, control.maxSpeed * Throttle.Value);
         }
+        else if (Player_ != null)
+        {
+            // The aircraft is gone (crashed): there is nothing left to warn about, so the alarm falls silent.
+            if (altitudeWarningSound.IsPlaying) altitudeWarningSound.Stop();
+            altitudeObj.SetActive(false);
+            altitudeWarning.Object.SetActive(false);
+            return;
+        }
 
         if (Airplanehight < 10f)
         {
@@ -231,6 +239,7 @@ public sealed partial class Game_Manager : Component
 
     public void Pause()
     {
+        if (!CanPause) return;
         tutorialObj.SetActive(false);
         Pausepanel.SetActive(true);
         Player_.Live()?.SetActive(false);
@@ -264,7 +273,14 @@ public sealed partial class Game_Manager : Component
     public void stoplanding(bool Check)
     {
         if (boostController.Live() is { } boost) boost.isLanding = Check;
+        ShowLandingDescent(Check);
     }
+
+    /// <summary>The flight screen's LAND switch, shown on while the landing descent is on.</summary>
+    public UiSwitch? landingSwitch;
+
+    /// <summary>Shows the landing descent's state on the LAND switch without switching anything.</summary>
+    public void ShowLandingDescent(bool on) => landingSwitch.Live()?.SetIsOnWithoutNotify(on);
 
     /// <summary>The landing-gear button: raises or lowers the gear (only usable in flight).</summary>
     public void ToggleLandingGear()

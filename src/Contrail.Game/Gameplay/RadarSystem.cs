@@ -75,7 +75,7 @@ public sealed class RadarSystem : Component
             inposition.Y + (Size * Scale * 0.5f - (pos.Z - p.Z)) / Scale);
     }
 
-    /// <summary>One blip picture for each object in range whose whole picture fits in the radar's circle.</summary>
+    /// <summary>One blip picture for each object in range whose whole blip, as drawn at the scale, fits in the radar's circle.</summary>
     public void DrawNav(IReadOnlyList<SceneObject> enemylists, Texture navtexture)
     {
         var centre = Player.Live();
@@ -88,8 +88,9 @@ public sealed class RadarSystem : Component
             Vector3 at = enemylists[i].Transform.Position;
             if (Vector3.Distance(at, p) > Distance * Scale) continue;
             Vector2 pos = ConvertToNavPosition(at);
-            if (!(Vector2.Distance(pos, c) + navtexture.Width / 2 < Size * 0.5f)) continue;
             float w = navtexture.Width / s, h = navtexture.Height / s;
+            // The whole blip as drawn (its picture over the scale) lies inside the radar's circle.
+            if (!(Vector2.Distance(pos, c) + w * 0.5f < Size * 0.5f)) continue;
             _draws.Add(new RadarDraw(navtexture, new UiRect(pos.X - w * 0.5f, pos.Y - h * 0.5f, w, h), _rotation, c, _tint));
         }
     }

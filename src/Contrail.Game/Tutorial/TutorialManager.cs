@@ -149,12 +149,14 @@ public sealed class TutorialManager : Component
         foreach (var d in handlers.GetInvocationList()) OnDeactiveTutorial -= (Action)d;
     }
 
-    /// <summary>The lead-in of a step: everything off, then after a second only the taught control, and the watch begins.</summary>
+    /// <summary>The lead-in of a step: everything off, then after a second the taught control and the pause, and the watch begins.</summary>
     public IEnumerator CheckButons(Tutorial type)
     {
         ToggleButtons(false);
         yield return Wait.Seconds(LeadInSeconds);
         canPlay = true;
+        // The player flies the step: pausing is allowed again, only the lead-in holds it off.
+        SetEnabled(pauseButton, true);
         switch (type)
         {
             case Tutorial.Slider:

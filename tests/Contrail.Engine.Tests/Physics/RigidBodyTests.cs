@@ -41,6 +41,32 @@ public class RigidBodyTests
         Assert.Equal(distance, body.Transform.Position.X, 1);
     }
 
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(3f, 0f)]
+    [InlineData(3f, 0.5f)]
+    public void RigidBody_SideDrag_SlowsOnlyTheMotionAcrossItsNose(float sideDrag, float linearDrag)
+    {
+        var rt = new Runtime();
+        var body = PhysicsScene.Box(rt, new Vector3(0f, 10f, 0f));
+        body.UseGravity = false;
+        body.RotationLocks = RotationLocks.All;
+        // Nose along +z, turned 90° right from a motion along +z: the whole motion is now sideways, plus some along.
+        body.Transform.Rotation = MathUtil.Euler(0f, 90f, 0f);
+        body.SideDrag = sideDrag;
+        body.LinearDrag = linearDrag;
+        body.Velocity = new Vector3(4f, 3f, 10f);
+
+        PhysicsScene.Run(rt, 1f);
+
+        float linear = MathF.Pow(1f - linearDrag * 0.02f, 50);
+        float side = linear * MathF.Pow(1f - sideDrag * 0.02f, 50);
+        // The nose points along +x: that part keeps to the linear drag, the rest also loses the side drag.
+        Assert.Equal(4f * linear, body.Velocity.X, 2);
+        Assert.Equal(3f * side, body.Velocity.Y, 2);
+        Assert.Equal(10f * side, body.Velocity.Z, 2);
+    }
+
     [Fact]
     public void RigidBody_StaysUnrotated_WithAllRotationLocks()
     {

@@ -146,8 +146,8 @@ public sealed class AnalyticsTests
         Assert.Single(host.Runtime.FindComponents<AnalyticsManager>(includeInactive: true));
         Assert.Single(host.Runtime.FindComponents<Mediation_Manager>(includeInactive: true));
         Assert.Equal(1, AdPlatform.Of(host.Runtime).First.AppStateListeners);
-        // The dependency check answers from a worker thread, taken on a later frame.
-        Assert.True(SpinUntil(() => { host.Step(); return live.app != null; }));
+        // The second service answers its dependency check on its own thread, a moment later on a busy machine.
+        Assert.True(SpinUntil(() => { host.Step(); return live.app != null; }), "the second service never answered");
     }
 
     [Fact]

@@ -75,7 +75,9 @@ public class ChaseCameraTests
         body.Velocity = new Vector3(0f, 0f, 40f);
         host.Input.SetKey("W", true);
         host.Step(10);
-        float d = new Vector2(cam.Transform.Position.X - target.Position.X, cam.Transform.Position.Z - target.Position.Z).Length();
+        // Measured from the aircraft as drawn, which the camera follows.
+        Vector3 drawn = body.DrawnPosition;
+        float d = new Vector2(cam.Transform.Position.X - drawn.X, cam.Transform.Position.Z - drawn.Z).Length();
         Assert.Equal(20.66f + 20f, d, 1);
         host.Input.SetKey("W", false);
 
@@ -83,5 +85,36 @@ public class ChaseCameraTests
         target.Rotation = MathUtil.Euler(0f, 90f, 0f);
         host.Step(30);
         Assert.Equal(0f, MathUtil.DeltaAngle(0f, MathUtil.Heading(cam.Transform.Rotation)), 2);
+    }
+
+    [Theory]
+    [InlineData(60)]
+    [InlineData(144)]
+    public void MovingAircraft_IsFollowedAsDrawn_SoTheCameraMovesEvenlyEveryFrame(int hz)
+    {
+        var host = new HeadlessHost(new RuntimeOptions(), 1f / hz);
+        using var _ = host;
+        var rt = host.Runtime;
+        var aircraft = rt.CreateObject("aircraft");
+        aircraft.Transform.Position = new Vector3(0f, 80f, 0f);
+        var body = aircraft.AddComponent<RigidBody>();
+        body.UseGravity = false;
+        var follow = rt.CreateObject("cam").AddComponent<HelicopterCamera>();
+        follow.Object.AddComponent<Camera>();
+        follow.target = aircraft.Transform;
+        follow.parentRigidbody = body;
+        host.Step(5);
+        body.Velocity = new Vector3(0f, 0f, 50f);
+        host.Step(hz);
+
+        float last = follow.Transform.Position.Z;
+        for (int i = 0; i < hz; i++)
+        {
+            host.Step(1);
+            float z = follow.Transform.Position.Z;
+            Assert.Equal(50f / hz, z - last, 2);
+            Assert.Equal(-20.66f, z - body.DrawnPosition.Z, 2);
+            last = z;
+        }
     }
 }

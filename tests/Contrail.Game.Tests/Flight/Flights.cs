@@ -99,4 +99,16 @@ public static class Flights
         host.Driver.Release();
         host.Step(1);
     }
+
+    /// <summary>Flies the level's route by handing each ring the aircraft's pass, so what comes after it goes live.</summary>
+    public static void FlyRoute(HeadlessHost host)
+    {
+        var route = CheckpointController.checkPoint!;
+        foreach (var ring in route.CheckpointsList)
+        {
+            ring.Pass(Plane.Object);
+            host.Step(1);
+        }
+        host.Step(1);
+    }
 }

@@ -111,7 +111,7 @@ public sealed class CheckpointRouteTests
     }
 
     [Fact]
-    public void AddCheckPointScore_ShowsTheScoreBeforeThePass()
+    public void AddCheckPointScore_ShowsTheScoreIncludingThePass()
     {
         var (rig, _, rings) = Career(3);
         using var _ = rig;
@@ -119,9 +119,9 @@ public sealed class CheckpointRouteTests
         var label = rig.Manager.coinText;
 
         rings[0].Pass(glider);
-        Assert.Equal(("0", 1), (label.Text, rig.Manager.myScore));
+        Assert.Equal(("1", 1), (label.Text, rig.Manager.myScore));
         rings[1].Pass(glider);
-        Assert.Equal(("1", 2), (label.Text, rig.Manager.myScore));
+        Assert.Equal(("2", 2), (label.Text, rig.Manager.myScore));
     }
 
     [Theory]

@@ -209,6 +209,30 @@ public sealed class RadarTests
         if (drawn) Assert.Equal(pixels, radar.Draws[0].Rect.Center.X - (radar.inposition.X + 200f), 3);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void RadarSystem_AtALargeScale_FitsTheBlipAsDrawn_NotItsWholePicture(bool inside)
+    {
+        // 200 px square, 14.7 m a pixel: a 120 px picture is drawn about 8 px wide.
+        var (host, radar, centre) = Screen(rs =>
+        {
+            rs.Size = 200f;
+            rs.Distance = 100f;
+            rs.Scale = 14.7f;
+            rs.Navtexture = new[] { new Texture("big", 120, 120) };
+        });
+        using var _h = host;
+        float metres = inside ? 1000f : 1440f; // 68 px and 98 px from the centre
+        Enemy(host.Runtime, centre.Transform.Position + new Vector3(0f, 0f, metres));
+        host.Step();
+
+        radar.DrawPass();
+
+        Assert.Equal(inside ? 1 : 0, radar.Draws.Count);
+        if (inside) Assert.Equal(120f / 14.7f, radar.Draws[0].Rect.Width, 3);
+    }
+
     [Fact]
     public void RadarSystem_ScaleZero_BecomesHundred()
     {

@@ -13,11 +13,12 @@ public class LandingZoneTests
         var (host, pilot) = LevelFlights.Start(ProgressKeys.CareerMode, 3);
         using var _ = host;
         host.Step(2);
-        var lights = host.Runtime.FindComponent<RunwayLights>();
+        // The zone is switched off while rings remain, its lights with it.
+        var lights = host.Runtime.FindComponents<RunwayLights>(includeInactive: true).FirstOrDefault();
         Assert.NotNull(lights);
         var glow = lights!.Glow!;
         Assert.False(lights.Lit);
-        Assert.False(glow.ActiveSelf);
+        Assert.False(glow.ActiveInHierarchy);
         Assert.False(lights.EdgeLamps!.Unlit);
 
         var route = CheckpointController.checkPoint!;
@@ -32,7 +33,7 @@ public class LandingZoneTests
         Assert.True(lights.Lit, "the lights never came on");
         Assert.False(route.CurrentCheckpoint!.Object.ActiveSelf, "lit while a ring was still to be flown");
         Assert.Same(route.CheckpointsList[^1], route.CurrentCheckpoint);
-        Assert.True(glow.ActiveSelf);
+        Assert.True(glow.ActiveInHierarchy);
         Assert.True(lights.EdgeLamps.Unlit);
         // Lit in time for the approach: the aircraft is still flying towards the zone.
         Assert.True(Game_Manager.Manager!.PlayerController!.flying);
@@ -49,7 +50,7 @@ public class LandingZoneTests
         using var __ = host;
         host.Step(2);
         var landing = LevelFlights.Layout(mode, level).Landing!;
-        var markings = host.Runtime.Find("ZoneMarkings")!.GetComponent<MeshRenderer>()!;
+        var markings = host.Runtime.FindIncludingInactive("ZoneMarkings")!.GetComponent<MeshRenderer>()!;
         var world = markings.Transform.LocalToWorld;
         foreach (var p in markings.Mesh!.Positions)
         {
@@ -57,12 +58,12 @@ public class LandingZoneTests
             Assert.InRange(at.Y - landing.Threshold.Y, -0.05f, 0.2f);
         }
         // The finish is a solid arch with flags; nothing over the zone or the finish is a translucent volume.
-        Assert.NotNull(host.Runtime.Find("FinishArch"));
-        Assert.NotNull(host.Runtime.Find("FinishFlagLeft"));
+        Assert.NotNull(host.Runtime.FindIncludingInactive("FinishArch"));
+        Assert.NotNull(host.Runtime.FindIncludingInactive("FinishFlagLeft"));
         foreach (var name in new[] { "AirportZone", "LevelCompleteVolume" })
         {
-            var root = host.Runtime.Find(name)!;
-            foreach (var mr in root.GetComponentsInChildren<MeshRenderer>())
+            var root = host.Runtime.FindIncludingInactive(name)!;
+            foreach (var mr in root.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
                 Assert.False(mr.Material!.Transparent && mr.Object.Name != "ZoneLightGlow", $"{mr.Object.Name} is see-through");
         }
     }

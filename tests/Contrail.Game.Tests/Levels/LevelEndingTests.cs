@@ -113,7 +113,7 @@ public class LevelEndingTests
     }
 
     [Fact]
-    public void LandingDescentOverTheSea_SplashesAsTheAircraftMeetsTheSurface()
+    public void LandingDescentOverTheSea_NeverTakesTheAircraftUnderTheSurface()
     {
         var (host, pilot) = LevelFlights.Start(ProgressKeys.CareerMode, 9);
         using var _ = host;
@@ -126,8 +126,11 @@ public class LevelEndingTests
             lowest = MathF.Min(lowest, plane.Transform.Position.Y);
             host.Step();
         }
-        Assert.True(plane.IsDestroyed, $"the descent never reached the sea (lowest {lowest:0.0} m)");
-        Assert.True(lowest >= WorldMap.SeaLevel, $"the aircraft was {WorldMap.SeaLevel - lowest:0.0} m under the surface before it splashed");
+        // The descent follows the height above whatever lies under the aircraft, the sea included, and levels out
+        // over it; should it ever touch the water, the splash comes at the surface, not under it.
+        Assert.True(lowest >= WorldMap.SeaLevel, $"the aircraft was {WorldMap.SeaLevel - lowest:0.0} m under the surface");
+        if (plane.IsDestroyed) Assert.NotNull(host.Runtime.Find("SurfaceSplash(Clone)"));
+        else Assert.True(lowest < WorldMap.SeaLevel + 40f, $"the descent never came down towards the sea (lowest {lowest:0.0} m)");
     }
 
     [Fact]

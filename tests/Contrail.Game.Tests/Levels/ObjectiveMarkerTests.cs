@@ -15,6 +15,9 @@ public class ObjectiveMarkerTests
         var (host, _) = LevelFlights.Start(mode, level, withPilot: false);
         using var __ = host;
         host.RunGameSeconds(1f, maxFrames: 120);
+        // The goal is marked once the route before it has been flown.
+        Assert.Empty(host.Runtime.FindComponent<MarkerHolder>()!.currentObjectives);
+        Flight.Flights.FlyRoute(host);
 
         var holder = host.Runtime.FindComponent<MarkerHolder>()!;
         Assert.True(holder.Enabled);

@@ -50,6 +50,8 @@ public class PanelLayoutTests
         Ads.AdTesting.NoFill(host.Runtime);
         host.RunGameSeconds(1f, maxFrames: 90);
         host.Driver.Click("ObjectiveOk");
+        // A level ends once its loading card has gone (the card covers every result panel).
+        Assert.True(host.RunUntil(() => !Game_Manager.Manager!.LoadingScreen.ActiveSelf, 600));
         var panel = Game_Manager.Manager!.Levelcomplete;
         panel.SetActive(true);
         // The panels slide in (half a second at most).

@@ -41,6 +41,7 @@ public static class AircraftTemplates
         body.KeepAwake = true;
         body.ContinuousCollision = true; // a 3X dive covers ~9 m a step: hills must not be flown through
         body.LinearDrag = type.MinDrag;
+        body.SideDrag = type.SideDrag;
         body.AngularDrag = 3f;
         body.CentreOfMass = new Vector3(0f, -0.4f, 0f);
 
@@ -66,6 +67,7 @@ public static class AircraftTemplates
             wc.SuspensionDistance = SuspensionTravel;
             wc.Spring = spring;
             wc.Damper = damper;
+            wc.RollingResistance = type.RollingResistance;
             wc.LayerMask = ~Layers.Mask(Layers.Water, Layers.IgnoreRaycast);
             return wc;
         }
@@ -152,6 +154,9 @@ public static class AircraftTemplates
         root.AddComponent<AircraftVisuals>().Bind(model, control);
     }
 
-    /// <summary>Descent factor against (2 − height): a steady 6 m/s, nothing once within two metres of sea level.</summary>
-    private static float LandingCurve(float x) => x >= 0f ? 0f : 0.3f;
+    /// <summary>
+    /// Descent factor against (2 − height above the ground): 5 m/s from 10 m up, easing to 1 m/s just above 2 m,
+    /// where the wheels meet the ground, and nothing below that: a flare that sets the aircraft down gently.
+    /// </summary>
+    public static float LandingCurve(float x) => x >= 0f ? 0f : Math.Clamp(0.05f - 0.025f * x, 0.05f, 0.25f);
 }

@@ -10,4 +10,17 @@ public sealed record AircraftType(
     float MaxTurnAngle,
     float MinDrag,
     float MassKg,
-    AircraftDesign Design);
+    AircraftDesign Design)
+{
+    /// <summary>
+    /// Drag per second on the motion across the nose, in flight and on the ground: how quickly the motion swings
+    /// round to follow the nose after a turn or a pull-up (higher is crisper).
+    /// </summary>
+    public float SideDrag { get; init; }
+
+    /// <summary>
+    /// Rolling resistance of each wheel, as a share of the weight it carries: with the thrust it sets the length of
+    /// the take-off roll, and it brings the aircraft down to its throttle's speed once it has touched down.
+    /// </summary>
+    public float RollingResistance { get; init; } = 0.01f;
+}

@@ -93,7 +93,7 @@ public sealed class LevelCatalogue
         // North over the bay, a loop out at sea, west along the shore and down on the east runway from the north, timed.
         Land("Career 6", new(3123f, 110f, 1342f, 0f), "PILOT! TAKE OFF, COLLECT CHECKPOINTS AND LAND ON TARGET AIRPORT", tasks: 1,
             p => p.Straight(900f, 150f).Straight(1100f, 180f).Turn(270f, 600f, 170f).Straight(727f, 150f)
-                .Turn(-90f, 1000f, 110f).Straight(400f, 95f), EastAirportFromNorth, new ClockLimit(5, 30f)),
+                .Turn(-90f, 1000f, 95f).Approach(EastAirportFromNorth, 4f, 450f), EastAirportFromNorth, new ClockLimit(5, 30f)),
 
         // North and east over the island, against the clock.
         Air("Career 7", new(350.5f, 20.95f, -2313.3f, 0f), "PILOT! COLLECT ALL CHECKPOINTS TO COMPLETE THE MISSION", tasks: 1,
@@ -125,7 +125,9 @@ public sealed class LevelCatalogue
     }
 
     /// <summary>The game's own fifteen levels.</summary>
-    public static LevelCatalogue Standard { get; } = new(StandardTraining, StandardCareer);
+    // Every career route turns its next ring out of view somewhere (behind the aircraft or a hill), so every career
+    // level has the screen radar; the training levels teach without it.
+    public static LevelCatalogue Standard { get; } = new(StandardTraining, StandardCareer.Select(l => l with { ScreenRadar = true }).ToArray());
 
     /// <summary>Training levels 0 to 4, in unlock order.</summary>
     public IReadOnlyList<LevelLayout> Training { get; }

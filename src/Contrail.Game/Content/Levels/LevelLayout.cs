@@ -36,6 +36,9 @@ public sealed record LevelLayout(
     /// <summary>The fly-by that opens the level, or null.</summary>
     public LevelIntro? Intro { get; init; }
 
+    /// <summary>Whether the flight screen shows the screen radar of the route's rings (and the minimap their blips).</summary>
+    public bool ScreenRadar { get; init; }
+
     /// <summary>Radius of a ring's opening, metres: a pass anywhere inside it counts.</summary>
     public float RingRadiusMetres { get; init; } = 25f;
 

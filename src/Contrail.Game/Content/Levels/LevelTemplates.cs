@@ -74,10 +74,19 @@ public static class LevelTemplates
             }
         }
 
-        if (layout.Landing != null) AddLanding(root.Transform, layout.Landing);
-        else if (layout.AirFinish is { } finish) AddAirFinish(root.Transform, finish, layout.Route.Length > 0 ? layout.Route[^1] : start);
+        (SceneObject Zone, SceneObject Finish)? ending = null;
+        if (layout.Landing != null) ending = AddLanding(root.Transform, layout.Landing);
+        else if (layout.AirFinish is { } finish) ending = (null!, AddAirFinish(root.Transform, finish, layout.Route.Length > 0 ? layout.Route[^1] : start));
+        if (ending is { } end)
+        {
+            // Shut until the route has been flown.
+            end.Zone?.SetActive(false);
+            end.Finish.SetActive(false);
+            root.AddComponent(new FinishGate { Route = route, Zone = end.Zone, Finish = end.Finish });
+        }
 
         if (layout.Clock != null) AddClock(root, layout.Clock);
+        if (layout.ScreenRadar && layout.Route.Length > 0) RadarRig.Add(root);
         if (layout.Intro != null) route.cutsceneScript = IntroRig.Add(root, layout.Intro, layout.Name);
     }
 
@@ -94,7 +103,7 @@ public static class LevelTemplates
         return obj.AddComponent<Checkpoint>();
     }
 
-    private static void AddLanding(Transform parent, LandingSite landing)
+    private static (SceneObject Zone, SceneObject Finish) AddLanding(Transform parent, LandingSite landing)
     {
         var rt = parent.Object.Runtime;
         Quaternion heading = MathUtil.Euler(0f, landing.HeadingDegrees, 0f);
@@ -109,6 +118,12 @@ public static class LevelTemplates
         zone.AddComponent<ObjectivePosition>();
         // Threshold markings and edge lights, lit while the zone is where the flight is heading.
         LandingZoneBuilder.Add(zone.Transform, landing);
+        ObjectiveMapIcon.Add(zone, RingVisuals.ZoneColour.WithAlpha(1f));
+        // The threshold the guide arrow shows on the final approach: the zone's near end, on the surface.
+        var threshold = rt.CreateObject("Threshold", zone.Transform);
+        threshold.Transform.LocalPosition = new Vector3(0f, -LandingSite.ZoneHeightMetres * 0.5f, -landing.ZoneLengthMetres * 0.5f);
+        zone.AddComponent(new FinalApproachArrow { Threshold = threshold.Transform });
+        ApproachLightsBuilder.Add(parent, landing);
 
         var finish = rt.CreateObject("LevelCompleteVolume", parent);
         finish.Tag = "LevelComplete";
@@ -118,9 +133,11 @@ public static class LevelTemplates
         volume.IsTrigger = true;
         volume.Size = new Vector3(LandingSite.FinishWidthMetres, LandingSite.FinishHeightMetres, LandingSite.FinishLengthMetres);
         FinishGateBuilder.AddArch(finish.Transform, LandingSite.FinishWidthMetres, LandingSite.FinishHeightMetres);
+        ObjectiveMapIcon.Add(finish, RingVisuals.FinishColour.WithAlpha(1f));
+        return (zone, finish);
     }
 
-    private static void AddAirFinish(Transform parent, Vector3 centre, Vector3 from)
+    private static SceneObject AddAirFinish(Transform parent, Vector3 centre, Vector3 from)
     {
         const float radius = 30f;
         var rt = parent.Object.Runtime;
@@ -132,7 +149,9 @@ public static class LevelTemplates
         volume.IsTrigger = true;
         volume.Size = new Vector3(2f * radius, 2f * radius, 12f);
         finish.AddComponent<ObjectivePosition>();
+        ObjectiveMapIcon.Add(finish, RingVisuals.FinishColour.WithAlpha(1f));
         FinishGateBuilder.AddRing(finish.Transform, radius + 2f);
+        return finish;
     }
 
     private static void AddClock(SceneObject root, ClockLimit limit)

@@ -11,11 +11,17 @@ namespace Contrail.Game;
 /// </summary>
 public static class LevelPanels
 {
-    /// <summary>Sort order of the panels' canvas: above the flight screen.</summary>
+    /// <summary>Sort order of the panels' canvas: above the flight screen, under the loading screen.</summary>
     public const int SortOrder = 20;
 
     /// <summary>Height of the level-complete box: the title, two read-outs, the video offer, three buttons and the cards.</summary>
     public const float LevelCompleteBoxHeight = 940f;
+
+    /// <summary>
+    /// Sort order of the objective panel's canvas: the level's briefing comes up over the loading card (it holds
+    /// the game while the card waits), so it alone draws above <see cref="FlightScreen.LoadingSortOrder"/>.
+    /// </summary>
+    public const int ObjectiveSortOrder = FlightScreen.LoadingSortOrder + 10;
 
     /// <summary>The objective panel's texts of a catalogue's career levels: entry n + 1 belongs to career level n (entry 0 is never shown).</summary>
     public static string[] CareerObjectives(LevelCatalogue levels) => levels.Career.Select(l => l.Briefing).Prepend("").ToArray();
@@ -108,7 +114,8 @@ public static class LevelPanels
         Label(taskPanel.Transform, "TaskCaption", Left, new Vector2(20f, 0f), new Vector2(110f, 70f), "TASK", 34f, AccentColor, TextAlignment.Left, bold: true);
         var taskBar = Label(taskPanel.Transform, "TaskBar", Right, new Vector2(-20f, 0f), new Vector2(110f, 70f), "0/0", 44f, TextColor, TextAlignment.Right, bold: true);
 
-        var panel = ResultPanels.Modal(root, "ObjectivePanel", "OBJECTIVE", "", AccentColor, 560f);
+        var briefing = Canvas(runtime, "ObjectiveCanvas", ObjectiveSortOrder).Transform;
+        var panel = ResultPanels.Modal(briefing, "ObjectivePanel", "OBJECTIVE", "", AccentColor, 560f);
         panel.Message.FontSize = 50f;
         panel.Message.Object.GetComponent<RectTransform>()!.SizeDelta = new Vector2(980f, 200f);
         var ok = Button(panel.Box, "ObjectiveOk", Bottom, new Vector2(0f, 60f), new Vector2(360f, 130f), "OK", GoodColor, 60f);

@@ -1,0 +1,190 @@
+using System.Numerics;
+using Contrail.Engine;
+
+namespace Contrail.Game;
+
+/// <summary>How one aircraft flies, measured on a headless flight of the real flight scene.</summary>
+/// <param name="Aircraft">The aircraft's name in the hangar.</param>
+/// <param name="TakeoffRollSeconds">Full throttle from standing to the wheels leaving the runway.</param>
+/// <param name="SlipDegreesAfterTurn3s">Angle between the motion and the nose 3 s after a 90° turn at cruise ends.</param>
+/// <param name="HeightDriftMetres10s">Height gained or lost over 10 s once the nose is level after a 5 s climb.</param>
+/// <param name="SecondsTo2xTopSpeed">From cruise, 2X pressed to its top speed reached (the limit when never).</param>
+/// <param name="SecondsTo3xTopSpeed">From cruise, 3X pressed to its top speed reached (the limit when never).</param>
+/// <param name="CruiseSpeed">Top speed at full throttle, m/s.</param>
+/// <param name="ClimbRate">Steady climb at full stick back and full throttle, m/s.</param>
+/// <param name="BankDegrees">Bank of the model at full stick, degrees.</param>
+/// <param name="SlowerOn2xThan1x">Whether 2X was ever slower than 1X, second by second after the press.</param>
+public sealed record FlightFeel(
+    string Aircraft,
+    double TakeoffRollSeconds,
+    double SlipDegreesAfterTurn3s,
+    double HeightDriftMetres10s,
+    double SecondsTo2xTopSpeed,
+    double SecondsTo3xTopSpeed,
+    double CruiseSpeed,
+    double ClimbRate,
+    double BankDegrees,
+    bool SlowerOn2xThan1x);
+
+/// <summary>
+/// Flies each aircraft headless through the real flight scene, through its own controls (stick, throttle, boost
+/// buttons), and measures the figures a player feels: the take-off roll, how the motion follows the nose after a
+/// turn, how level flight holds its height, and how fast the boosts bite. The take-off is on career level 4's
+/// runway with no rings; the air work is done high above the island, clear of every hill.
+/// </summary>
+public static class FlightFeelProbe
+{
+    /// <summary>Longest wait for any one figure, game seconds; a figure that never comes reads this.</summary>
+    public const double LimitSeconds = 30;
+
+    /// <summary>2X's top speed as a share of the normal one: 2.5 × the normal top speed at a throttle of 0.7.</summary>
+    public const float TwoXTopShare = 75f / 30f * 0.7f;
+
+    /// <summary>3X's top speed as a share of the normal one, at full throttle.</summary>
+    public const float ThreeXTopShare = 85f / 18.9f;
+
+    private const float FrameSeconds = 1f / 60f;
+    private static readonly Vector3 AirWorkStart = new(0f, 1500f, -1200f);
+
+    /// <summary>Every aircraft of the catalogue, in hangar order.</summary>
+    public static IReadOnlyList<FlightFeel> MeasureAll() =>
+        Enumerable.Range(0, AircraftCatalogue.All.Length).Select(Measure).ToArray();
+
+    /// <summary>One aircraft of the catalogue.</summary>
+    public static FlightFeel Measure(int aircraft)
+    {
+        double roll = TakeOffRoll(aircraft);
+        double slip, drift, to2x, to3x, cruise, climb;
+        bool slower;
+        using (var flight = new Flight(aircraft)) slip = flight.SlipAfterTurn();
+        using (var flight = new Flight(aircraft)) (drift, climb) = flight.HeightHold();
+        using (var flight = new Flight(aircraft)) { cruise = flight.ForwardSpeed; to2x = flight.SecondsToBoostTop(m => m.Speed2X(), TwoXTopShare); }
+        using (var flight = new Flight(aircraft)) to3x = flight.SecondsToBoostTop(m => m.Speed3X(), ThreeXTopShare);
+        using (var one = new Flight(aircraft))
+        using (var two = new Flight(aircraft))
+        {
+            one.Manager.Speed1X();
+            two.Manager.Speed2X();
+            slower = false;
+            for (int s = 0; s < 20; s++)
+            {
+                one.Run(1f);
+                two.Run(1f);
+                if (two.ForwardSpeed < one.ForwardSpeed - 0.5f) slower = true;
+            }
+        }
+        var type = AircraftCatalogue.All[aircraft];
+        return new FlightFeel(type.Name, roll, slip, drift, to2x, to3x, cruise, climb, type.MaxSteerAngle, slower);
+    }
+
+    private static double TakeOffRoll(int aircraft)
+    {
+        using var flight = new Flight(aircraft, airborne: false);
+        var plane = flight.Plane;
+        double start = flight.GameTime;
+        flight.Manager.Throttle.Value = 1f;
+        while (!plane.flying && flight.GameTime - start < LimitSeconds) flight.Run(FrameSeconds);
+        return flight.GameTime - start;
+    }
+
+    /// <summary>One aircraft in the flight scene, on the runway or already in cruise high over the island.</summary>
+    private sealed class Flight : IDisposable
+    {
+        private readonly HeadlessHost _host;
+
+        public Flight(int aircraft, bool airborne = true)
+        {
+            _host = new HeadlessHost(new RuntimeOptions { Seed = 5 }, FrameSeconds);
+            var levels = LevelCatalogue.Standard.With(ProgressKeys.CareerMode, 4,
+                l => l with { Route = Array.Empty<Vector3>(), AirFinish = null, Clock = null });
+            GameSetup.Register(_host.Runtime, levels);
+            GameSetup.StoreFlightChoice(_host.Runtime.Store, ProgressKeys.CareerMode, 4, aircraft);
+            _host.Runtime.Scenes.LoadNow(FlightScene.Name);
+            _host.Step(3);
+            VirtualJoystick.inputVector = Vector2.Zero;
+            if (!airborne) return;
+
+            // Off the runway as a player would, then lifted high and set going level at full throttle.
+            Manager.Throttle.Value = 1f;
+            for (int i = 0; i < 3000 && !Plane.flying; i++) _host.Step();
+            float heading = MathUtil.Heading(Plane.Transform.Rotation);
+            Plane.Transform.SetPositionAndRotation(AirWorkStart, MathUtil.Euler(0f, heading, 0f));
+            Plane.rigBody.Velocity = Plane.Transform.Forward * Plane.maxSpeed;
+            Run(6f);
+        }
+
+        public Game_Manager Manager => Game_Manager.Manager!;
+
+        public AirplaneControl Plane => Manager.PlayerController!;
+
+        public double GameTime => _host.Runtime.Time.GameTime;
+
+        public float ForwardSpeed => Plane.Transform.InverseTransformDirection(Plane.rigBody.Velocity).Z;
+
+        public void Run(float seconds)
+        {
+            double until = GameTime + seconds - 1e-6;
+            while (GameTime < until)
+            {
+                _host.Step();
+                // Nothing may hold the game while it is measured (an objective panel, say).
+                if (_host.Runtime.Time.TimeScale == 0f) Manager._objScript.Live()?.OnClickOk();
+            }
+        }
+
+        public double SlipAfterTurn()
+        {
+            float start = MathUtil.Heading(Plane.Transform.Rotation);
+            VirtualJoystick.inputVector = new Vector2(1f, 0f);
+            double began = GameTime;
+            while (TurnedFrom(start) < 90f && GameTime - began < LimitSeconds) Run(FrameSeconds);
+            VirtualJoystick.inputVector = Vector2.Zero;
+            Run(3f);
+            Vector3 v = Plane.rigBody.Velocity;
+            Vector3 nose = Plane.Transform.Forward;
+            if (v.LengthSquared() < 1e-6f) return 180;
+            float cos = Math.Clamp(Vector3.Dot(Vector3.Normalize(v), nose), -1f, 1f);
+            return MathF.Acos(cos) * (180f / MathF.PI);
+        }
+
+        private float TurnedFrom(float startDegrees)
+        {
+            float d = (MathUtil.Heading(Plane.Transform.Rotation) - startDegrees) % 360f;
+            return d < 0f ? d + 360f : d;
+        }
+
+        public (double DriftMetres, double ClimbRate) HeightHold()
+        {
+            // Stick back climbs.
+            VirtualJoystick.inputVector = new Vector2(0f, -1f);
+            Run(4f);
+            double climb = Plane.rigBody.Velocity.Y;
+            Run(1f);
+            VirtualJoystick.inputVector = Vector2.Zero;
+            double began = GameTime;
+            while (Plane.takeOffAngle != 0f && GameTime - began < LimitSeconds) Run(FrameSeconds);
+            float from = Plane.Transform.Position.Y;
+            Run(10f);
+            return (Math.Abs(Plane.Transform.Position.Y - from), climb);
+        }
+
+        public double SecondsToBoostTop(Action<Game_Manager> press, float topShare)
+        {
+            float top = Plane.defaultSpeed * topShare;
+            press(Manager);
+            double began = GameTime;
+            while (GameTime - began < LimitSeconds)
+            {
+                if (ForwardSpeed >= top * 0.98f) return GameTime - began;
+                Run(FrameSeconds);
+            }
+            return LimitSeconds;
+        }
+
+        public void Dispose()
+        {
+            VirtualJoystick.inputVector = Vector2.Zero;
+            _host.Dispose();
+        }
+    }
+}

@@ -1,0 +1,92 @@
+using System.Numerics;
+using Contrail.Engine;
+
+namespace Contrail.Game;
+
+/// <summary>
+/// The approach lights of a landing site: four lamps in a row beside the touch-down end of the runway (on a ship,
+/// along the deck's edge). Seen from the aircraft, each lamp is white above its own angle and red below it; the
+/// angles step across the glide path, so on the path two show white and two red, higher shows more white and lower
+/// more red.
+/// </summary>
+public static class ApproachLightsBuilder
+{
+    /// <summary>The glide path the lamps show, degrees above the surface.</summary>
+    public const float GlideDegrees = 3.5f;
+
+    /// <summary>Each lamp's angle off the glide path, from the lamp nearest the surface's edge outwards.</summary>
+    public static readonly float[] LampOffsetsDegrees = { 0.5f, 0.17f, -0.17f, -0.5f };
+
+    public static readonly Color White = new(1f, 0.97f, 0.9f);
+    public static readonly Color Red = new(1f, 0.12f, 0.08f);
+
+    /// <summary>Builds the lamps of <paramref name="landing"/> under <paramref name="parent"/>.</summary>
+    public static ApproachLights Add(Transform parent, LandingSite landing)
+    {
+        var rt = parent.Object.Runtime;
+        var row = rt.CreateObject("ApproachLights", parent);
+        var lights = row.AddComponent<ApproachLights>();
+        Vector3 forward = landing.Forward;
+        Vector3 left = new(-forward.Z, 0f, forward.X);
+        float halfWidth = landing.Surface.WidthMetres * 0.5f;
+        // Beside the runway outside its edge; on a deck, just inside its edge.
+        float first = landing.OnShip ? halfWidth - 1.5f : halfWidth + 8f;
+        float spacing = landing.OnShip ? -2.5f : 8f;
+        float size = landing.OnShip ? 1.2f : 2.6f;
+        var lamps = new Lamp[LampOffsetsDegrees.Length];
+        for (int i = 0; i < lamps.Length; i++)
+        {
+            var lamp = rt.CreateObject("ApproachLight" + (i + 1), row.Transform);
+            lamp.Transform.Position = landing.PointAt(landing.ZoneStartMetres, size * 0.5f + 0.2f) + left * (first + spacing * i);
+            var renderer = lamp.AddComponent<MeshRenderer>();
+            renderer.Mesh = RingVisuals.UnitBox;
+            lamp.Transform.LocalScale = new Vector3(size, size, size);
+            var material = new Material("approach-light") { Color = Red, Unlit = true };
+            renderer.Material = material;
+            lamps[i] = new Lamp(lamp.Transform, material, GlideDegrees + LampOffsetsDegrees[i]);
+        }
+        lights.Lamps = lamps;
+        return lights;
+    }
+}
+
+/// <summary>One approach lamp: where it stands, its material, and the angle above which it shows white.</summary>
+public sealed record Lamp(Transform Transform, Material Material, float AngleDegrees);
+
+/// <summary>Colours the approach lamps by the aircraft's angle above each lamp, every frame.</summary>
+public sealed class ApproachLights : Component
+{
+    public Lamp[] Lamps = Array.Empty<Lamp>();
+
+    /// <summary>How many lamps show white now.</summary>
+    public int WhiteCount { get; private set; }
+
+    protected override void OnFrame()
+    {
+        var plane = Game_Manager.Manager?.Player_.Live();
+        if (plane == null) return;
+        Show(plane.Transform.Position);
+    }
+
+    /// <summary>Colours every lamp as seen from <paramref name="eye"/>.</summary>
+    public void Show(Vector3 eye)
+    {
+        int white = 0;
+        foreach (var lamp in Lamps)
+        {
+            bool above = IsAbove(eye, lamp);
+            if (above) white++;
+            lamp.Material.Color = above ? ApproachLightsBuilder.White : ApproachLightsBuilder.Red;
+        }
+        WhiteCount = white;
+    }
+
+    /// <summary>Whether <paramref name="eye"/> sees the lamp from above its angle.</summary>
+    public static bool IsAbove(Vector3 eye, Lamp lamp)
+    {
+        Vector3 d = eye - lamp.Transform.Position;
+        float flat = MathF.Sqrt(d.X * d.X + d.Z * d.Z);
+        float angle = MathF.Atan2(d.Y, MathF.Max(flat, 1e-3f)) * (180f / MathF.PI);
+        return angle > lamp.AngleDegrees;
+    }
+}

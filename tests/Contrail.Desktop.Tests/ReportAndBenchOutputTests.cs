@@ -1,0 +1,65 @@
+using System.Text.Json;
+
+namespace Contrail.Desktop.Tests;
+
+/// <summary>What a script reads off a run: the report's level, and the bench's flight-feel figures.</summary>
+public class ReportAndBenchOutputTests
+{
+    [Fact]
+    public void Report_OfALevelWonByTheAutopilot_HasItsRingsCoinsTasksAndOutcome()
+    {
+        using var dir = new TempDir();
+        string report = dir.File("r.json");
+        var r = ProgramRunner.Run(new[] { "fly", "--mode", "career", "--level", "4", "--aircraft", "0", "--autopilot", "--headless",
+            "--seconds", "200", "--report", report, "--data-dir", dir.File("data") }, timeoutSeconds: 240);
+        Assert.True(r.ExitCode == 0, $"run failed ({r.ExitCode}): {r.Stderr}");
+        using var doc = JsonDocument.Parse(File.ReadAllText(report));
+        var level = doc.RootElement.GetProperty("level");
+        int rings = Contrail.Game.LevelCatalogue.Standard.Career[4].Route.Length;
+        Assert.Equal(rings, level.GetProperty("ringsPassed").GetInt32());
+        Assert.Equal(1, level.GetProperty("tasksDone").GetInt32());
+        Assert.Equal(1, level.GetProperty("tasksTotal").GetInt32());
+        Assert.True(level.GetProperty("coins").GetInt32() >= Contrail.Game.Game_Manager.CompletionReward);
+        Assert.Equal("won", level.GetProperty("outcome").GetString());
+    }
+
+    [Fact]
+    public void Report_OfAFlightStillGoing_SaysNoOutcomeYet()
+    {
+        using var dir = new TempDir();
+        string report = dir.File("r.json");
+        var r = ProgramRunner.Run(new[] { "fly", "--mode", "career", "--level", "4", "--aircraft", "0", "--headless",
+            "--seconds", "3", "--report", report, "--data-dir", dir.File("data") });
+        Assert.True(r.ExitCode == 0, $"run failed ({r.ExitCode}): {r.Stderr}");
+        using var doc = JsonDocument.Parse(File.ReadAllText(report));
+        var level = doc.RootElement.GetProperty("level");
+        Assert.Equal(0, level.GetProperty("ringsPassed").GetInt32());
+        Assert.Equal(0, level.GetProperty("tasksDone").GetInt32());
+        Assert.Equal("none", level.GetProperty("outcome").GetString());
+    }
+
+    [Fact]
+    public void BenchJson_HasTheFlightFeelOfEveryAircraft_AndTheTableALineEach()
+    {
+        var results = new Bench.Results
+        {
+            WindowSkipped = "no window in this test",
+            HeadlessFrameSeconds = new[] { 0.001, 0.002 },
+            FlightFeel = Contrail.Game.FlightFeelProbe.MeasureAll(),
+        };
+        using var doc = JsonDocument.Parse(Bench.ToJson(results));
+        var feel = doc.RootElement.GetProperty("flightFeel");
+        var names = Contrail.Game.AircraftCatalogue.All.Select(a => a.Name).ToArray();
+        Assert.Equal(names, feel.EnumerateArray().Select(f => f.GetProperty("aircraft").GetString()).ToArray());
+        foreach (var f in feel.EnumerateArray())
+        {
+            Assert.InRange(f.GetProperty("takeoffRollSeconds").GetDouble(), 4.0, 8.0);
+            Assert.InRange(f.GetProperty("slipDegreesAfterTurn3s").GetDouble(), 0.0, 10.0);
+            Assert.InRange(f.GetProperty("heightDriftMetres10s").GetDouble(), 0.0, 5.0);
+            Assert.InRange(f.GetProperty("secondsTo2xTopSpeed").GetDouble(), 0.0, 10.0);
+            Assert.InRange(f.GetProperty("secondsTo3xTopSpeed").GetDouble(), 0.0, 10.0);
+        }
+        string table = Bench.ToTable(results);
+        foreach (var name in names) Assert.Contains($"flight feel, {name}", table);
+    }
+}
