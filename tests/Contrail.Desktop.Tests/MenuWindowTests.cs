@@ -1,17 +1,37 @@
 namespace Contrail.Desktop.Tests;
 
-/// <summary>The menu in the real window: the main menu, level selection and the hangar, each screenshotted and checked.</summary>
-public class MenuWindowTests
+/// <summary>The main menu in the real window, screenshotted and checked.</summary>
+public class MainMenuWindowTests
 {
-    private const string ToMenu = "wait 3\n";
-    private const string ToLevels = ToMenu + "click Play\nwait 6\nclick Mode1\nwait 3\n";
-    private const string ToHangar = ToLevels + "click Continue\nwait 3\n";
+    [WindowFact]
+    public void Screenshot_OfTheMainMenu_ShowsItDrawn() => MenuWindowTests.Screenshot_OfAMenuScreen_ShowsItDrawn("menu", MenuWindowTests.ToMenu, 1280, 720);
+}
 
-    [WindowTheory]
-    [InlineData("menu", ToMenu, 1280, 720)]
-    [InlineData("levels", ToLevels, 1280, 720)]
-    [InlineData("hangar", ToHangar, 1024, 768)]
-    public void Screenshot_OfAMenuScreen_ShowsItDrawn(string what, string script, int w, int h)
+/// <summary>Level selection in the real window, screenshotted and checked.</summary>
+public class LevelSelectionWindowTests
+{
+    [WindowFact]
+    public void Screenshot_OfLevelSelection_ShowsItDrawn() => MenuWindowTests.Screenshot_OfAMenuScreen_ShowsItDrawn("levels", MenuWindowTests.ToLevels, 1280, 720);
+}
+
+/// <summary>The hangar in the real window, screenshotted and checked.</summary>
+public class HangarWindowTests
+{
+    [WindowFact]
+    public void Screenshot_OfTheHangar_ShowsItDrawn() => MenuWindowTests.Screenshot_OfAMenuScreen_ShowsItDrawn("hangar", MenuWindowTests.ToHangar, 1024, 768);
+}
+
+/// <summary>
+/// The menu screens drawn in the real window, each reached through the menu as a player would. One test class per
+/// screen, so the three (each a child process of its own) run side by side.
+/// </summary>
+internal static class MenuWindowTests
+{
+    public const string ToMenu = "wait 3\n";
+    public const string ToLevels = ToMenu + "click Play\nwait 6\nclick Mode1\nwait 3\n";
+    public const string ToHangar = ToLevels + "click Continue\nwait 3\n";
+
+    public static void Screenshot_OfAMenuScreen_ShowsItDrawn(string what, string script, int w, int h)
     {
         using var dir = new TempDir();
         Directory.CreateDirectory(dir.File("data"));
