@@ -117,8 +117,10 @@ public static class Bench
         };
         long before = GC.GetAllocatedBytesForCurrentThread();
         host.Run(runtime, triangles, new RunLimits(Frames: WindowFrames + 1));
-        r.WindowBytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - before - floorBytes) / (double)(WindowFrames + 1);
+        long after = GC.GetAllocatedBytesForCurrentThread();
         host.BetweenFrames = null;
+        if (o.ScreenshotPath != null) host.Draw(runtime, o.ScreenshotPath);
+        r.WindowBytesPerFrame = (after - before - floorBytes) / (double)(WindowFrames + 1);
         r.BareFrameSeconds = bare.ToArray();
         r.ReferenceFrameSeconds = reference.ToArray();
         r.WindowFrameSeconds = times.ToArray();

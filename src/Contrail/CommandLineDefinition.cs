@@ -30,6 +30,7 @@ internal sealed class CommandLineDefinition
         Frames = Value<int?>("--frames", "N", $"frames to draw before saving (default {CommandOptions.DefaultScreenshotFrames}; with a script, when it ends)",
             (n, v) => Integer(n, v, 1, 1_000_000));
         Json = Flag("--json", "print the figures as one JSON object");
+        Picture = Value<string?>("--picture", "FILE.png", "also save the last measured flight frame (to compare the picture between builds)", PngPath);
         Mode = Value<FlightMode?>("--mode", "training|career", "the game mode", FlightModeOf, required: true);
         Level = Value<int?>("--level", "N", $"the level (training 0-{ProgressKeys.TrainingLevels - 1}, career 0-{ProgressKeys.CareerLevels - 1})",
             (n, v) => Integer(n, v, 0, ProgressKeys.CareerLevels - 1), required: true);
@@ -48,7 +49,7 @@ internal sealed class CommandLineDefinition
         PlayOptions = new Option[] { Headless, Seconds, Script, Report, DataDir, Size, Fullscreen, NoVsync };
         Add(Play, PlayOptions, Help);
         Add(Screenshot, Out, Frames, Script, Size, DataDir, Help);
-        Add(Bench, Json, DataDir, Help);
+        Add(Bench, Json, Picture, DataDir, Help);
         Add(Fly, Mode, Level, Aircraft, Autopilot);
         Add(Fly, PlayOptions, Help);
         Add(HelpCommand);
@@ -89,6 +90,8 @@ internal sealed class CommandLineDefinition
     public Option<string?> Out { get; }
     public Option<int?> Frames { get; }
     public Option<bool> Json { get; }
+
+    public Option<string?> Picture { get; }
     public Option<FlightMode?> Mode { get; }
     public Option<int?> Level { get; }
     public Option<int?> Aircraft { get; }
