@@ -1,14 +1,29 @@
+using System.Numerics;
 using Raylib_cs;
+using EngineColor = Contrail.Engine.Color;
 using EngineMesh = Contrail.Engine.Mesh;
 
 namespace Contrail.Desktop;
 
-/// <summary>Uploads each engine mesh once per version, keyed by the mesh object, and frees what is replaced.</summary>
+/// <summary>
+/// Uploads each engine mesh once per version, keyed by the mesh object, and frees what is replaced. Static scenery
+/// lit once has its own copies, keyed by the mesh and the object's pose without its position (a mesh placed
+/// turned two ways is lit two ways), made again only when the light changes. Once uploaded, only the GPU holds
+/// the vertex data: the CPU-side copies raylib keeps are freed.
+/// </summary>
 internal sealed unsafe class GpuMeshCache : IDisposable
 {
     private readonly Dictionary<EngineMesh, GpuMesh> _meshes = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<BakeKey, GpuMesh> _baked = new();
 
-    public int Count => _meshes.Count;
+    private readonly record struct BakeKey(EngineMesh Mesh, Matrix4x4 Linear)
+    {
+        public bool Equals(BakeKey other) => ReferenceEquals(Mesh, other.Mesh) && Linear.Equals(other.Linear);
+
+        public override int GetHashCode() => HashCode.Combine(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(Mesh), Linear);
+    }
+
+    public int Count => _meshes.Count + _baked.Count;
 
     /// <summary>Uploads done so far (a mesh uploaded again after a change counts again).</summary>
     public int Uploads { get; private set; }
@@ -16,7 +31,6 @@ internal sealed unsafe class GpuMeshCache : IDisposable
     /// <summary>Frames a mesh may go undrawn before its GPU copy is freed (a scene that was left, a far-off level).</summary>
     public const int EvictAfterFrames = 600;
 
-    private readonly List<EngineMesh> _stale = new();
     private long _frame;
 
     public GpuMesh Get(EngineMesh mesh)
@@ -33,24 +47,50 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         return gpu;
     }
 
+    /// <summary>The mesh lit by <paramref name="light"/> at the pose <paramref name="linear"/> (no translation).</summary>
+    public GpuMesh GetBaked(EngineMesh mesh, in Matrix4x4 linear, in BakeLight light)
+    {
+        var key = new BakeKey(mesh, linear);
+        if (_baked.TryGetValue(key, out var gpu) && gpu.Version == mesh.Version && gpu.Light == light)
+        {
+            gpu.LastUsedFrame = _frame;
+            return gpu;
+        }
+        if (gpu != null) Free(gpu);
+        gpu = Upload(mesh, SunBaker.Bake(mesh, linear, light));
+        gpu.Light = light;
+        gpu.LastUsedFrame = _frame;
+        _baked[key] = gpu;
+        return gpu;
+    }
+
     /// <summary>Called once a frame: now and then frees the meshes nothing drew for a long while.</summary>
     public void EndFrame()
     {
         _frame++;
         if (_frame % 120 != 0) return;
-        foreach (var (mesh, gpu) in _meshes)
-            if (_frame - gpu.LastUsedFrame > EvictAfterFrames) _stale.Add(mesh);
-        for (int i = 0; i < _stale.Count; i++)
-        {
-            Free(_meshes[_stale[i]]);
-            _meshes.Remove(_stale[i]);
-        }
-        _stale.Clear();
+        Evict(_meshes);
+        Evict(_baked);
     }
 
-    private GpuMesh Upload(EngineMesh mesh)
+    private void Evict<TKey>(Dictionary<TKey, GpuMesh> meshes) where TKey : notnull
     {
-        var parts = MeshConverter.Convert(mesh);
+        foreach (var (key, gpu) in meshes)
+            if (_frame - gpu.LastUsedFrame > EvictAfterFrames) _staleKeys.Add(key!);
+        for (int i = 0; i < _staleKeys.Count; i++)
+        {
+            var key = (TKey)_staleKeys[i];
+            Free(meshes[key]);
+            meshes.Remove(key);
+        }
+        _staleKeys.Clear();
+    }
+
+    private readonly List<object> _staleKeys = new();
+
+    private GpuMesh Upload(EngineMesh mesh, EngineColor[]? bakedColors = null)
+    {
+        var parts = MeshConverter.Convert(mesh, colors: bakedColors);
         var uploaded = new Raylib_cs.Mesh[parts.Count];
         int tris = 0;
         for (int i = 0; i < parts.Count; i++)
@@ -58,11 +98,13 @@ internal sealed unsafe class GpuMeshCache : IDisposable
             var p = parts[i];
             var m = new Raylib_cs.Mesh(p.VertexCount, p.TriangleCount);
             m.Vertices = (float*)Copy(p.Positions, sizeof(float));
-            m.Normals = (float*)Copy(p.Normals, sizeof(float));
+            m.Normals = p.Normals.Length == 0 ? null : (float*)Copy(p.Normals, sizeof(float));
             m.TexCoords = (float*)Copy(p.Uvs, sizeof(float));
             m.Colors = (byte*)Copy(p.Colors, sizeof(byte));
             m.Indices = (ushort*)Copy(p.Indices, sizeof(ushort));
             Raylib.UploadMesh(ref m, false);
+            // Drawing reads the GPU buffers only; the CPU copies would sit in memory for nothing.
+            FreeCpuCopies(ref m);
             uploaded[i] = m;
             tris += p.TriangleCount;
         }
@@ -78,6 +120,17 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         return dst;
     }
 
+    private static void FreeCpuCopies(ref Raylib_cs.Mesh m)
+    {
+        Raylib.MemFree(m.Vertices); m.Vertices = null;
+        if (m.Normals != null) { Raylib.MemFree(m.Normals); m.Normals = null; }
+        Raylib.MemFree(m.TexCoords); m.TexCoords = null;
+        Raylib.MemFree(m.Colors); m.Colors = null;
+        // raylib draws indexed only while the index pointer is set: a token allocation keeps it so.
+        Raylib.MemFree(m.Indices);
+        m.Indices = (ushort*)Raylib.MemAlloc(sizeof(ushort));
+    }
+
     private static void Free(GpuMesh gpu)
     {
         foreach (var m in gpu.Parts) Raylib.UnloadMesh(m);
@@ -86,6 +139,8 @@ internal sealed unsafe class GpuMeshCache : IDisposable
     public void Dispose()
     {
         foreach (var gpu in _meshes.Values) Free(gpu);
+        foreach (var gpu in _baked.Values) Free(gpu);
         _meshes.Clear();
+        _baked.Clear();
     }
 }

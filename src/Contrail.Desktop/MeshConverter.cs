@@ -9,16 +9,20 @@ internal static class MeshConverter
 {
     public const int MaxVerticesPerPart = 65535;
 
-    public static List<MeshPart> Convert(Mesh mesh, int maxVerticesPerPart = MaxVerticesPerPart)
+    /// <summary>
+    /// The mesh's parts. <paramref name="colors"/>, when given, stand in for the mesh's own (sun-baked scenery), and
+    /// such parts carry no normals: the light is in the colours already.
+    /// </summary>
+    public static List<MeshPart> Convert(Mesh mesh, int maxVerticesPerPart = MaxVerticesPerPart, EngineColor[]? colors = null)
     {
         var parts = new List<MeshPart>();
         var pos = mesh.Positions;
         var idx = mesh.Indices;
         if (pos.Length == 0 || idx.Length < 3) return parts;
         int triCount = idx.Length / 3;
-        Vector3[] normals = mesh.Normals.Length == pos.Length ? mesh.Normals : SmoothNormals(pos, idx);
+        Vector3[]? normals = colors != null ? null : mesh.Normals.Length == pos.Length ? mesh.Normals : SmoothNormals(pos, idx);
         bool hasUv = mesh.Uvs.Length == pos.Length;
-        bool hasColor = mesh.Colors.Length == pos.Length;
+        EngineColor[]? vertexColors = colors ?? (mesh.Colors.Length == pos.Length ? mesh.Colors : null);
 
         // Remap the vertices a run of triangles uses into each part; a mesh that fits is one part.
         var remap = new Dictionary<int, ushort>();
@@ -32,7 +36,7 @@ internal static class MeshConverter
             int fresh = (remap.ContainsKey(a) ? 0 : 1) + (remap.ContainsKey(b) ? 0 : 1) + (remap.ContainsKey(c) ? 0 : 1);
             if (used.Count + fresh > maxVerticesPerPart)
             {
-                parts.Add(Build(used, indices, pos, normals, hasUv ? mesh.Uvs : null, hasColor ? mesh.Colors : null));
+                parts.Add(Build(used, indices, pos, normals, hasUv ? mesh.Uvs : null, vertexColors));
                 remap.Clear();
                 used.Clear();
                 indices.Clear();
@@ -42,7 +46,7 @@ internal static class MeshConverter
             indices.Add(Slot(c, remap, used));
             indices.Add(Slot(b, remap, used));
         }
-        if (indices.Count > 0) parts.Add(Build(used, indices, pos, normals, hasUv ? mesh.Uvs : null, hasColor ? mesh.Colors : null));
+        if (indices.Count > 0) parts.Add(Build(used, indices, pos, normals, hasUv ? mesh.Uvs : null, vertexColors));
         return parts;
     }
 
@@ -55,11 +59,11 @@ internal static class MeshConverter
         return s;
     }
 
-    private static MeshPart Build(List<int> used, List<ushort> indices, Vector3[] pos, Vector3[] nrm, Vector2[]? uvs, EngineColor[]? colors)
+    private static MeshPart Build(List<int> used, List<ushort> indices, Vector3[] pos, Vector3[]? nrm, Vector2[]? uvs, EngineColor[]? colors)
     {
         int n = used.Count;
         var p = new float[n * 3];
-        var nn = new float[n * 3];
+        var nn = nrm != null ? new float[n * 3] : Array.Empty<float>();
         var uv = new float[n * 2];
         var col = new byte[n * 4];
         for (int i = 0; i < n; i++)
@@ -68,9 +72,12 @@ internal static class MeshConverter
             p[i * 3] = pos[v].X;
             p[i * 3 + 1] = pos[v].Y;
             p[i * 3 + 2] = -pos[v].Z;
-            nn[i * 3] = nrm[v].X;
-            nn[i * 3 + 1] = nrm[v].Y;
-            nn[i * 3 + 2] = -nrm[v].Z;
+            if (nrm != null)
+            {
+                nn[i * 3] = nrm[v].X;
+                nn[i * 3 + 1] = nrm[v].Y;
+                nn[i * 3 + 2] = -nrm[v].Z;
+            }
             if (uvs != null)
             {
                 uv[i * 2] = uvs[v].X;
