@@ -30,7 +30,7 @@ internal sealed class CommandLineDefinition
         Frames = Value<int?>("--frames", "N", $"frames to draw before saving (default {CommandOptions.DefaultScreenshotFrames}; with a script, when it ends)",
             (n, v) => Integer(n, v, 1, 1_000_000));
         Json = Flag("--json", "print the figures as one JSON object");
-        Picture = Value<string?>("--picture", "FILE.png", "also save the last measured flight frame (to compare the picture between builds)", PngPath);
+        Picture = Value<string?>("--picture", "FILE.png", "also save the last measured flight frame", PngPath);
         Mode = Value<FlightMode?>("--mode", "training|career", "the game mode", FlightModeOf, required: true);
         Level = Value<int?>("--level", "N", $"the level (training 0-{ProgressKeys.TrainingLevels - 1}, career 0-{ProgressKeys.CareerLevels - 1})",
             (n, v) => Integer(n, v, 0, ProgressKeys.CareerLevels - 1), required: true);
