@@ -58,6 +58,12 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Meshes held on the GPU now.</summary>
     internal int GpuMeshCount => _renderer.GpuMeshCount;
 
+    /// <summary>Textures held on the GPU now (the fonts' own aside).</summary>
+    internal int GpuTextureCount => _textures.TextureCount;
+
+    /// <summary>Render-texture framebuffers held on the GPU now.</summary>
+    internal int GpuRenderTargetCount => _textures.TargetCount;
+
     /// <summary>The sound device, or null when there is none (the game runs silent).</summary>
     internal DesktopAudio? Audio => _audio;
 
@@ -119,6 +125,8 @@ public sealed class DesktopHost : IDisposable
 
             runtime.Input.SetScreenSize(Width, Height);
             _input.Read(runtime.Input, delta);
+            // Focus lost or minimised: the game is in the background until the window comes back.
+            runtime.App.SetForeground(Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized());
             if (driver != null && !driver.BeforeFrame(runtime, delta)) { end = RunEnd.DriverStopped; break; }
             runtime.Frame(delta);
             _audio?.Sync(runtime, delta);
@@ -143,6 +151,9 @@ public sealed class DesktopHost : IDisposable
         return end;
     }
 
+    /// <summary>Every label's text as it is painted now: its label, the box of its lines and its own rectangle, in pixels.</summary>
+    internal void MeasureLabels(Runtime runtime, List<(UiLabel Label, UiRect Text, UiRect Rect)> into) => _painter.MeasureLabels(runtime, into);
+
     /// <summary>Draws one frame of the runtime as it is (no simulation step).</summary>
     public void Draw(Runtime runtime, string? screenshotPath = null)
     {
@@ -159,6 +170,7 @@ public sealed class DesktopHost : IDisposable
         }
         if (screenshotPath != null) SaveScreenshot(screenshotPath);
         Raylib.EndDrawing();
+        _textures.EndFrame(runtime.SceneGeneration);
     }
 
     /// <summary>Saves what was drawn so far this frame (or the last frame) as a PNG.</summary>

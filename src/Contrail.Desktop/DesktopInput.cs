@@ -6,7 +6,7 @@ namespace Contrail.Desktop;
 
 /// <summary>
 /// Copies the devices into the engine's input once a frame: the mouse is the one finger (its left button holds it
-/// down), the wheel scrolls, keys go by their engine names, and the first gamepad's sticks and buttons are read.
+/// down; the right button is the button "mouse:Right"), the wheel scrolls, keys go by their engine names, and the first gamepad's sticks and buttons are read.
 /// </summary>
 internal sealed class DesktopInput
 {
@@ -39,6 +39,8 @@ internal sealed class DesktopInput
     public void Read(EngineInput input, float deltaSeconds)
     {
         input.SetPointer(Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left));
+        // The right button looks around in flight; it is a named button, not a finger.
+        input.SetButton("mouse:Right", Raylib.IsMouseButtonDown(MouseButton.Right));
         float wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0f) input.AddScroll(wheel);
         for (int i = 0; i < Keys.Length; i++) input.SetKey(Keys[i].Name, Raylib.IsKeyDown(Keys[i].Key));

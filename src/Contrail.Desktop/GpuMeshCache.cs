@@ -64,19 +64,32 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         return gpu;
     }
 
-    /// <summary>Called once a frame: now and then frees the meshes nothing drew for a long while.</summary>
-    public void EndFrame()
+    private int _sceneGeneration = int.MinValue;
+    private long _sceneStartFrame;
+
+    /// <summary>
+    /// Called once a frame with the runtime's scene generation: a few frames into a new scene, frees the meshes it
+    /// has not drawn (the old scene's); now and then, frees the meshes nothing drew for a long while.
+    /// </summary>
+    public void EndFrame(int sceneGeneration)
     {
+        if (sceneGeneration != _sceneGeneration)
+        {
+            _sceneGeneration = sceneGeneration;
+            _sceneStartFrame = _frame;
+        }
+        bool settle = _frame == _sceneStartFrame + TextureCache.SceneSettleFrames;
         _frame++;
-        if (_frame % 120 != 0) return;
-        Evict(_meshes);
-        Evict(_baked);
+        if (!settle && _frame % 120 != 0) return;
+        long usedSince = settle ? _sceneStartFrame : _frame - EvictAfterFrames;
+        Evict(_meshes, usedSince);
+        Evict(_baked, usedSince);
     }
 
-    private void Evict<TKey>(Dictionary<TKey, GpuMesh> meshes) where TKey : notnull
+    private void Evict<TKey>(Dictionary<TKey, GpuMesh> meshes, long usedSince) where TKey : notnull
     {
         foreach (var (key, gpu) in meshes)
-            if (_frame - gpu.LastUsedFrame > EvictAfterFrames) _staleKeys.Add(key!);
+            if (gpu.LastUsedFrame < usedSince) _staleKeys.Add(key!);
         for (int i = 0; i < _staleKeys.Count; i++)
         {
             var key = (TKey)_staleKeys[i];

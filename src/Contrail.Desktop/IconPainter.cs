@@ -115,6 +115,14 @@ internal static class IconPainter
                 Raylib.DrawCircleV(P(-0.35f, 0.6f), h * 0.15f, col);
                 Raylib.DrawCircleV(P(0.45f, 0.6f), h * 0.15f, col);
                 break;
+            case "hand":
+                // A pointing hand, finger up and to the left: the finger, the fist and the cuff.
+                Raylib.DrawRectangleRounded(Rect(P(-0.75f, -0.95f), P(-0.35f, 0.05f)), 0.5f, 6, col);
+                Raylib.DrawRectangleRounded(Rect(P(-0.75f, -0.2f), P(0.55f, 0.6f)), 0.35f, 6, col);
+                Raylib.DrawRectangleRec(Rect(P(-0.55f, 0.6f), P(0.45f, 0.9f)), Darker(col));
+                Raylib.DrawLineEx(P(-0.3f, 0.05f), P(0.5f, 0.05f), line * 0.5f, Darker(col));
+                Raylib.DrawLineEx(P(-0.3f, 0.3f), P(0.5f, 0.3f), line * 0.5f, Darker(col));
+                break;
             default:
                 Raylib.DrawCircleV(c, h * 0.35f, col);
                 break;

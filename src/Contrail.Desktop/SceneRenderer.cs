@@ -12,8 +12,8 @@ namespace Contrail.Desktop;
 
 /// <summary>
 /// Draws a runtime's cameras in depth order: each clears (sky, colour or depth only), draws the visible mesh
-/// renderers on its layers (culled by frustum, fog and draw distance; opaque first, then transparent back to front),
-/// then the particles, into the screen or its render texture, and through its after-render pass if it has one.
+/// renderers on its layers (culled by frustum, fog and draw distance; opaque first, then transparent things and
+/// particle clouds together back to front), into the screen or its render texture, and through its after-render pass if it has one.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
@@ -27,6 +27,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private LitShader _lit = null!;
     private BakeLight _light;
     private long _lightSteadySince;
+    private bool _lightKnown;
+    private int _lightGeneration = int.MinValue;
     private long _frameNumber;
 
     /// <summary>Frames the light must stay the same before scenery is lit once with it (a moving sun never is).</summary>
@@ -86,7 +88,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (_cameras.Count == 0)
         {
             Raylib.ClearBackground(ToRl(runtime.Environment.SkyHorizon));
-            _meshes.EndFrame();
+            EndFrame(runtime);
             return;
         }
 
@@ -97,13 +99,33 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         long frame = runtime.Time.FrameCount;
         _frameNumber++;
+        if (runtime.SceneGeneration != _lightGeneration)
+        {
+            // A new scene brings its own sun: the first light it shows counts as steady again.
+            _lightGeneration = runtime.SceneGeneration;
+            _lightKnown = false;
+        }
         foreach (var cam in _cameras)
         {
             if (cam.Target != null && cam.RenderIntervalFrames > 1 && frame % cam.RenderIntervalFrames != 0 && _drawnTargets.Contains(cam.Target)) continue;
             RenderCamera(runtime, cam, screenWidth, screenHeight);
             if (cam.Target != null) _drawnTargets.Add(cam.Target);
         }
-        _meshes.EndFrame();
+        EndFrame(runtime);
+    }
+
+    private int _sceneGeneration = int.MinValue;
+
+    private void EndFrame(Runtime runtime)
+    {
+        _meshes.EndFrame(runtime.SceneGeneration);
+        if (runtime.SceneGeneration == _sceneGeneration) return;
+        bool first = _sceneGeneration == int.MinValue;
+        _sceneGeneration = runtime.SceneGeneration;
+        if (first) return;
+        // What these remember belongs to the scene that was left.
+        _drawnTargets.Clear();
+        _broken.Clear();
     }
 
     // Render textures that hold a picture already, so a camera drawing every few frames may skip one.
@@ -175,7 +197,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         SetFrameUniforms(runtime, cam, aspect);
         Collect(runtime, cam, volume);
-        DrawList(cam, _opaque, transparent: false);
+        DrawList(cam, _opaque, transparent: false, 0, _opaque.Count);
         if (cam.Clear == CameraClear.Sky && !cam.Orthographic)
         {
             Rlgl.DrawRenderBatchActive();
@@ -185,8 +207,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Rlgl.EnableBackfaceCulling();
             _cullingOff = false;
         }
-        DrawList(cam, _transparent, transparent: true);
-        DrawParticles(cam);
+        DrawTransparent(cam);
         Raylib.EndMode3D();
 
         if (!fullViewport)
@@ -210,7 +231,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Vector3 sunDir = Vector3.Normalize(sun != null ? sun.Transform.Forward : new Vector3(-0.4f, -1f, 0.3f));
         EngineColor sunCol = sun != null ? sun.Color * sun.Intensity : new EngineColor(0.9f, 0.88f, 0.82f);
         var light = new BakeLight(sunDir, new Vector3(sunCol.R, sunCol.G, sunCol.B), new Vector3(env.Ambient.R, env.Ambient.G, env.Ambient.B));
-        if (light != _light)
+        if (!_lightKnown)
+        {
+            // The first light a scene shows counts as steady: scenery is lit once from the first frame, and a sun that then
+            // moves turns the baking off on its second frame.
+            _lightKnown = true;
+            _light = light;
+            _lightSteadySince = -SteadyLightFrames;
+        }
+        else if (light != _light)
         {
             // A sun that keeps moving is lit per vertex every frame instead of baked again and again.
             _light = light;
@@ -268,22 +297,67 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 continue;
             }
             var item = new DrawItem { Renderer = mr, World = world, Distance = d, Variant = VariantOf(mr, mat) };
-            if (mat.Transparent || mat.Additive) _transparent.Add(item);
+            // A see-through colour on an opaque material still blends: it goes with the transparent things, after
+            // the sky, or it would leave its outline in the sky's place.
+            if (mat.Transparent || mat.Additive || mat.Color.A < 1f) _transparent.Add(item);
             else _opaque.Add(item);
         }
         _opaque.Sort(ByMaterial);
         _transparent.Sort(BackToFront);
+
+        // Particles take their place among the transparent things by the distance of their cloud's middle.
+        _visibleEmitters.Clear();
+        foreach (var pe in _emitters)
+        {
+            if (!cam.DrawsLayer(pe.Object.Layer)) continue;
+            var ps = pe.Particles;
+            Vector3 sum = Vector3.Zero;
+            for (int i = 0; i < ps.Length; i++) sum += ps[i].Position;
+            _visibleEmitters.Add(new EmitterItem { Emitter = pe, Distance = volume.DistanceTo(sum / ps.Length) });
+        }
+        _visibleEmitters.Sort(EmittersBackToFront);
     }
 
-    private void DrawList(Camera cam, List<DrawItem> items, bool transparent)
+    private struct EmitterItem
     {
-        if (items.Count == 0) return;
+        public ParticleEmitter Emitter;
+        public float Distance;
+    }
+
+    private readonly List<EmitterItem> _visibleEmitters = new();
+    private static readonly Comparison<EmitterItem> EmittersBackToFront = static (a, b) => b.Distance.CompareTo(a.Distance);
+
+    /// <summary>The transparent meshes and the particle clouds together, farthest first.</summary>
+    private void DrawTransparent(Camera cam)
+    {
+        int m = 0, e = 0;
+        while (m < _transparent.Count || e < _visibleEmitters.Count)
+        {
+            if (e >= _visibleEmitters.Count || (m < _transparent.Count && _transparent[m].Distance >= _visibleEmitters[e].Distance))
+            {
+                // A run of meshes up to the next cloud.
+                int start = m;
+                float limit = e < _visibleEmitters.Count ? _visibleEmitters[e].Distance : float.NegativeInfinity;
+                while (m < _transparent.Count && _transparent[m].Distance >= limit) m++;
+                DrawList(cam, _transparent, transparent: true, start, m - start);
+            }
+            else
+            {
+                DrawEmitter(cam, _visibleEmitters[e].Emitter);
+                e++;
+            }
+        }
+    }
+
+    private void DrawList(Camera cam, List<DrawItem> items, bool transparent, int start, int count)
+    {
+        if (count == 0) return;
         if (transparent) Rlgl.DisableDepthMask();
         EngineMaterial? current = null;
         int variant = -1;
         bool additive = false;
         if (transparent) Raylib.BeginBlendMode(BlendMode.Alpha);
-        for (int i = 0; i < items.Count; i++)
+        for (int i = start; i < start + count; i++)
         {
             ref readonly var item = ref CollectionsMarshal.AsSpan(items)[i];
             var mat = item.Renderer.Material!;
@@ -367,41 +441,62 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _lit.Set(_lit.Unlit, mat.Unlit ? 1f : 0f);
     }
 
-    private void DrawParticles(Camera cam)
+    private float[] _particleKeys = new float[64];
+    private int[] _particleOrder = new int[64];
+
+    /// <summary>
+    /// One emitter's particles as camera-facing sprites, each turned by its own angle; blended ones farthest first
+    /// (added light needs no order).
+    /// </summary>
+    private void DrawEmitter(Camera cam, ParticleEmitter pe)
     {
-        if (_emitters.Count == 0) return;
+        var ps = pe.Particles;
+        int n = ps.Length;
+        if (n == 0) return;
         Vector3 right = Handedness.ToRaylib(cam.Transform.Right) * 0.5f;
         Vector3 up = Handedness.ToRaylib(cam.Transform.Up) * 0.5f;
+        if (_particleOrder.Length < n)
+        {
+            _particleKeys = new float[Math.Max(n, _particleKeys.Length * 2)];
+            _particleOrder = new int[_particleKeys.Length];
+        }
+        Vector3 eye = cam.Transform.Position;
+        for (int i = 0; i < n; i++)
+        {
+            _particleOrder[i] = i;
+            _particleKeys[i] = pe.Additive ? 0f : -Vector3.DistanceSquared(ps[i].Position, eye);
+        }
+        if (!pe.Additive) Array.Sort(_particleKeys, _particleOrder, 0, n);
+
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        foreach (var pe in _emitters)
+        Raylib.BeginBlendMode(pe.Additive ? BlendMode.Additive : BlendMode.Alpha);
+        Rlgl.SetTexture(Textures.Get(pe.Sprite ?? ParticleSprites.Puff).Id);
+        Rlgl.Begin(DrawMode.Quads);
+        for (int k = 0; k < n; k++)
         {
-            if (!cam.DrawsLayer(pe.Object.Layer)) continue;
-            Raylib.BeginBlendMode(pe.Additive ? BlendMode.Additive : BlendMode.Alpha);
-            Rlgl.SetTexture(_white.Id);
-            Rlgl.Begin(DrawMode.Quads);
-            var ps = pe.Particles;
-            for (int i = 0; i < ps.Length; i++)
-            {
-                ref readonly var p = ref ps[i];
-                var c = pe.ColorOf(p);
-                float s = pe.SizeOf(p);
-                Vector3 at = Handedness.ToRaylib(p.Position);
-                Vector3 r = right * s, u = up * s;
-                Rlgl.Color4f(c.R, c.G, c.B, c.A);
-                Rlgl.TexCoord2f(0, 0);
-                Vertex(at - r + u);
-                Vertex(at - r - u);
-                Vertex(at + r - u);
-                Vertex(at + r + u);
-            }
-            Stats.Triangles += ps.Length * 2;
-            Rlgl.End();
-            Rlgl.SetTexture(0);
-            Raylib.EndBlendMode();
+            ref readonly var p = ref ps[_particleOrder[k]];
+            var c = pe.ColorOf(p);
+            float s = pe.SizeOf(p);
+            float cos = MathF.Cos(p.Angle) * s, sin = MathF.Sin(p.Angle) * s;
+            Vector3 at = Handedness.ToRaylib(p.Position);
+            Vector3 r = right * cos + up * sin, u = up * cos - right * sin;
+            Rlgl.Color4f(c.R, c.G, c.B, c.A);
+            Rlgl.TexCoord2f(0, 0);
+            Vertex(at - r + u);
+            Rlgl.TexCoord2f(0, 1);
+            Vertex(at - r - u);
+            Rlgl.TexCoord2f(1, 1);
+            Vertex(at + r - u);
+            Rlgl.TexCoord2f(1, 0);
+            Vertex(at + r + u);
         }
+        Stats.Triangles += n * 2;
+        Rlgl.End();
         Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(0);
+        Raylib.EndBlendMode();
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
         _cullingOff = false;
@@ -421,6 +516,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var c = effect.Color;
         Raylib.SetShaderValue(_post.Shader, _post.EffectColor, new Vector4(c.R, c.G, c.B, c.A), ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(_post.Shader, _post.Vignette, effect.Effect == "vignette" ? 1f : 0f, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(_post.Shader, _post.Cinematic, effect.Effect == "cinematic" ? 1f : 0f, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(_post.Shader, _post.Blur, effect.Effect == "blur" ? 1f : 0f, ShaderUniformDataType.Float);
         Raylib.BeginShaderMode(_post.Shader);
         // Framebuffer pictures are stored bottom-up.
         var src = new Rectangle(0, 0, _postBuffer.Texture.Width, -_postBuffer.Texture.Height);

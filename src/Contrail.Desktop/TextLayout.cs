@@ -92,6 +92,19 @@ internal sealed unsafe class TextLayout
         return new Vector2(x, y);
     }
 
+    /// <summary>Where <see cref="Draw"/> puts the text: the box round its lines, in screen pixels.</summary>
+    public UiRect Bounds(string text, UiRect r, float sizePx, TextAlignment align, bool wrap)
+    {
+        int size = Math.Max(1, (int)MathF.Round(sizePx));
+        var lines = Get(text, size, wrap ? Math.Max(1, (int)r.Width) : 0);
+        float lineH = size * LineSpacing;
+        float blockH = size + lineH * (lines.Utf8.Length - 1);
+        float widest = 0f;
+        foreach (float w in lines.Widths) widest = MathF.Max(widest, w);
+        Vector2 at = Place(r, widest, blockH, size, align);
+        return new UiRect(at.X, at.Y, widest, blockH);
+    }
+
     /// <summary>Measured width of a single line at a pixel size.</summary>
     public float Width(string line, int sizePx)
     {

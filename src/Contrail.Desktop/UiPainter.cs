@@ -199,6 +199,21 @@ internal sealed class UiPainter : IDisposable
         _text.Draw(label.Text, r, px, label.Alignment, label.Wrap, SceneRenderer.ToRl(c));
     }
 
+    /// <summary>
+    /// The text of every label that would be painted now, with the box its lines take on screen (for layout checks:
+    /// no two texts run into each other, none leaves its label or the screen).
+    /// </summary>
+    public void MeasureLabels(Runtime runtime, List<(UiLabel Label, UiRect Text, UiRect Rect)> into)
+    {
+        into.Clear();
+        runtime.Ui.CollectDrawList(_items);
+        foreach (var item in _items)
+        {
+            if (item.Graphic is not UiLabel label || label.Text.Length == 0 || item.Color.A <= 0.002f || label.FontSizePixels < 1f) continue;
+            into.Add((label, _text.Bounds(label.Text, item.ScreenRect, label.FontSizePixels, label.Alignment, label.Wrap), item.ScreenRect));
+        }
+    }
+
     internal static Rectangle ToRect(UiRect r) => new(r.X, r.Y, r.Width, r.Height);
 
     public void Dispose() { }

@@ -6,15 +6,31 @@ namespace Contrail.Game;
 public static class GameSetup
 {
     /// <summary>The scene a fresh start opens.</summary>
-    public const string StartScene = FlightScene.Name;
+    public const string StartScene = StartUpScene.Name;
 
     /// <summary>Registers the scenes; the flight scene plays <paramref name="levels"/> (the game's own when null).</summary>
     public static void Register(Runtime runtime, LevelCatalogue? levels = null)
     {
         var catalogue = levels ?? LevelCatalogue.Standard;
-        runtime.Scenes.Register(HomeScreenScene.Name, 1, HomeScreenScene.Build);
+        runtime.Scenes.Register(StartUpScene.Name, 0, StartUpScene.Build);
+        runtime.Scenes.Register(HomeScreenScene.Name, 1, r => HomeScreenScene.Build(r, catalogue));
         runtime.Scenes.Register(FlightScene.Name, 2, r => FlightScene.Build(r, catalogue));
+        // The world's meshes and heights are made off the main thread while the loading screen counts.
+        runtime.Scenes.RegisterPreparation(FlightScene.Name, PrepareFlight);
         runtime.Templates.Register(WorldBuilder.CreateTemplate());
+    }
+
+    /// <summary>Makes the pure data a flight needs (sounds, terrain, world meshes) before the level scene is built.</summary>
+    public static void PrepareFlight(Action<float> progress)
+    {
+        // The sounds and the world do not depend on each other: both at once.
+        var content = Task.Run(() => _ = GameContent.Shared);
+        _ = WorldMap.Terrain;
+        progress(0.4f);
+        WorldMeshes.Prewarm();
+        progress(0.9f);
+        content.GetAwaiter().GetResult();
+        progress(1f);
     }
 
     /// <summary>Stores the choice of a flight from the command line: mode, that mode's level and the aircraft.</summary>

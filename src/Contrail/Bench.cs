@@ -38,6 +38,7 @@ public static class Bench
         }
         r.WindowSkipped = windowProblem;
         if (windowProblem == null) r.BareWindowStartSeconds = BareWindowStart.MeasureStart(stderr);
+        r.Menu = MenuBench.Measure(o, boot, stderr, windowProblem == null, sinceProcessStart, startWatch);
         MeasureHeadless(o, boot, stderr, r);
         r.Engine = FrameBenchmark.Run();
         r.Physics = PhysicsBenchmark.Run();
@@ -68,6 +69,8 @@ public static class Bench
         public double[]? ReferenceFrameSeconds { get; set; }
         /// <summary>A bare window's start in a fresh process of this program, to its first drawn frame (median of a few).</summary>
         public double? BareWindowStartSeconds { get; set; }
+        /// <summary>Start-up to the first menu frame, and Start pressed to the aircraft controllable (fixed waits off).</summary>
+        internal MenuBench.Figures? Menu { get; set; }
         /// <summary>The engine alone: many scene objects with two components each, per frame.</summary>
         public FrameBenchmarkFigures? Engine { get; set; }
         /// <summary>One physics step of a 6 km terrain, static boxes and a wheeled body rolling on it.</summary>
@@ -197,6 +200,16 @@ public static class Bench
     {
         if (r.WindowFrameSeconds is not { Length: > 0 } wf || r.BareFrameSeconds is not { Length: > 0 } bf
             || r.ReferenceFrameSeconds is not { Length: > 0 } rf) return null;
+        return FloorOf(wf, bf, rf);
+    }
+
+    /// <summary>The menu's frame over the floor frames drawn between its frames.</summary>
+    internal static FloorFigures? MenuFloor(MenuBench.Figures m) =>
+        m.MenuFrameSeconds is { Length: > 0 } mf && m.BareFrameSeconds is { Length: > 0 } bf && m.ReferenceFrameSeconds is { Length: > 0 } rf
+            ? FloorOf(mf, bf, rf) : null;
+
+    private static FloorFigures FloorOf(double[] wf, double[] bf, double[] rf)
+    {
         double median = Percentile(wf, 0.5), p95 = Percentile(wf, 0.95);
         double bare = Percentile(bf, 0.5), reference = Percentile(rf, 0.5);
         return new FloorFigures(bare, reference, median / bare, median / reference, p95 / bare, p95 / reference);
@@ -269,6 +282,31 @@ public static class Bench
                 if (r.StartupSeconds is { } st) w.WriteNumber("startupBareWindowRatio", Math.Round(st / bw, 2));
             }
             else w.WriteNull("bareWindowStartSeconds");
+            if (r.Menu is { } m)
+            {
+                w.WriteNumber("startupToFirstMenuFrameSeconds", Math.Round(m.StartupToMenuSeconds, 3));
+                w.WriteNumber("startPressedToControllableSeconds", Math.Round(m.StartToControllableSeconds, 3));
+                if (m.LongestLoadFrameSeconds is { } longest) w.WriteNumber("longestLoadFrameMs", Ms(longest));
+                if (m.BuildFrameSeconds is { } build) w.WriteNumber("levelBuildFrameMs", Ms(build));
+                if (m.FirstLevelFrameSeconds is { } first) w.WriteNumber("levelFirstFrameMs", Ms(first));
+                if (m.MenuFrameSeconds is { Length: > 0 } mf)
+                {
+                    w.WriteStartObject("menu");
+                    w.WriteNumber("frames", mf.Length);
+                    w.WriteNumber("frameMedianMs", Ms(Percentile(mf, 0.5)));
+                    w.WriteNumber("frameP95Ms", Ms(Percentile(mf, 0.95)));
+                    if (MenuFloor(m) is { } mfl)
+                    {
+                        w.WriteNumber("bareFrameMedianMs", Ms(mfl.BareMedian));
+                        w.WriteNumber("referenceFrameMedianMs", Ms(mfl.ReferenceMedian));
+                        w.WriteNumber("bareRatio", Math.Round(mfl.BareRatio, 2));
+                        w.WriteNumber("referenceRatio", Math.Round(mfl.ReferenceRatio, 2));
+                        w.WriteNumber("p95BareRatio", Math.Round(mfl.P95BareRatio, 2));
+                        w.WriteNumber("p95ReferenceRatio", Math.Round(mfl.P95ReferenceRatio, 2));
+                    }
+                    w.WriteEndObject();
+                }
+            }
             w.WriteNumber("peakMemoryMB", Math.Round(r.PeakMemoryMegabytes, 1));
             if (r.Engine is { } e)
             {
@@ -322,6 +360,24 @@ public static class Bench
         sb.AppendLine(ci, $"{"start-up to first drawn frame (s)",-40} {(r.StartupSeconds is { } s ? s.ToString("0.000", ci) : "n/a"),8}");
         if (r.BareWindowStartSeconds is { } bw)
             sb.AppendLine(ci, $"{"bare window start, fresh process (s)",-40} {bw,8:0.000}{(r.StartupSeconds is { } st2 ? $"   start-up = {st2 / bw:0.00} bare starts" : "")}");
+        if (r.Menu is { } m)
+        {
+            sb.AppendLine(ci, $"{"start-up to first menu frame (s)",-40} {m.StartupToMenuSeconds,8:0.000}");
+            sb.AppendLine(ci, $"{"Start pressed to aircraft controllable (s)",-40} {m.StartToControllableSeconds,8:0.000}");
+            if (m.LongestLoadFrameSeconds is { } longest)
+                sb.AppendLine(ci, $"{"  longest frame on the way (ms)",-40} {Ms(longest),8:0.00}");
+            if (m.BuildFrameSeconds is { } build)
+                sb.AppendLine(ci, $"{"  level build frame, first level frame (ms)",-40} {Ms(build),8:0.00} {Ms(m.FirstLevelFrameSeconds ?? double.NaN),8:0.00}");
+            if (m.MenuFrameSeconds is { Length: > 0 } mf)
+            {
+                sb.AppendLine(ci, $"{"menu frame over the hangar, 1280x720 (ms)",-40} {Ms(Percentile(mf, 0.5)),8:0.00} {Ms(Percentile(mf, 0.95)),8:0.00}");
+                if (MenuFloor(m) is { } mfl)
+                {
+                    sb.AppendLine(ci, $"{"  menu frame in bare frames",-40} {mfl.BareRatio,8:0.00} {mfl.P95BareRatio,8:0.00}");
+                    sb.AppendLine(ci, $"{"  menu frame in reference frames",-40} {mfl.ReferenceRatio,8:0.00} {mfl.P95ReferenceRatio,8:0.00}");
+                }
+            }
+        }
         sb.AppendLine(ci, $"{"peak memory (MB)",-40} {r.PeakMemoryMegabytes,8:0.0}");
         if (r.Engine is { } e)
             sb.AppendLine(ci, $"{$"engine frame, {e.Objects} objects x {e.ComponentsPerObject} (ms)",-40} {Ms(e.MedianFrameSeconds),8:0.000} {Ms(e.Percentile95FrameSeconds),8:0.000}");

@@ -11,6 +11,8 @@ public enum CommandKind
     Bench,
     /// <summary>Go straight into one flight.</summary>
     Fly,
+    /// <summary>Read the analytics files and print what they count.</summary>
+    Stats,
     /// <summary>Print the usage.</summary>
     Help,
 }

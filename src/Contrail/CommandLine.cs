@@ -55,19 +55,30 @@ public static class CommandLine
             ScreenshotPath = result.GetValue(d.Out) ?? result.GetValue(d.Picture),
             ScreenshotFrames = result.GetValue(d.Frames),
             Json = result.GetValue(d.Json),
+            Verbose = result.GetValue(d.Verbose),
+            AdFill = result.GetValue(d.AdFill),
         };
         if (result.GetValue(d.Size) is var (w, h)) o = o with { Width = w, Height = h };
 
         if (o.Headless && o.Fullscreen) throw new CommandLineException("--fullscreen needs a window; it cannot go with --headless");
         if (kind == CommandKind.Fly)
+            o = o with { Fly = Flight(result.GetValue(d.Mode), result.GetValue(d.Level), result.GetValue(d.Aircraft), result.GetValue(d.Autopilot)) };
+        else if (kind == CommandKind.Screenshot)
         {
-            var mode = result.GetValue(d.Mode)!.Value;
-            int level = result.GetValue(d.Level)!.Value;
-            if (mode == FlightMode.Training && level > Game.ProgressKeys.TrainingLevels - 1)
-                throw new CommandLineException($"--level must be 0 to {Game.ProgressKeys.TrainingLevels - 1} in training mode, not {level}");
-            o = o with { Fly = new FlyRequest(mode, level, result.GetValue(d.Aircraft)!.Value, result.GetValue(d.Autopilot)) };
+            var (mode, level, aircraft, autopilot) = (result.GetValue(d.ShotMode), result.GetValue(d.ShotLevel), result.GetValue(d.ShotAircraft), result.GetValue(d.ShotAutopilot));
+            if (mode != null || level != null || aircraft != null || autopilot) o = o with { Fly = Flight(mode, level, aircraft, autopilot) };
         }
         return o;
+    }
+
+    private static FlyRequest Flight(FlightMode? mode, int? level, int? aircraft, bool autopilot)
+    {
+        if (mode == null) throw new CommandLineException("a flight needs --mode training|career");
+        if (level == null) throw new CommandLineException("a flight needs --level N");
+        if (aircraft == null) throw new CommandLineException("a flight needs --aircraft N");
+        if (mode == FlightMode.Training && level > Game.ProgressKeys.TrainingLevels - 1)
+            throw new CommandLineException($"--level must be 0 to {Game.ProgressKeys.TrainingLevels - 1} in training mode, not {level}");
+        return new FlyRequest(mode.Value, level.Value, aircraft.Value, autopilot);
     }
 
     /// <summary>"--headless=yes": a flag that takes no value, written with one.</summary>

@@ -26,16 +26,16 @@ internal sealed class CommandLineDefinition
         Size = Value<(int, int)?>("--size", "WxH", "window size in pixels (default 1280x720)", (_, v) => CommandLine.ParseSize(v));
         Fullscreen = Flag("--fullscreen", "start in full screen (F11 toggles)");
         NoVsync = Flag("--no-vsync", "do not wait for the display's vertical sync");
+        Verbose = Flag("--verbose", "keep the game's log on (it goes quiet once the game has started)");
+        AdFill = Value<float?>("--ad-fill", "P", "share of ad requests the simulated ad networks fill, 0 to 1 (default 1)", FillShare);
         Out = Value<string?>("--out", "FILE.png", "where to save the picture", PngPath, required: true);
         Frames = Value<int?>("--frames", "N", $"frames to draw before saving (default {CommandOptions.DefaultScreenshotFrames}; with a script, when it ends)",
             (n, v) => Integer(n, v, 1, 1_000_000));
         Json = Flag("--json", "print the figures as one JSON object");
         Picture = Value<string?>("--picture", "FILE.png", "also save the last measured flight frame", PngPath);
-        Mode = Value<FlightMode?>("--mode", "training|career", "the game mode", FlightModeOf, required: true);
-        Level = Value<int?>("--level", "N", $"the level (training 0-{ProgressKeys.TrainingLevels - 1}, career 0-{ProgressKeys.CareerLevels - 1})",
-            (n, v) => Integer(n, v, 0, ProgressKeys.CareerLevels - 1), required: true);
-        Aircraft = Value<int?>("--aircraft", "N", "the aircraft, by its place in the hangar", (n, v) => Integer(n, v, 0, 99), required: true);
-        Autopilot = Flag("--autopilot", "let the autopilot fly the level");
+        (Mode, Level, Aircraft, Autopilot) = FlightChoice(required: true);
+        // A screenshot may go straight into a flight too, given the same choices.
+        (ShotMode, ShotLevel, ShotAircraft, ShotAutopilot) = FlightChoice(required: false);
 
         Play = new RootCommand("Contrail, an arcade flight game.");
         // Only what is defined here: no version flag, no directives, no help of the library's own.
@@ -43,25 +43,28 @@ internal sealed class CommandLineDefinition
         Play.Directives.Clear();
         Screenshot = new Command("screenshot", "draw in the real window, then save what was drawn");
         Bench = new Command("bench", "print frame time, headless frame cost, start-up time and peak memory");
+        Stats = new Command("stats", "read the analytics files: levels played and ads shown, by outcome");
         Fly = new Command("fly", $"go straight into a flight (training levels 0-{ProgressKeys.TrainingLevels - 1}, career levels 0-{ProgressKeys.CareerLevels - 1})");
         HelpCommand = new Command("help", "print this text") { Hidden = true };
 
-        PlayOptions = new Option[] { Headless, Seconds, Script, Report, DataDir, Size, Fullscreen, NoVsync };
+        PlayOptions = new Option[] { Headless, Seconds, Script, Report, DataDir, Size, Fullscreen, NoVsync, Verbose, AdFill };
         Add(Play, PlayOptions, Help);
-        Add(Screenshot, Out, Frames, Script, Size, DataDir, Help);
+        Add(Screenshot, Out, Frames, Script, Size, DataDir, AdFill, ShotMode, ShotLevel, ShotAircraft, ShotAutopilot, Help);
         Add(Bench, Json, Picture, DataDir, Help);
+        Add(Stats, Json, DataDir, Help);
         Add(Fly, Mode, Level, Aircraft, Autopilot);
         Add(Fly, PlayOptions, Help);
         Add(HelpCommand);
-        foreach (var c in new[] { Screenshot, Bench, Fly, HelpCommand }) Play.Subcommands.Add(c);
+        foreach (var c in new[] { Screenshot, Bench, Stats, Fly, HelpCommand }) Play.Subcommands.Add(c);
         // The program runs what was parsed itself; an action only tells the parser each command is complete.
-        foreach (var c in new[] { Play, Screenshot, Bench, Fly, HelpCommand }) c.SetAction(static _ => 0);
+        foreach (var c in new[] { Play, Screenshot, Bench, Stats, Fly, HelpCommand }) c.SetAction(static _ => 0);
 
         Kinds = new Dictionary<Command, CommandKind>
         {
             [Play] = CommandKind.Play,
             [Screenshot] = CommandKind.Screenshot,
             [Bench] = CommandKind.Bench,
+            [Stats] = CommandKind.Stats,
             [Fly] = CommandKind.Fly,
             [HelpCommand] = CommandKind.Help,
         };
@@ -70,6 +73,7 @@ internal sealed class CommandLineDefinition
     public RootCommand Play { get; }
     public Command Screenshot { get; }
     public Command Bench { get; }
+    public Command Stats { get; }
     public Command Fly { get; }
     public Command HelpCommand { get; }
 
@@ -87,6 +91,8 @@ internal sealed class CommandLineDefinition
     public Option<(int, int)?> Size { get; }
     public Option<bool> Fullscreen { get; }
     public Option<bool> NoVsync { get; }
+    public Option<bool> Verbose { get; }
+    public Option<float?> AdFill { get; }
     public Option<string?> Out { get; }
     public Option<int?> Frames { get; }
     public Option<bool> Json { get; }
@@ -96,9 +102,13 @@ internal sealed class CommandLineDefinition
     public Option<int?> Level { get; }
     public Option<int?> Aircraft { get; }
     public Option<bool> Autopilot { get; }
+    public Option<FlightMode?> ShotMode { get; }
+    public Option<int?> ShotLevel { get; }
+    public Option<int?> ShotAircraft { get; }
+    public Option<bool> ShotAutopilot { get; }
 
     /// <summary>The commands in the order the usage lists them.</summary>
-    public IEnumerable<Command> Commands => new Command[] { Play, Screenshot, Bench, Fly };
+    public IEnumerable<Command> Commands => new Command[] { Play, Screenshot, Bench, Stats, Fly };
 
     /// <summary>"playing" for the bare program, else the subcommand's name.</summary>
     public static string Where(Command c) => c is RootCommand ? "playing" : c.Name;
@@ -148,6 +158,22 @@ internal sealed class CommandLineDefinition
     private static bool IsOptionName(string token) => token.StartsWith("--", StringComparison.Ordinal) && token.Length > 2;
 
     private static string Q(string value) => QuotedText.Quote(value);
+
+    /// <summary>The three choices of a flight and the autopilot switch; <c>fly</c> needs the three, a screenshot may give them.</summary>
+    private static (Option<FlightMode?>, Option<int?>, Option<int?>, Option<bool>) FlightChoice(bool required) => (
+        Value<FlightMode?>("--mode", "training|career", "the game mode", FlightModeOf, required),
+        Value<int?>("--level", "N", $"the level (training 0-{ProgressKeys.TrainingLevels - 1}, career 0-{ProgressKeys.CareerLevels - 1})",
+            (n, v) => Integer(n, v, 0, ProgressKeys.CareerLevels - 1), required),
+        Value<int?>("--aircraft", "N", "the aircraft, by its place in the hangar", (n, v) => Integer(n, v, 0, 99), required),
+        Flag("--autopilot", "let the autopilot fly the level"));
+
+    private static float? FillShare(string name, string value)
+    {
+        if (!double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out double share) || double.IsNaN(share))
+            throw new CommandLineException($"{name} needs a number from 0 to 1, not {Q(value)}");
+        if (share < 0 || share > 1) throw new CommandLineException($"{name} {Q(value)} is out of range (0 to 1)");
+        return (float)share;
+    }
 
     private static string NonEmpty(string name, string value)
     {

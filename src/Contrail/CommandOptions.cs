@@ -36,4 +36,10 @@ public sealed record CommandOptions
     public bool Json { get; init; }
 
     public FlyRequest? Fly { get; init; }
+
+    /// <summary>Keeps the engine's log on for the whole run.</summary>
+    public bool Verbose { get; init; }
+
+    /// <summary>Share of ad requests the simulated networks fill (null: the game's default).</summary>
+    public float? AdFill { get; init; }
 }

@@ -30,6 +30,61 @@ public static class DataDirectory
         }
     }
 
+    /// <summary>
+    /// Picks the folder and checks it can hold saves. A folder named by the flag that cannot be used is a bad flag
+    /// value (<see cref="CommandLineException"/>); the environment's or the platform's folder being unusable only
+    /// means this run keeps its progress in memory (<see cref="DataFolder.Problem"/> says why).
+    /// </summary>
+    public static DataFolder Choose(string? flag, Func<string, string?>? env = null, PlatformKind? platform = null)
+    {
+        bool fromFlag = !string.IsNullOrWhiteSpace(flag);
+        string path;
+        string? problem;
+        try
+        {
+            path = Resolve(flag, env, platform);
+            problem = Problem(path);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or IOException or System.Security.SecurityException)
+        {
+            path = flag ?? (env ?? Environment.GetEnvironmentVariable)(EnvironmentVariable) ?? "";
+            problem = $"'{Shown(path)}' is not a usable path ({e.Message})";
+        }
+        if (problem != null && fromFlag) throw new CommandLineException($"--data-dir: {problem}");
+        return new DataFolder(path, problem);
+    }
+
+    /// <summary>Why <paramref name="directory"/> cannot hold saves (it cannot be created, or written in); null when it can.</summary>
+    public static string? Problem(string directory)
+    {
+        if (File.Exists(directory)) return $"'{Shown(directory)}' is a file, not a folder";
+        try
+        {
+            Directory.CreateDirectory(directory);
+        }
+        catch (Exception e) when (IsFileProblem(e))
+        {
+            return $"cannot create the folder '{Shown(directory)}' ({(e is PathTooLongException ? "the path is too long" : e.Message.Replace(directory, Shown(directory), StringComparison.Ordinal))})";
+        }
+        string probe = Path.Combine(directory, $".contrail-probe-{Environment.ProcessId}");
+        try
+        {
+            using (new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
+            return null;
+        }
+        catch (Exception e) when (IsFileProblem(e))
+        {
+            return $"cannot write in the folder '{Shown(directory)}' ({e.Message.Replace(directory, Shown(directory), StringComparison.Ordinal)})";
+        }
+    }
+
+    // A path fit for one line of a message: very long ones keep their start and their end.
+    private static string Shown(string path) =>
+        path.Length <= 100 ? path : string.Concat(path.AsSpan(0, 60), "\u2026", path.AsSpan(path.Length - 39));
+
+    private static bool IsFileProblem(Exception e) =>
+        e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException or System.Security.SecurityException;
+
     private static PlatformKind Current =>
         OperatingSystem.IsWindows() ? PlatformKind.Windows
         : OperatingSystem.IsMacOS() ? PlatformKind.MacOS

@@ -26,6 +26,13 @@ public sealed class GameBoot : IGameBoot, IReportSource
 
     public IReportSource? ReportSource => this;
 
+    public void SetAdFill(Runtime runtime, float share)
+    {
+        var ads = AdPlatform.Of(runtime);
+        ads.First.Settings.FillRate = share;
+        ads.Second.Settings.FillRate = share;
+    }
+
     public AircraftReport? ReadAircraft(Runtime runtime)
     {
         var plane = Game_Manager.Manager?.PlayerController.Live();

@@ -22,4 +22,7 @@ public interface IGameBoot
 
     /// <summary>What the window paints after the game's immediate-mode pass: the game's screen radars.</summary>
     Contrail.Desktop.IImmediatePictures? ImmediatePictures => new RadarPictures();
+
+    /// <summary>Sets the share of ad requests the game's simulated ad networks fill (a build without ads ignores it).</summary>
+    void SetAdFill(Runtime runtime, float share) { }
 }

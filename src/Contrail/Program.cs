@@ -41,6 +41,8 @@ public static class Program
                 case CommandKind.Help:
                     stdout.WriteLine(CommandLine.Usage);
                     return 0;
+                case CommandKind.Stats:
+                    return Stats.Run(options, stdout, stderr);
                 case CommandKind.Bench:
                     return Bench.Run(options, stdout, stderr, boot);
                 case CommandKind.Screenshot:
@@ -86,7 +88,9 @@ public static class Program
             string? problem = DisplayCheck.Problem();
             if (problem != null) throw new DesktopUnavailableException(problem);
         }
+        using var signals = new ShutdownSignals();
         using var runtime = Session.Start(o, hasWindow: !o.Headless, boot, stderr);
+        signals.Attach(runtime);
         var player = script != null ? new ScriptPlayer(script, endWhenDone: o.Headless && o.Seconds == null) : null;
         var limits = new RunLimits(o.Seconds);
         if (o.Headless) new HeadlessHost(runtime).Run(player, limits);
@@ -97,7 +101,8 @@ public static class Program
             runtime.App.LaunchLinks = true;
             host.Run(runtime, player, limits);
         }
-        return Finish(o, runtime, player, boot, stderr);
+        int code = Finish(o, runtime, player, boot, stderr);
+        return signals.ExitCode ?? code;
     }
 
     private static int Screenshot(CommandOptions o, TextWriter stdout, TextWriter stderr, IGameBoot boot)
@@ -105,7 +110,9 @@ public static class Program
         var script = o.ScriptPath != null ? InputScript.Load(o.ScriptPath) : null;
         string? problem = DisplayCheck.Problem();
         if (problem != null) throw new DesktopUnavailableException(problem);
+        using var signals = new ShutdownSignals();
         using var runtime = Session.Start(o, hasWindow: true, boot, stderr);
+        signals.Attach(runtime);
         var player = script != null ? new ScriptPlayer(script, endWhenDone: true) : null;
         using (var host = new DesktopHost(WindowFor(o) with { Sound = false }, runtime.Log) { ImmediatePictures = boot.ImmediatePictures })
         {
@@ -116,7 +123,7 @@ public static class Program
         }
         int code = Finish(o, runtime, player, boot, stderr);
         stdout.WriteLine($"saved {o.ScreenshotPath}");
-        return code;
+        return signals.ExitCode ?? code;
     }
 
     private static WindowSettings WindowFor(CommandOptions o) =>

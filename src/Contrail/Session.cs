@@ -8,32 +8,28 @@ internal static class Session
 {
     public static Runtime Start(CommandOptions o, bool hasWindow, IGameBoot boot, TextWriter stderr)
     {
-        string dataDir = DataDirectory.Resolve(o.DataDirectory);
-        try
-        {
-            Directory.CreateDirectory(dataDir);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new IOException($"cannot use the data folder '{dataDir}': {e.Message}", e);
-        }
+        var data = DataDirectory.Choose(o.DataDirectory);
 
         var runtime = new Runtime(new RuntimeOptions
         {
-            DataDirectory = dataDir,
+            DataDirectory = data.Problem == null ? data.Path : null,
+            DataDirectoryProblem = data.PlayerMessage,
             HasWindow = hasWindow,
             ScreenWidth = hasWindow ? o.Width : 1920,
             ScreenHeight = hasWindow ? o.Height : 1080,
         });
+        // The game switches its log off once it has started; --verbose keeps it on, and echoes every line.
+        runtime.Log.KeepOn = o.Verbose;
         // Warnings and errors reach the terminal; the report keeps every line.
         runtime.Log.Sink = line =>
         {
-            if (line.StartsWith("warn:", StringComparison.Ordinal) || line.StartsWith("error:", StringComparison.Ordinal))
+            if (o.Verbose || line.StartsWith("warn:", StringComparison.Ordinal) || line.StartsWith("error:", StringComparison.Ordinal))
                 stderr.WriteLine(line);
         };
         if (runtime.Store.StartupMessage is { } note) stderr.WriteLine($"contrail: {note}");
 
         string? start = boot.RegisterScenes(runtime);
+        if (o.AdFill is { } fill) boot.SetAdFill(runtime, fill);
         if (start == null)
         {
             DemoScene.Register(runtime);

@@ -1,5 +1,6 @@
 namespace Contrail.Desktop.Tests;
 
+[Collection(ProcessWideState.Name)]
 public class CommandLineTests
 {
     private static CommandOptions Parse(string line) =>
@@ -43,6 +44,9 @@ public class CommandLineTests
     {
         var shot = Parse("screenshot --out a.png --frames 5");
         Assert.Equal((CommandKind.Screenshot, "a.png", (int?)5), (shot.Kind, shot.ScreenshotPath, shot.ScreenshotFrames));
+        var flying = Parse("screenshot --out b.png --mode career --level 6 --aircraft 2 --autopilot");
+        Assert.Equal(new FlyRequest(FlightMode.Career, 6, 2, true), flying.Fly);
+        Assert.Null(shot.Fly);
         var bench = Parse("bench --json");
         Assert.Equal((CommandKind.Bench, true), (bench.Kind, bench.Json));
         Assert.Equal(CommandKind.Help, Parse("--headless --help").Kind);
@@ -65,6 +69,7 @@ public class CommandLineTests
     [InlineData("screenshot --out a.jpg", "must name a .png file")]
     [InlineData("screenshot --out a.png --frames 0", "--frames needs a whole number from 1")]
     [InlineData("screenshot --out a.png --headless", "--headless cannot be used with screenshot")]
+    [InlineData("screenshot --out a.png --level 3 --aircraft 0", "needs --mode")]
     [InlineData("bench --seconds 3", "--seconds cannot be used with bench")]
     [InlineData("--json", "--json cannot be used with playing")]
     [InlineData("fly --level 1 --aircraft 0", "fly needs --mode")]

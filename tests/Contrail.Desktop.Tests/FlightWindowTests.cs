@@ -6,11 +6,12 @@ namespace Contrail.Desktop.Tests;
 public class FlightWindowTests
 {
     // Career level 4 on the second aircraft: answer the objective panel, full throttle, then pull the stick down.
-    // The waits are real seconds and a slow first frame holds game time back, so they leave room.
+    // The waits are real seconds and a slow first frame holds game time back, so they leave room. (The road
+    // through the menu has tests of its own.)
     private const string Script = """
-        wait 6
+        wait 5.5
         click ObjectiveOk
-        wait 6
+        wait 1
         key down PageUp
         wait 2
         key up PageUp
@@ -21,10 +22,13 @@ public class FlightWindowTests
         wait 1
         """;
 
+    /// <summary>Career level 4 on the second aircraft, straight into the flight.</summary>
+    private static readonly string[] Flight = { "--mode", "career", "--level", "4", "--aircraft", "1" };
+
     private static string Prepare(TempDir dir)
     {
         Directory.CreateDirectory(dir.File("data"));
-        File.WriteAllText(Path.Combine(dir.File("data"), "progress.json"), """{ "Mode": 1, "Level_Number2": 4, "CarID": 1 }""");
+        File.WriteAllText(Path.Combine(dir.File("data"), "progress.json"), """{ "policy": 1, "Tutorial": 1, "Mode": 1, "Level_Number2": 4, "Level_Unlock2": 4, "CarID": 1, "Car1": 3 }""");
         return dir.Write("takeoff.txt", Script);
     }
 
@@ -33,7 +37,7 @@ public class FlightWindowTests
     {
         using var dir = new TempDir();
         string script = Prepare(dir);
-        var r = ProgramRunner.Run(new[] { "--headless", "--script", script, "--report", dir.File("r.json"), "--data-dir", dir.File("data") });
+        var r = ProgramRunner.Run(new[] { "fly", "--headless", "--script", script, "--report", dir.File("r.json"), "--data-dir", dir.File("data"), "--ad-fill", "0" }.Concat(Flight).ToArray());
         Assert.True(r.ExitCode == 0, $"run failed ({r.ExitCode}): {r.Stderr}");
         using var report = JsonDocument.Parse(File.ReadAllText(dir.File("r.json")));
         var aircraft = report.RootElement.GetProperty("aircraft");
@@ -49,7 +53,7 @@ public class FlightWindowTests
         string script = Prepare(dir);
         string png = dir.File("flight.png");
         const int w = 1280, h = 720;
-        var r = ProgramRunner.Run(new[] { "screenshot", "--out", png, "--frames", "4000", "--script", script, "--size", $"{w}x{h}", "--data-dir", dir.File("data") },
+        var r = ProgramRunner.Run(new[] { "screenshot", "--out", png, "--frames", "8000", "--script", script, "--size", $"{w}x{h}", "--data-dir", dir.File("data"), "--ad-fill", "0" }.Concat(Flight).ToArray(),
             timeoutSeconds: 180);
         Assert.True(r.ExitCode == 0, $"screenshot failed ({r.ExitCode}): {r.Stderr}");
         using var pic = new Picture(png);

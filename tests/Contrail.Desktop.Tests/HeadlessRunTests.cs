@@ -2,6 +2,7 @@ using System.Text.Json;
 
 namespace Contrail.Desktop.Tests;
 
+[Collection(ProcessWideState.Name)]
 public class HeadlessRunTests
 {
     private static (int Code, string Stderr, JsonElement Report) Run(FakeBoot boot, string extraArgs, TempDir dir)

@@ -4,7 +4,7 @@ using Contrail.Engine;
 namespace Contrail.Desktop.Tests;
 
 /// <summary>The renderer in a real window, in this process: what it submits for the demo scene.</summary>
-[Collection(InProcessWindow.Name)]
+[Collection(ProcessWideState.Name)]
 public class RendererTests
 {
     private static (Runtime Runtime, DesktopHost Host) Open()
@@ -200,11 +200,4 @@ public class RendererTests
     }
 
     private const int GpuMeshCacheEvictFrames = 800;
-}
-
-/// <summary>raylib has one window per process: tests that open it in-process run one at a time.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class InProcessWindow
-{
-    public const string Name = "in-process window";
 }

@@ -7,7 +7,7 @@ namespace Contrail.Desktop.Tests;
 /// The sound device through the PulseAudio null sink: a clip an engine source plays must come out of the sink,
 /// where its monitor is recorded and the tone looked for.
 /// </summary>
-[Collection(InProcessWindow.Name)]
+[Collection(ProcessWideState.Name)]
 public class SoundTests
 {
     private const int RecordRate = 44100;

@@ -4,7 +4,7 @@ using Contrail.Engine;
 namespace Contrail.Desktop.Tests;
 
 /// <summary>The real window under Xvfb: the demo scene drawn and saved as a PNG, checked pixel by pixel.</summary>
-[Collection(InProcessWindow.Name)]
+[Collection(ProcessWideState.Name)]
 public class WindowTests
 {
     /// <summary>The canvas scale the layout uses: the geometric mean of the width and height ratios.</summary>

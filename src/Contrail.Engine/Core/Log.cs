@@ -1,6 +1,9 @@
 namespace Contrail.Engine;
 
-/// <summary>The engine log. While <see cref="Enabled"/> is false lines are dropped. Keeps the most recent lines.</summary>
+/// <summary>
+/// The engine log. While <see cref="Enabled"/> is false lines are dropped. Keeps the most recent lines. Safe to
+/// write from a worker thread (a watchdog, a loader), so lines are kept whole and in order.
+/// </summary>
 public sealed class Log
 {
     private readonly string[] _ring;
@@ -10,8 +13,27 @@ public sealed class Log
     /// <summary>A log keeping the last <paramref name="keepLines"/> lines (at least one).</summary>
     public Log(int keepLines = 200) => _ring = new string[Math.Max(1, keepLines)];
 
-    /// <summary>When false, every line is dropped.</summary>
-    public bool Enabled { get; set; } = true;
+    private bool _enabled = true;
+
+    /// <summary>When false, every line is dropped. Switching off has no effect while <see cref="KeepOn"/> is set.</summary>
+    public bool Enabled
+    {
+        get => _enabled;
+        set => _enabled = value || KeepOn;
+    }
+
+    /// <summary>Keeps the log on whatever the game switches (the program's diagnostic run sets it).</summary>
+    public bool KeepOn
+    {
+        get => _keepOn;
+        set
+        {
+            _keepOn = value;
+            if (value) _enabled = true;
+        }
+    }
+
+    private bool _keepOn;
 
     /// <summary>Receives every kept line (the desktop echoes them to stderr).</summary>
     public Action<string>? Sink { get; set; }
@@ -29,19 +51,25 @@ public sealed class Log
     {
         if (!Enabled) return;
         string line = level == "info" ? message : $"{level}: {message}";
-        _ring[_next] = line;
-        _next = (_next + 1) % _ring.Length;
-        if (_count < _ring.Length) _count++;
-        Sink?.Invoke(line);
+        lock (_ring)
+        {
+            _ring[_next] = line;
+            _next = (_next + 1) % _ring.Length;
+            if (_count < _ring.Length) _count++;
+            Sink?.Invoke(line);
+        }
     }
 
     /// <summary>The last <paramref name="max"/> kept lines, oldest first.</summary>
     public IReadOnlyList<string> Recent(int max = int.MaxValue)
     {
-        int n = Math.Min(max, _count);
-        var lines = new List<string>(n);
-        int start = (_next - n + _ring.Length) % _ring.Length;
-        for (int i = 0; i < n; i++) lines.Add(_ring[(start + i) % _ring.Length]);
-        return lines;
+        lock (_ring)
+        {
+            int n = Math.Min(max, _count);
+            var lines = new List<string>(n);
+            int start = (_next - n + _ring.Length) % _ring.Length;
+            for (int i = 0; i < n; i++) lines.Add(_ring[(start + i) % _ring.Length]);
+            return lines;
+        }
     }
 }

@@ -36,7 +36,9 @@ public sealed partial class Runtime : IDisposable
         Input.SetScreenSize(Options.ScreenWidth, Options.ScreenHeight);
         Random = new RandomSource(Options.Seed);
         App = new AppServices(Log) { LaunchLinks = Options.HasWindow };
-        Store = Options.DataDirectory == null ? ProgressStore.InMemory() : ProgressStore.Open(Options.DataDirectory, Log);
+        Store = Options.DataDirectory != null ? ProgressStore.Open(Options.DataDirectory, Log)
+            : Options.DataDirectoryProblem != null ? ProgressStore.InMemory(Options.DataDirectoryProblem)
+            : ProgressStore.InMemory();
         Audio = new AudioSystem();
         Tweens = new TweenRunner(this);
         Physics = new PhysicsWorld(this);
@@ -47,6 +49,9 @@ public sealed partial class Runtime : IDisposable
 
     /// <summary>The options the runtime was made with.</summary>
     public RuntimeOptions Options { get; }
+
+    /// <summary>Goes up by one each time a scene is torn down for another; hosts free what the old scene made.</summary>
+    public int SceneGeneration => _sceneGeneration;
 
     /// <summary>Frame and fixed deltas, game and real time, time scale.</summary>
     public Clock Time { get; }

@@ -6,6 +6,12 @@ public sealed class RuntimeOptions
     /// <summary>Folder for the progress store and analytics files; null keeps everything in memory (tests).</summary>
     public string? DataDirectory { get; init; }
 
+    /// <summary>
+    /// Set when the run's data folder cannot be used (with <see cref="DataDirectory"/> null): the store keeps progress
+    /// in memory and this is what the player is told.
+    /// </summary>
+    public string? DataDirectoryProblem { get; init; }
+
     /// <summary>Seed of the runtime's random source.</summary>
     public int Seed { get; init; } = 12345;
 

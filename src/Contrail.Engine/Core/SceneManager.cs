@@ -9,6 +9,9 @@ public sealed class SceneManager
     private readonly Runtime _runtime;
     private readonly Dictionary<string, (int Index, Action<Runtime> Build)> _byName = new(StringComparer.Ordinal);
     private readonly Dictionary<int, string> _byIndex = new();
+    private readonly Dictionary<string, Action<Action<float>>> _preparations = new(StringComparer.Ordinal);
+    private Task? _preparing;
+    private float _preparedFraction;
     private string? _pending;
     private SceneLoad? _async;
     private int _asyncFrames;
@@ -30,6 +33,14 @@ public sealed class SceneManager
         _byName[name] = (buildIndex, build);
         _byIndex[buildIndex] = name;
     }
+
+    /// <summary>
+    /// Gives a scene work to do off the main thread before an asynchronous load may activate it: building the pure
+    /// data (meshes, heights, clips) its builder will use, so the frame that builds the scene is short and the
+    /// loading screen keeps drawing meanwhile (headless, where nothing is drawn, it runs at once). The step reports its progress from 0 to 1; it must not touch scene
+    /// objects. A step that fails is logged and the load goes on (the builder then does the work itself).
+    /// </summary>
+    public void RegisterPreparation(string name, Action<Action<float>> prepare) => _preparations[name] = prepare;
 
     /// <summary>True when a scene of that name is registered.</summary>
     public bool Exists(string name) => _byName.ContainsKey(name);
@@ -72,6 +83,27 @@ public sealed class SceneManager
         if (_async != null) _async.Cancelled = true;
         _async = load;
         _asyncFrames = 0;
+        _preparing = null;
+        _preparedFraction = 0f;
+        if (_preparations.TryGetValue(name, out var prepare))
+        {
+            var log = _runtime.Log;
+            void Prepare()
+            {
+                try { prepare(f => Volatile.Write(ref _preparedFraction, Math.Clamp(f, 0f, 1f))); }
+                catch (Exception e)
+                {
+                    log.Error($"Preparing scene '{name}' failed: {e.GetType().Name}: {e.Message}");
+                }
+            }
+            // Without a window nothing is drawn meanwhile: prepare at once, so a headless run is the same every time.
+            if (_runtime.Options.HasWindow) _preparing = Task.Run(Prepare);
+            else
+            {
+                Prepare();
+                _preparing = Task.CompletedTask;
+            }
+        }
         return load;
     }
 
@@ -88,12 +120,22 @@ public sealed class SceneManager
         if (_async != null)
         {
             _asyncFrames++;
-            // Loading "takes" a few frames so progress bars have something to show.
-            _async.Progress = MathF.Min(0.9f, _asyncFrames * 0.15f);
+            if (_preparing != null)
+            {
+                // Real work runs off the main thread; progress follows it and holds below 0.9 until it is done.
+                bool done = _preparing.IsCompleted;
+                _async.Progress = done ? 0.9f : MathF.Min(0.89f, 0.9f * Volatile.Read(ref _preparedFraction));
+            }
+            else
+            {
+                // Nothing to prepare: loading "takes" a few frames so progress bars have something to show.
+                _async.Progress = MathF.Min(0.9f, _asyncFrames * 0.15f);
+            }
             if (_async.Progress >= 0.9f && _async.AllowActivation)
             {
                 var load = _async;
                 _async = null;
+                _preparing = null;
                 _pending = null;
                 Switch(load.SceneName);
                 load.Progress = 1f;
@@ -105,7 +147,7 @@ public sealed class SceneManager
         {
             string name = _pending;
             _pending = null;
-            if (_async != null) { _async.Cancelled = true; _async = null; }
+            if (_async != null) { _async.Cancelled = true; _async = null; _preparing = null; }
             Switch(name);
         }
     }

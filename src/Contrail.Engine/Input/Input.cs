@@ -104,6 +104,17 @@ public sealed class Input
     /// <summary>True on the frame the named gamepad button came up.</summary>
     public bool GetButtonUp(string name) => _buttons.TryGetValue(name, out var s) && s.Released;
 
+    /// <summary>True on the frame any key or button (keyboard, gamepad or mouse button) went down.</summary>
+    public bool AnyKeyOrButtonDown
+    {
+        get
+        {
+            foreach (var s in _keys.Values) if (s.Pressed) return true;
+            foreach (var s in _buttons.Values) if (s.Pressed) return true;
+            return false;
+        }
+    }
+
     /// <summary>True while a gamepad is connected (as the host last reported).</summary>
     public bool GamepadConnected { get; private set; }
 

@@ -15,4 +15,10 @@ public struct Particle
     public float Lifetime;
     /// <summary>Size when emitted, metres; <see cref="ParticleEmitter.SizeOf"/> gives it at its age.</summary>
     public float Size;
+
+    /// <summary>Turn of the sprite about the view axis, radians, and its rate, radians per second.</summary>
+    public float Angle;
+
+    /// <summary>How fast <see cref="Angle"/> turns, radians per second.</summary>
+    public float Spin;
 }

@@ -3,13 +3,15 @@ using System.Numerics;
 namespace Contrail.Engine;
 
 /// <summary>
-/// A simple particle emitter: puffs of camera-facing quads that rise, spread, grow and fade. It simulates on
-/// game time in its frame; a renderer draws <see cref="Particles"/>.
+/// A simple particle emitter: camera-facing sprites that rise, spread, slow, turn, grow and fade. It simulates on
+/// game time in its frame; a renderer draws <see cref="Particles"/> with <see cref="Sprite"/>, sorted with the
+/// scene's other transparent things.
 /// </summary>
 public sealed class ParticleEmitter : Component
 {
     private Particle[] _particles = new Particle[64];
     private float _emitDebt;
+    private int _spawned;
 
     /// <summary>Particles per second while emitting.</summary>
     public float Rate { get; set; } = 20f;
@@ -40,6 +42,15 @@ public sealed class ParticleEmitter : Component
 
     /// <summary>Acceleration on every particle, metres per second squared (zero: they coast).</summary>
     public Vector3 Gravity { get; set; }
+
+    /// <summary>Share of a particle's speed lost per second (smoke slows as it billows out; sparks barely do).</summary>
+    public float DragPerSecond { get; set; }
+
+    /// <summary>Largest turn rate of a particle's sprite, degrees per second (each gets a random rate up to it).</summary>
+    public float SpinDegreesPerSecond { get; set; }
+
+    /// <summary>The picture each particle is drawn with, tinted by its colour (null: the soft round puff).</summary>
+    public Texture? Sprite { get; set; }
 
     /// <summary>Keeps emitting at <see cref="Rate"/>; false emits only bursts.</summary>
     public bool Emitting { get; set; } = true;
@@ -88,7 +99,9 @@ public sealed class ParticleEmitter : Component
                 continue;
             }
             p.Velocity += Gravity * dt;
+            if (DragPerSecond > 0f) p.Velocity *= MathF.Max(0f, 1f - DragPerSecond * dt);
             p.Position += p.Velocity * dt;
+            p.Angle += p.Spin * dt;
         }
         if (Emitting && Rate > 0f)
         {
@@ -117,7 +130,11 @@ public sealed class ParticleEmitter : Component
             Age = 0f,
             Lifetime = LifetimeSeconds * rnd.Range(0.7f, 1f),
             Size = StartSize,
+            // Turn and spin from a running count, not the random source, which the game's own draws share.
+            Angle = _spawned * 2.3999632f,
+            Spin = SpinDegreesPerSecond * MathUtil.Deg2Rad * (((_spawned * 0.618034f) % 1f) * 2f - 1f),
         };
+        _spawned++;
     }
 
     /// <summary>Colour of a particle at its age.</summary>

@@ -24,7 +24,10 @@ public sealed class AppServices
     public Log Log { get; }
 
     /// <summary>True once <see cref="Quit"/> was called; the host ends its loop at the end of that frame.</summary>
-    public bool QuitRequested { get; private set; }
+    public bool QuitRequested => _quitRequested;
+
+    // Also set from outside the main thread (a signal handler).
+    private volatile bool _quitRequested;
 
     /// <summary>"Linux", "Windows", "macOS" or "Unknown". A test may set it to play as another platform.</summary>
     public string Platform { get; set; }
@@ -38,8 +41,42 @@ public sealed class AppServices
     /// <summary>Links refused since start (not absolute http or https addresses).</summary>
     public int RejectedLinkCount { get; private set; }
 
-    /// <summary>Asks the host to end the game after this frame.</summary>
-    public void Quit() => QuitRequested = true;
+    private readonly List<string> _analyticsEvents = new();
+
+    /// <summary>Every named analytics event the game sent through the engine, in order.</summary>
+    public IReadOnlyList<string> AnalyticsEvents => _analyticsEvents;
+
+    /// <summary>Raised for each named analytics event, on the thread that sent it (the main thread).</summary>
+    public event Action<string>? AnalyticsEventSent;
+
+    /// <summary>
+    /// The engine's own analytics channel: one named event without parameters. It is kept in
+    /// <see cref="AnalyticsEvents"/>, written to the log and handed to whoever listens (the game's analytics).
+    /// </summary>
+    public void SendAnalyticsEvent(string name)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        _analyticsEvents.Add(name);
+        Log.Info("analytics event: " + name);
+        AnalyticsEventSent?.Invoke(name);
+    }
+
+    /// <summary>True while the application is in the foreground (its window has the focus and is not minimised).</summary>
+    public bool InForeground { get; private set; } = true;
+
+    /// <summary>Raised when the application goes to the background (false) or comes back to the foreground (true).</summary>
+    public event Action<bool>? ForegroundChanged;
+
+    /// <summary>The host reports the window's focus; a change raises <see cref="ForegroundChanged"/>.</summary>
+    public void SetForeground(bool foreground)
+    {
+        if (foreground == InForeground) return;
+        InForeground = foreground;
+        ForegroundChanged?.Invoke(foreground);
+    }
+
+    /// <summary>Asks the host to end the game after this frame. Safe to call from any thread.</summary>
+    public void Quit() => _quitRequested = true;
 
     /// <summary>
     /// Opens a web page in the player's browser. Only absolute http and https addresses are accepted; anything else

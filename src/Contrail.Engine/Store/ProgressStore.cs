@@ -17,8 +17,8 @@ public sealed class ProgressStore : IDisposable
     /// <summary>How long after the first unsaved write the store saves on its own, seconds.</summary>
     public const float AutoSaveDelaySeconds = 1f;
 
-    // After a failed save, wait this long before trying again on our own, so a read-only disk is not hammered.
-    private const float RetryAfterFailureSeconds = 30f;
+    /// <summary>After a failed save, how long the store waits before trying again on its own, seconds.</summary>
+    public const float RetryAfterFailureSeconds = 5f;
 
     private readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
     private readonly Log? _log;
@@ -49,8 +49,17 @@ public sealed class ProgressStore : IDisposable
     /// </summary>
     public string? StartupMessage { get; private set; }
 
-    /// <summary>Where an unreadable file was moved to at start-up, if that happened.</summary>
+    /// <summary>Where an unreadable file (or a copy of a partly readable one) was kept at start-up, if that happened.</summary>
     public string? SetAsidePath { get; private set; }
+
+    /// <summary>Keys of the saved file whose values were not 32-bit whole numbers and were left out at start-up.</summary>
+    public IReadOnlyList<string> DroppedKeys { get; private set; } = Array.Empty<string>();
+
+    /// <summary>
+    /// A message for the player while saving fails (what cannot be saved, and where); null while saving works. The
+    /// store keeps trying on its own every <see cref="RetryAfterFailureSeconds"/> and clears this when a save lands.
+    /// </summary>
+    public string? SaveProblem { get; private set; }
 
     /// <summary>True while some write has not reached the file yet.</summary>
     public bool HasUnsavedChanges => _dirty;
@@ -72,15 +81,35 @@ public sealed class ProgressStore : IDisposable
     /// <summary>A store that keeps everything in memory (tests, and runs without a data folder).</summary>
     public static ProgressStore InMemory() => new(null, null, persistent: false);
 
+    /// <summary>An in-memory store for a run whose data folder cannot be used; the player is told <paramref name="startupMessage"/>.</summary>
+    public static ProgressStore InMemory(string startupMessage) =>
+        new(null, null, persistent: false) { StartupMessage = startupMessage };
+
     /// <summary>
-    /// Opens the store in <paramref name="directory"/>, creating the folder if needed. It never throws: an unreadable
-    /// file is set aside and the store starts empty (see <see cref="StartupMessage"/>); a folder that cannot be used
-    /// is logged and the game plays on in memory.
+    /// Opens the store in <paramref name="directory"/>, creating the folder if needed. It never throws. A file that
+    /// holds no usable progress (damaged, not text, not JSON, too large, a folder or a link to nothing in its place)
+    /// is set aside and the store starts empty; a file in which only some values are of the wrong kind keeps its good
+    /// keys, and a copy of the whole original is set aside. Either way <see cref="StartupMessage"/> tells the player.
+    /// A folder that cannot be used is logged and the game plays on in memory.
     /// </summary>
     public static ProgressStore Open(string directory, Log log)
     {
         ArgumentNullException.ThrowIfNull(directory);
         ArgumentNullException.ThrowIfNull(log);
+        try
+        {
+            return OpenChecked(directory, log);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // Nothing the disk holds may stop the game from starting.
+            log.Error($"Progress store: cannot open the save in '{directory}' ({e.GetType().Name}: {e.Message}); progress is kept in memory only this session.");
+            return InMemory("Your saved progress could not be opened; it was left untouched and this session will not be saved.");
+        }
+    }
+
+    private static ProgressStore OpenChecked(string directory, Log log)
+    {
         string path;
         try
         {
@@ -90,37 +119,39 @@ public sealed class ProgressStore : IDisposable
         catch (Exception e) when (IsFileProblem(e))
         {
             log.Error($"Progress store: cannot use the data folder '{directory}' ({e.Message}); progress is kept in memory only this session.");
-            return new ProgressStore(null, log, persistent: false)
-            {
-                StartupMessage = "Your progress cannot be saved on this device this session (the data folder is not usable).",
-            };
+            return InMemory("Your progress cannot be saved on this device this session (the data folder is not usable).");
         }
 
-        byte[] bytes;
-        try
+        var read = SaveFileReader.Read(path);
+        switch (read.Kind)
         {
-            if (!File.Exists(path)) return new ProgressStore(path, log, persistent: true);
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (IsFileProblem(e))
-        {
-            // Not corrupt, just unreadable to us: never overwrite what may be good progress.
-            log.Error($"Progress store: cannot read '{path}' ({e.Message}); progress is kept in memory only this session.");
-            return new ProgressStore(null, log, persistent: false)
+            case SaveFileReadKind.Missing:
+                return new ProgressStore(path, log, persistent: true);
+            case SaveFileReadKind.Unreachable:
+                // Not corrupt, just unreadable to us: never overwrite what may be good progress.
+                log.Error($"Progress store: cannot read '{path}' ({read.Problem}); progress is kept in memory only this session.");
+                return new ProgressStore(null, log, persistent: false)
+                {
+                    StartupMessage = $"Your saved progress could not be opened ({read.Problem}); it was left untouched and this session will not be saved.",
+                };
+            case SaveFileReadKind.Read when read.Dropped.Count == 0:
             {
-                StartupMessage = $"Your saved progress could not be opened ({e.Message}); it was left untouched and this session will not be saved.",
-            };
+                var store = new ProgressStore(path, log, persistent: true) { _fileInSync = true };
+                foreach (var (key, value) in read.Values) store._values[key] = value;
+                return store;
+            }
+            case SaveFileReadKind.Read:
+                return KeepGoodKeys(path, log, read);
+            default:
+                return SetAsideWhole(path, log, read.Problem ?? "unknown");
         }
+    }
 
+    // The file as a whole is of no use: move it aside under a new name and start empty.
+    private static ProgressStore SetAsideWhole(string path, Log log, string problem)
+    {
         var store = new ProgressStore(path, log, persistent: true);
-        if (TryParse(bytes, store._values, out string? problem))
-        {
-            store._fileInSync = true;
-            return store;
-        }
-
-        store._values.Clear();
-        string? aside = store.SetAside(path);
+        string? aside = MoveAside(path);
         if (aside != null)
         {
             log.Warn($"Progress store: '{path}' could not be read ({problem}); kept it as '{aside}' and started a new save.");
@@ -133,6 +164,58 @@ public sealed class ProgressStore : IDisposable
         {
             StartupMessage = "Your saved progress could not be read and could not be moved aside; it was left untouched and this session will not be saved.",
         };
+    }
+
+    // Some values are of the wrong kind: a copy of the whole original goes aside first, then the good keys replace
+    // the file. A crash in between leaves the original in place, to be read again at the next start.
+    private static ProgressStore KeepGoodKeys(string path, Log log, SaveFileRead read)
+    {
+        string dropped = DescribeKeys(read.Dropped);
+        string? aside = CopyAside(path, read.Bytes!);
+        if (aside == null)
+        {
+            log.Error($"Progress store: '{path}' holds values that cannot be read ({dropped}) and no copy of it could be kept; progress is kept in memory only this session.");
+            var memory = new ProgressStore(null, log, persistent: false)
+            {
+                StartupMessage = $"Some saved values could not be read ({dropped}); the save was left untouched and this session will not be saved.",
+            };
+            foreach (var (key, value) in read.Values) memory._values[key] = value;
+            memory.DroppedKeys = read.Dropped;
+            return memory;
+        }
+
+        var store = new ProgressStore(path, log, persistent: true)
+        {
+            SetAsidePath = aside,
+            DroppedKeys = read.Dropped,
+            StartupMessage = $"Some saved values could not be read and were left out: {dropped}. Everything else was kept; the original save is kept as {Path.GetFileName(aside)}.",
+        };
+        foreach (var (key, value) in read.Values) store._values[key] = value;
+        store._dirty = true;
+        log.Warn($"Progress store: '{path}' holds values that are not 32-bit whole numbers ({dropped}); dropped them, kept the rest and a copy of the original as '{aside}'.");
+        store.Save();
+        return store;
+    }
+
+    /// <summary>Key names for the player: printable, shortened, at most a handful.</summary>
+    private static string DescribeKeys(IReadOnlyList<string> keys)
+    {
+        const int maxShown = 5;
+        const int maxLength = 32;
+        var shown = new List<string>();
+        for (int i = 0; i < keys.Count && i < maxShown; i++)
+        {
+            var sb = new System.Text.StringBuilder("\"");
+            foreach (char c in keys[i])
+            {
+                if (sb.Length > maxLength) { sb.Append('\u2026'); break; }
+                sb.Append(char.IsControl(c) ? '?' : c);
+            }
+            sb.Append('"');
+            shown.Add(sb.ToString());
+        }
+        string list = string.Join(", ", shown);
+        return keys.Count > maxShown ? $"{list} and {keys.Count - maxShown} more" : list;
     }
 
     /// <summary>The value stored under <paramref name="key"/>, or 0 when there is none.</summary>
@@ -188,6 +271,9 @@ public sealed class ProgressStore : IDisposable
         // The settings screen flushes on every visit; skip the disk round trip when there is nothing new.
         if (!_dirty && _fileInSync && File.Exists(FilePath)) return true;
         string tmp = FilePath + ".tmp";
+        // A folder standing in the file's (or the temporary file's) place is someone's, not ours to replace.
+        if (Directory.Exists(FilePath) || Directory.Exists(tmp))
+            return Failed("a folder is in the way", $"a folder stands at '{(Directory.Exists(FilePath) ? FilePath : tmp)}'");
         try
         {
             byte[] bytes = Serialize(_values);
@@ -200,18 +286,40 @@ public sealed class ProgressStore : IDisposable
         }
         catch (Exception e) when (IsFileProblem(e))
         {
-            if (!_lastSaveFailed)
-                _log?.Error($"Progress store: cannot save to '{FilePath}' ({e.Message}); playing on with progress in memory.");
-            _lastSaveFailed = true;
-            _retrySeconds = 0f;
-            return false;
+            return Failed(Reason(e), e.Message);
         }
+        // The rename itself must reach the disk too, or a power cut can bring the old file back.
+        DirectorySync.Flush(Path.GetDirectoryName(FilePath)!);
         if (_lastSaveFailed) _log?.Info($"Progress store: saving to '{FilePath}' works again.");
         _lastSaveFailed = false;
+        SaveProblem = null;
         _dirty = false;
         _fileInSync = true;
         SaveCount++;
         return true;
+    }
+
+    private bool Failed(string reason, string detail)
+    {
+        if (!_lastSaveFailed)
+            _log?.Error($"Progress store: cannot save to '{FilePath}' ({detail}); playing on with progress in memory and trying again every {RetryAfterFailureSeconds:0} s.");
+        _lastSaveFailed = true;
+        _retrySeconds = 0f;
+        SaveProblem = $"Progress cannot be saved to {FilePath} ({reason}). The game keeps trying; play on.";
+        return false;
+    }
+
+    // A few words the player can act on, rather than the system's sentence with the path in it again.
+    private static string Reason(Exception e)
+    {
+        const int diskFull = 28; // ENOSPC
+        if (e is UnauthorizedAccessException) return "no permission to write there";
+        if (e is DirectoryNotFoundException) return "the folder is gone";
+        if (e is PathTooLongException) return "the path is too long";
+        if (e is IOException && ((e.HResult & 0xFFFF) == diskFull || e.Message.Contains("space left", StringComparison.OrdinalIgnoreCase)))
+            return "the disk is full";
+        if (e is IOException && e.Message.Contains("read-only", StringComparison.OrdinalIgnoreCase)) return "the disk is read-only";
+        return e.Message;
     }
 
     /// <summary>
@@ -241,14 +349,15 @@ public sealed class ProgressStore : IDisposable
     /// <summary>Same as <see cref="Close"/>.</summary>
     public void Dispose() => Close();
 
-    private string? SetAside(string path)
+    private static string? MoveAside(string path)
     {
-        string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        string aside = $"{path}.corrupt-{stamp}";
-        for (int n = 2; File.Exists(aside); n++) aside = $"{path}.corrupt-{stamp}-{n}";
+        string aside = FreeAsideName(path);
         try
         {
-            File.Move(path, aside);
+            // A folder (or a link to one) in the file's place moves as a folder; anything else as a file.
+            if (Directory.Exists(path)) Directory.Move(path, aside);
+            else File.Move(path, aside);
+            DirectorySync.Flush(Path.GetDirectoryName(path)!);
             return aside;
         }
         catch (Exception e) when (IsFileProblem(e))
@@ -257,33 +366,31 @@ public sealed class ProgressStore : IDisposable
         }
     }
 
-    private static bool TryParse(byte[] bytes, Dictionary<string, int> into, out string? problem)
+    private static string? CopyAside(string path, byte[] bytes)
     {
+        string aside = FreeAsideName(path);
         try
         {
-            using var doc = JsonDocument.Parse(bytes);
-            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+            using (var fs = new FileStream(aside, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
-                problem = $"expected an object of keys and whole numbers, found {doc.RootElement.ValueKind}";
-                return false;
+                fs.Write(bytes, 0, bytes.Length);
+                fs.Flush(flushToDisk: true);
             }
-            foreach (var prop in doc.RootElement.EnumerateObject())
-            {
-                if (prop.Value.ValueKind != JsonValueKind.Number || !prop.Value.TryGetInt32(out int v))
-                {
-                    problem = $"the value of \"{prop.Name}\" is not a 32-bit whole number";
-                    return false;
-                }
-                into[prop.Name] = v;
-            }
-            problem = null;
-            return true;
+            DirectorySync.Flush(Path.GetDirectoryName(path)!);
+            return aside;
         }
-        catch (JsonException e)
+        catch (Exception e) when (IsFileProblem(e))
         {
-            problem = $"not valid JSON: {e.Message}";
-            return false;
+            return null;
         }
+    }
+
+    private static string FreeAsideName(string path)
+    {
+        string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        string aside = $"{path}.corrupt-{stamp}";
+        for (int n = 2; File.Exists(aside) || Directory.Exists(aside); n++) aside = $"{path}.corrupt-{stamp}-{n}";
+        return aside;
     }
 
     private static byte[] Serialize(Dictionary<string, int> values)

@@ -6,7 +6,8 @@ namespace Contrail.Game;
 /// <summary>
 /// Keyboard and gamepad for the flight screen. Arrow keys and the left stick feed the same joystick vector as the
 /// on-screen stick (keys ease in and out instead of snapping; the pad stick has a dead zone); keys and pad buttons
-/// press the flight screen's buttons through the level manager.
+/// press the flight screen's buttons. A control a teaching step has switched off ignores its keys and buttons too,
+/// and letting go of the keys or the pad stick clears <see cref="VirtualJoystick.isDrag"/> as a lifted finger does.
 /// </summary>
 public sealed class DesktopFlightControls : Component
 {
@@ -28,17 +29,21 @@ public sealed class DesktopFlightControls : Component
     {
         var manager = Game_Manager.Manager;
         if (manager == null) return;
+        // A full-screen ad has the keys while it is up (Escape closes it).
+        if (AdPlatform.IsShowingFullScreen(Runtime)) return;
 
-        if (Pressed("P", "Escape", "pad:Start")) TogglePause(manager);
+        // A teaching step switches controls off; their keys and pad buttons go quiet with them.
+        var tutorial = TutorialManager.instance;
+        if (Pressed("P", "Escape", "pad:Start") && TutorialManager.Allows(tutorial?.pauseButton)) TogglePause(manager);
         if (Time.TimeScale == 0f) return;
 
-        UpdateStick();
+        UpdateStick(TutorialManager.Allows(tutorial?.joystick));
         UpdateTurnButtons(manager);
 
-        if (Pressed("1", null, "pad:X")) manager.Speed1X();
-        if (Pressed("2", null, "pad:Y")) manager.Speed2X();
-        if (Pressed("3", null, "pad:B")) manager.Speed3X();
-        if (Pressed("G", null, "pad:A") && manager.landingButton.IsInteractable()) manager.ToggleLandingGear();
+        if (Pressed("1", null, "pad:X")) Press(tutorial?.speed1xButton, manager.Speed1X);
+        if (Pressed("2", null, "pad:Y")) Press(tutorial?.speed2xButton, manager.Speed2X);
+        if (Pressed("3", null, "pad:B")) Press(tutorial?.speed3XButton, manager.Speed3X);
+        if (Pressed("G", null, "pad:A") && manager.landingButton.IsInteractable()) Press(tutorial?.landingButton, manager.ToggleLandingGear);
         if (Pressed("L", null, "pad:Back"))
         {
             var descent = manager.controller.GetComponentInChildren<UiSwitch>();
@@ -49,7 +54,20 @@ public sealed class DesktopFlightControls : Component
         float throttle = 0f;
         if (Input.GetKey("PageUp") || Input.GetButton("pad:RightShoulder")) throttle += 1f;
         if (Input.GetKey("PageDown") || Input.GetButton("pad:LeftShoulder")) throttle -= 1f;
-        if (throttle != 0f) manager.Throttle.Value += throttle * ThrottleRatePerSecond * Time.UnscaledDeltaTime;
+        if (throttle != 0f && TutorialManager.Allows(tutorial?.throttleSlider)) manager.Throttle.Value += throttle * ThrottleRatePerSecond * Time.UnscaledDeltaTime;
+    }
+
+    /// <summary>A key stands in for a tap on its button: the button's own listeners hear it (the tutorial's among them).</summary>
+    private static void Press(UiButton? button, Action fallback)
+    {
+        if (button.Live() is { } b)
+        {
+            if (b.IsInteractable()) b.OnClick.Invoke();
+        }
+        else
+        {
+            fallback();
+        }
     }
 
     private bool Pressed(string key, string? otherKey, string padButton) =>
@@ -61,7 +79,7 @@ public sealed class DesktopFlightControls : Component
         else if (!manager.LevelCompleted) manager.Pause();
     }
 
-    private void UpdateStick()
+    private void UpdateStick(bool allowed)
     {
         Vector2 keys = new(
             (Input.GetKey("Right") ? 1f : 0f) - (Input.GetKey("Left") ? 1f : 0f),
@@ -75,19 +93,23 @@ public sealed class DesktopFlightControls : Component
 
         Vector2 v = pad != Vector2.Zero ? pad : _keyStick;
         float length = v.Length();
-        bool active = length > 0f;
+        bool active = length > 0f && allowed;
+        if (!allowed) _keyStick = Vector2.Zero;
         // The on-screen stick owns the vector while a finger is on it.
-        if (VirtualJoystick.isDrag && Input.PointerHeld) return;
+        if (!_wroteStick && VirtualJoystick.isDrag && Input.PointerHeld) return;
         if (active)
         {
             if (length <= 0.1f) v = Vector2.Zero;
             else if (length > 1f) v /= length;
             VirtualJoystick.inputVector = v;
+            VirtualJoystick.isDrag = true;
             _wroteStick = true;
         }
         else if (_wroteStick)
         {
+            // Letting go of the keys or the pad stick is a lifted finger.
             VirtualJoystick.inputVector = Vector2.Zero;
+            VirtualJoystick.isDrag = false;
             _wroteStick = false;
         }
     }

@@ -6,10 +6,11 @@ namespace Contrail.Game;
 /// <summary>
 /// A pilot of ours that flies the running level through the player's own controls: it deflects the stick, sets the
 /// throttle slider, presses the speed buttons and the objective panel's OK. It looks only at what a player sees:
-/// the ring that is shown, the landing zone and finish of the level, its aircraft's attitude and motion. It survives
-/// scene loads, so after Next or Restart it flies the new level too.
+/// the ring that is shown, the landing zone and finish of the level, its aircraft's attitude and motion. It watches a
+/// level's intro to its end and, in the training levels, does what each teaching step asks. It survives scene loads,
+/// so after Next or Restart it flies the new level too.
 /// </summary>
-public sealed class Autopilot : Component
+public sealed partial class Autopilot : Component
 {
     /// <summary>Cruising speed between rings, m/s: slow enough to turn onto the next ring in time.</summary>
     public const float CruiseSpeed = 36f;
@@ -95,9 +96,11 @@ public sealed class Autopilot : Component
             _finish = Runtime.FindWithTag("LevelComplete");
             _clockHud = ClockHud.Find(Runtime);
         }
+        CloseAdWhenAllowed();
         if (manager == null || LevelFinished) return;
 
         PressObjectiveOk(manager);
+        FollowTutorial(manager);
         if (FlightSeconds == 0)
         {
             var plane = manager.PlayerController.Live();
@@ -120,6 +123,16 @@ public sealed class Autopilot : Component
         }
     }
 
+    // An ad is closed as soon as it offers its close button, as a player in a hurry would; a rewarded video
+    // (which someone asked for) only once it has paid.
+    private void CloseAdWhenAllowed()
+    {
+        var screen = Runtime.State<GameState>().AdPlatform?.Stage.Live()?.FullScreen;
+        if (screen == null || !screen.CanClose) return;
+        if (screen.Kind == FullScreenAdKind.Rewarded && !screen.RewardEarned) return;
+        screen.Close();
+    }
+
     private static void PressObjectiveOk(Game_Manager manager)
     {
         var objectives = manager._objScript.Live();
@@ -136,12 +149,13 @@ public sealed class Autopilot : Component
         if (manager == null || plane == null || LevelFinished) return;
         var slider = manager.Throttle;
         var view = See(plane);
+        if (WatchingIntro()) return;
 
         switch (_phase)
         {
             case Phase.Rolling:
-                slider.Value = 1f;
-                VirtualJoystick.inputVector = AutopilotSteering.GroundStick(view, _takeOffHeading);
+                SetThrottle(1f);
+                SetStick(AutopilotSteering.GroundStick(view, _takeOffHeading));
                 if (plane.flying) _phase = Phase.Cruising;
                 break;
 
@@ -155,8 +169,8 @@ public sealed class Autopilot : Component
                 break;
 
             case Phase.RollingOut:
-                slider.Value = 0.4f;
-                VirtualJoystick.inputVector = AutopilotSteering.GroundStick(view, CentreLineHeading(view.Position, 150f));
+                SetThrottle(0.4f);
+                SetStick(AutopilotSteering.GroundStick(view, CentreLineHeading(view.Position, 150f)));
                 if (plane.flying) _phase = Phase.Landing;
                 break;
         }
@@ -204,7 +218,7 @@ public sealed class Autopilot : Component
             {
                 _onFinal = true;
                 // The 1X button: normal top speed, slow throttle.
-                manager.Speed1X();
+                Press(TutorialManager.instance?.speed1xButton, manager.Speed1X);
             }
             else
             {
@@ -342,13 +356,13 @@ public sealed class Autopilot : Component
     {
         Vector3 wanted = AutopilotSteering.WantedVelocity(view, target, speed);
         Vector2 stick = AutopilotSteering.Stick(view, wanted, out bool push);
-        VirtualJoystick.inputVector = stick;
+        SetStick(stick);
         float forward = Vector3.Dot(view.Velocity, plane.Transform.Forward);
         // Every push with the nose off the motion also speeds the aircraft up, and a fast aircraft turns wide:
         // above the cap the engine rests until the drag has taken the excess off.
         if (view.Velocity.Length() > speedCap) push = false;
         float throttleSpeed = push ? MathF.Min(forward + 5f, speedCap) : MathF.Min(speed, forward - 1f);
-        _manager!.Throttle.Value = Math.Clamp(throttleSpeed / MathF.Max(plane.maxSpeed, 1f), 0f, 1f);
+        SetThrottle(Math.Clamp(throttleSpeed / MathF.Max(plane.maxSpeed, 1f), 0f, 1f));
     }
 
     private float CentreLineHeading(Vector3 position, float lookAheadMetres)

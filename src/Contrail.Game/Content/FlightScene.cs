@@ -14,6 +14,7 @@ public static class FlightScene
     {
         var content = GameContent.Shared;
         runtime.Time.TimeScale = 1f;
+        ServiceObjects.Install(runtime);
 
         var managerObj = runtime.CreateObject("GameManager");
         var manager = managerObj.AddComponent<Game_Manager>();

@@ -14,6 +14,12 @@ public static class FlightScreen
     public static readonly Color LampOn = new(0.3f, 1f, 0.45f);
     public static readonly Color LampOff = new(0.25f, 0.3f, 0.35f);
 
+    /// <summary>The pause panel's column: the first button's top below the box's top, each button's size, the step between them.</summary>
+    public const float PauseRowTop = 160f, PauseButtonWidth = 460f, PauseButtonHeight = 110f, PauseRowStep = 135f;
+
+    /// <summary>Height of the pause box: the title, three buttons and even margins.</summary>
+    public const float PauseBoxHeight = PauseRowTop + 2f * PauseRowStep + PauseButtonHeight + 44f;
+
     /// <summary>Builds the screen and hands its parts to the level manager.</summary>
     public static Canvas Build(Runtime runtime, Game_Manager manager)
     {
@@ -27,9 +33,10 @@ public static class FlightScreen
         BuildReadouts(ui.Transform, manager);
         BuildControls(ui.Transform, manager);
 
-        var mini = Node(ui.Transform, "MiniMap", TopRight, new Vector2(-40f, -170f), new Vector2(320f, 320f));
-        Image(mini, new Color(0.05f, 0.08f, 0.13f, 0.85f), UiSprite.Rounded(30f));
-        var mapView = Node(mini.Transform, "MiniMapView", Centre, Vector2.Zero, new Vector2(296f, 296f));
+        // Under the coins, clear of the throttle's knob at full throttle on every window shape.
+        var mini = Node(ui.Transform, "MiniMap", TopRight, new Vector2(-40f, -145f), new Vector2(290f, 290f));
+        Image(mini, new Color(0.05f, 0.08f, 0.13f, 0.85f), UiSprite.Rounded(28f));
+        var mapView = Node(mini.Transform, "MiniMapView", Centre, Vector2.Zero, new Vector2(268f, 268f));
         var mapImage = Image(mapView, Color.White);
         Image(Node(mini.Transform, "MiniMapNorth", Top, new Vector2(0f, -6f), new Vector2(30f, 30f)), AccentColor, UiSprite.Icon("arrow-up"));
         manager.miniMapradar = mini.Object;
@@ -40,6 +47,7 @@ public static class FlightScreen
 
         var tutorial = Fill(ui.Transform, "TutorialOverlay");
         manager.tutorialObj = tutorial.Object;
+        TutorialOverlay.Build(runtime, manager, tutorial);
 
         BuildPausePanel(root, manager);
         BuildLoadingScreen(root, manager);
@@ -66,10 +74,12 @@ public static class FlightScreen
         manager.v_SpeedText = values[2];
         manager.groundText = values[3];
 
-        var warning = Label(ui, "AltitudeWarning", Top, new Vector2(0f, -40f), new Vector2(700f, 70f), "Altitude: OK", 48f,
+        // The top middle keeps to one row over the view ahead: the clock (when the level has one) with the
+        // altitude alarm beside it, and the altitude line just under them, all above the rings' line of sight.
+        var warning = Label(ui, "AltitudeWarning", Top, new Vector2(0f, -128f), new Vector2(640f, 56f), "Altitude: OK", 40f,
             TextColor, TextAlignment.Center, bold: true);
         manager.altitudeWarning = warning;
-        var alarm = Node(ui, "AltitudeAlarm", Top, new Vector2(0f, -120f), new Vector2(90f, 90f));
+        var alarm = Node(ui, "AltitudeAlarm", Top, new Vector2(200f, -25f), new Vector2(90f, 90f));
         Image(alarm, DangerColor, UiSprite.Of(UiShape.Circle));
         Label(alarm.Transform, "AltitudeAlarmMark", Centre, Vector2.Zero, new Vector2(90f, 90f), "!", 64f, TextColor, TextAlignment.Center, bold: true);
         manager.altitudeObj = alarm.Object;
@@ -97,7 +107,10 @@ public static class FlightScreen
         // Throttle, bottom to top, on the right edge.
         var throttle = Slider(c, "Throttle", BottomRight, new Vector2(-70f, 150f), new Vector2(96f, 420f), SliderDirection.BottomToTop, 0f);
         throttle.Object.GetComponent<RectTransform>()!.Pivot = new Vector2(1f, 0f);
-        Label(c, "ThrottleCaption", BottomRight, new Vector2(-55f, 90f), new Vector2(140f, 50f), "THR", 32f, AccentColor, TextAlignment.Center, bold: true);
+        // On its own dark pill, so it reads over bright sky, sea or runway alike.
+        var caption = Panel(c, "ThrottleCaptionBack", BottomRight, new Vector2(-58f, 84f), new Vector2(120f, 54f), new Color(0.05f, 0.08f, 0.13f, 0.85f), 20f);
+        caption.RaycastTarget = false;
+        Label(caption.Transform, "ThrottleCaption", Centre, Vector2.Zero, new Vector2(120f, 54f), "THR", 32f, AccentColor, TextAlignment.Center, bold: true);
         manager.Throttle = throttle;
 
         // Speed buttons with their lamps.
@@ -117,18 +130,18 @@ public static class FlightScreen
         }
 
         // Gear and landing descent.
-        var gear = Button(c, "LandingGear", BottomRight, new Vector2(-440f, 40f), new Vector2(190f, 110f), "GEAR", new Color(0.35f, 0.4f, 0.48f), 38f);
+        var gear = Button(c, "LandingGear", BottomRight, new Vector2(-440f, 40f), new Vector2(170f, 110f), "GEAR", new Color(0.35f, 0.4f, 0.48f), 38f);
         gear.OnClick.AddListener(() => manager.ToggleLandingGear());
         manager.landingButton = gear;
-        var descent = Switch(c, "LandingDescent", BottomRight, new Vector2(-660f, 40f), new Vector2(190f, 110f), "LAND");
+        var descent = Switch(c, "LandingDescent", BottomRight, new Vector2(-630f, 40f), new Vector2(170f, 110f), "LAND");
         descent.OnValueChanged.AddListener(manager.stoplanding);
 
-        // Turn buttons: held down to turn.
-        var turnLeft = Button(c, "TurnLeft", Bottom, new Vector2(-420f, 40f), new Vector2(190f, 130f), "", ButtonColor, 40f);
+        // Turn buttons: held down to turn; beside the stick, so a narrow window does not push them onto it.
+        var turnLeft = Button(c, "TurnLeft", BottomLeft, new Vector2(500f, 40f), new Vector2(160f, 130f), "", ButtonColor, 40f);
         Image(Node(turnLeft.Transform, "TurnLeftIcon", Centre, Vector2.Zero, new Vector2(90f, 90f)), TextColor, UiSprite.Icon("arrow-left"));
         turnLeft.OnPress.AddListener(manager.RotateLeft);
         turnLeft.OnRelease.AddListener(() => manager.stoprotaion(false));
-        var turnRight = Button(c, "TurnRight", Bottom, new Vector2(-180f, 40f), new Vector2(190f, 130f), "", ButtonColor, 40f);
+        var turnRight = Button(c, "TurnRight", BottomLeft, new Vector2(676f, 40f), new Vector2(160f, 130f), "", ButtonColor, 40f);
         Image(Node(turnRight.Transform, "TurnRightIcon", Centre, Vector2.Zero, new Vector2(90f, 90f)), TextColor, UiSprite.Icon("arrow-right"));
         turnRight.OnPress.AddListener(manager.RotateRight);
         turnRight.OnRelease.AddListener(() => manager.stoprotaion(true));
@@ -161,9 +174,10 @@ public static class FlightScreen
     {
         var shade = Fill(root, "PausePanel");
         Image(shade, new Color(0f, 0f, 0f, 0.55f), raycastTarget: true);
-        var panel = Panel(shade.Transform, "PauseBox", Centre, Vector2.Zero, new Vector2(720f, 620f));
-        Label(panel.Transform, "PauseTitle", Top, new Vector2(0f, -50f), new Vector2(600f, 100f), "PAUSED", 72f, TextColor, TextAlignment.Center, bold: true);
-        var resume = Button(panel.Transform, "Resume", Top, new Vector2(0f, -200f), new Vector2(460f, 110f), "RESUME", GoodColor, 48f);
+        // A title and one column of three buttons, evenly spaced (Restart and Menu are added by the panels).
+        var panel = Panel(shade.Transform, "PauseBox", Centre, Vector2.Zero, new Vector2(640f, PauseBoxHeight), new Color(0.07f, 0.11f, 0.18f, 0.96f));
+        Label(panel.Transform, "PauseTitle", Top, new Vector2(0f, -36f), new Vector2(560f, 100f), "PAUSED", 72f, TextColor, TextAlignment.Center, bold: true);
+        var resume = Button(panel.Transform, "Resume", Top, new Vector2(0f, -PauseRowTop), new Vector2(PauseButtonWidth, PauseButtonHeight), "RESUME", GoodColor, 48f);
         resume.OnClick.AddListener(manager.Resume);
         manager.Pausepanel = shade.Object;
         shade.Object.SetActive(false);

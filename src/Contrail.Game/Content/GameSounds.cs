@@ -13,4 +13,9 @@ public sealed class GameSounds
     public AudioClip Fireworks { get; } = ClipSynth.Fireworks();
     public AudioClip Click { get; } = ClipSynth.Click();
     public AudioClip Music { get; } = ClipSynth.MusicLoop();
+
+    private readonly Lazy<AudioClip> _menuMusic = new(Contrail.Game.MenuMusic.Build, LazyThreadSafetyMode.ExecutionAndPublication);
+
+    /// <summary>The menu's calm minute-long loop; made on first use (the start-up scene makes it on a worker thread).</summary>
+    public AudioClip MenuMusic => _menuMusic.Value;
 }

@@ -30,8 +30,12 @@ public sealed class DummyLoading : Component
         {
             Loading.Text = ((int)i).ToString(CultureInfo.InvariantCulture) + "%";
             yield return Wait.Seconds(Delay);
-            // At 30 % the menu's overlay swaps the top banner for the large one; that waits for the ad
-            // manager's banners.
+            // At 30 % the menu's overlay swaps the top banner for the large one (the level has its own banners).
+            if (i == 30f && Game_Manager.Manager == null && Mediation_Manager.Ads is { } ads)
+            {
+                ads.ShowLargeBanner();
+                ads.HideBanner();
+            }
             if (i == 70f)
             {
                 Mediation_Manager.Ads?.Show_Interstital();
@@ -46,6 +50,11 @@ public sealed class DummyLoading : Component
 
     protected override void OnDisable()
     {
+        if (Mediation_Manager.Ads is { } ads)
+        {
+            ads.HideLargeBanner();
+            ads.ShowTopBanner();
+        }
         var manager = Game_Manager.Manager;
         if (manager != null && manager.LevelCompleted) manager.Levelcomplete.SetActive(true);
     }

@@ -75,8 +75,7 @@ public sealed class Clock : Component
                 Totalmin = 0;
                 TimeOver.SetActive(true);
                 StartRoutine(StopGame());
-                // The engine has no event channel of its own yet; the line goes to its log.
-                Log.Info("analytics event: " + TimeOverEventName);
+                Runtime.App.SendAnalyticsEvent(TimeOverEventName);
             }
             timermin.Text = Totalmin.ToString(CultureInfo.InvariantCulture);
         }

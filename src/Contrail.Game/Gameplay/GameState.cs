@@ -21,6 +21,18 @@ public sealed class GameState
     public CheckpointController? CheckPoint;
     public Mediation_Manager? Ads;
     public TutorialManager? Tutorial;
+    public AnalyticsManager? Analytics;
+    public AdPlatform? AdPlatform;
+    public AnalyticsPlatform? AnalyticsPlatform;
+    public IMenuRewards? MenuRewards;
+    public UI_Manager? UiManager;
+    public StarsManager.OnNewratingEventHandler? RatingListeners;
+
+    /// <summary>The platform's bridge to native classes (the watchdog lives behind it); made on first use.</summary>
+    public NativeBridge? Bridge;
+
+    /// <summary>The local date and time the daily rewards count days by; tests set their own clock.</summary>
+    public Func<DateTime> LocalNow = static () => DateTime.Now;
 
     /// <summary>The current runtime's state, or a detached default when no runtime is current.</summary>
     public static GameState Current

@@ -73,7 +73,6 @@ public sealed partial class Game_Manager
         DummyLoading.SetActive(true);
         LevelCompleted = true;
 
-        coinAmount = Store.GetInt(ProgressKeys.CoinAmount);
         if (Store.GetInt(ProgressKeys.FirstPlay) != 0)
         {
             levelReward = CompletionReward;
@@ -84,8 +83,7 @@ public sealed partial class Game_Manager
             levelReward = FirstCompletionReward;
         }
         // The panel shows the balance the store keeps.
-        coinAmount += levelReward;
-        Store.SetInt(ProgressKeys.CoinAmount, coinAmount);
+        coinAmount = Coins.Pay(Store, levelReward);
         string balance = coinAmount.ToString(CultureInfo.InvariantCulture);
         coinText.Text = balance;
         finalAmount.Text = balance;
@@ -98,13 +96,23 @@ public sealed partial class Game_Manager
         {
             if (training == trainingUnlock) Store.SetInt(ProgressKeys.LevelUnlock, Store.GetInt(ProgressKeys.LevelUnlock, 0) + 1);
             Log.Info("level completed: training " + training.ToString(CultureInfo.InvariantCulture));
+            ReportCompleted(training);
         }
         else if (Modeno == ProgressKeys.CareerMode)
         {
             if (career == careerUnlock) Store.SetInt(ProgressKeys.LevelUnlock2, Store.GetInt(ProgressKeys.LevelUnlock2, 0) + 1);
             Log.Info("level completed: career " + career.ToString(CultureInfo.InvariantCulture));
+            ReportCompleted(career);
         }
         StartRoutine(FadeAudioVolume(0.2f, 0f));
+    }
+
+    private static void ReportCompleted(int level)
+    {
+        var analytics = AnalyticsManager.Instance;
+        if (analytics == null) return;
+        analytics.LevelCompleted(level);
+        analytics.LogLevelCompletedEvent(level.ToString(CultureInfo.InvariantCulture));
     }
 
     /// <summary>The level is lost: after two real seconds the result overlay and the level-failed panel show. Nothing is paid or stored.</summary>
@@ -184,9 +192,10 @@ public sealed partial class Game_Manager
     {
         if (!LevelCompleted || rewardTripled) return;
         rewardTripled = true;
-        int earned = levelReward * RewardMultiplier;
+        int earned = (int)Math.Min((long)levelReward * RewardMultiplier, int.MaxValue);
         LevelComppleteEarned.Text = earned.ToString(CultureInfo.InvariantCulture);
-        Store.SetInt(ProgressKeys.CoinAmount, Store.GetInt(ProgressKeys.CoinAmount) + earned - levelReward);
+        // The level has paid its reward once already.
+        Coins.Pay(Store, earned - levelReward);
     }
 
     public void PromoGame1() => Runtime.App.OpenLink(promoLinks[1]);

@@ -84,8 +84,12 @@ public sealed class ObjectiveManager : Component
     }
 
     /// <summary>Redraws the counter ("1/3"); call after every change of <see cref="currentTask"/>.</summary>
-    public void UpdateTask() =>
+    public void UpdateTask()
+    {
+        // Never more done than there is to do: in the training levels the last lesson and the finish both count.
+        if (LevelTasks > 0 && currentTask > LevelTasks) currentTask = LevelTasks;
         TaskBar.Text = currentTask.ToString(CultureInfo.InvariantCulture) + "/" + LevelTasks.ToString(CultureInfo.InvariantCulture);
+    }
 
     private void SetControlsShown(bool shown)
     {

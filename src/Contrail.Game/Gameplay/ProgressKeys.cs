@@ -37,6 +37,12 @@ public static class ProgressKeys
 
     public const string Policy = "policy";
 
+    /// <summary>Day of the daily-reward streak claimed last, 1 to 7 (0 or absent: never claimed).</summary>
+    public const string DailyRewardDay = "DailyRewardDay";
+
+    /// <summary>Local calendar day of the last daily-reward claim, as days since 1 January of year 1.</summary>
+    public const string DailyRewardDate = "DailyRewardDate";
+
     /// <summary>Value of a "Car" key for an owned aircraft.</summary>
     public const int Owned = 3;
 

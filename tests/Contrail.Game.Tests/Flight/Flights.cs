@@ -16,15 +16,25 @@ public static class Flights
         return data;
     }
 
-    /// <summary>Starts a level; unless told otherwise, runs on until the loading screen has gone (5 s).</summary>
-    public static HeadlessHost Start(int mode, int level, int aircraft = 0, Action<ProgressStore>? prepare = null, bool pastLoading = true)
+    /// <summary>
+    /// Starts a level; unless told otherwise, skips its intro and runs on until the loading screen has gone (5 s).
+    /// Without <paramref name="ads"/> neither ad network ever fills.
+    /// </summary>
+    public static HeadlessHost Start(int mode, int level, int aircraft = 0, Action<ProgressStore>? prepare = null, bool pastLoading = true, bool ads = true,
+        string? dataDirectory = null, bool skipIntro = true)
     {
-        var host = new HeadlessHost(new RuntimeOptions { Seed = 7 });
+        var host = new HeadlessHost(new RuntimeOptions { Seed = 7, DataDirectory = dataDirectory });
+        if (!ads) Ads.AdTesting.NoFill(host.Runtime);
         GameSetup.Register(host.Runtime);
         Assert.Null(GameSetup.StoreFlightChoice(host.Runtime.Store, mode, level, aircraft));
         prepare?.Invoke(host.Runtime.Store);
         host.Runtime.Scenes.LoadNow(FlightScene.Name);
-        host.Step(2);
+        // A level that opens with a cutscene is skipped into at once with a key, within the same two frames.
+        host.Step(1);
+        if (skipIntro) host.Driver.Key("Space", true);
+        host.Step(1);
+        host.Driver.Key("Space", false);
+        if (skipIntro) Assert.False(host.Runtime.FindComponent<StartCamPreview>()?.Running ?? false, "the intro did not skip");
         if (pastLoading)
         {
             // Through the loading screen, answering the level's objective panel with its OK button when it holds the game.
@@ -36,6 +46,18 @@ public static class Flights
             Assert.False(Manager.LoadingScreen.ActiveSelf);
         }
         return host;
+    }
+
+    /// <summary>Skips the level's intro cutscene, if one is running, with a key press as a player would.</summary>
+    public static void SkipIntro(HeadlessHost host)
+    {
+        var intro = host.Runtime.FindComponent<StartCamPreview>();
+        if (intro.Live() is not { Running: true }) return;
+        host.Driver.Key("Space", true);
+        host.Step(1);
+        host.Driver.Key("Space", false);
+        host.Step(1);
+        Assert.False(intro!.Running);
     }
 
     /// <summary>Plays on for a number of game seconds, answering the objective panel when it holds the game.</summary>

@@ -6,7 +6,8 @@ namespace Contrail.Game.Tests.Flight;
 
 public class ScreenControlTests
 {
-    private static HeadlessHost Parked() => Flights.Start(ProgressKeys.TrainingMode, 1);
+    // The first full flight: on a runway, and no teaching step switches a control off.
+    private static HeadlessHost Parked() => Flights.Start(ProgressKeys.TrainingMode, 4);
 
     [Theory]
     [InlineData(0f, 0f, 0f, 0f)]          // on the pivot: centred
@@ -144,7 +145,8 @@ public class ScreenControlTests
     [Fact]
     public void Pause_HoldsTheFlight_AndResumeLetsItGoOn()
     {
-        using var host = Parked();
+        // With an ad loaded the pause shows an interstitial over the panel.
+        using var host = Flights.Start(ProgressKeys.TrainingMode, 4, ads: false);
         Flights.FullThrottle(host);
         host.RunGameSeconds(2f);
         var plane = Flights.Plane;

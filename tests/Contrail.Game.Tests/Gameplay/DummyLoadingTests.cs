@@ -44,14 +44,18 @@ public sealed class DummyLoadingTests
     {
         using var rig = LevelRig.Start(ProgressKeys.CareerMode, 0);
         var ads = rig.Runtime.CreateObject("Ads").AddComponent<Mediation_Manager>();
-        Mediation_Manager.Ads = ads;
+        Assert.Same(ads, Mediation_Manager.Ads);
+        var screen = AdPlatform.Of(rig.Runtime).Stage.FullScreen;
+        rig.Host.RunRealSeconds(1.5f); // the interstitial loads
 
         rig.Manager.DummyLoading.SetActive(true);
         rig.Host.RunGameSeconds(3.4f);
-        Assert.DoesNotContain(rig.Runtime.Log.Recent(), l => l.Contains("Interstitial"));
+        Assert.Equal(0, screen.ShownCount);
         rig.Host.RunGameSeconds(0.3f);
 
-        Assert.Single(rig.Runtime.Log.Recent(), l => l.Contains("Interstitial"));
+        Assert.Equal(1, screen.ShownCount);
+        Assert.Equal(FullScreenAdKind.Interstitial, screen.Kind);
+        Assert.True(screen.IsShowing);
     }
 
     [Fact]

@@ -207,12 +207,16 @@ public sealed class OutcomeTests
     {
         using var rig = Training(1);
         var ads = rig.Runtime.CreateObject("Ads").AddComponent<Mediation_Manager>();
-        Mediation_Manager.Ads = ads;
+        Assert.Same(ads, Mediation_Manager.Ads);
+        rig.Host.RunRealSeconds(1.5f); // the video loads
 
         rig.Manager.TrippleReward();
 
         Assert.True(ads.On3xCoins);
-        Assert.Contains(rig.Runtime.Log.Recent(), line => line.Contains("Rewarded video"));
+        Assert.Contains(rig.Runtime.Log.Recent(), line => line.Contains("Reward function call..."));
+        var screen = AdPlatform.Of(rig.Runtime).Stage.FullScreen;
+        Assert.True(screen.IsShowing);
+        Assert.Equal(FullScreenAdKind.Rewarded, screen.Kind);
     }
 
     [Theory]

@@ -57,6 +57,8 @@ public class LevelEndingTests
         // Off the carrier's bow the sea is straight ahead.
         var (host, pilot) = LevelFlights.Start(ProgressKeys.CareerMode, 9);
         using var _ = host;
+        // No interstitial over the result overlay: the panel's buttons are the subject here.
+        Ads.AdTesting.NoFill(host.Runtime);
         var plane = TakeOffThenHold(host, pilot, new Vector2(0f, 1f));
         var manager = Game_Manager.Manager!;
 
@@ -86,6 +88,48 @@ public class LevelEndingTests
         Assert.Equal(9, host.Runtime.Store.GetInt(ProgressKeys.LevelNumber2));
     }
 
+    [Theory]
+    [InlineData(9, 1f)]
+    [InlineData(9, 0.15f)]
+    [InlineData(5, 0.2f)]
+    public void DivingIntoTheSea_SplashesAsTheAircraftMeetsTheSurface(int level, float stickForward)
+    {
+        var (host, pilot) = LevelFlights.Start(ProgressKeys.CareerMode, level);
+        using var _ = host;
+        var plane = TakeOffThenHold(host, pilot, new Vector2(0f, stickForward));
+        float lowest = float.MaxValue;
+        for (int i = 0; i < (int)(60f / LevelFlights.FrameSeconds) && !plane.IsDestroyed; i++)
+        {
+            VirtualJoystick.inputVector = new Vector2(0f, stickForward);
+            lowest = MathF.Min(lowest, plane.Transform.Position.Y);
+            host.Step();
+        }
+
+        Assert.True(plane.IsDestroyed, "the aircraft never reached the sea");
+        Assert.NotNull(host.Runtime.Find("SurfaceSplash(Clone)"));
+        // The pivot rides about a metre and a half above the belly: the splash comes as the belly meets the water,
+        // never once the aircraft has dived on under the surface.
+        Assert.True(lowest >= WorldMap.SeaLevel, $"the aircraft was {WorldMap.SeaLevel - lowest:0.0} m under the surface before it splashed");
+    }
+
+    [Fact]
+    public void LandingDescentOverTheSea_SplashesAsTheAircraftMeetsTheSurface()
+    {
+        var (host, pilot) = LevelFlights.Start(ProgressKeys.CareerMode, 9);
+        using var _ = host;
+        var plane = TakeOffThenHold(host, pilot, Vector2.Zero);
+        Assert.True(host.Driver.Click("LandingDescent"));
+        float lowest = float.MaxValue;
+        for (int i = 0; i < (int)(90f / LevelFlights.FrameSeconds) && !plane.IsDestroyed; i++)
+        {
+            VirtualJoystick.inputVector = Vector2.Zero;
+            lowest = MathF.Min(lowest, plane.Transform.Position.Y);
+            host.Step();
+        }
+        Assert.True(plane.IsDestroyed, $"the descent never reached the sea (lowest {lowest:0.0} m)");
+        Assert.True(lowest >= WorldMap.SeaLevel, $"the aircraft was {WorldMap.SeaLevel - lowest:0.0} m under the surface before it splashed");
+    }
+
     [Fact]
     public void TimedLevel_RunningOutOfTime_ShowsTimeOverThenHoldsTheGame()
     {
@@ -94,6 +138,7 @@ public class LevelEndingTests
         var limit = levels.Career[4].Clock!;
         var (host, _) = LevelFlights.Start(ProgressKeys.CareerMode, 4, withPilot: false, levels: levels);
         using var __ = host;
+        Ads.AdTesting.NoFill(host.Runtime);
         host.RunGameSeconds(1f, maxFrames: 90);
         Assert.Equal(0f, host.Runtime.Time.TimeScale);
         Assert.True(host.Driver.Click("ObjectiveOk"));

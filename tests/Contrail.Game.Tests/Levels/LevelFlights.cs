@@ -20,6 +20,8 @@ internal static class LevelFlights
         host.Runtime.Scenes.LoadNow(FlightScene.Name);
         var pilot = withPilot ? Autopilot.Attach(host.Runtime) : null!;
         host.Step(1);
+        // The autopilot watches an intro to its end, as a player who presses nothing; other tests skip it.
+        if (!withPilot) Flight.Flights.SkipIntro(host);
         return (host, pilot);
     }
 

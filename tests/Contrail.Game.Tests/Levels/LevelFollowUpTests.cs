@@ -40,17 +40,21 @@ public class LevelFollowUpTests
     }
 
     [Fact]
-    public void HomeScreen_FlyButton_TakesOffAgain()
+    public void HomeScreen_StartInTheHangar_TakesOffAgain()
     {
         var (host, _) = LevelFlights.Start(ProgressKeys.CareerMode, 0, withPilot: false);
         using var __ = host;
+        // No interstitial over the menu's screens on the way.
+        Ads.AdTesting.NoFill(host.Runtime);
         host.Runtime.Scenes.LoadNow(HomeScreenScene.Name);
         host.Step();
 
-        Assert.True(host.Driver.Click("FlyButton"));
-        host.Step(2);
+        // The menu's road back into the air: the fake loading overlays hold each screen for a few seconds.
+        foreach (var widget in new[] { "Play", "Mode1", "Level0", "Continue", "Start" })
+            Assert.True(host.RunUntil(() => host.Runtime.Ui.FindWidget(widget) != null && host.Driver.Click(widget), 900), widget);
+        Assert.True(host.RunUntil(() => host.Runtime.Scenes.ActiveName == FlightScene.Name, 900));
+        host.Step();
 
-        Assert.Equal(FlightScene.Name, host.Runtime.Scenes.ActiveName);
         Assert.NotNull(Game_Manager.Manager);
     }
 

@@ -24,7 +24,8 @@ public class PanelLayoutTests
         host.SetScreenSize(1280, 720);
         var panel = PanelNamed(host.Runtime, panelName);
         panel.SetActive(true);
-        host.Step();
+        // The panels slide in (half a second at most).
+        host.RunRealSeconds(0.6f);
 
         var screen = new UiRect(0f, 0f, 1280f, 720f);
         var rects = new List<UiRect>();
@@ -46,15 +47,17 @@ public class PanelLayoutTests
     {
         var (host, _) = LevelFlights.Start(ProgressKeys.CareerMode, 2, withPilot: false);
         using var __ = host;
+        Ads.AdTesting.NoFill(host.Runtime);
         host.RunGameSeconds(1f, maxFrames: 90);
         host.Driver.Click("ObjectiveOk");
         var panel = Game_Manager.Manager!.Levelcomplete;
         panel.SetActive(true);
-        host.Step();
+        // The panels slide in (half a second at most).
+        host.RunRealSeconds(0.6f);
 
         Assert.True(host.Driver.Click("PromoGame3"));
         Assert.Contains(PromoLinks.Default[3], host.Runtime.App.OpenedLinks);
-        // Without an ad network the video offer does nothing.
+        // With no video to show the offer does nothing but say so.
         Assert.True(host.Driver.Click("TrippleRewardButton"));
         Assert.Equal("-", host.Driver.Label("LevelComppleteEarned"));
         Assert.True(host.Driver.Click("RestartButton"));

@@ -67,6 +67,50 @@ public class AircraftModelTests
         Assert.True(up >= down + 0.4f, $"folded gear still reaches {up:F2}");
     }
 
+    [Theory]
+    [MemberData(nameof(Models))]
+    public void Gear_EveryLegHangsFromTheAirframe_OnAStrutDownToItsWheel(int index)
+    {
+        var (model, root) = Build(index);
+        model.PoseGear(1f);
+        var design = AircraftCatalogue.All[index].Design;
+        var pods = root.Transform.Find("Body")!.Find("GearPods")?.Object.GetComponent<MeshRenderer>()!.Mesh!.Bounds;
+        var legs = model.GearLegs.ToList();
+        Assert.Equal(4, legs.Count);
+        foreach (var leg in legs)
+        {
+            Vector3 mount = leg.LocalPosition;
+            // The mount is under the fuselage, or inside a pod built out to it: never in mid-air beside the body.
+            float halfWidth = Interpolate(design.Fuselage, mount.Z, s => s.Width) * 0.5f;
+            bool underBody = MathF.Abs(mount.X) <= halfWidth;
+            bool inPod = pods is { } p && p.Contains(mount + new Vector3(0f, 0.1f, 0f));
+            Assert.True(underBody || inPod, $"a leg of aircraft {index} hangs at x = {mount.X:F2} beside a body {halfWidth:F2} wide");
+            // Its own mesh runs unbroken from the mount down to the wheel on the ground.
+            var mesh = leg.Find("Gear")!.Object.GetComponent<MeshRenderer>()!.Mesh!;
+            Assert.True(mesh.Bounds.Max.Y >= 0f, "the strut stops short of its mount");
+            Assert.Equal(-AircraftTemplates.RestHeight - mount.Y, mesh.Bounds.Min.Y, 1);
+            var strutHeights = mesh.Positions.Where(v => MathF.Abs(v.X) < 0.2f && MathF.Abs(v.Z) < 0.2f).Select(v => v.Y).ToList();
+            Assert.True(strutHeights.Max() - strutHeights.Min() >= -mesh.Bounds.Min.Y * 0.9f, "no strut between mount and wheel");
+        }
+        // Folded, the wheels lie up in the airframe: higher than the belly's lowest point less a tyre.
+        model.PoseGear(0f);
+        float belly = design.Fuselage.Min(s => s.Y - s.Height * 0.5f);
+        foreach (var leg in legs)
+        {
+            var gear = leg.Find("Gear")!.Object.GetComponent<MeshRenderer>()!;
+            float lowest = gear.Mesh!.Bounds.Transformed(gear.Transform.LocalToWorld * root.Transform.WorldToLocal).Min.Y;
+            Assert.True(lowest >= belly - 0.45f, $"folded gear of aircraft {index} hangs to {lowest:F2}, below the belly at {belly:F2}");
+        }
+    }
+
+    private static float Interpolate(FuselageSection[] sections, float z, Func<FuselageSection, float> value)
+    {
+        for (int i = 0; i + 1 < sections.Length; i++)
+            if (z <= sections[i].Z && z >= sections[i + 1].Z)
+                return MathUtil.Lerp(value(sections[i]), value(sections[i + 1]), (sections[i].Z - z) / (sections[i].Z - sections[i + 1].Z));
+        return value(z > sections[0].Z ? sections[0] : sections[^1]);
+    }
+
     [Fact]
     public void Models_AreVisiblyDifferent_PropellersOnAllButTheJet()
     {

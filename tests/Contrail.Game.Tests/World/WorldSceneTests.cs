@@ -140,11 +140,13 @@ public class WorldSceneTests
             float foot = p.Centre.Y - p.Size.Y * 0.5f;
             Assert.True(foot < WorldMap.TerrainHeight(p.Centre.X, p.Centre.Z), "a pylon stops short of the ground");
         }
-        // A ray just under the deck, along a row of pylons, stops at the first one.
+        // A ray under the deck, along the row of piers, stops at the first one's face.
         var first = pylons[0];
         var from = first.Centre - deck.Forward * 40f;
         Assert.True(rt.Physics.Raycast(from, deck.Forward, 100f, out var hit));
-        Assert.InRange(hit.Distance, 38.4f, 38.6f);
+        Assert.InRange(hit.Distance, 40f - first.Size.Z * 0.5f - 0.1f, 40f - first.Size.Z * 0.5f + 0.1f);
+        // Piers of believable bulk for their height, not stilts.
+        Assert.All(pylons, p => Assert.True(p.Size.X >= 6f && p.Size.X >= p.Size.Y / 30f, $"a pier {p.Size.X:0.0} m wide for {p.Size.Y:0} m of height"));
     }
 
     [Fact]
@@ -180,6 +182,55 @@ public class WorldSceneTests
                 var p = field.Point(i, j);
                 if (p.Y < WorldMap.SeaLevel) Assert.True(Covers(sea, p.X, p.Z), $"no sea over {p}");
             }
+    }
+
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(1f, 0f)]
+    [InlineData(0f, 1f)]
+    [InlineData(1f, 1f)]
+    [InlineData(0.5f, 0f)]
+    [InlineData(0f, 0.5f)]
+    [InlineData(0.35f, 0.6f)]
+    public void Sea_ReachesEverythingTheCamera_Sees_FromInsideTheWorld(float u, float v)
+    {
+        // A camera anywhere over the world sees water or land wherever it looks, out to its far plane.
+        var sea = WorldMeshes.Sea;
+        float cx = WorldMap.MinX + u * (WorldMap.MaxX - WorldMap.MinX), cz = WorldMap.MinZ + v * (WorldMap.MaxZ - WorldMap.MinZ);
+        float reach = AircraftTemplates.ChaseCameraFarMetres;
+        for (int a = 0; a < 48; a++)
+        {
+            float angle = a * MathF.Tau / 48f;
+            for (float r = reach * 0.1f; r <= reach + 1f; r += reach * 0.1f)
+            {
+                float x = cx + MathF.Cos(angle) * r, z = cz + MathF.Sin(angle) * r;
+                bool land = x >= WorldMap.MinX && x <= WorldMap.MaxX && z >= WorldMap.MinZ && z <= WorldMap.MaxZ
+                    && WorldMap.TerrainHeight(x, z) >= WorldMap.SeaLevel;
+                Assert.True(land || Covers(sea, x, z), $"nothing under ({x:0}, {z:0}) seen from ({cx:0}, {cz:0})");
+            }
+        }
+    }
+
+    [Fact]
+    public void Sea_Tiles_StaySmallAgainstTheirDistanceFromTheWorld()
+    {
+        // The fog is worked out at the corners of a triangle: a tile that is large for its distance from the
+        // camera takes the fog of its far corners and shows as a pale band instead of water.
+        var sea = WorldMeshes.Sea;
+        for (int t = 0; t < sea.TriangleCount; t++)
+        {
+            Vector3 a = sea.Positions[sea.Indices[t * 3]], b = sea.Positions[sea.Indices[t * 3 + 1]], c = sea.Positions[sea.Indices[t * 3 + 2]];
+            float longest = MathF.Max(Vector3.Distance(a, b), MathF.Max(Vector3.Distance(b, c), Vector3.Distance(c, a)));
+            float nearest = MathF.Min(OutsideWorld(a), MathF.Min(OutsideWorld(b), OutsideWorld(c)));
+            Assert.True(longest <= 600f + 0.5f * nearest, $"sea triangle {longest:0} m across only {nearest:0} m from the world");
+        }
+
+        static float OutsideWorld(Vector3 p)
+        {
+            float dx = MathF.Max(0f, MathF.Max(WorldMap.MinX - p.X, p.X - WorldMap.MaxX));
+            float dz = MathF.Max(0f, MathF.Max(WorldMap.MinZ - p.Z, p.Z - WorldMap.MaxZ));
+            return MathF.Sqrt(dx * dx + dz * dz);
+        }
     }
 
     private static bool Covers(Mesh mesh, float x, float z)

@@ -6,7 +6,7 @@ namespace Contrail.Game;
 /// <summary>The built visual model of one aircraft and the points the flight template hangs its parts on.</summary>
 public sealed class AircraftModel
 {
-    private readonly List<(Transform Leg, Quaternion Down, Quaternion Up)> _legs = new();
+    private readonly List<(Transform Leg, Quaternion Down, Quaternion Up, Vector3 Mount, Vector3 Tuck)> _legs = new();
 
     public AircraftModel(Transform body) => Body = body;
 
@@ -32,11 +32,23 @@ public sealed class AircraftModel
 
     public Transform SmokePointRight { get; set; } = null!;
 
-    public void AddGearLeg(Transform leg, Quaternion down, Quaternion up) => _legs.Add((leg, down, up));
+    /// <summary>
+    /// A leg that swings from <paramref name="down"/> to <paramref name="up"/> about its mount and, folded, rises by
+    /// <paramref name="tuck"/> into its well, so a folded wheel lies inside the airframe rather than under it.
+    /// </summary>
+    public void AddGearLeg(Transform leg, Quaternion down, Quaternion up, Vector3 tuck = default) => _legs.Add((leg, down, up, leg.LocalPosition, tuck));
+
+    /// <summary>The gear legs in the order they were added.</summary>
+    public IEnumerable<Transform> GearLegs => _legs.Select(l => l.Leg);
 
     /// <summary>Poses the gear legs: 1 is down, 0 folded away.</summary>
     public void PoseGear(float down)
     {
-        foreach (var (leg, d, u) in _legs) leg.LocalRotation = Quaternion.Slerp(u, d, MathUtil.Clamp01(down));
+        float k = MathUtil.Clamp01(down);
+        foreach (var (leg, d, u, mount, tuck) in _legs)
+        {
+            leg.LocalRotation = Quaternion.Slerp(u, d, k);
+            leg.LocalPosition = mount + tuck * (1f - k);
+        }
     }
 }

@@ -16,6 +16,7 @@ public static class AircraftModels
     private static readonly Color Tyre = Color.FromBytes(26, 26, 28);
     private static readonly Color Metal = Color.FromBytes(90, 92, 98);
     private static readonly Color Dark = Color.FromBytes(34, 36, 40);
+    private static readonly Color Chrome = Color.FromBytes(196, 200, 206);
 
     /// <summary>Builds the model of aircraft <paramref name="index"/> of the catalogue (clamped to its entries) under <paramref name="parent"/>.</summary>
     public static AircraftModel Build(int index, Transform parent) =>
@@ -53,15 +54,31 @@ public static class AircraftModels
         model.FrontWheelRight = new Vector3(d.FrontX, 0f, d.FrontZ);
         model.MainWheelLeft = new Vector3(-d.MainX, 0f, d.MainZ);
         model.MainWheelRight = new Vector3(d.MainX, 0f, d.MainZ);
+        var pods = new MeshBuilder();
         foreach (var (at, main) in new[] { (model.FrontWheelLeft, false), (model.FrontWheelRight, false), (model.MainWheelLeft, true), (model.MainWheelRight, true) })
         {
-            float mountY = BellyAt(d.Fuselage, at.Z) + 0.1f;
+            float belly = BellyAt(d.Fuselage, at.Z);
+            float mountY = belly + 0.1f;
+            float halfWidth = WidthAt(d.Fuselage, at.Z) * 0.5f;
+            float side = MathF.Sign(at.X);
+            if (MathF.Abs(at.X) > halfWidth * 0.8f)
+            {
+                // A leg set out past the fuselage's side hangs from a fairing (a gear pod) built out from the belly.
+                float inner = halfWidth * 0.55f, outer = MathF.Abs(at.X) + 0.3f;
+                float podLength = main ? 2.4f : 1.4f;
+                pods.AddBox(new Vector3(side * (inner + outer) * 0.5f, mountY + 0.15f, at.Z), new Vector3(outer - inner, 0.5f, podLength), d.Belly);
+                pods.AddBox(new Vector3(side * (inner + outer) * 0.5f, mountY - 0.05f, at.Z), new Vector3(outer - inner - 0.2f, 0.12f, podLength - 0.4f), Dark);
+            }
             var leg = rt.CreateObject("GearLeg", body).Transform;
             leg.LocalPosition = new Vector3(at.X, mountY, at.Z);
-            AddRenderer(rt, leg, "Gear", Gear(mountY, main ? 0.45f : 0.38f), material);
-            // Legs fold backwards (about x) to lie along the belly.
-            model.AddGearLeg(leg, Quaternion.Identity, MathUtil.Euler(95f, 0f, 0f));
+            // The brace runs from the strut in towards the middle of the belly.
+            float braceIn = MathF.Min(MathF.Abs(at.X), 0.9f) * -side;
+            AddRenderer(rt, leg, "Gear", Gear(mountY, main ? 0.45f : 0.38f, main ? 0.12f : 0.1f, braceIn), material);
+            // Legs fold backwards (about x) and rise into their well in the belly or the pod.
+            float wheel = main ? 0.45f : 0.38f;
+            model.AddGearLeg(leg, Quaternion.Identity, MathUtil.Euler(95f, 0f, 0f), new Vector3(0f, wheel * 1.1f, 0f));
         }
+        if (pods.VertexCount > 0) AddRenderer(rt, body, "GearPods", pods.ToMesh("gear pods"), material);
 
         float front = d.Fuselage[0].Z, back = d.Fuselage[^1].Z;
         float maxW = d.Fuselage.Max(s => s.Width), maxH = d.Fuselage.Max(s => s.Height);
@@ -211,16 +228,41 @@ public static class AircraftModels
         return b.ToMesh("propeller");
     }
 
-    /// <summary>A leg from its mount down to a wheel whose bottom touches the ground at rest.</summary>
-    private static Mesh Gear(float mountY, float wheelRadius)
+    /// <summary>
+    /// A leg from its mount down to a wheel whose bottom touches the ground at rest: a mount block, an oleo strut
+    /// (a thick cylinder over a bright piston), a side brace in towards the belly, the axle, the wheel and its hub.
+    /// </summary>
+    private static Mesh Gear(float mountY, float wheelRadius, float strutRadius, float braceInX)
     {
         var b = new MeshBuilder();
         float wheelCentre = GroundY + wheelRadius - mountY;
-        b.AddBox(new Vector3(0f, wheelCentre * 0.5f, 0f), new Vector3(0.14f, -wheelCentre, 0.14f), Metal);
+        float length = -wheelCentre;
+        b.AddBox(new Vector3(0f, 0.05f, 0f), new Vector3(strutRadius * 3.2f, 0.18f, strutRadius * 3.2f), Metal);
+        // The cylinder over the upper part, the piston below it.
+        b.AddCylinder(new Vector3(0f, -length * 0.55f, 0f), strutRadius, length * 0.6f, 8, Metal);
+        b.AddCylinder(new Vector3(0f, wheelCentre, 0f), strutRadius * 0.62f, length * 0.5f, 8, Chrome);
+        if (MathF.Abs(braceInX) > 0.05f)
+            Strut(b, new Vector3(0f, -length * 0.45f, 0f), new Vector3(braceInX, 0.02f, 0f), strutRadius * 0.8f, Metal);
+        // Axle across and the wheel on it, a little to the outside of the strut.
         b.SetPose(new Vector3(0f, wheelCentre, 0f), MathUtil.Euler(0f, 0f, 90f));
-        b.AddCylinder(new Vector3(0f, -0.13f, 0f), wheelRadius, 0.26f, 10, Tyre);
+        b.AddCylinder(new Vector3(0f, -0.2f, 0f), strutRadius * 0.5f, 0.4f, 6, Metal);
+        b.AddCylinder(new Vector3(0f, -0.15f, 0f), wheelRadius, 0.3f, 12, Tyre);
+        b.AddCylinder(new Vector3(0f, -0.17f, 0f), wheelRadius * 0.5f, 0.34f, 8, Chrome);
         b.ResetTransform();
         return b.ToMesh("gear");
+    }
+
+    /// <summary>The fuselage's width at <paramref name="z"/>, interpolated between sections.</summary>
+    private static float WidthAt(FuselageSection[] sections, float z)
+    {
+        for (int i = 0; i + 1 < sections.Length; i++)
+        {
+            var s0 = sections[i];
+            var s1 = sections[i + 1];
+            if (z > s0.Z || z < s1.Z) continue;
+            return MathUtil.Lerp(s0.Width, s1.Width, (s0.Z - z) / (s0.Z - s1.Z));
+        }
+        return z > sections[0].Z ? sections[0].Width : sections[^1].Width;
     }
 
     /// <summary>The height of the fuselage's underside at <paramref name="z"/>, interpolated between sections.</summary>

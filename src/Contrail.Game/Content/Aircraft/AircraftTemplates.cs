@@ -13,6 +13,9 @@ public static class AircraftTemplates
     /// <summary>Height of the aircraft's origin above the ground when it rests on its wheels, metres.</summary>
     public const float RestHeight = 1.5f;
 
+    /// <summary>How far the chase camera sees, metres (past the fog's end, so the fog hides where it stops).</summary>
+    public const float ChaseCameraFarMetres = 4200f;
+
     // Wheels hang from points half a metre under the origin; unloaded they reach 1.75 m down, so the springs
     // are pressed in by a quarter of a metre when the aircraft rests.
     private const float WheelMountY = -0.5f;
@@ -88,7 +91,7 @@ public static class AircraftTemplates
         var camera = camObj.AddComponent<Camera>();
         camera.FieldOfView = 60f;
         camera.Near = 0.5f;
-        camera.Far = 4200f;
+        camera.Far = ChaseCameraFarMetres;
         var follow = camObj.AddComponent<HelicopterCamera>();
         follow.target = root.Transform;
         follow.parentRigidbody = body;
@@ -132,8 +135,12 @@ public static class AircraftTemplates
         var arrow = rt.CreateObject("GuideArrow", root.Transform);
         arrow.Transform.LocalPosition = new Vector3(0f, 3.4f, 9f);
         var arrowRenderer = arrow.AddComponent<MeshRenderer>();
-        arrowRenderer.Mesh = GuideArrowMesh.Value;
-        arrowRenderer.Material = new Material("guide-arrow") { Unlit = true, Color = new Color(1f, 0.85f, 0.15f) };
+        arrowRenderer.Mesh = GuideArrowMeshes.Arrow;
+        // Lit, with a little glow of its own, so its facets shade apart but it never goes dull in the shadow side.
+        arrowRenderer.Material = new Material("guide-arrow") { Emission = new Color(0.28f, 0.2f, 0.02f) };
+        var outline = rt.CreateObject("GuideArrowOutline", arrow.Transform).AddComponent<MeshRenderer>();
+        outline.Mesh = GuideArrowMeshes.Outline;
+        outline.Material = new Material("guide-arrow-outline") { Unlit = true };
         arrow.AddComponent<LookAtTargetController>();
 
         // The aircraft's own mark on the minimap, a little larger than the rings'.
@@ -144,17 +151,6 @@ public static class AircraftTemplates
         root.AddComponent<BoostController>().landingCurve = LandingCurve;
         root.AddComponent<AircraftVisuals>().Bind(model, control);
     }
-
-    private static readonly Lazy<Mesh> GuideArrowMesh = new(() =>
-    {
-        var b = new MeshBuilder();
-        var alongZ = MathUtil.Euler(90f, 0f, 0f);
-        b.SetPose(new Vector3(0f, 0f, -1.2f), alongZ);
-        b.AddCylinder(Vector3.Zero, 0.22f, 1.4f, 8, new Color(1f, 0.78f, 0.1f));
-        b.SetPose(new Vector3(0f, 0f, 0.2f), alongZ);
-        b.AddCone(Vector3.Zero, 0.6f, 1.1f, 10, new Color(1f, 0.9f, 0.2f));
-        return b.ToMesh("guide-arrow");
-    });
 
     /// <summary>Descent factor against (2 − height): a steady 6 m/s, nothing once within two metres of sea level.</summary>
     private static float LandingCurve(float x) => x >= 0f ? 0f : 0.3f;

@@ -11,38 +11,38 @@ public sealed class EffectTemplates
         Explosion = new Template("Explosion", root =>
         {
             Emitter(root, burst: 60, rate: 0f, life: 1.6f, speed: 14f, spread: 180f, size: (2f, 7f),
-                new Color(1f, 0.75f, 0.25f, 1f), new Color(0.25f, 0.22f, 0.2f, 0f), additive: true);
+                new Color(1f, 0.75f, 0.25f, 1f), new Color(0.25f, 0.22f, 0.2f, 0f), additive: true, gravity: 6f, drag: 1.2f, spin: 90f);
             var smokeCloud = root.Runtime.CreateObject("ExplosionSmoke", root.Transform);
-            Emitter(smokeCloud, burst: 30, rate: 8f, life: 3.5f, speed: 4f, spread: 60f, size: (3f, 10f),
-                new Color(0.3f, 0.28f, 0.26f, 0.85f), new Color(0.5f, 0.5f, 0.5f, 0f), additive: false);
+            Emitter(smokeCloud, burst: 30, rate: 8f, life: 3.5f, speed: 4f, spread: 60f, size: (3f, 12f),
+                new Color(0.3f, 0.28f, 0.26f, 0.85f), new Color(0.5f, 0.5f, 0.5f, 0f), additive: false, gravity: 1.5f, drag: 0.6f, spin: 40f);
             Sound(root, sounds.Explosion, 1f);
         });
         Smoke = new Template("Smoke", root =>
-            Emitter(root, burst: 16, rate: 0f, life: 1.4f, speed: 2f, spread: 80f, size: (0.6f, 3f),
-                new Color(0.85f, 0.85f, 0.85f, 0.8f), new Color(0.9f, 0.9f, 0.9f, 0f), additive: false));
+            Emitter(root, burst: 16, rate: 0f, life: 1.6f, speed: 3f, spread: 80f, size: (0.8f, 4f),
+                new Color(0.85f, 0.85f, 0.85f, 0.75f), new Color(0.92f, 0.92f, 0.92f, 0f), additive: false, gravity: 0.6f, drag: 1.5f, spin: 60f));
         SurfaceSplash = new Template("SurfaceSplash", root =>
         {
-            Emitter(root, burst: 50, rate: 0f, life: 1.2f, speed: 9f, spread: 35f, size: (0.8f, 2.5f),
-                new Color(0.9f, 0.96f, 1f, 0.95f), new Color(0.8f, 0.9f, 1f, 0f), additive: false, gravity: -12f);
+            Emitter(root, burst: 70, rate: 0f, life: 1.3f, speed: 11f, spread: 35f, size: (0.7f, 2.8f),
+                new Color(0.92f, 0.97f, 1f, 0.95f), new Color(0.8f, 0.9f, 1f, 0f), additive: false, gravity: -12f, drag: 0.3f, spin: 30f);
             Sound(root, sounds.Splash, 1f);
         });
         WaterSplash = new Template("WaterSplash", root =>
-            Emitter(root, burst: 30, rate: 0f, life: 2f, speed: 3f, spread: 90f, size: (2f, 8f),
-                new Color(0.75f, 0.88f, 0.95f, 0.7f), new Color(0.75f, 0.88f, 0.95f, 0f), additive: false));
+            Emitter(root, burst: 30, rate: 0f, life: 2f, speed: 3f, spread: 90f, size: (2f, 9f),
+                new Color(0.82f, 0.9f, 0.96f, 0.7f), new Color(0.82f, 0.9f, 0.96f, 0f), additive: false, drag: 1f, spin: 30f));
         CheckpointFlash = new Template("CheckpointFlash", root =>
-            Emitter(root, burst: 40, rate: 0f, life: 0.5f, speed: 18f, spread: 180f, size: (0.8f, 0.2f),
-                new Color(0.5f, 1f, 0.7f, 1f), new Color(0.2f, 1f, 0.9f, 0f), additive: true));
+            Emitter(root, burst: 40, rate: 0f, life: 0.6f, speed: 18f, spread: 180f, size: (1.6f, 0.4f),
+                new Color(0.5f, 1f, 0.7f, 1f), new Color(0.2f, 1f, 0.9f, 0f), additive: true, drag: 2f, spin: 180f, sprite: ParticleSprites.Glint));
         LevelCompleteParticles = new Template("LevelCompleteParticles", root =>
-            Emitter(root, burst: 30, rate: 40f, life: 1.5f, speed: 10f, spread: 180f, size: (0.6f, 0.1f),
-                new Color(1f, 0.9f, 0.3f, 1f), new Color(1f, 0.3f, 0.8f, 0f), additive: true, gravity: -3f));
+            Emitter(root, burst: 30, rate: 40f, life: 1.5f, speed: 10f, spread: 180f, size: (1.2f, 0.2f),
+                new Color(1f, 0.9f, 0.3f, 1f), new Color(1f, 0.3f, 0.8f, 0f), additive: true, gravity: -3f, spin: 180f, sprite: ParticleSprites.Glint));
         Fireworks = new Template("Fireworks", root =>
         {
             Color[] colours = { new(1f, 0.3f, 0.3f, 1f), new(0.3f, 0.8f, 1f, 1f), new(1f, 0.85f, 0.2f, 1f), new(0.6f, 1f, 0.4f, 1f) };
             for (int i = 0; i < colours.Length; i++)
             {
                 var shell = root.Runtime.CreateObject("Shell" + (i + 1), root.Transform);
-                Emitter(shell, burst: 0, rate: 0f, life: 1.8f, speed: 16f, spread: 180f, size: (1.4f, 0.3f),
-                    colours[i], new Color(colours[i].R, colours[i].G, colours[i].B, 0f), additive: true, gravity: -5f);
+                Emitter(shell, burst: 0, rate: 0f, life: 1.8f, speed: 16f, spread: 180f, size: (2.2f, 0.5f),
+                    colours[i], new Color(colours[i].R, colours[i].G, colours[i].B, 0f), additive: true, gravity: -5f, drag: 0.8f, spin: 120f, sprite: ParticleSprites.Glint);
             }
             root.AddComponent<FireworkBursts>();
             Sound(root, sounds.Fireworks, 0.8f);
@@ -60,7 +60,7 @@ public sealed class EffectTemplates
     public Template LevelCompleteParticles { get; }
 
     private static void Emitter(SceneObject obj, int burst, float rate, float life, float speed, float spread, (float Start, float End) size,
-        Color start, Color end, bool additive, float gravity = 0f)
+        Color start, Color end, bool additive, float gravity = 0f, float drag = 0f, float spin = 0f, Texture? sprite = null)
     {
         var e = obj.AddComponent<ParticleEmitter>();
         e.Burst = burst;
@@ -75,6 +75,9 @@ public sealed class EffectTemplates
         e.EndColor = end;
         e.Additive = additive;
         e.Gravity = new Vector3(0f, gravity, 0f);
+        e.DragPerSecond = drag;
+        e.SpinDegreesPerSecond = spin;
+        e.Sprite = sprite ?? ParticleSprites.Puff;
     }
 
     private static void Sound(SceneObject obj, AudioClip clip, float volume)

@@ -49,7 +49,15 @@ public sealed class LevelCatalogue
     {
         // Down the east coast past the hills.
         Air("Career 0", new(3391.8f, 134.3f, 2677.3f, 226f), "HEY PILOT! TAKE OFF AND COLLECT CHECKPOINTS WHILE EXPLORING.", tasks: 1,
-            p => p.Straight(1000f, 160f).Turn(-30f, 1000f, 180f).Straight(800f, 180f).Turn(40f, 1000f, 170f).Straight(700f, 160f)),
+            p => p.Straight(1000f, 160f).Turn(-30f, 1000f, 180f).Straight(800f, 180f).Turn(40f, 1000f, 170f).Straight(700f, 160f))
+            with
+            {
+                // From behind the aircraft on its deck, out along the first leg to the first ring.
+                Intro = new LevelIntro(
+                    new[] { new Vector3(3445f, 160f, 2728f), new Vector3(3330f, 200f, 2560f), new Vector3(2930f, 215f, 2250f) },
+                    new[] { new Vector3(3391.8f, 137f, 2677.3f), new Vector3(2672.5f, 160f, 1982.6f) },
+                    9f) { Title = "Coastal run" },
+            },
 
         // Round the bay, over the north ridge and out to sea, against the clock.
         Air("Career 1", new(3508f, 56f, 2799f, -135f), "HEY PILOT! FLY AROUND AND COLLECT ALL CHECKPOINTS", tasks: 1,
@@ -72,7 +80,15 @@ public sealed class LevelCatalogue
 
         // West runway south, round over the sea, land south.
         Land("Career 5", new(-1468.7f, 19.41f, -597f, 180f), "PILOT! TAKE OFF, COLLECT CHECKPOINTS AND LAND ON OTHER AIRPORT", tasks: 1,
-            p => p.Straight(1000f, 70f).Straight(1480f, 110f).Turn(-180f, 910f, 55f).Approach(SouthAirport, 4f, 400f), SouthAirport),
+            p => p.Straight(1000f, 70f).Straight(1480f, 110f).Turn(-180f, 910f, 55f).Approach(SouthAirport, 4f, 400f), SouthAirport)
+            with
+            {
+                // Over the target airport, back up the route past the first ring, and down behind the aircraft.
+                Intro = new LevelIntro(
+                    new[] { new Vector3(150f, 110f, -2650f), new Vector3(-900f, 190f, -1750f), new Vector3(-1450f, 45f, -520f) },
+                    new[] { new Vector3(351f, 20f, -2250f), new Vector3(-1468.7f, 70f, -1597f), new Vector3(-1468.7f, 22f, -597f) },
+                    12f) { Title = "To the south airport" },
+            },
 
         // North over the bay, a loop out at sea, west along the shore and down on the east runway from the north, timed.
         Land("Career 6", new(3123f, 110f, 1342f, 0f), "PILOT! TAKE OFF, COLLECT CHECKPOINTS AND LAND ON TARGET AIRPORT", tasks: 1,
@@ -87,7 +103,15 @@ public sealed class LevelCatalogue
         // Off the ridge strip, out over the sea and back onto the carrier over its bow.
         Land("Career 8", new(794.3f, 234.5f, 2948.317f, 90f), "PILOT! FLY YOUR PLANE AND LAND ON SHIP", tasks: 1,
             p => p.Straight(700f, 280f).Turn(-60f, 900f, 290f).Straight(292f, 280f).Turn(60f, 900f, 230f)
-                .Straight(1575f, 170f).Turn(190f, 800f, 110f).Approach(Carrier, 3f, 1100f, 500f), Carrier),
+                .Straight(1575f, 170f).Turn(190f, 800f, 110f).Approach(Carrier, 3f, 1100f, 500f), Carrier)
+            with
+            {
+                // Round the ship waiting at sea, then back over the water to the aircraft on the ridge.
+                Intro = new LevelIntro(
+                    new[] { new Vector3(3150f, 95f, 2600f), new Vector3(3080f, 80f, 2930f), new Vector3(870f, 262f, 2995f) },
+                    new[] { new Vector3(3230f, 55f, 2775f), new Vector3(794.3f, 237f, 2948.3f) },
+                    12f) { Title = "Land on the ship" },
+            },
 
         // Off the carrier's bow and along the coast.
         Air("Career 9", new(2927.93f, 50.95f, 2826.38f, 100f), "PILOT! TAKE OFF YOUR PLANE OF THE SHIP AND COLLECT CHECKPOINTS", tasks: 1,

@@ -9,6 +9,7 @@ public static class LevelContent
     public static LevelLoader Install(Runtime runtime, Game_Manager manager, LevelCatalogue levels)
     {
         LevelPanels.Build(runtime, manager, GameContent.Shared, levels);
+        PanelMotion.Install(manager);
 
         var training = LevelTemplates.Training(levels);
         var career = LevelTemplates.Career(levels);

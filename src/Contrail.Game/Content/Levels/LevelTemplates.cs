@@ -6,7 +6,7 @@ namespace Contrail.Game;
 /// <summary>
 /// Turns level layouts into the templates the level loader places: a root carrying the route controller, one
 /// hidden ring per route point (the controller shows them one at a time), bonus rings, the landing zone, the finish
-/// volume tagged "LevelComplete" (the landing zone or the finish marked on the minimap) and, for a timed level, the mission clock on the flight screen's clock display.
+/// volume tagged "LevelComplete" (the landing zone or the finish marked on the minimap) for a timed level, the mission clock on the flight screen's clock display, and the intro cutscene of a level that has one.
 /// </summary>
 public static class LevelTemplates
 {
@@ -78,6 +78,7 @@ public static class LevelTemplates
         else if (layout.AirFinish is { } finish) AddAirFinish(root.Transform, finish, layout.Route.Length > 0 ? layout.Route[^1] : start);
 
         if (layout.Clock != null) AddClock(root, layout.Clock);
+        if (layout.Intro != null) route.cutsceneScript = IntroRig.Add(root, layout.Intro, layout.Name);
     }
 
     private static Checkpoint AddRing(Transform parent, string name, Vector3 centre, Vector3 facing, float radius, Material material)
@@ -106,10 +107,8 @@ public static class LevelTemplates
         zoneVolume.Size = new Vector3(landing.ZoneWidthMetres, LandingSite.ZoneHeightMetres, landing.ZoneLengthMetres);
         zone.AddComponent<AirportDetection>();
         zone.AddComponent<ObjectivePosition>();
-        // A faint carpet over the touch-down zone, a hand's breadth above the paving.
-        var carpet = RingVisuals.Glow("LandingZone", RingVisuals.ZoneColour);
-        RingVisuals.AddBox(zone.Transform, "ZoneCarpet", new Vector3(0f, 0.15f - LandingSite.ZoneHeightMetres * 0.5f, 0f),
-            new Vector3(landing.ZoneWidthMetres - 6f, 0.1f, landing.ZoneLengthMetres), carpet);
+        // Threshold markings and edge lights, lit while the zone is where the flight is heading.
+        LandingZoneBuilder.Add(zone.Transform, landing);
 
         var finish = rt.CreateObject("LevelCompleteVolume", parent);
         finish.Tag = "LevelComplete";
@@ -118,7 +117,7 @@ public static class LevelTemplates
         var volume = finish.AddComponent<BoxCollider>();
         volume.IsTrigger = true;
         volume.Size = new Vector3(LandingSite.FinishWidthMetres, LandingSite.FinishHeightMetres, LandingSite.FinishLengthMetres);
-        AddGate(finish.Transform, LandingSite.FinishWidthMetres, LandingSite.FinishHeightMetres);
+        FinishGateBuilder.AddArch(finish.Transform, LandingSite.FinishWidthMetres, LandingSite.FinishHeightMetres);
     }
 
     private static void AddAirFinish(Transform parent, Vector3 centre, Vector3 from)
@@ -133,27 +132,7 @@ public static class LevelTemplates
         volume.IsTrigger = true;
         volume.Size = new Vector3(2f * radius, 2f * radius, 12f);
         finish.AddComponent<ObjectivePosition>();
-        var material = RingVisuals.Glow("FinishRing", RingVisuals.FinishColour);
-        RingVisuals.AddRing(finish.Transform, "FinishRing", radius + 2f, material);
-        var glow = finish.AddComponent<RingGlow>();
-        glow.Material = material;
-        glow.Colour = RingVisuals.FinishColour;
-        glow.PulsesPerSecond = 1.5f;
-    }
-
-    /// <summary>Two posts and a bar over the runway: the finish line of a landing.</summary>
-    private static void AddGate(Transform finish, float width, float height)
-    {
-        var material = RingVisuals.Glow("FinishGate", RingVisuals.FinishColour);
-        float floor = -height * 0.5f;
-        RingVisuals.AddBox(finish, "GatePostLeft", new Vector3(-width * 0.5f, 0f, 0f), new Vector3(1.5f, height, 1.5f), material);
-        RingVisuals.AddBox(finish, "GatePostRight", new Vector3(width * 0.5f, 0f, 0f), new Vector3(1.5f, height, 1.5f), material);
-        RingVisuals.AddBox(finish, "GateBar", new Vector3(0f, height * 0.5f, 0f), new Vector3(width + 1.5f, 1.5f, 1.5f), material);
-        RingVisuals.AddBox(finish, "GateLine", new Vector3(0f, floor + 0.12f, 0f), new Vector3(width, 0.1f, 3f), material);
-        var glow = finish.Object.AddComponent<RingGlow>();
-        glow.Material = material;
-        glow.Colour = RingVisuals.FinishColour;
-        glow.PulsesPerSecond = 1.5f;
+        FinishGateBuilder.AddRing(finish.Transform, radius + 2f);
     }
 
     private static void AddClock(SceneObject root, ClockLimit limit)

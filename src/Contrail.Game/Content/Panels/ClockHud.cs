@@ -36,19 +36,20 @@ public sealed class ClockHud : Component
     /// <summary>Builds the display under the flight screen's HUD and the time-over panel over everything.</summary>
     public static ClockHud Build(Runtime runtime, Transform hud, Transform panels, Game_Manager manager, GameContent content)
     {
-        var display = Panel(hud, "MissionClock", Top, new Vector2(0f, -200f), new Vector2(300f, 110f));
+        // At the very top, above the rings' line of sight; its warning line goes under the altitude line.
+        var display = Panel(hud, "MissionClock", Top, new Vector2(0f, -25f), new Vector2(270f, 90f));
         display.RaycastTarget = false;
-        var minutes = Label(display.Transform, "ClockMinutes", Left, new Vector2(30f, 0f), new Vector2(110f, 90f), "0", 72f, TextColor, TextAlignment.Right, bold: true);
-        Label(display.Transform, "ClockColon", Centre, new Vector2(0f, 4f), new Vector2(40f, 90f), ":", 72f, TextColor, TextAlignment.Center, bold: true);
-        var seconds = Label(display.Transform, "ClockSeconds", Right, new Vector2(-30f, 0f), new Vector2(110f, 90f), "00", 72f, TextColor, TextAlignment.Left, bold: true);
-        var warning = Label(hud, "ClockWarning", Top, new Vector2(0f, -320f), new Vector2(700f, 70f), "Warning!: 0", 50f, DangerColor, TextAlignment.Center, bold: true);
+        var minutes = Label(display.Transform, "ClockMinutes", Left, new Vector2(14f, 0f), new Vector2(96f, 80f), "0", 60f, TextColor, TextAlignment.Right, bold: true);
+        Label(display.Transform, "ClockColon", Centre, new Vector2(0f, 4f), new Vector2(30f, 80f), ":", 60f, TextColor, TextAlignment.Center, bold: true);
+        var seconds = Label(display.Transform, "ClockSeconds", Right, new Vector2(-14f, 0f), new Vector2(96f, 80f), "00", 60f, TextColor, TextAlignment.Left, bold: true);
+        var warning = Label(hud, "ClockWarning", Top, new Vector2(0f, -192f), new Vector2(640f, 56f), "Warning!: 0", 40f, DangerColor, TextAlignment.Center, bold: true);
         warning.Object.SetActive(false);
-        var lamp = Node(hud, "ClockWarningLamp", Top, new Vector2(-230f, -200f), new Vector2(80f, 80f));
+        var lamp = Node(hud, "ClockWarningLamp", Top, new Vector2(-195f, -30f), new Vector2(80f, 80f));
         Image(lamp, DangerColor, UiSprite.Icon("warning"));
         lamp.Object.SetActive(false);
 
-        var timeOver = ResultPanels.Modal(panels, "TimeOverPanel", "TIME OVER", "You ran out of time.", DangerColor);
-        ResultPanels.RestartAndMenu(timeOver.Box, manager, 150f);
+        var timeOver = ResultPanels.Modal(panels, "TimeOverPanel", "TIME OVER", "You ran out of time.", DangerColor, ResultPanels.ShortBoxHeight);
+        ResultPanels.RestartAndMenu(timeOver.Box, manager, ResultPanels.ShortBoxButtonsFromBottom);
 
         var alarmObj = runtime.CreateObject("ClockAlarm", hud);
         var alarm = alarmObj.AddComponent<AudioSource>();

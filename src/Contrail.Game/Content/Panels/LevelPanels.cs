@@ -14,6 +14,9 @@ public static class LevelPanels
     /// <summary>Sort order of the panels' canvas: above the flight screen.</summary>
     public const int SortOrder = 20;
 
+    /// <summary>Height of the level-complete box: the title, two read-outs, the video offer, three buttons and the cards.</summary>
+    public const float LevelCompleteBoxHeight = 940f;
+
     /// <summary>The objective panel's texts of a catalogue's career levels: entry n + 1 belongs to career level n (entry 0 is never shown).</summary>
     public static string[] CareerObjectives(LevelCatalogue levels) => levels.Career.Select(l => l.Briefing).Prepend("").ToArray();
 
@@ -26,9 +29,10 @@ public static class LevelPanels
         BuildObjectives(runtime, hud, root, manager, levels);
         ClockHud.Build(runtime, hud, root, manager, content);
 
-        var fail = ResultPanels.Modal(root, "LevelFailPanel", "LEVEL FAILED", "Your flight ended early. Try again!", DangerColor);
-        ResultPanels.RestartAndMenu(fail.Box, manager, 150f);
+        var fail = ResultPanels.Modal(root, "LevelFailPanel", "LEVEL FAILED", "Your flight ended early. Try again!", DangerColor, ResultPanels.ShortBoxHeight);
+        ResultPanels.RestartAndMenu(fail.Box, manager, ResultPanels.ShortBoxButtonsFromBottom);
         manager.LevelFail = fail.Root;
+        fail.Root.AddComponent<LevelFailedReport>();
 
         var complete = BuildLevelComplete(root, manager, content);
         manager.Levelcomplete = complete;
@@ -44,39 +48,41 @@ public static class LevelPanels
         manager.Congrats_TextField = congrats.Object;
 
         manager.DummyLoading = BuildResultOverlay(root);
+
+        // The scene stays behind the result panels, softened, even after the chase camera is gone.
+        var backdrop = runtime.CreateObject("ResultBackdrop").AddComponent<ResultBackdrop>();
+        backdrop.Panels = new[] { complete, fail.Root, ClockHud.Find(runtime)?.TimeOverPanel }.OfType<SceneObject>().ToArray();
         AddPauseButtons(manager);
         ObjectiveMarkers.Build(runtime, manager);
     }
 
     private static SceneObject BuildLevelComplete(Transform root, Game_Manager manager, GameContent content)
     {
-        var panel = ResultPanels.Modal(root, "LevelCompletePanel", "LEVEL COMPLETE", "Great flying, pilot!", GoodColor, 900f);
+        var panel = ResultPanels.Modal(root, "LevelCompletePanel", "LEVEL COMPLETE", "Great flying, pilot!", GoodColor, LevelCompleteBoxHeight);
         var box = panel.Box;
+        var title = panel.Title.Object.GetComponent<RectTransform>()!;
+        title.AnchoredPosition = new Vector2(0f, -28f);
+        panel.Message.Object.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0f, -150f);
 
-        Label(box, "BalanceCaption", Top, new Vector2(-200f, -250f), new Vector2(400f, 70f), "BALANCE", 44f, AccentColor, TextAlignment.Right, bold: true);
-        manager.finalAmount = Label(box, "finalAmount", Top, new Vector2(200f, -250f), new Vector2(400f, 70f), "0", 56f, TextColor, TextAlignment.Left, bold: true);
-        Label(box, "EarnedCaption", Top, new Vector2(-200f, -330f), new Vector2(400f, 70f), "3X REWARD", 44f, AccentColor, TextAlignment.Right, bold: true);
-        manager.LevelComppleteEarned = Label(box, "LevelComppleteEarned", Top, new Vector2(200f, -330f), new Vector2(400f, 70f), "-", 56f, TextColor, TextAlignment.Left, bold: true);
+        // Caption and value meet in the middle with a clear gap between them.
+        Label(box, "BalanceCaption", Top, new Vector2(-224f, -232f), new Vector2(400f, 70f), "BALANCE", 44f, AccentColor, TextAlignment.Right, bold: true);
+        manager.finalAmount = Label(box, "finalAmount", Top, new Vector2(224f, -232f), new Vector2(400f, 70f), "0", 56f, TextColor, TextAlignment.Left, bold: true);
+        Label(box, "EarnedCaption", Top, new Vector2(-224f, -312f), new Vector2(400f, 70f), "3X REWARD", 44f, AccentColor, TextAlignment.Right, bold: true);
+        manager.LevelComppleteEarned = Label(box, "LevelComppleteEarned", Top, new Vector2(224f, -312f), new Vector2(400f, 70f), "-", 56f, TextColor, TextAlignment.Left, bold: true);
 
-        var triple = Button(box, "TrippleRewardButton", Top, new Vector2(0f, -440f), new Vector2(620f, 110f), "WATCH VIDEO: 3X COINS", AccentColor, 44f);
+        var triple = Button(box, "TrippleRewardButton", Top, new Vector2(0f, -412f), new Vector2(620f, 100f), "WATCH VIDEO: 3X COINS", AccentColor, 44f);
         triple.OnClick.AddListener(manager.TrippleReward);
 
-        var next = Button(box, "NextButton", Bottom, new Vector2(0f, 190f), new Vector2(360f, 130f), "NEXT", GoodColor, 56f);
+        var next = Button(box, "NextButton", Bottom, new Vector2(0f, 236f), new Vector2(360f, 120f), "NEXT", GoodColor, 56f);
         next.OnClick.AddListener(manager.NextLevel);
-        var restart = Button(box, "RestartButton", Bottom, new Vector2(-370f, 190f), new Vector2(300f, 130f), "RESTART", ButtonColor, 48f);
+        var restart = Button(box, "RestartButton", Bottom, new Vector2(-370f, 236f), new Vector2(300f, 120f), "RESTART", ButtonColor, 48f);
         restart.OnClick.AddListener(manager.RestartLevel);
-        var menu = Button(box, "MenuButton", Bottom, new Vector2(370f, 190f), new Vector2(300f, 130f), "MENU", new Color(0.35f, 0.4f, 0.48f), 48f);
+        var menu = Button(box, "MenuButton", Bottom, new Vector2(370f, 236f), new Vector2(300f, 120f), "MENU", new Color(0.35f, 0.4f, 0.48f), 48f);
         menu.OnClick.AddListener(manager.MainMenu);
 
-        // Four other games of ours, along the bottom of the box.
+        // Four other games of ours, as cards along the bottom of the box.
         Action[] promos = { manager.PromoGame1, manager.PromoGame2, manager.PromoGame3, manager.PromoGame4 };
-        Color[] tints = { new(0.85f, 0.3f, 0.45f), new(0.3f, 0.65f, 0.9f), new(0.55f, 0.4f, 0.9f), new(0.95f, 0.55f, 0.2f) };
-        for (int i = 0; i < promos.Length; i++)
-        {
-            var promo = Button(box, "PromoGame" + (i + 1), Bottom, new Vector2(-375f + i * 250f, 40f), new Vector2(220f, 110f),
-                "GAME " + (i + 1), tints[i], 36f);
-            promo.OnClick.AddListener(promos[i]);
-        }
+        for (int i = 0; i < promos.Length; i++) PromoCards.Add(box, i, -375f + i * 250f, 30f, promos[i]);
 
         var fireworks = content.Effects.Fireworks.Create(root.Object.Runtime, new Vector3(0f, 0f, 0f), Quaternion.Identity);
         fireworks.SetActive(false);
@@ -126,6 +132,11 @@ public static class LevelPanels
     {
         var box = manager.Pausepanel.Live()?.Transform.Find("PauseBox");
         if (box == null) return;
-        ResultPanels.RestartAndMenu(box, manager, 60f, 300f);
+        // Under Resume, in the same column.
+        var size = new Vector2(FlightScreen.PauseButtonWidth, FlightScreen.PauseButtonHeight);
+        var restart = Button(box, "RestartButton", Top, new Vector2(0f, -FlightScreen.PauseRowTop - FlightScreen.PauseRowStep), size, "RESTART", ButtonColor, 48f);
+        restart.OnClick.AddListener(manager.RestartLevel);
+        var menu = Button(box, "MenuButton", Top, new Vector2(0f, -FlightScreen.PauseRowTop - 2f * FlightScreen.PauseRowStep), size, "MENU", new Color(0.35f, 0.4f, 0.48f), 48f);
+        menu.OnClick.AddListener(manager.MainMenu);
     }
 }

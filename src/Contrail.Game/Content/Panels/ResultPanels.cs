@@ -12,12 +12,19 @@ namespace Contrail.Game;
 /// </summary>
 public static class ResultPanels
 {
+    /// <summary>Height of a box with a title, a message and one row of buttons (level failed, time over).</summary>
+    public const float ShortBoxHeight = 470f;
+
+    /// <summary>Where that row of buttons sits above the box's bottom edge: margins even above and below it.</summary>
+    public const float ShortBoxButtonsFromBottom = 62f;
+
     /// <summary>A hidden full-screen shade with a centred box, a title and a message line.</summary>
     public static PanelParts Modal(Transform parent, string name, string title, string message, Color titleColour, float boxHeight = 620f)
     {
         var shade = Fill(parent, name);
         Image(shade, new Color(0f, 0f, 0f, 0.6f), raycastTarget: true);
-        var box = Panel(shade.Transform, name + "Box", Centre, Vector2.Zero, new Vector2(1100f, boxHeight));
+        // Opaque, so nothing drawn under the panel (the loading screen at the start) shows through its text.
+        var box = Panel(shade.Transform, name + "Box", Centre, Vector2.Zero, new Vector2(1100f, boxHeight), PanelColor.WithAlpha(1f));
         var titleLabel = Label(box.Transform, name + "Title", Top, new Vector2(0f, -40f), new Vector2(1000f, 110f), title, 84f, titleColour, TextAlignment.Center, bold: true);
         var messageLabel = Label(box.Transform, name + "Message", Top, new Vector2(0f, -160f), new Vector2(1000f, 70f), message, 44f, TextColor, TextAlignment.Center);
         messageLabel.Wrap = true;

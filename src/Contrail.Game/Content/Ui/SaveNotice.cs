@@ -4,41 +4,70 @@ using Contrail.Engine;
 namespace Contrail.Game;
 
 /// <summary>
-/// Tells the player, once per run, when their saved progress could not be read or cannot be saved: a banner at the
-/// top of the screen for a few seconds of real time.
+/// Tells the player about their saved progress: a banner at the top of the screen. While saving fails it stays up,
+/// saying what cannot be saved and where, and goes as soon as a save lands (the store keeps trying on its own).
+/// What happened to the save at start-up (set aside, keys dropped, no usable folder) shows once per run for a few
+/// seconds of real time.
 /// </summary>
 public sealed class SaveNotice : Component
 {
-    // Shown once for each store (a run has one), not again on every level load.
+    // The start-up message is shown once for each store (a run has one), not again on every level load.
     private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<ProgressStore, object> s_shown = new();
 
     public float ShowSeconds = 8f;
 
+    /// <summary>The banner, switched on and off; this component lives on its always-active parent.</summary>
+    public SceneObject banner = null!;
+
     public UiLabel label = null!;
 
-    /// <summary>Adds the banner to a canvas.</summary>
+    private string? _startupMessage;
+    private double _startupUntil;
+    private string? _shown;
+
+    /// <summary>Adds the banner to a canvas (drawn above what the canvas already holds).</summary>
     public static SaveNotice Build(Transform canvas)
     {
-        var panel = UiFactory.Panel(canvas, "SaveNotice", UiFactory.Top, new Vector2(0f, -150f), new Vector2(1500f, 110f), UiFactory.DangerColor);
+        // Between the flight read-outs on the left and the minimap on the right, below the altitude alarm.
+        var host = UiFactory.Node(canvas, "SaveNoticeHost", UiFactory.Top, new Vector2(0f, -280f), new Vector2(1040f, 140f));
+        var panel = UiFactory.Panel(host.Transform, "SaveNotice", UiFactory.Centre, Vector2.Zero, new Vector2(1040f, 140f), UiFactory.DangerColor);
         panel.RaycastTarget = false;
-        var notice = panel.Object.AddComponent<SaveNotice>();
-        notice.label = UiFactory.Label(panel.Transform, "SaveNoticeText", UiFactory.Centre, Vector2.Zero, new Vector2(1440f, 100f), "", 34f,
+        var notice = host.Object.AddComponent<SaveNotice>();
+        notice.banner = panel.Object;
+        notice.label = UiFactory.Label(panel.Transform, "SaveNoticeText", UiFactory.Centre, Vector2.Zero, new Vector2(990f, 130f), "", 31f,
             UiFactory.TextColor, TextAlignment.Center, bold: true);
         notice.label.Wrap = true;
+        panel.Object.SetActive(false);
         return notice;
     }
 
     protected override void OnStart()
     {
         string? message = Store.StartupMessage;
-        if (message == null || s_shown.TryGetValue(Store, out _))
+        if (message != null && !s_shown.TryGetValue(Store, out _))
         {
-            Object.SetActive(false);
-            return;
+            s_shown.Add(Store, message);
+            _startupMessage = message;
+            _startupUntil = Time.RealTime + ShowSeconds;
+            // The program has already put it on the terminal; the run's log keeps it too.
+            Log.Info("told the player: " + message);
         }
-        s_shown.Add(Store, message);
-        label.Text = message;
-        Log.Warn(message);
-        Invoke(() => Object.SetActive(false), ShowSeconds, realTime: true);
+        Refresh();
+    }
+
+    protected override void OnFrame() => Refresh();
+
+    private void Refresh()
+    {
+        string? text = Store.SaveProblem;
+        if (text == null && _startupMessage != null)
+        {
+            if (Time.RealTime < _startupUntil) text = _startupMessage;
+            else _startupMessage = null;
+        }
+        if (ReferenceEquals(text, _shown)) return;
+        _shown = text;
+        if (text != null) label.Text = text;
+        banner.SetActive(text != null);
     }
 }

@@ -58,10 +58,12 @@ public static class WorldBuilder
     {
         env.SkyTop = Color.FromBytes(58, 120, 206);
         env.SkyHorizon = Color.FromBytes(190, 218, 240);
-        env.SkyBottom = Color.FromBytes(150, 180, 200);
+        // The fog takes the horizon's colour, and so does the sky below it: far water, the fogged world and the
+        // sky meet without a seam, whichever way the aircraft looks.
+        env.SkyBottom = env.SkyHorizon;
         env.Ambient = Color.FromBytes(112, 118, 134);
         env.FogEnabled = true;
-        env.FogColor = Color.FromBytes(186, 210, 230);
+        env.FogColor = env.SkyHorizon;
         env.FogStart = 800f;
         env.FogEnd = 3400f;
     }

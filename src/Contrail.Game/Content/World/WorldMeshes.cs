@@ -15,8 +15,15 @@ public static class WorldMeshes
     private static readonly Lazy<Texture> s_seaTexture = new(() => TextureBuilder.Noise("sea", 128, 8, Color.FromBytes(38, 104, 158), Color.FromBytes(88, 160, 204), 12), LazyThreadSafetyMode.ExecutionAndPublication);
     private static readonly Dictionary<string, WorldPart> s_decks = new(StringComparer.Ordinal);
 
-    /// <summary>The sea reaches well past the fog so the horizon is water.</summary>
+    /// <summary>Side of the water volume under the sea, metres: well past anywhere an aircraft can fly.</summary>
     public const float SeaSizeMetres = 30000f;
+
+    /// <summary>
+    /// The rings of open sea round the terrain grid, inside out: how far each reaches past the one inside it and
+    /// the side of its tiles, metres. Together they reach farther past the grid than the chase camera sees from
+    /// anywhere inside it; past that the sky below the horizon has the fog's colour, as the farthest water does.
+    /// </summary>
+    public static readonly (float WidthMetres, float TileMetres)[] SeaRings = { (1600f, 400f), (4000f, 800f) };
 
     /// <summary>Terrain chunks that show above the sea (chunks wholly under water are left out).</summary>
     public static IReadOnlyList<TerrainChunk> Chunks => s_chunks.Value;
@@ -37,16 +44,14 @@ public static class WorldMeshes
     public static Texture SeaTexture => s_seaTexture.Value;
 
     /// <summary>
-    /// Builds the heights and meshes now (about half a second on first use), so a host can do it on a worker thread
+    /// Builds the heights and meshes now (on several threads; a few tenths of a second on first use), so a host can do it on a worker thread
     /// while the menu shows and the first flight loads at once. Safe to call from any thread, any number of times.
     /// </summary>
     public static void Prewarm()
     {
         _ = WorldMap.Terrain;
-        _ = Chunks;
-        _ = Parts;
-        _ = Sea;
-        _ = SeaTexture;
+        // Everything else reads the finished heights only, so it is built side by side.
+        Parallel.Invoke(() => _ = Chunks, () => _ = Parts, () => _ = Sea, () => _ = SeaTexture);
     }
 
     /// <summary>The mesh and box of one launch deck, built the first time that deck is needed.</summary>
@@ -64,31 +69,33 @@ public static class WorldMeshes
         var field = WorldMap.Terrain;
         var conifer = SceneryPlanner.Conifer();
         var broadleaf = SceneryPlanner.Broadleaf();
-        var list = new List<TerrainChunk>();
         int n = WorldMap.ChunkCells;
-        for (int cz = 0; cz < WorldMap.ChunksZ; cz++)
+        // Each chunk is built on its own from the shared heights, several at once; the list keeps the grid's order.
+        var built = new TerrainChunk?[WorldMap.ChunksX * WorldMap.ChunksZ];
+        Parallel.For(0, built.Length, index =>
         {
-            for (int cx = 0; cx < WorldMap.ChunksX; cx++)
+            int cx = index % WorldMap.ChunksX, cz = index / WorldMap.ChunksX;
+            float max = float.MinValue;
+            for (int j = cz * n; j <= (cz + 1) * n; j++)
+                for (int i = cx * n; i <= (cx + 1) * n; i++) max = MathF.Max(max, field[i, j]);
+            if (max < WorldMap.SeaLevel - 1f) return;
+            var levels = new Mesh[TerrainChunk.LevelSteps.Length];
+            for (int l = 0; l < levels.Length; l++)
+                levels[l] = field.BuildMesh(cx * n, cz * n, n, n, TerrainChunk.LevelSteps[l], WorldPalette.Terrain, skirtDepth: 6f + 10f * l, name: $"terrain {cx},{cz} lod{l}");
+            // Trees ride in the full-detail mesh: one draw for ground and woods, and they go when the detail does.
+            var trees = SceneryPlanner.Trees(cx, cz, conifer, broadleaf);
+            if (trees != null)
             {
-                float max = float.MinValue;
-                for (int j = cz * n; j <= (cz + 1) * n; j++)
-                    for (int i = cx * n; i <= (cx + 1) * n; i++) max = MathF.Max(max, field[i, j]);
-                if (max < WorldMap.SeaLevel - 1f) continue;
-                var levels = new Mesh[TerrainChunk.LevelSteps.Length];
-                for (int l = 0; l < levels.Length; l++)
-                    levels[l] = field.BuildMesh(cx * n, cz * n, n, n, TerrainChunk.LevelSteps[l], WorldPalette.Terrain, skirtDepth: 6f + 10f * l, name: $"terrain {cx},{cz} lod{l}");
-                // Trees ride in the full-detail mesh: one draw for ground and woods, and they go when the detail does.
-                var trees = SceneryPlanner.Trees(cx, cz, conifer, broadleaf);
-                if (trees != null)
-                {
-                    var combined = new MeshCombiner();
-                    combined.Add(levels[0], Matrix4x4.Identity);
-                    combined.Add(trees, Matrix4x4.Identity);
-                    levels[0] = combined.ToMesh(levels[0].Name);
-                }
-                list.Add(new TerrainChunk(cx, cz, levels, trees?.TriangleCount ?? 0));
+                var combined = new MeshCombiner();
+                combined.Add(levels[0], Matrix4x4.Identity);
+                combined.Add(trees, Matrix4x4.Identity);
+                levels[0] = combined.ToMesh(levels[0].Name);
             }
-        }
+            built[index] = new TerrainChunk(cx, cz, levels, trees?.TriangleCount ?? 0);
+        });
+        var list = new List<TerrainChunk>(built.Length);
+        foreach (var chunk in built)
+            if (chunk != null) list.Add(chunk);
         return list;
     }
 
@@ -121,13 +128,25 @@ public static class WorldMeshes
                 Tile(x0 + h, z0 + h, x0 + size, z0 + size);
             }
         }
-        float reach = SeaSizeMetres * 0.5f;
-        float cxm = (WorldMap.MinX + WorldMap.MaxX) * 0.5f, czm = (WorldMap.MinZ + WorldMap.MaxZ) * 0.5f;
-        float ox0 = cxm - reach, ox1 = cxm + reach, oz0 = czm - reach, oz1 = czm + reach;
-        Tile(ox0, oz0, ox1, WorldMap.MinZ);
-        Tile(ox0, WorldMap.MaxZ, ox1, oz1);
-        Tile(ox0, WorldMap.MinZ, WorldMap.MinX, WorldMap.MaxZ);
-        Tile(WorldMap.MaxX, WorldMap.MinZ, ox1, WorldMap.MaxZ);
+        // Open sea round the grid in rings of square tiles, fine near the island and coarser farther out. The
+        // fog is worked out per vertex, so a tile must stay small against its distance from the camera: one huge
+        // quad would take the fog of its far corners and read as a pale band instead of water.
+        float x0r = WorldMap.MinX, x1r = WorldMap.MaxX, z0r = WorldMap.MinZ, z1r = WorldMap.MaxZ;
+        foreach (var (width, tile) in SeaRings)
+        {
+            float nx0 = x0r - width, nx1 = x1r + width, nz0 = z0r - width, nz1 = z1r + width;
+            for (float z = nz0; z < nz1 - 0.5f; z += tile)
+            {
+                float ze = MathF.Min(z + tile, nz1);
+                for (float x = nx0; x < nx1 - 0.5f; x += tile)
+                {
+                    float xe = MathF.Min(x + tile, nx1);
+                    bool inside = x >= x0r - 0.5f && xe <= x1r + 0.5f && z >= z0r - 0.5f && ze <= z1r + 0.5f;
+                    if (!inside) Tile(x, z, xe, ze);
+                }
+            }
+            x0r = nx0; x1r = nx1; z0r = nz0; z1r = nz1;
+        }
         return b.ToMesh("sea");
     }
 

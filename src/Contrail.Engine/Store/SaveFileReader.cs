@@ -1,0 +1,131 @@
+using System.Text.Json;
+using System.Text.Unicode;
+
+namespace Contrail.Engine;
+
+/// <summary>
+/// Reads the store's file without ever throwing: whatever lies at the path (a good save, a damaged one, a folder, a
+/// link to nothing, a pipe, a device, something huge) comes back as a <see cref="SaveFileRead"/>.
+/// </summary>
+internal static class SaveFileReader
+{
+    /// <summary>Larger files are not read at all: a real save holds a few dozen keys.</summary>
+    public const int MaxBytes = 32 * 1024 * 1024;
+
+    public static SaveFileRead Read(string path)
+    {
+        try
+        {
+            return ReadChecked(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException
+            or System.Security.SecurityException)
+        {
+            // Not damaged, only out of reach (permissions, a disk error): it may be good progress, so leave it be.
+            return SaveFileRead.Unreachable(e.Message);
+        }
+    }
+
+    private static SaveFileRead ReadChecked(string path)
+    {
+        // Directory.Exists follows links, so a link to a folder lands here too.
+        if (Directory.Exists(path)) return SaveFileRead.Unreadable("it is a folder, not a file", null);
+        var info = new FileInfo(path);
+        if (!info.Exists) return SaveFileRead.Missing;
+        if (info.LinkTarget != null)
+        {
+            FileSystemInfo? final;
+            try
+            {
+                final = File.ResolveLinkTarget(path, returnFinalTarget: true);
+            }
+            catch (IOException)
+            {
+                return SaveFileRead.Unreadable("it is a link that loops", null);
+            }
+            if (final == null || !final.Exists) return SaveFileRead.Unreadable("it is a link to nothing", null);
+            info = new FileInfo(final.FullName);
+        }
+        // Pipes, devices and empty files all report no length; opening a pipe would wait for a writer for ever,
+        // so nothing of length 0 is opened.
+        if (info.Length == 0) return SaveFileRead.Unreadable("it is empty (or not a regular file)", Array.Empty<byte>());
+        if (info.Length > MaxBytes) return SaveFileRead.Unreadable($"it is too large ({info.Length} bytes)", null);
+
+        byte[] bytes;
+        using (var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan))
+        {
+            var buffer = new MemoryStream((int)Math.Min(info.Length, MaxBytes));
+            var chunk = new byte[64 * 1024];
+            int n;
+            while ((n = fs.Read(chunk, 0, chunk.Length)) > 0)
+            {
+                buffer.Write(chunk, 0, n);
+                // It grew after we looked.
+                if (buffer.Length > MaxBytes) return SaveFileRead.Unreadable("it is too large", null);
+            }
+            bytes = buffer.ToArray();
+        }
+        return Parse(bytes);
+    }
+
+    /// <summary>Turns a file's bytes into keys and values; a value of the wrong kind drops that key alone.</summary>
+    public static SaveFileRead Parse(byte[] bytes)
+    {
+        ReadOnlyMemory<byte> text = bytes;
+        // A text editor may have added a byte-order mark; it says nothing about the progress.
+        if (bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF) text = text[3..];
+        if (!Utf8.IsValid(text.Span)) return SaveFileRead.Unreadable("it is not valid UTF-8 text", bytes);
+
+        var values = new Dictionary<string, int>(StringComparer.Ordinal);
+        var dropped = new List<string>();
+        try
+        {
+            using var doc = JsonDocument.Parse(text);
+            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+                return SaveFileRead.Unreadable($"expected an object of keys and whole numbers, found {doc.RootElement.ValueKind}", bytes);
+            foreach (var prop in doc.RootElement.EnumerateObject())
+            {
+                string name = prop.Name;
+                if (!IsWellFormed(name)) return SaveFileRead.Unreadable("a key is not valid text", bytes);
+                if (prop.Value.ValueKind == JsonValueKind.Number && prop.Value.TryGetInt32(out int v))
+                {
+                    values[name] = v;
+                    dropped.Remove(name);
+                }
+                else
+                {
+                    values.Remove(name);
+                    if (!dropped.Contains(name)) dropped.Add(name);
+                }
+            }
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException or ArgumentException or FormatException)
+        {
+            return SaveFileRead.Unreadable($"not valid JSON: {e.Message}", bytes);
+        }
+
+        // A file of which nothing at all can be used is simply unreadable.
+        if (dropped.Count > 0 && values.Count == 0)
+            return SaveFileRead.Unreadable($"the value of \"{dropped[0]}\" is not a 32-bit whole number", bytes);
+        return new SaveFileRead(SaveFileReadKind.Read, values, dropped, null, bytes);
+    }
+
+    // Escapes can spell half of a surrogate pair, which no file can be written back with.
+    private static bool IsWellFormed(string s)
+    {
+        for (int i = 0; i < s.Length; i++)
+        {
+            char c = s[i];
+            if (char.IsHighSurrogate(c))
+            {
+                if (i + 1 >= s.Length || !char.IsLowSurrogate(s[i + 1])) return false;
+                i++;
+            }
+            else if (char.IsLowSurrogate(c))
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+}

@@ -1,0 +1,93 @@
+using Contrail.Engine;
+
+namespace Contrail.Game;
+
+/// <summary>
+/// Level selection: the chosen mode's level buttons, levels past the highest unlocked one locked with an unlock-by-
+/// video button each, and the briefing of a level. A tap stores the level and reports a level start.
+/// </summary>
+public sealed class LevelSelectionHandler : Component
+{
+    public const string UnlockText = "TO UNLOCK";
+
+    public UiButton[] Levels = Array.Empty<UiButton>();
+    public SceneObject[] selector = Array.Empty<SceneObject>();
+    public SceneObject[] Lock = Array.Empty<SceneObject>();
+    public UiButton[] Ad_Btn = Array.Empty<UiButton>();
+    public int x;
+    public int Mode_Index;
+    public UiLabel Objective = null!;
+
+    /// <summary>The levels offered: counts and briefings come from here.</summary>
+    public LevelCatalogue Catalogue = LevelCatalogue.Standard;
+
+    protected override void OnStart()
+    {
+        for (int i = 0; i < Levels.Length; i++)
+        {
+            int level = i;
+            Levels[i].OnClick.AddListener(() => LevelControler(level));
+        }
+        foreach (var ad in Ad_Btn) ad.OnClick.AddListener(skip);
+    }
+
+    protected override void OnEnable()
+    {
+        Mode_Index = Store.GetInt(ProgressKeys.Mode);
+        foreach (var b in Levels) b.Object.SetActive(false);
+        var table = Catalogue.Of(Mode_Index);
+        if (Mode_Index is ProgressKeys.TrainingMode or ProgressKeys.CareerMode)
+        {
+            int count = Math.Min(table.Count, Levels.Length);
+            for (int i = 0; i < count; i++) Levels[i].Object.SetActive(true);
+            // Below 0 counts as 0; past the table every level is open and the last briefing shows.
+            x = Math.Clamp(Store.GetInt(Mode_Index == ProgressKeys.TrainingMode ? ProgressKeys.LevelUnlock : ProgressKeys.LevelUnlock2), 0, count);
+            DisplayTextSequence(x > count - 1 ? count - 1 : x);
+        }
+        for (int k = 0; k < selector.Length; k++) selector[k].SetActive(k == x);
+        for (int k = 0; k < Lock.Length; k++)
+        {
+            bool locked = k > x;
+            Lock[k].SetActive(locked);
+            if (k < Levels.Length) Levels[k].Interactable = !locked;
+            if (k < Ad_Btn.Length) Ad_Btn[k].Object.SetActive(locked);
+        }
+        if (x + 1 < Ad_Btn.Length && Ad_Btn[x + 1].Transform.ChildCount > 2
+            && Ad_Btn[x + 1].Transform.GetChild(2).Object.GetComponent<UiLabel>() is { } label)
+            label.Text = UnlockText;
+    }
+
+    public void LevelControler(int Level_index)
+    {
+        if (Mode_Index is ProgressKeys.TrainingMode or ProgressKeys.CareerMode)
+        {
+            Store.SetInt(Mode_Index == ProgressKeys.TrainingMode ? ProgressKeys.LevelNumber : ProgressKeys.LevelNumber2, Level_index);
+            DisplayTextSequence(Level_index);
+            ReportLevelStarted(Level_index);
+        }
+        for (int k = 0; k < selector.Length; k++) selector[k].SetActive(k == Level_index);
+        UI_Manager.Manager?.ClickSound();
+    }
+
+    /// <summary>Shows the briefing of level <paramref name="Index"/> of the current mode; other indices and modes leave it.</summary>
+    public void DisplayTextSequence(int Index)
+    {
+        if (Mode_Index is not (ProgressKeys.TrainingMode or ProgressKeys.CareerMode)) return;
+        var table = Catalogue.Of(Mode_Index);
+        if (Index < 0 || Index >= table.Count) return;
+        Objective.Text = table[Index].Briefing;
+    }
+
+    public void skip()
+    {
+        if (Mediation_Manager.Ads is not { } ads) return;
+        ads.ShowRewardedVideo();
+        ads.TryAnyLevel = true;
+    }
+
+    /// <summary>
+    /// The level-start report of a level picked in the menu. The analytics services are not in this build, so
+    /// the report is a log line; the analytics manager takes it over when it arrives.
+    /// </summary>
+    public void ReportLevelStarted(int level) => Log.Info($"Level started: mode {Mode_Index}, level {level}");
+}

@@ -1,0 +1,163 @@
+using System.Globalization;
+using Contrail.Engine;
+
+namespace Contrail.Game;
+
+/// <summary>
+/// The hangar: one aircraft at a time on the stand with its price and three animated stat bars, arrows to step
+/// through the catalogue, buying with coins, starting a flight with an owned aircraft, and lending an unowned one
+/// for a flight after a rewarded video.
+/// </summary>
+public sealed class MainGarage : Component
+{
+    /// <summary>Scale of the model on the stand.</summary>
+    public const float StandScale = 0.7f;
+
+    /// <summary>Tag of the model on the stand.</summary>
+    public const string PlayerTag = "Player";
+
+    public Template[] Planes = Array.Empty<Template>();
+    public Transform point = null!;
+    public int[] Values = Array.Empty<int>();
+    public SceneObject Play = null!;
+    public SceneObject Shop = null!;
+    public SceneObject Buy = null!;
+    public UiButton leftButton = null!;
+    public UiButton rightButton = null!;
+    public int ID;
+    public UiLabel CarValue = null!;
+    public SceneObject? Player;
+    public bool ShowGarage;
+    public float[] Engine = Array.Empty<float>();
+    public float[] Speed = Array.Empty<float>();
+    public float[] Steering = Array.Empty<float>();
+    public UiImage engine = null!;
+    public UiImage speed = null!;
+    public UiImage steering = null!;
+    public float FillMaxValue = 120f;
+    public UiLabel Weight = null!;
+    public UiLabel _Speed = null!;
+    public UiLabel Handling = null!;
+    public float lerpSpeed;
+
+    /// <summary>Shows the shown aircraft's name (optional).</summary>
+    public UiLabel? CarName;
+
+    /// <summary>Names of the aircraft, in the order of <see cref="Planes"/>.</summary>
+    public string[] Names = Array.Empty<string>();
+
+    protected override void OnStart()
+    {
+        Store.SetInt(ProgressKeys.Car(0), ProgressKeys.Owned);
+        int stored = Store.GetInt(ProgressKeys.CarID);
+        // A stored aircraft outside the hangar shows the first one.
+        ID = stored >= 0 && stored < Planes.Length ? stored : 0;
+        ShowModel();
+        ShowOwnership();
+    }
+
+    public void NextCar()
+    {
+        if (ID < Planes.Length - 1) ID++;
+        Store.SetInt(ProgressKeys.CarID, ID);
+        ShowModel();
+        ShowOwnership();
+        if (ID >= Planes.Length - 1) rightButton.Interactable = false;
+        leftButton.Interactable = true;
+        UI_Manager.Manager?.ClickSound();
+    }
+
+    public void PrevCar()
+    {
+        if (ID > 0) ID--;
+        Store.SetInt(ProgressKeys.CarID, ID);
+        ShowModel();
+        ShowOwnership();
+        if (ID <= 0) leftButton.Interactable = false;
+        rightButton.Interactable = true;
+        UI_Manager.Manager?.ClickSound();
+    }
+
+    /// <summary>Stores the shown aircraft as the one to fly, when it is owned.</summary>
+    public void SelectCar()
+    {
+        if (Owns(ID)) Store.SetInt(ProgressKeys.CarID, ID);
+    }
+
+    public void BuyCar()
+    {
+        int price = Values[ID];
+        UI_Manager.Manager?.ClickSound();
+        if (CoinPurse.Balance(Store) < price)
+        {
+            Shop.SetActive(true);
+            return;
+        }
+        Store.SetInt(ProgressKeys.Car(ID), ProgressKeys.Owned);
+        CoinPurse.Add(Store, -price);
+        Buy.SetActive(false);
+        Play.SetActive(true);
+        UI_Manager.Manager?.UpdateCoinValue();
+    }
+
+    /// <summary>Lends the shown aircraft for one flight and starts loading it.</summary>
+    public void Tryone()
+    {
+        string key = ProgressKeys.Car(ID);
+        int was = Store.GetInt(key);
+        Store.SetInt(key, ProgressKeys.Owned);
+        SelectCar();
+        Store.SetInt(key, was);
+        var menu = UI_Manager.Manager;
+        menu?.Uimanager(UI_Manager.LoadingScreenIndex);
+        menu?.Loadbar(UI_Manager.LevelSceneName);
+    }
+
+    protected override void OnFrame()
+    {
+        if (!ShowGarage) return;
+        lerpSpeed = Time.DeltaTime * 3f;
+        if (Play.Transform.Parent == null) return;
+        // Every aircraft shows its own figures (the catalogue may grow past three).
+        if (ID >= 0 && ID < Engine.Length && ID < Speed.Length && ID < Steering.Length)
+            show_stat(Engine[ID], Speed[ID], Steering[ID]);
+    }
+
+    private void show_stat(float _engine, float _speed, float _steering)
+    {
+        engine.FillAmount = MathUtil.Lerp(engine.FillAmount, _engine / FillMaxValue, lerpSpeed);
+        speed.FillAmount = MathUtil.Lerp(speed.FillAmount, _speed / FillMaxValue, lerpSpeed);
+        steering.FillAmount = MathUtil.Lerp(steering.FillAmount, _steering / FillMaxValue, lerpSpeed);
+        SetText(Weight, engine.FillAmount.ToString("0.0", CultureInfo.InvariantCulture));
+        SetText(_Speed, _speed.ToString(CultureInfo.InvariantCulture));
+        SetText(Handling, _steering.ToString(CultureInfo.InvariantCulture));
+    }
+
+    private static void SetText(UiLabel label, string text)
+    {
+        if (label.Text != text) label.Text = text;
+    }
+
+    private bool Owns(int id) => Store.GetInt(ProgressKeys.Car(id)) == ProgressKeys.Owned;
+
+    private void ShowModel()
+    {
+        // The menu hides the model with the hangar set; a new one keeps that state.
+        bool shown = Player.Live()?.ActiveSelf ?? true;
+        if (Runtime.FindWithTag(PlayerTag) is { } old) Runtime.DestroyNow(old);
+        if (Player.Live() is { } hidden) Runtime.DestroyNow(hidden);
+        Player = Planes[ID].Create(Runtime, point.Position, point.Rotation);
+        Player.Transform.LocalScale = new System.Numerics.Vector3(StandScale);
+        Player.Transform.SetParent(point, keepWorldPose: true);
+        if (!shown) Player.SetActive(false);
+        CarValue.Text = Values[ID].ToString(CultureInfo.InvariantCulture);
+        if (CarName != null && ID < Names.Length) CarName.Text = Names[ID];
+    }
+
+    private void ShowOwnership()
+    {
+        bool owned = Owns(ID);
+        Buy.SetActive(!owned);
+        Play.SetActive(owned);
+    }
+}

@@ -1,0 +1,109 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.Json;
+using Contrail.Engine;
+
+namespace Contrail.Game;
+
+/// <summary>
+/// The application-not-responding watchdog: a background thread that notices when the main loop has not finished a
+/// frame for a while of real time, and then writes one line to the log and appends one JSON line (time, frame,
+/// seconds stalled, scene) to <see cref="HangsFileName"/> in the data folder. It reports each stall once and never
+/// stops or slows the game.
+/// </summary>
+public sealed class ANRSupervisor : IDisposable
+{
+    public const string ClassName = "ANRSupervisor";
+    public const float DefaultStallSeconds = 5f;
+    public const string HangsFileName = "hangs.jsonl";
+
+    private readonly Log _log;
+    private readonly string? _hangsPath;
+    private readonly float _stallSeconds;
+    private readonly CancellationTokenSource _stop = new();
+    private Thread? _thread;
+    private long _lastBeatTimestamp = Stopwatch.GetTimestamp();
+    private long _lastFrame = -1;
+    private string _scene = "";
+    private int _hangs;
+
+    public ANRSupervisor(Log log, string? dataDirectory, float stallSeconds = DefaultStallSeconds)
+    {
+        _log = log;
+        _hangsPath = dataDirectory == null ? null : Path.Combine(dataDirectory, HangsFileName);
+        _stallSeconds = stallSeconds > 0f ? stallSeconds : DefaultStallSeconds;
+    }
+
+    public bool IsRunning => _thread is { IsAlive: true };
+
+    /// <summary>Stalls reported so far.</summary>
+    public int HangsReported => Volatile.Read(ref _hangs);
+
+    /// <summary>Where hangs are appended (null without a data folder: the log line only).</summary>
+    public string? HangsPath => _hangsPath;
+
+    /// <summary>The main loop finished frame <paramref name="frame"/> of <paramref name="scene"/>.</summary>
+    public void Beat(long frame, string scene)
+    {
+        Volatile.Write(ref _scene, scene);
+        Volatile.Write(ref _lastFrame, frame);
+        Volatile.Write(ref _lastBeatTimestamp, Stopwatch.GetTimestamp());
+    }
+
+    /// <summary>Starts the watching thread (once; later calls do nothing).</summary>
+    public void Start()
+    {
+        if (_thread != null) return;
+        Beat(Volatile.Read(ref _lastFrame), Volatile.Read(ref _scene));
+        _thread = new Thread(Watch) { IsBackground = true, Name = ClassName, Priority = ThreadPriority.BelowNormal };
+        _thread.Start();
+    }
+
+    private void Watch()
+    {
+        long reportedFrame = long.MinValue;
+        int pollMs = Math.Clamp((int)(_stallSeconds * 1000f / 10f), 10, 250);
+        while (!_stop.Token.WaitHandle.WaitOne(pollMs))
+        {
+            long frame = Volatile.Read(ref _lastFrame);
+            double stalled = Stopwatch.GetElapsedTime(Volatile.Read(ref _lastBeatTimestamp)).TotalSeconds;
+            if (stalled < _stallSeconds || frame == reportedFrame) continue;
+            reportedFrame = frame;
+            Report(frame, stalled, Volatile.Read(ref _scene));
+        }
+    }
+
+    private void Report(long frame, double stalledSeconds, string scene)
+    {
+        Interlocked.Increment(ref _hangs);
+        var ci = CultureInfo.InvariantCulture;
+        _log.Warn(string.Format(ci, "The game has not finished a frame for {0:0.0} s (after frame {1} of \"{2}\").", stalledSeconds, frame, scene));
+        if (_hangsPath == null) return;
+        try
+        {
+            using var stream = new MemoryStream();
+            using (var w = new Utf8JsonWriter(stream))
+            {
+                w.WriteStartObject();
+                w.WriteString("time", DateTimeOffset.Now.ToString("o", ci));
+                w.WriteNumber("frame", frame);
+                w.WriteNumber("secondsStalled", Math.Round(stalledSeconds, 3));
+                w.WriteString("scene", scene);
+                w.WriteEndObject();
+            }
+            File.AppendAllText(_hangsPath, System.Text.Encoding.UTF8.GetString(stream.ToArray()) + "\n");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Warn($"Could not note the hang in {_hangsPath}: {e.Message}");
+        }
+    }
+
+    /// <summary>Stops the thread (when the game ends).</summary>
+    public void Dispose()
+    {
+        _stop.Cancel();
+        if (_thread != null && !_thread.Join(1000)) return;
+        _stop.Dispose();
+    }
+}

@@ -1,0 +1,8 @@
+namespace Contrail.Game;
+
+/// <summary>Where a banner sits on the screen.</summary>
+public enum AdPosition
+{
+    Top,
+    BottomLeft,
+}

@@ -1,0 +1,124 @@
+using System.Diagnostics;
+using System.Text.Json;
+
+namespace Contrail.Desktop.Tests;
+
+/// <summary>
+/// Stops a running program (with writes the store has not saved yet) by a signal and checks what it leaves behind:
+/// the save holds the very last write, the report was written, and the exit code is the signal's.
+/// </summary>
+public class ShutdownSignalTests
+{
+    private const int Rounds = 3;
+
+    public static TheoryData<string, int, int> Signals => new()
+    {
+        { "SIGINT", 2, 130 },
+        { "SIGTERM", 15, 143 },
+        { "SIGHUP", 1, 129 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Signals))]
+    public void Signal_SavesTheStore_WritesTheReport_AndExitsWithItsCode(string name, int signal, int expectedCode)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var random = new Random(signal);
+        for (int round = 0; round < Rounds; round++)
+        {
+            using var dir = new TempDir();
+            using var child = Start(dir);
+            WaitUntilReady(child);
+            Thread.Sleep(random.Next(0, 400));
+
+            Assert.Equal(0, Kill(child.Process.Id, signal));
+            Assert.True(child.Process.WaitForExit(30_000), $"{name}: still running");
+            child.Process.WaitForExit();
+
+            Assert.True(expectedCode == child.Process.ExitCode, $"{name} round {round}: exit {child.Process.ExitCode}; {child.Output}");
+            var report = JsonDocument.Parse(File.ReadAllText(dir.File("report.json"))).RootElement;
+            int reported = report.GetProperty("progress").GetProperty("counter").GetInt32();
+            int saved = ReadCounter(dir);
+            Assert.True(reported > 30, $"{name}: the counter only reached {reported}");
+            // The last write of the last frame reached the disk, although the store saves on its own only every second.
+            Assert.Equal(reported, saved);
+            Assert.Equal(reported, report.GetProperty("frames").GetInt32()); // written in the very last frame
+            Assert.Empty(Directory.GetFiles(dir.File("data"), "*.corrupt-*"));
+        }
+    }
+
+    [Fact]
+    public void SecondSignal_EndsAtOnce_WithoutTearingTheSave()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        using var dir = new TempDir();
+        using var child = Start(dir);
+        WaitUntilReady(child);
+
+        Assert.Equal(0, Kill(child.Process.Id, 15));
+        Assert.Equal(0, Kill(child.Process.Id, 15));
+        Assert.True(child.Process.WaitForExit(30_000));
+        child.Process.WaitForExit();
+
+        Assert.Equal(143, child.Process.ExitCode);
+        string save = Path.Combine(dir.File("data"), "progress.json");
+        if (File.Exists(save)) Assert.True(ReadCounter(dir) > 0); // the old save or the new one, whole
+    }
+
+    private static int ReadCounter(TempDir dir) =>
+        JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllText(Path.Combine(dir.File("data"), "progress.json")))!["counter"];
+
+    private sealed class Child : IDisposable
+    {
+        public required Process Process { get; init; }
+        public ManualResetEventSlim Ready { get; } = new();
+        public List<string> Lines { get; } = new();
+
+        public string Output
+        {
+            get { lock (Lines) return string.Join(" | ", Lines.TakeLast(8)); }
+        }
+
+        public void Dispose()
+        {
+            if (!Process.HasExited) Process.Kill(entireProcessTree: true);
+            Process.Dispose();
+            Ready.Dispose();
+        }
+    }
+
+    private static Child Start(TempDir dir)
+    {
+        string program = Path.Combine(AppContext.BaseDirectory, "SignalChild.dll");
+        Assert.True(File.Exists(program), $"missing {program}");
+        var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            ArgumentList = { "exec", program, "--headless", "--seconds", "100000", "--data-dir", dir.File("data"), "--report", dir.File("report.json") },
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        var child = new Child { Process = Process.Start(psi)! };
+        child.Process.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data == null) return;
+            lock (child.Lines) child.Lines.Add(e.Data);
+            if (e.Data == "ready") child.Ready.Set();
+        };
+        child.Process.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (child.Lines) child.Lines.Add(e.Data); };
+        child.Process.BeginOutputReadLine();
+        child.Process.BeginErrorReadLine();
+        return child;
+    }
+
+    private static void WaitUntilReady(Child child) =>
+        Assert.True(child.Ready.Wait(TimeSpan.FromSeconds(60)), "the program never started: " + child.Output);
+
+    // The system's kill(1), so the test needs no native calls of its own.
+    private static int Kill(int pid, int signal)
+    {
+        using var k = Process.Start(new ProcessStartInfo("kill", $"-{signal} {pid}") { UseShellExecute = false })!;
+        k.WaitForExit();
+        return k.ExitCode;
+    }
+}

@@ -1,0 +1,106 @@
+using Contrail.Engine;
+using Contrail.Game;
+
+namespace Contrail.Game.Tests.Frontend;
+
+public sealed class HangarTests
+{
+    private static MenuRig AtHangar(Action<ProgressStore>? prepare = null)
+    {
+        var rig = MenuRig.AtMenu(s => { s.SetInt(ProgressKeys.Tutorial, 1); prepare?.Invoke(s); });
+        rig.Click("Play");
+        rig.Click("Mode1");
+        rig.Click("Continue");
+        return rig;
+    }
+
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(-1, false)]
+    public void Buy_AtThePriceOrOneBelow(int spare, bool buys)
+    {
+        int price = AircraftCatalogue.All[1].Price;
+        using var rig = AtHangar(s => s.SetInt(ProgressKeys.CoinAmount, price + spare));
+        rig.Click("NextAircraft");
+        Assert.Equal(1, rig.Store.GetInt(ProgressKeys.CarID));
+        rig.Click("Buy");
+        var garage = rig.Menu.GarageManager;
+        Assert.Equal(buys, rig.Store.GetInt(ProgressKeys.Car(1)) == ProgressKeys.Owned);
+        Assert.Equal(buys ? 0 : price - 1, rig.Store.GetInt(ProgressKeys.CoinAmount));
+        Assert.Equal(!buys, garage.Shop.ActiveSelf);
+        Assert.Equal(buys, garage.Play.ActiveSelf);
+        if (buys) Assert.Equal("0", rig.Driver.Label("Coins"));
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(ProgressKeys.Owned)]
+    public void Tryone_LendsTheAircraftAndRestoresOwnership(int ownership)
+    {
+        using var rig = AtHangar(s => s.SetInt(ProgressKeys.Car(2), ownership));
+        rig.Click("NextAircraft");
+        rig.Click("NextAircraft");
+        rig.Store.SetInt(ProgressKeys.CarID, 0);
+        rig.Menu.GarageManager.Tryone();
+        Assert.Equal(2, rig.Store.GetInt(ProgressKeys.CarID));
+        Assert.Equal(ownership, rig.Store.GetInt(ProgressKeys.Car(2)));
+        Assert.Equal(UI_Manager.LoadingScreenIndex, rig.Menu.ShownScreen);
+        Assert.NotNull(rig.Menu.operation);
+    }
+
+    [Theory]
+    [InlineData(-4)]
+    [InlineData(99)]
+    public void StoredAircraftOutsideTheCatalogue_ShowsAircraftZero(int stored)
+    {
+        using var rig = AtHangar(s => s.SetInt(ProgressKeys.CarID, stored));
+        var garage = rig.Menu.GarageManager;
+        Assert.Equal(0, garage.ID);
+        Assert.Equal(AircraftCatalogue.All[0].Name.ToUpperInvariant(), rig.Driver.Label("AircraftName"));
+        Assert.True(garage.Play.ActiveSelf);
+        Assert.Empty(rig.Runtime.Exceptions);
+    }
+
+    [Fact]
+    public void StatBars_ShowEveryAircraftsOwnFigures_AndArrowsStopAtTheEnds()
+    {
+        using var rig = AtHangar();
+        var garage = rig.Menu.GarageManager;
+        int last = AircraftCatalogue.All.Length - 1;
+        for (int i = 0; i < last; i++) rig.Click("NextAircraft");
+        Assert.Equal(last, garage.ID);
+        Assert.False(garage.rightButton.Interactable);
+        rig.Driver.Click("NextAircraft");
+        Assert.Equal(last, garage.ID);
+        rig.Host.RunGameSeconds(4f);
+        var type = AircraftCatalogue.All[last];
+        Assert.Equal(type.MaxSpeed.ToString(System.Globalization.CultureInfo.InvariantCulture), rig.Driver.Label("SPEEDValue"));
+        Assert.InRange(garage.speed.FillAmount, type.MaxSpeed / garage.FillMaxValue - 0.01f, type.MaxSpeed / garage.FillMaxValue + 0.01f);
+        Assert.Single(rig.Runtime.FindAllWithTag(MainGarage.PlayerTag));
+    }
+
+    [Fact]
+    public void FirstVisit_OwnsAircraftZeroAndShowsItsPrice()
+    {
+        using var rig = AtHangar();
+        Assert.Equal(ProgressKeys.Owned, rig.Store.GetInt(ProgressKeys.Car(0)));
+        Assert.Equal(AircraftCatalogue.All[0].Price.ToString(System.Globalization.CultureInfo.InvariantCulture), rig.Driver.Label("CarValue"));
+    }
+
+    [Fact]
+    public void HandHeldCam_PitchAndZoomStayInTheirLimits()
+    {
+        using var rig = AtHangar();
+        var cam = rig.Runtime.FindComponent<HandHeldCam>()!;
+        rig.Driver.Axis("Vertical", 1f);
+        rig.Driver.Axis("Mouse ScrollWheel", 5f);
+        rig.Host.RunGameSeconds(3f);
+        Assert.InRange(cam.yDeg, cam.yMinLimit, cam.yMaxLimit);
+        Assert.Equal(cam.minDistance, cam.desiredDistance);
+        rig.Driver.Axis("Vertical", -1f);
+        rig.Driver.Axis("Mouse ScrollWheel", -5f);
+        rig.Host.RunGameSeconds(3f);
+        Assert.Equal(cam.yMaxLimit, cam.yDeg);
+        Assert.Equal(cam.maxDistance, cam.desiredDistance);
+    }
+}

@@ -1,0 +1,149 @@
+using Contrail.Engine;
+using Contrail.Game;
+
+namespace Contrail.Game.Tests.Frontend;
+
+public sealed class MenuPartsTests
+{
+    [Theory]
+    [InlineData(null, null, true, true, 1, 1)]
+    [InlineData(0, 7, false, true, 0, 1)]
+    [InlineData(-5, -2, false, false, 0, 0)]
+    public void Settings_RewriteTheirKeysAtCreation(int? music, int? sounds, bool musicOn, bool soundOn, int musicStored, int soundsStored)
+    {
+        using var rig = MenuRig.AtMenu(s =>
+        {
+            s.SetInt(ProgressKeys.Tutorial, 1);
+            if (music is { } m) s.SetInt(ProgressKeys.MusicEnabled, m);
+            if (sounds is { } n) s.SetInt(ProgressKeys.SoundsEnabled, n);
+        });
+        Assert.Equal(musicStored, rig.Store.GetInt(ProgressKeys.MusicEnabled));
+        Assert.Equal(soundsStored, rig.Store.GetInt(ProgressKeys.SoundsEnabled));
+        var settings = rig.Runtime.FindComponents<Settings>(includeInactive: true).Single();
+        Assert.Equal(musicOn, settings.musicToggle.IsOn);
+        Assert.Equal(soundOn, settings.soundToggle.IsOn);
+        Assert.Equal(musicOn, rig.Menu.musicAudioSource.IsPlaying);
+    }
+
+    [Fact]
+    public void SoundsOff_SilencesTheClickAtOnce()
+    {
+        using var rig = MenuRig.AtMenu(s => s.SetInt(ProgressKeys.Tutorial, 1));
+        var click = rig.Menu.soundAudioSource;
+        rig.Click("Settings");
+        int before = click.PlayRequestCount;
+        rig.Click("SoundToggle");
+        Assert.Equal(0, rig.Store.GetInt(ProgressKeys.SoundsEnabled));
+        rig.Click("Back");
+        Assert.Equal(before, click.PlayRequestCount);
+        rig.Click("Settings");
+        Assert.Equal(before, click.PlayRequestCount);
+    }
+
+    [Fact]
+    public void Hints_LeadAFirstTimePlayerFromPlayToStart()
+    {
+        using var rig = MenuRig.AtMenu();
+        var hints = rig.Runtime.FindComponent<Tutorials>()!;
+        Assert.True(hints.Fader.ActiveSelf);
+        Assert.Contains(rig.Runtime.Log.Recent(), l => l == "Showing Tutorials");
+        // The dark frame keeps every other button out of reach.
+        Assert.False(rig.Driver.Click("Exit"));
+        foreach (var name in new[] { "Play", "Mode0", "Level0", "Continue" })
+        {
+            rig.Click(name);
+        }
+        Assert.Equal(4, hints.count);
+        rig.Click("Start");
+        Assert.False(hints.Fader.ActiveSelf);
+        Assert.False(hints.Hand.ActiveSelf);
+    }
+
+    [Fact]
+    public void Hints_AfterALevelWasStarted_RemoveThemselves()
+    {
+        using var rig = MenuRig.AtMenu(s => s.SetInt(ProgressKeys.Tutorial, 1));
+        var hints = rig.Runtime.FindComponents<Tutorials>(includeInactive: true).Single();
+        Assert.False(hints.Object.ActiveSelf);
+        Assert.False(hints.Fader.ActiveSelf);
+        Assert.DoesNotContain(rig.Runtime.Log.Recent(), l => l == "Showing Tutorials");
+    }
+
+    [Fact]
+    public void Keyboard_MovesTheFocusClicksWithEnterAndGoesBackWithEscape()
+    {
+        using var rig = MenuRig.AtMenu(s => s.SetInt(ProgressKeys.Tutorial, 1));
+        var focus = rig.Runtime.FindComponent<MenuFocus>()!;
+        void Press(string key)
+        {
+            rig.Driver.Key(key, true);
+            rig.Host.Step();
+            rig.Driver.Key(key, false);
+            rig.Host.Step();
+        }
+        Press("Down");
+        Assert.Equal("Play", focus.Focused!.Object.Name);
+        Assert.True(focus.Frame.Object.ActiveSelf);
+        Press("Down");
+        Assert.Equal("DailyReward", focus.Focused!.Object.Name);
+        Press("Right");
+        Assert.Equal("Shop", focus.Focused!.Object.Name);
+        Press("Up");
+        Press("Enter");
+        Assert.Equal(UI_Manager.ModeScreen, rig.Menu.ShownScreen);
+        rig.Until(() => !rig.Menu.LoadingScreen.ActiveSelf, "the overlay to go");
+        Press("Escape");
+        Assert.Equal(UI_Manager.MainMenuScreen, rig.Menu.ShownScreen);
+        rig.Until(() => !rig.Menu.LoadingScreen.ActiveSelf, "the overlay to go");
+        Press("Escape");
+        Assert.Equal(UI_Manager.ExitScreen, rig.Menu.ShownScreen);
+        Press("Escape");
+        Assert.Equal(UI_Manager.MainMenuScreen, rig.Menu.ShownScreen);
+    }
+
+    [Fact]
+    public void Stars_FillUpToTheTappedOneAndOpenTheStorePage()
+    {
+        using var rig = MenuRig.AtMenu(s => s.SetInt(ProgressKeys.Tutorial, 1));
+        int heard = -1;
+        StarsManager.OnNewratingEventHandler listener = n => heard = n;
+        StarsManager.onNewratingEvent += listener;
+        rig.Click("RateUs");
+        rig.Click("Star4");
+        rig.Click("Star2");
+        var stars = rig.Runtime.FindComponent<StarsManager>()!;
+        Assert.Equal(new[] { 1f, 1f, 1f, 0f, 0f }, stars.stars.Select(s => s.GetComponent<UiImage>()!.Color.A));
+        Assert.Equal(2, heard);
+        Assert.Equal(2, rig.Runtime.App.OpenedLinks.Count(l => l == MenuLinks.Default.StorePage));
+        Assert.False(stars.Hand!.ActiveSelf);
+        StarsManager.onNewratingEvent -= listener;
+    }
+
+    [Fact]
+    public void Panels_SlideInWhenShownAndOutWhenHidden_EvenWithTimeHeld()
+    {
+        using var rig = MenuRig.AtMenu(s => s.SetInt(ProgressKeys.Tutorial, 1));
+        var box = rig.Runtime.FindIncludingInactive("ExitBox")!.GetComponent<RectTransform>()!;
+        var on = rig.Runtime.FindIncludingInactive("ExitBoxPos")!.GetComponent<RectTransform>()!;
+        var off = rig.Runtime.FindIncludingInactive("InitialExitBoxPos")!.GetComponent<RectTransform>()!;
+        rig.Click("Exit");
+        rig.Runtime.Time.TimeScale = 0f;
+        rig.Host.RunRealSeconds(0.6f);
+        Assert.Equal(on.AnchoredPosition, box.AnchoredPosition);
+        rig.Runtime.Time.TimeScale = 1f;
+        rig.Click("Back");
+        rig.Host.RunRealSeconds(0.6f);
+        Assert.Equal(off.AnchoredPosition, box.AnchoredPosition);
+    }
+
+    [Fact]
+    public void SliderValueToText_ShowsAPercentOnChange()
+    {
+        using var rig = MenuRig.AtMenu(s => s.SetInt(ProgressKeys.Tutorial, 1));
+        rig.Click("Settings");
+        var slider = rig.Runtime.Ui.FindWidget<UiSlider>("ClickVolume")!;
+        slider.Value = 0.25f;
+        Assert.Equal("25%", rig.Driver.Label("ClickVolumeValue"));
+        Assert.Equal(0.25f, rig.Menu.soundAudioSource.Volume);
+    }
+}

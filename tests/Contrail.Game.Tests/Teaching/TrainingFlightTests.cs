@@ -1,0 +1,73 @@
+using Contrail.Engine;
+using Contrail.Game;
+using Contrail.Game.Tests.Levels;
+using Xunit.Abstractions;
+
+namespace Contrail.Game.Tests.Teaching;
+
+/// <summary>The teaching levels flown end to end by the autopilot through the real flight scene and its steps.</summary>
+public class TrainingFlightTests(ITestOutputHelper output)
+{
+    public static TheoryData<int, Contrail.Game.Tutorial[]> TeachingLevels() => new()
+    {
+        { 0, new[] { Contrail.Game.Tutorial.Slider, Contrail.Game.Tutorial.JoystickDown, Contrail.Game.Tutorial.JoystickLeftRight, Contrail.Game.Tutorial.DragToMove } },
+        { 1, new[] { Contrail.Game.Tutorial.Slider, Contrail.Game.Tutorial.JoystickDown } },
+        { 2, new[] { Contrail.Game.Tutorial.Slider, Contrail.Game.Tutorial.JoystickDown, Contrail.Game.Tutorial.SliderUpToDown, Contrail.Game.Tutorial.Landing } },
+        { 3, new[] { Contrail.Game.Tutorial.Slider, Contrail.Game.Tutorial.SpeedBooster2x, Contrail.Game.Tutorial.SpeedBooster1x } },
+    };
+
+    [Theory]
+    [MemberData(nameof(TeachingLevels))]
+    public void Autopilot_LearnsEveryStep_CountsItsTasks_AndWinsTheLevel(int level, Contrail.Game.Tutorial[] steps)
+    {
+        var (host, pilot) = LevelFlights.Start(ProgressKeys.TrainingMode, level, store => store.SetInt(ProgressKeys.LevelUnlock, level));
+        using var _ = host;
+        var seen = new List<Contrail.Game.Tutorial>();
+        var tutorial = TutorialManager.instance!;
+        for (int i = 0; i < 600 * 60 && !pilot.LevelFinished; i++)
+        {
+            host.Step();
+            var step = tutorial.currentTutorial;
+            if (step != Contrail.Game.Tutorial.None && (seen.Count == 0 || seen[^1] != step)) seen.Add(step);
+        }
+
+        output.WriteLine($"training {level}: {pilot.Outcome} after {pilot.LevelSeconds:F1} s; steps {string.Join(", ", seen)}");
+        Assert.Equal("won", pilot.Outcome);
+        Assert.Equal(steps, seen);
+        var objectives = Game_Manager.Manager!._objScript!;
+        Assert.Equal(objectives.LevelTasks, objectives.currentTask);
+        Assert.Equal($"{objectives.LevelTasks}/{objectives.LevelTasks}", objectives.TaskBar.Text);
+        Assert.Equal(level + 1, host.Runtime.Store.GetInt(ProgressKeys.LevelUnlock));
+        Assert.Empty(host.Runtime.Exceptions);
+    }
+
+    [Fact]
+    public void EveryLevel_IsWonUnderTheAutopilot_FromAFreshStore_InUnlockOrder()
+    {
+        var host = new HeadlessHost(new RuntimeOptions { Seed = 11 }, LevelFlights.FrameSeconds);
+        using var _ = host;
+        GameSetup.Register(host.Runtime);
+        var pilot = Autopilot.Attach(host.Runtime);
+        var store = host.Runtime.Store;
+        double total = 0;
+        foreach (var (mode, count) in new[] { (ProgressKeys.TrainingMode, ProgressKeys.TrainingLevels), (ProgressKeys.CareerMode, ProgressKeys.CareerLevels) })
+        {
+            for (int level = 0; level < count; level++)
+            {
+                string unlockKey = mode == ProgressKeys.TrainingMode ? ProgressKeys.LevelUnlock : ProgressKeys.LevelUnlock2;
+                Assert.Equal(level, store.GetInt(unlockKey));
+                Assert.Null(GameSetup.StoreFlightChoice(store, mode, level, 0));
+                host.Runtime.Scenes.LoadNow(FlightScene.Name);
+                host.Step(1);
+                Assert.True(LevelFlights.FlyToEnd(host, pilot), $"mode {mode} level {level} did not end");
+                var name = LevelCatalogue.Standard.Find(mode, level)!.Name;
+                output.WriteLine($"{name}: {pilot.Outcome} after {pilot.LevelSeconds:F1} s of game time");
+                Assert.Equal("won", pilot.Outcome);
+                Assert.Equal(level + 1, store.GetInt(unlockKey));
+                total += pilot.LevelSeconds;
+            }
+        }
+        output.WriteLine($"all fifteen: {total:F1} s");
+        Assert.Empty(host.Runtime.Exceptions);
+    }
+}
