@@ -42,10 +42,11 @@ internal static class MenuBench
         // The menu run follows the other window runs, so its start counts from its own session, plus the time the
         // process took to reach the bench (runtime start-up), as a fresh start would.
         double begun = sinceBench.Elapsed.TotalSeconds;
-        var opts = o with { Kind = CommandKind.Play, Fly = null, Width = 1280, Height = 720, DataDirectory = Path.Combine(Path.GetTempPath(), "contrail-bench-menu") };
+        var opts = o with { Kind = CommandKind.Play, Fly = null, Width = 1280, Height = 720, DataDirectory = Path.Combine(Path.GetTempPath(), "contrail-bench-menu"), AdFill = 0f };
         if (Directory.Exists(opts.DataDirectory)) Directory.Delete(opts.DataDirectory, recursive: true);
         using var runtime = Session.Start(opts, window, boot, stderr);
         if (runtime.Scenes.ActiveName != StartUpScene.Name) return null;
+        // No ads: an interstitial at the loading count's 70 % would hold the road until it were closed.
         // A returning player: terms accepted, career level 7 chosen, no hints.
         runtime.Store.SetInt(ProgressKeys.Policy, 1);
         runtime.Store.SetInt(ProgressKeys.Tutorial, 1);

@@ -39,9 +39,12 @@ public sealed class Heightfield
         if ((long)countX * countZ < ParallelSamples)
             for (int j = 0; j < countZ; j++) Row(j);
         else
-            Parallel.For(0, countZ, Row);
+            Parallel.For(0, countZ, new ParallelOptions { MaxDegreeOfParallelism = MaxThreads }, Row);
         return field;
     }
+
+    // A few threads take most of the gain; more only add memory in flight at once.
+    private static readonly int MaxThreads = Math.Clamp(Environment.ProcessorCount, 1, 8);
 
     // Below this many samples one thread is quicker than handing out the rows.
     private const long ParallelSamples = 64 * 1024;

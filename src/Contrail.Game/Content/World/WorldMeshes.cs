@@ -54,6 +54,9 @@ public static class WorldMeshes
         Parallel.Invoke(() => _ = Chunks, () => _ = Parts, () => _ = Sea, () => _ = SeaTexture);
     }
 
+    // A few threads take most of the gain; more only add memory in flight at once.
+    private static readonly int BuildThreads = Math.Clamp(Environment.ProcessorCount, 1, 8);
+
     /// <summary>The mesh and box of one launch deck, built the first time that deck is needed.</summary>
     public static WorldPart LaunchDeck(Runway deck)
     {
@@ -72,7 +75,7 @@ public static class WorldMeshes
         int n = WorldMap.ChunkCells;
         // Each chunk is built on its own from the shared heights, several at once; the list keeps the grid's order.
         var built = new TerrainChunk?[WorldMap.ChunksX * WorldMap.ChunksZ];
-        Parallel.For(0, built.Length, index =>
+        Parallel.For(0, built.Length, new ParallelOptions { MaxDegreeOfParallelism = BuildThreads }, index =>
         {
             int cx = index % WorldMap.ChunksX, cz = index / WorldMap.ChunksX;
             float max = float.MinValue;
