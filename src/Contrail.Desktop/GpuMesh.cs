@@ -12,6 +12,9 @@ internal sealed class GpuMesh
     /// <summary>The light baked into the colours, for sun-baked copies.</summary>
     public BakeLight Light { get; set; }
 
+    /// <summary>Uploaded for a one-off picture (the minimap's) and not drawn by a live view since: freed soon.</summary>
+    public bool PictureOnly { get; set; }
+
     /// <summary>The renderer's frame number when this was last drawn.</summary>
     public long LastUsedFrame { get; set; }
 }

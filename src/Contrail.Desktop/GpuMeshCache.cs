@@ -31,33 +31,44 @@ internal sealed unsafe class GpuMeshCache : IDisposable
     /// <summary>Frames a mesh may go undrawn before its GPU copy is freed (a scene that was left, a far-off level).</summary>
     public const int EvictAfterFrames = 600;
 
+    /// <summary>Frames a mesh only a one-off picture drew may go undrawn before it is freed.</summary>
+    public const int PictureEvictAfterFrames = 30;
+
     private long _frame;
 
-    public GpuMesh Get(EngineMesh mesh)
+    /// <summary>
+    /// The mesh on the GPU. <paramref name="picture"/> says the draw is for a one-off picture (a camera of static
+    /// scenery only, as the minimap's is): what only such a draw needed is freed a few frames later.
+    /// </summary>
+    public GpuMesh Get(EngineMesh mesh, bool picture = false)
     {
         if (_meshes.TryGetValue(mesh, out var gpu) && gpu.Version == mesh.Version)
         {
             gpu.LastUsedFrame = _frame;
+            gpu.PictureOnly &= picture;
             return gpu;
         }
         if (gpu != null) Free(gpu);
         gpu = Upload(mesh);
+        gpu.PictureOnly = picture;
         gpu.LastUsedFrame = _frame;
         _meshes[mesh] = gpu;
         return gpu;
     }
 
     /// <summary>The mesh lit by <paramref name="light"/> at the pose <paramref name="linear"/> (no translation).</summary>
-    public GpuMesh GetBaked(EngineMesh mesh, in Matrix4x4 linear, in BakeLight light)
+    public GpuMesh GetBaked(EngineMesh mesh, in Matrix4x4 linear, in BakeLight light, bool picture = false)
     {
         var key = new BakeKey(mesh, linear);
         if (_baked.TryGetValue(key, out var gpu) && gpu.Version == mesh.Version && gpu.Light == light)
         {
             gpu.LastUsedFrame = _frame;
+            gpu.PictureOnly &= picture;
             return gpu;
         }
         if (gpu != null) Free(gpu);
         gpu = Upload(mesh, SunBaker.Bake(mesh, linear, light));
+        gpu.PictureOnly = picture;
         gpu.Light = light;
         gpu.LastUsedFrame = _frame;
         _baked[key] = gpu;
@@ -80,16 +91,18 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         }
         bool settle = _frame == _sceneStartFrame + TextureCache.SceneSettleFrames;
         _frame++;
-        if (!settle && _frame % 120 != 0) return;
-        long usedSince = settle ? _sceneStartFrame : _frame - EvictAfterFrames;
-        Evict(_meshes, usedSince);
-        Evict(_baked, usedSince);
+        bool pictures = _frame % PictureEvictAfterFrames == 0;
+        if (!settle && !pictures && _frame % 120 != 0) return;
+        long usedSince = settle ? _sceneStartFrame : _frame % 120 == 0 ? _frame - EvictAfterFrames : long.MinValue;
+        long pictureUsedSince = _frame - PictureEvictAfterFrames;
+        Evict(_meshes, usedSince, pictureUsedSince);
+        Evict(_baked, usedSince, pictureUsedSince);
     }
 
-    private void Evict<TKey>(Dictionary<TKey, GpuMesh> meshes, long usedSince) where TKey : notnull
+    private void Evict<TKey>(Dictionary<TKey, GpuMesh> meshes, long usedSince, long pictureUsedSince) where TKey : notnull
     {
         foreach (var (key, gpu) in meshes)
-            if (gpu.LastUsedFrame < usedSince) _staleKeys.Add(key!);
+            if (gpu.LastUsedFrame < usedSince || (gpu.PictureOnly && gpu.LastUsedFrame < pictureUsedSince)) _staleKeys.Add(key!);
         for (int i = 0; i < _staleKeys.Count; i++)
         {
             var key = (TKey)_staleKeys[i];

@@ -384,7 +384,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             GpuMesh gpu;
             try
             {
-                gpu = _lit.Baked ? _meshes.GetBaked(mesh, Linear(item.World), _light) : _meshes.Get(mesh);
+                gpu = _lit.Baked ? _meshes.GetBaked(mesh, Linear(item.World), _light, cam.StaticOnly) : _meshes.Get(mesh, cam.StaticOnly);
             }
             catch (InvalidDataException e)
             {
