@@ -11,7 +11,7 @@ namespace Contrail.Desktop;
 /// turned two ways is lit two ways), made again only when the light changes. Once uploaded, only the GPU holds
 /// the vertex data: the CPU-side copies raylib keeps are freed.
 /// </summary>
-internal sealed unsafe class GpuMeshCache : IDisposable
+internal sealed unsafe class GpuMeshCache : IDisposable, MeshConverter.IPartSink
 {
     private readonly Dictionary<EngineMesh, GpuMesh> _meshes = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<BakeKey, GpuMesh> _baked = new();
@@ -67,7 +67,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
             return gpu;
         }
         if (gpu != null) Free(gpu);
-        gpu = Upload(mesh, SunBaker.Bake(mesh, linear, light));
+        gpu = UploadBaked(mesh, linear, light);
         gpu.PictureOnly = picture;
         gpu.Light = light;
         gpu.LastUsedFrame = _frame;
@@ -114,36 +114,61 @@ internal sealed unsafe class GpuMeshCache : IDisposable
 
     private readonly List<object> _staleKeys = new();
 
-    private GpuMesh Upload(EngineMesh mesh, EngineColor[]? bakedColors = null)
+    // Converting and uploading go through buffers kept here, so a mesh coming into view allocates next to nothing.
+    private readonly MeshConverter.Scratch _scratch = new();
+    private readonly List<Raylib_cs.Mesh> _uploadedParts = new();
+    private EngineColor[] _bakeBuffer = Array.Empty<EngineColor>();
+    private int _uploadTriangles;
+
+    private GpuMesh Upload(EngineMesh mesh) => Upload(mesh, null, 0);
+
+    private GpuMesh UploadBaked(EngineMesh mesh, in Matrix4x4 linear, in BakeLight light)
     {
-        var parts = MeshConverter.Convert(mesh, colors: bakedColors);
-        var uploaded = new Raylib_cs.Mesh[parts.Count];
-        int tris = 0;
-        for (int i = 0; i < parts.Count; i++)
-        {
-            var p = parts[i];
-            var m = new Raylib_cs.Mesh(p.VertexCount, p.TriangleCount);
-            m.Vertices = (float*)Copy(p.Positions, sizeof(float));
-            m.Normals = p.Normals.Length == 0 ? null : (float*)Copy(p.Normals, sizeof(float));
-            m.TexCoords = (float*)Copy(p.Uvs, sizeof(float));
-            m.Colors = (byte*)Copy(p.Colors, sizeof(byte));
-            m.Indices = (ushort*)Copy(p.Indices, sizeof(ushort));
-            Raylib.UploadMesh(ref m, false);
-            // Drawing reads the GPU buffers only; the CPU copies would sit in memory for nothing.
-            FreeCpuCopies(ref m);
-            uploaded[i] = m;
-            tris += p.TriangleCount;
-        }
-        Uploads++;
-        return new GpuMesh { Version = mesh.Version, Parts = uploaded, TriangleCount = tris };
+        int n = mesh.Positions.Length;
+        if (_bakeBuffer.Length < n) _bakeBuffer = new EngineColor[Math.Max(n, _bakeBuffer.Length * 2)];
+        SunBaker.Bake(mesh, linear, light, _bakeBuffer);
+        return Upload(mesh, _bakeBuffer, n);
     }
 
-    // raylib frees mesh arrays with its own allocator, so they are allocated with it too.
-    private static void* Copy<T>(T[] data, int elementSize) where T : unmanaged
+    private GpuMesh Upload(EngineMesh mesh, EngineColor[]? bakedColors, int bakedCount)
     {
-        void* dst = Raylib.MemAlloc((uint)Math.Max(1, data.Length * elementSize));
-        fixed (T* src = data) Buffer.MemoryCopy(src, dst, data.Length * elementSize, data.Length * elementSize);
-        return dst;
+        _uploadedParts.Clear();
+        _uploadTriangles = 0;
+        try
+        {
+            MeshConverter.Convert(mesh, this, _scratch, MeshConverter.MaxVerticesPerPart, bakedColors, bakedCount);
+        }
+        catch
+        {
+            foreach (var m in _uploadedParts) Raylib.UnloadMesh(m);
+            _uploadedParts.Clear();
+            throw;
+        }
+        Uploads++;
+        return new GpuMesh { Version = mesh.Version, Parts = _uploadedParts.ToArray(), TriangleCount = _uploadTriangles };
+    }
+
+    /// <summary>One converted part, written straight into raylib's buffers, uploaded, and the CPU copies freed.</summary>
+    void MeshConverter.IPartSink.Part(List<int> used, List<ushort> indices, Vector3[] pos, Vector3[]? normals, Vector2[]? uvs, EngineColor[]? colors)
+    {
+        int n = used.Count;
+        var m = new Raylib_cs.Mesh(n, indices.Count / 3);
+        m.Vertices = (float*)Raylib.MemAlloc((uint)Math.Max(1, n * 3 * sizeof(float)));
+        m.Normals = normals == null ? null : (float*)Raylib.MemAlloc((uint)Math.Max(1, n * 3 * sizeof(float)));
+        m.TexCoords = (float*)Raylib.MemAlloc((uint)Math.Max(1, n * 2 * sizeof(float)));
+        m.Colors = (byte*)Raylib.MemAlloc((uint)Math.Max(1, n * 4));
+        m.Indices = (ushort*)Raylib.MemAlloc((uint)Math.Max(1, indices.Count * sizeof(ushort)));
+        var p = new Span<float>(m.Vertices, n * 3);
+        var nn = normals == null ? Span<float>.Empty : new Span<float>(m.Normals, n * 3);
+        var uv = new Span<float>(m.TexCoords, n * 2);
+        var col = new Span<byte>(m.Colors, n * 4);
+        for (int i = 0; i < n; i++) MeshConverter.WriteVertex(i, used[i], pos, normals, uvs, colors, p, nn, uv, col);
+        System.Runtime.InteropServices.CollectionsMarshal.AsSpan(indices).CopyTo(new Span<ushort>(m.Indices, indices.Count));
+        Raylib.UploadMesh(ref m, false);
+        // Drawing reads the GPU buffers only; the CPU copies would sit in memory for nothing.
+        FreeCpuCopies(ref m);
+        _uploadedParts.Add(m);
+        _uploadTriangles += indices.Count / 3;
     }
 
     private static void FreeCpuCopies(ref Raylib_cs.Mesh m)

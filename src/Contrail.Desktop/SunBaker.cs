@@ -16,12 +16,19 @@ internal static class SunBaker
 {
     public static EngineColor[] Bake(Mesh mesh, in Matrix4x4 linear, in BakeLight light)
     {
+        var baked = new EngineColor[mesh.Positions.Length];
+        Bake(mesh, linear, light, baked);
+        return baked;
+    }
+
+    /// <summary>The same into <paramref name="baked"/> (at least one entry a vertex), so a caller can keep one buffer.</summary>
+    public static void Bake(Mesh mesh, in Matrix4x4 linear, in BakeLight light, EngineColor[] baked)
+    {
         var pos = mesh.Positions;
         var nrm = mesh.Normals.Length == pos.Length ? mesh.Normals : MeshConverter.SmoothNormals(pos, mesh.Indices);
         var col = mesh.Colors.Length == pos.Length ? mesh.Colors : null;
         // Normals go through the inverse transpose, so a scaled object keeps them square to its faces.
         Matrix4x4 normalMatrix = Matrix4x4.Invert(linear, out var inv) ? Matrix4x4.Transpose(inv) : linear;
-        var baked = new EngineColor[pos.Length];
         Vector3 toSun = -light.SunDirection;
         for (int i = 0; i < pos.Length; i++)
         {
@@ -32,6 +39,5 @@ internal static class SunBaker
             var c = col != null ? col[i] : EngineColor.White;
             baked[i] = new EngineColor(c.R * l.X, c.G * l.Y, c.B * l.Z, c.A);
         }
-        return baked;
     }
 }
