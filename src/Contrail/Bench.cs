@@ -286,6 +286,7 @@ public static class Bench
             {
                 w.WriteNumber("startupToFirstMenuFrameSeconds", Math.Round(m.StartupToMenuSeconds, 3));
                 w.WriteNumber("startPressedToControllableSeconds", Math.Round(m.StartToControllableSeconds, 3));
+                w.WriteNumber("levelSceneLoads", m.LevelSceneLoads);
                 if (m.LongestLoadFrameSeconds is { } longest) w.WriteNumber("longestLoadFrameMs", Ms(longest));
                 if (m.BuildFrameSeconds is { } build) w.WriteNumber("levelBuildFrameMs", Ms(build));
                 if (m.FirstLevelFrameSeconds is { } first) w.WriteNumber("levelFirstFrameMs", Ms(first));
@@ -364,6 +365,7 @@ public static class Bench
         {
             sb.AppendLine(ci, $"{"start-up to first menu frame (s)",-40} {m.StartupToMenuSeconds,8:0.000}");
             sb.AppendLine(ci, $"{"Start pressed to aircraft controllable (s)",-40} {m.StartToControllableSeconds,8:0.000}");
+            sb.AppendLine(ci, $"{"  level scene built (times)",-40} {m.LevelSceneLoads,8}");
             if (m.LongestLoadFrameSeconds is { } longest)
                 sb.AppendLine(ci, $"{"  longest frame on the way (ms)",-40} {Ms(longest),8:0.00}");
             if (m.BuildFrameSeconds is { } build)

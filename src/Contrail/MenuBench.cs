@@ -23,6 +23,8 @@ internal static class MenuBench
 
     public sealed record Figures(double StartupToMenuSeconds, double StartToControllableSeconds)
     {
+        /// <summary>Times the level's scene was built on the road from Start to the aircraft (once is right).</summary>
+        public int LevelSceneLoads { get; init; }
         /// <summary>Measured menu frames (window only).</summary>
         public double[]? MenuFrameSeconds { get; init; }
         /// <summary>The bare frames drawn between them.</summary>
@@ -53,6 +55,8 @@ internal static class MenuBench
         runtime.Store.SetInt(ProgressKeys.Mode, ProgressKeys.CareerMode);
         runtime.Store.SetInt(ProgressKeys.LevelNumber2, 7);
         var road = new Road();
+        int levelLoads = 0;
+        runtime.Scenes.Loaded += name => { if (name == FlightScene.Name) levelLoads++; };
         List<double>? times = null, bare = null, reference = null;
         if (window)
         {
@@ -83,7 +87,7 @@ internal static class MenuBench
         // In the window the fixed waits pass in real time and are taken off; headless they pass in frames that cost
         // next to nothing, so the wall time is already the work alone.
         double startUpWait = window ? 1.0 : 0.0, loadingWait = window ? UI_Manager.LoadingBarFixedSeconds : 0.0;
-        var figures = new Figures(sinceProcessStart + menu - begun - startUpWait, flying - start - loadingWait);
+        var figures = new Figures(sinceProcessStart + menu - begun - startUpWait, flying - start - loadingWait) { LevelSceneLoads = levelLoads };
         if (times == null || road.MenuFrom is not { } from || road.StartFrame is not { } startFrame || road.ControllableFrame is not { } end)
             return figures;
         // times[k] is frame k's seconds; the road's frames from Start pressed to a few frames into the level.
