@@ -83,6 +83,23 @@ public sealed class DesktopHost : IDisposable
     public Action? FirstFrameDrawn { get; set; }
 
     /// <summary>
+    /// Called after every drawn frame; the seconds it takes count neither in <see cref="FrameTimes"/> nor in the
+    /// game's delta (the bench draws its floor frames here, between the game's).
+    /// </summary>
+    public Action? BetweenFrames { get; set; }
+
+    private FloorFrames? _floor;
+
+    /// <summary>Triangles in a reference frame.</summary>
+    public const int ReferenceTriangles = FloorFrames.ReferenceTriangles;
+
+    /// <summary>Draws one bare frame (clear and one line of text) in this window; returns its seconds.</summary>
+    public double DrawBareFrame() => FloorFrames.Bare();
+
+    /// <summary>Draws one reference frame (30 000 lit triangles) in this window; returns its seconds.</summary>
+    public double DrawReferenceFrame() => (_floor ??= new FloorFrames()).Reference();
+
+    /// <summary>
     /// Runs until the limits, a quit (game, window close) or the driver ends it. When <paramref name="screenshotPath"/>
     /// is given, the last frame drawn is saved there as a PNG.
     /// </summary>
@@ -91,16 +108,17 @@ public sealed class DesktopHost : IDisposable
         long frames = 0;
         double runSeconds = 0;
         var watch = Stopwatch.StartNew();
-        double last = 0;
+        double last = 0, between = 0;
         RunEnd end;
         bool saved = false;
         while (true)
         {
             ApplyFrameRate(runtime);
             double now = watch.Elapsed.TotalSeconds;
-            float delta = frames == 0 ? 1f / 60f : (float)(now - last);
-            if (frames > 0) FrameTimes?.Add(now - last);
+            float delta = frames == 0 ? 1f / 60f : (float)(now - last - between);
+            if (frames > 0) FrameTimes?.Add(now - last - between);
             last = now;
+            between = 0;
 
             if (Raylib.WindowShouldClose()) { end = RunEnd.Quit; break; }
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
@@ -117,6 +135,12 @@ public sealed class DesktopHost : IDisposable
             Draw(runtime, lastFrame ? screenshotPath : null);
             saved |= lastFrame && screenshotPath != null;
             if (frames == 0) FirstFrameDrawn?.Invoke();
+            if (BetweenFrames != null)
+            {
+                double t0 = watch.Elapsed.TotalSeconds;
+                BetweenFrames();
+                between = watch.Elapsed.TotalSeconds - t0;
+            }
             frames++;
             runSeconds += delta;
             if (runtime.App.QuitRequested) { end = RunEnd.Quit; break; }
@@ -208,6 +232,7 @@ public sealed class DesktopHost : IDisposable
         if (!_open) return;
         _open = false;
         _audio?.Dispose();
+        _floor?.Dispose();
         _painter.Dispose();
         _fonts.Dispose();
         _renderer.Dispose();

@@ -1,14 +1,29 @@
+using System.Numerics;
 using Raylib_cs;
+using EngineColor = Contrail.Engine.Color;
 using EngineMesh = Contrail.Engine.Mesh;
 
 namespace Contrail.Desktop;
 
-/// <summary>Uploads each engine mesh once per version, keyed by the mesh object, and frees what is replaced.</summary>
-internal sealed unsafe class GpuMeshCache : IDisposable
+/// <summary>
+/// Uploads each engine mesh once per version, keyed by the mesh object, and frees what is replaced. Static scenery
+/// lit once has its own copies, keyed by the mesh and the object's pose without its position (a mesh placed
+/// turned two ways is lit two ways), made again only when the light changes. Once uploaded, only the GPU holds
+/// the vertex data: the CPU-side copies raylib keeps are freed.
+/// </summary>
+internal sealed unsafe class GpuMeshCache : IDisposable, MeshConverter.IPartSink
 {
     private readonly Dictionary<EngineMesh, GpuMesh> _meshes = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<BakeKey, GpuMesh> _baked = new();
 
-    public int Count => _meshes.Count;
+    private readonly record struct BakeKey(EngineMesh Mesh, Matrix4x4 Linear)
+    {
+        public bool Equals(BakeKey other) => ReferenceEquals(Mesh, other.Mesh) && Linear.Equals(other.Linear);
+
+        public override int GetHashCode() => HashCode.Combine(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(Mesh), Linear);
+    }
+
+    public int Count => _meshes.Count + _baked.Count;
 
     /// <summary>Uploads done so far (a mesh uploaded again after a change counts again).</summary>
     public int Uploads { get; private set; }
@@ -16,20 +31,47 @@ internal sealed unsafe class GpuMeshCache : IDisposable
     /// <summary>Frames a mesh may go undrawn before its GPU copy is freed (a scene that was left, a far-off level).</summary>
     public const int EvictAfterFrames = 600;
 
-    private readonly List<EngineMesh> _stale = new();
+    /// <summary>Frames a mesh only a one-off picture drew may go undrawn before it is freed.</summary>
+    public const int PictureEvictAfterFrames = 30;
+
     private long _frame;
 
-    public GpuMesh Get(EngineMesh mesh)
+    /// <summary>
+    /// The mesh on the GPU. <paramref name="picture"/> says the draw is for a one-off picture (a camera of static
+    /// scenery only, as the minimap's is): what only such a draw needed is freed a few frames later.
+    /// </summary>
+    public GpuMesh Get(EngineMesh mesh, bool picture = false)
     {
         if (_meshes.TryGetValue(mesh, out var gpu) && gpu.Version == mesh.Version)
         {
             gpu.LastUsedFrame = _frame;
+            gpu.PictureOnly &= picture;
             return gpu;
         }
         if (gpu != null) Free(gpu);
         gpu = Upload(mesh);
+        gpu.PictureOnly = picture;
         gpu.LastUsedFrame = _frame;
         _meshes[mesh] = gpu;
+        return gpu;
+    }
+
+    /// <summary>The mesh lit by <paramref name="light"/> at the pose <paramref name="linear"/> (no translation).</summary>
+    public GpuMesh GetBaked(EngineMesh mesh, in Matrix4x4 linear, in BakeLight light, bool picture = false)
+    {
+        var key = new BakeKey(mesh, linear);
+        if (_baked.TryGetValue(key, out var gpu) && gpu.Version == mesh.Version && gpu.Light == light)
+        {
+            gpu.LastUsedFrame = _frame;
+            gpu.PictureOnly &= picture;
+            return gpu;
+        }
+        if (gpu != null) Free(gpu);
+        gpu = UploadBaked(mesh, linear, light);
+        gpu.PictureOnly = picture;
+        gpu.Light = light;
+        gpu.LastUsedFrame = _frame;
+        _baked[key] = gpu;
         return gpu;
     }
 
@@ -49,46 +91,95 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         }
         bool settle = _frame == _sceneStartFrame + TextureCache.SceneSettleFrames;
         _frame++;
-        if (!settle && _frame % 120 != 0) return;
-        long usedSince = settle ? _sceneStartFrame : _frame - EvictAfterFrames;
-        foreach (var (mesh, gpu) in _meshes)
-            if (gpu.LastUsedFrame < usedSince) _stale.Add(mesh);
-        for (int i = 0; i < _stale.Count; i++)
-        {
-            Free(_meshes[_stale[i]]);
-            _meshes.Remove(_stale[i]);
-        }
-        _stale.Clear();
+        bool pictures = _frame % PictureEvictAfterFrames == 0;
+        if (!settle && !pictures && _frame % 120 != 0) return;
+        long usedSince = settle ? _sceneStartFrame : _frame % 120 == 0 ? _frame - EvictAfterFrames : long.MinValue;
+        long pictureUsedSince = _frame - PictureEvictAfterFrames;
+        Evict(_meshes, usedSince, pictureUsedSince);
+        Evict(_baked, usedSince, pictureUsedSince);
     }
 
-    private GpuMesh Upload(EngineMesh mesh)
+    private void Evict<TKey>(Dictionary<TKey, GpuMesh> meshes, long usedSince, long pictureUsedSince) where TKey : notnull
     {
-        var parts = MeshConverter.Convert(mesh);
-        var uploaded = new Raylib_cs.Mesh[parts.Count];
-        int tris = 0;
-        for (int i = 0; i < parts.Count; i++)
+        foreach (var (key, gpu) in meshes)
+            if (gpu.LastUsedFrame < usedSince || (gpu.PictureOnly && gpu.LastUsedFrame < pictureUsedSince)) _staleKeys.Add(key!);
+        for (int i = 0; i < _staleKeys.Count; i++)
         {
-            var p = parts[i];
-            var m = new Raylib_cs.Mesh(p.VertexCount, p.TriangleCount);
-            m.Vertices = (float*)Copy(p.Positions, sizeof(float));
-            m.Normals = (float*)Copy(p.Normals, sizeof(float));
-            m.TexCoords = (float*)Copy(p.Uvs, sizeof(float));
-            m.Colors = (byte*)Copy(p.Colors, sizeof(byte));
-            m.Indices = (ushort*)Copy(p.Indices, sizeof(ushort));
-            Raylib.UploadMesh(ref m, false);
-            uploaded[i] = m;
-            tris += p.TriangleCount;
+            var key = (TKey)_staleKeys[i];
+            Free(meshes[key]);
+            meshes.Remove(key);
+        }
+        _staleKeys.Clear();
+    }
+
+    private readonly List<object> _staleKeys = new();
+
+    // Converting and uploading go through buffers kept here, so a mesh coming into view allocates next to nothing.
+    private readonly MeshConverter.Scratch _scratch = new();
+    private readonly List<Raylib_cs.Mesh> _uploadedParts = new();
+    private EngineColor[] _bakeBuffer = Array.Empty<EngineColor>();
+    private int _uploadTriangles;
+
+    private GpuMesh Upload(EngineMesh mesh) => Upload(mesh, null, 0);
+
+    private GpuMesh UploadBaked(EngineMesh mesh, in Matrix4x4 linear, in BakeLight light)
+    {
+        int n = mesh.Positions.Length;
+        if (_bakeBuffer.Length < n) _bakeBuffer = new EngineColor[Math.Max(n, _bakeBuffer.Length * 2)];
+        SunBaker.Bake(mesh, linear, light, _bakeBuffer);
+        return Upload(mesh, _bakeBuffer, n);
+    }
+
+    private GpuMesh Upload(EngineMesh mesh, EngineColor[]? bakedColors, int bakedCount)
+    {
+        _uploadedParts.Clear();
+        _uploadTriangles = 0;
+        try
+        {
+            MeshConverter.Convert(mesh, this, _scratch, MeshConverter.MaxVerticesPerPart, bakedColors, bakedCount);
+        }
+        catch
+        {
+            foreach (var m in _uploadedParts) Raylib.UnloadMesh(m);
+            _uploadedParts.Clear();
+            throw;
         }
         Uploads++;
-        return new GpuMesh { Version = mesh.Version, Parts = uploaded, TriangleCount = tris };
+        return new GpuMesh { Version = mesh.Version, Parts = _uploadedParts.ToArray(), TriangleCount = _uploadTriangles };
     }
 
-    // raylib frees mesh arrays with its own allocator, so they are allocated with it too.
-    private static void* Copy<T>(T[] data, int elementSize) where T : unmanaged
+    /// <summary>One converted part, written straight into raylib's buffers, uploaded, and the CPU copies freed.</summary>
+    void MeshConverter.IPartSink.Part(List<int> used, List<ushort> indices, Vector3[] pos, Vector3[]? normals, Vector2[]? uvs, EngineColor[]? colors)
     {
-        void* dst = Raylib.MemAlloc((uint)Math.Max(1, data.Length * elementSize));
-        fixed (T* src = data) Buffer.MemoryCopy(src, dst, data.Length * elementSize, data.Length * elementSize);
-        return dst;
+        int n = used.Count;
+        var m = new Raylib_cs.Mesh(n, indices.Count / 3);
+        m.Vertices = (float*)Raylib.MemAlloc((uint)Math.Max(1, n * 3 * sizeof(float)));
+        m.Normals = normals == null ? null : (float*)Raylib.MemAlloc((uint)Math.Max(1, n * 3 * sizeof(float)));
+        m.TexCoords = (float*)Raylib.MemAlloc((uint)Math.Max(1, n * 2 * sizeof(float)));
+        m.Colors = (byte*)Raylib.MemAlloc((uint)Math.Max(1, n * 4));
+        m.Indices = (ushort*)Raylib.MemAlloc((uint)Math.Max(1, indices.Count * sizeof(ushort)));
+        var p = new Span<float>(m.Vertices, n * 3);
+        var nn = normals == null ? Span<float>.Empty : new Span<float>(m.Normals, n * 3);
+        var uv = new Span<float>(m.TexCoords, n * 2);
+        var col = new Span<byte>(m.Colors, n * 4);
+        for (int i = 0; i < n; i++) MeshConverter.WriteVertex(i, used[i], pos, normals, uvs, colors, p, nn, uv, col);
+        System.Runtime.InteropServices.CollectionsMarshal.AsSpan(indices).CopyTo(new Span<ushort>(m.Indices, indices.Count));
+        Raylib.UploadMesh(ref m, false);
+        // Drawing reads the GPU buffers only; the CPU copies would sit in memory for nothing.
+        FreeCpuCopies(ref m);
+        _uploadedParts.Add(m);
+        _uploadTriangles += indices.Count / 3;
+    }
+
+    private static void FreeCpuCopies(ref Raylib_cs.Mesh m)
+    {
+        Raylib.MemFree(m.Vertices); m.Vertices = null;
+        if (m.Normals != null) { Raylib.MemFree(m.Normals); m.Normals = null; }
+        Raylib.MemFree(m.TexCoords); m.TexCoords = null;
+        Raylib.MemFree(m.Colors); m.Colors = null;
+        // raylib draws indexed only while the index pointer is set: a token allocation keeps it so.
+        Raylib.MemFree(m.Indices);
+        m.Indices = (ushort*)Raylib.MemAlloc(sizeof(ushort));
     }
 
     private static void Free(GpuMesh gpu)
@@ -99,6 +190,8 @@ internal sealed unsafe class GpuMeshCache : IDisposable
     public void Dispose()
     {
         foreach (var gpu in _meshes.Values) Free(gpu);
+        foreach (var gpu in _baked.Values) Free(gpu);
         _meshes.Clear();
+        _baked.Clear();
     }
 }

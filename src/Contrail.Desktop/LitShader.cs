@@ -5,54 +5,74 @@ namespace Contrail.Desktop;
 
 /// <summary>
 /// The mesh shader: one directional sun, ambient light, distance fog, vertex colour, material colour and emission,
-/// and the material's "main" texture offset and scale. Unlit materials skip the sun and the fog.
+/// and the material's "main" texture offset and scale. Unlit materials skip the sun and the fog. It comes in
+/// variants, each as cheap as its meshes allow: without a texture fetch for untextured materials, and with the
+/// sun already in the vertex colours for static scenery lit once at load (<see cref="SunBaker"/>).
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
     // The look is flat-shaded low-poly: a triangle's normal is the same at its three corners, so the light is worked
-    // out per vertex (as is the fog), which on software GL costs far less than per pixel.
-    private const string VertexSource = """
-        #version 330
+    // out per vertex (as is the fog), which on software GL costs far less than per pixel. The fog's distance comes
+    // from the clip-space position the vertex needs anyway (view x and y undone from the projection's scale, the
+    // depth from w), which is the eye distance without a model-matrix product.
+    private const string VertexBody = """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         in vec4 vertexColor;
         uniform mat4 mvp;
-        uniform mat4 matModel;
         uniform mat4 matNormal;
         uniform vec3 sunDirection;
         uniform vec3 sunColor;
         uniform vec3 ambient;
         uniform vec3 fogRange;
-        uniform vec3 viewPosition;
+        uniform vec4 clipToView;
+        uniform float orthographic;
         uniform vec4 texTransform;
         uniform float unlit;
+        #ifdef TEXTURED
         out vec2 fragTexCoord;
+        #endif
         out vec4 fragColor;
+        #ifndef BAKED
         out vec3 lightFront;
         out vec3 lightBack;
+        #endif
         out float fogAmount;
         void main()
         {
-            vec3 world = vec3(matModel * vec4(vertexPosition, 1.0));
+            vec4 clip = mvp * vec4(vertexPosition, 1.0);
+        #ifdef BAKED
+            // Lit at load and stored at half strength, so light up to twice full keeps its range in a byte.
+            fragColor = vec4(vertexColor.rgb * 2.0, vertexColor.a);
+            float fogOn = fogRange.z;
+        #else
             vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             float d = dot(n, -sunDirection);
             lightFront = mix(ambient + sunColor * max(d, 0.0), vec3(1.0), unlit);
             lightBack = mix(ambient + sunColor * max(-d, 0.0), vec3(1.0), unlit);
-            float dist = length(viewPosition - world);
-            fogAmount = fogRange.z * (1.0 - unlit) * clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
-            fragTexCoord = vertexTexCoord * texTransform.zw + texTransform.xy;
             fragColor = vertexColor;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            float fogOn = fogRange.z * (1.0 - unlit);
+        #endif
+            float depth = mix(clip.w, (clip.z + clipToView.w) * clipToView.z, orthographic);
+            float dist = length(vec3(clip.x * clipToView.x, clip.y * clipToView.y, depth));
+            fogAmount = fogOn * clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+        #ifdef TEXTURED
+            fragTexCoord = vertexTexCoord * texTransform.zw + texTransform.xy;
+        #endif
+            gl_Position = clip;
         }
         """;
 
-    private const string FragmentSource = """
-        #version 330
+    private const string FragmentBody = """
+        #ifdef TEXTURED
         in vec2 fragTexCoord;
+        #endif
         in vec4 fragColor;
+        #ifndef BAKED
         in vec3 lightFront;
         in vec3 lightBack;
+        #endif
         in float fogAmount;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
@@ -61,22 +81,34 @@ internal sealed class LitShader : IDisposable
         out vec4 finalColor;
         void main()
         {
+        #ifdef TEXTURED
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+        #else
+            vec4 base = colDiffuse * fragColor;
+        #endif
+        #ifdef BAKED
+            vec3 lit = base.rgb + emission;
+        #else
             vec3 lit = base.rgb * (gl_FrontFacing ? lightFront : lightBack) + emission;
+        #endif
             finalColor = vec4(mix(lit, fogColor, fogAmount), base.a);
         }
         """;
 
-    public LitShader()
+    public LitShader(bool textured, bool baked)
     {
-        Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        Textured = textured;
+        Baked = baked;
+        string defines = "#version 330\n" + (textured ? "#define TEXTURED\n" : "") + (baked ? "#define BAKED\n" : "");
+        Shader = Raylib.LoadShaderFromMemory(defines + VertexBody, defines + FragmentBody);
         Valid = Raylib.IsShaderValid(Shader);
         SunDirection = Raylib.GetShaderLocation(Shader, "sunDirection");
         SunColor = Raylib.GetShaderLocation(Shader, "sunColor");
         Ambient = Raylib.GetShaderLocation(Shader, "ambient");
         FogColor = Raylib.GetShaderLocation(Shader, "fogColor");
         FogRange = Raylib.GetShaderLocation(Shader, "fogRange");
-        ViewPosition = Raylib.GetShaderLocation(Shader, "viewPosition");
+        ClipToView = Raylib.GetShaderLocation(Shader, "clipToView");
+        Orthographic = Raylib.GetShaderLocation(Shader, "orthographic");
         TexTransform = Raylib.GetShaderLocation(Shader, "texTransform");
         Emission = Raylib.GetShaderLocation(Shader, "emission");
         Unlit = Raylib.GetShaderLocation(Shader, "unlit");
@@ -86,16 +118,22 @@ internal sealed class LitShader : IDisposable
 
     public bool Valid { get; }
 
+    public bool Textured { get; }
+
+    public bool Baked { get; }
+
     public int SunDirection { get; }
     public int SunColor { get; }
     public int Ambient { get; }
     public int FogColor { get; }
     public int FogRange { get; }
-    public int ViewPosition { get; }
+    public int ClipToView { get; }
+    public int Orthographic { get; }
     public int TexTransform { get; }
     public int Emission { get; }
     public int Unlit { get; }
 
+    // A location of -1 (a uniform a variant has not) is skipped by raylib.
     public void Set(int location, Vector3 v) => Raylib.SetShaderValue(Shader, location, v, ShaderUniformDataType.Vec3);
 
     public void Set(int location, Vector4 v) => Raylib.SetShaderValue(Shader, location, v, ShaderUniformDataType.Vec4);

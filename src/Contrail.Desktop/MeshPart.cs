@@ -7,7 +7,7 @@ namespace Contrail.Desktop;
 internal sealed class MeshPart
 {
     public required float[] Positions { get; init; }   // x, y, z per vertex
-    public required float[] Normals { get; init; }     // x, y, z per vertex
+    public required float[] Normals { get; init; }     // x, y, z per vertex; empty for sun-baked parts
     public required float[] Uvs { get; init; }         // u, v per vertex
     public required byte[] Colors { get; init; }       // r, g, b, a per vertex
     public required ushort[] Indices { get; init; }

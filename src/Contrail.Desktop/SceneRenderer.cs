@@ -18,7 +18,23 @@ namespace Contrail.Desktop;
 internal sealed unsafe class SceneRenderer : IDisposable
 {
     private readonly GpuMeshCache _meshes = new();
-    private readonly LitShader _lit = new();
+    // Variants by [textured, baked]: no texture fetch where there is no texture, no lighting where it is baked.
+    private readonly LitShader[] _shaders =
+    {
+        new(textured: false, baked: false), new(textured: true, baked: false),
+        new(textured: false, baked: true), new(textured: true, baked: true),
+    };
+    private LitShader _lit = null!;
+    private BakeLight _light;
+    private long _lightSteadySince;
+    private bool _lightKnown;
+    private int _lightGeneration = int.MinValue;
+    private long _frameNumber;
+
+    /// <summary>Frames the light must stay the same before scenery is lit once with it (a moving sun never is).</summary>
+    private const int SteadyLightFrames = 30;
+
+    private bool BakeOff => _frameNumber - _lightSteadySince < SteadyLightFrames;
     private readonly PostShader _post = new();
     private readonly List<Camera> _cameras = new();
     private readonly List<DrawItem> _opaque = new();
@@ -34,13 +50,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private Texture2D _white;
 
     private static readonly Comparison<DrawItem> BackToFront = static (a, b) => b.Distance.CompareTo(a.Distance);
-    private static readonly Comparison<DrawItem> ByMaterial = static (a, b) =>
-        RuntimeHelpers.GetHashCode(a.Renderer.Material).CompareTo(RuntimeHelpers.GetHashCode(b.Renderer.Material));
+    private static readonly Comparison<DrawItem> ByMaterial = static (a, b) => a.Variant != b.Variant
+        ? a.Variant.CompareTo(b.Variant)
+        : RuntimeHelpers.GetHashCode(a.Renderer.Material).CompareTo(RuntimeHelpers.GetHashCode(b.Renderer.Material));
 
     public SceneRenderer(TextureCache textures)
     {
         Textures = textures;
         _material = Raylib.LoadMaterialDefault();
+        _lit = _shaders[0];
         _material.Shader = _lit.Shader;
         _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
     }
@@ -48,7 +66,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public TextureCache Textures { get; }
 
     /// <summary>Whether the mesh shader compiled (the window test checks it).</summary>
-    public bool ShaderValid => _lit.Valid;
+    public bool ShaderValid => Array.TrueForAll(_shaders, x => x.Valid);
 
     /// <summary>Figures of the last frame drawn.</summary>
     public RenderStats Stats { get; } = new();
@@ -58,6 +76,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public MeshRenderer Renderer;
         public Matrix4x4 World;
         public float Distance;
+        public int Variant; // index into the shader variants
     }
 
     /// <summary>Draws every active camera of the runtime. Call between BeginDrawing and EndDrawing.</summary>
@@ -83,6 +102,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (all[i] is ParticleEmitter pe && pe.IsActiveAndEnabled && pe.Count > 0) _emitters.Add(pe);
 
         long frame = runtime.Time.FrameCount;
+        _frameNumber++;
+        if (runtime.SceneGeneration != _lightGeneration)
+        {
+            // A new scene brings its own sun: the first light it shows counts as steady again.
+            _lightGeneration = runtime.SceneGeneration;
+            _lightKnown = false;
+        }
         foreach (var cam in _cameras)
         {
             if (cam.Target != null && cam.RenderIntervalFrames > 1 && frame % cam.RenderIntervalFrames != 0 && _drawnTargets.Contains(cam.Target)) continue;
@@ -147,8 +173,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         switch (cam.Clear)
         {
             case CameraClear.Sky:
+                // The gradient itself is drawn after the opaque meshes, at the far plane, only where they left sky.
                 Raylib.ClearBackground(ToRl(env.SkyHorizon));
-                if (!cam.Orthographic) Stats.Triangles += SkyPainter.Draw(cam, env, vx, outH - vy - vh, vw, vh, aspect);
                 break;
             case CameraClear.Colour:
                 Raylib.ClearBackground(ToRl(cam.ClearColor));
@@ -173,9 +199,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
             : Handedness.Perspective(cam.FieldOfView, aspect, cam.Near, cam.Far));
         Rlgl.SetMatrixModelView(Handedness.ToRaylibMatrix(cam.ViewMatrix));
 
-        SetFrameUniforms(runtime, cam);
+        SetFrameUniforms(runtime, cam, aspect);
         Collect(runtime, cam, volume);
         DrawList(cam, _opaque, transparent: false, 0, _opaque.Count);
+        if (cam.Clear == CameraClear.Sky && !cam.Orthographic)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableBackfaceCulling();
+            Stats.Triangles += SkyPainter.DrawAtFarPlane(cam, env, aspect);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableBackfaceCulling();
+            _cullingOff = false;
+        }
         DrawTransparent(cam);
         Raylib.EndMode3D();
 
@@ -193,18 +228,54 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    private void SetFrameUniforms(Runtime runtime, Camera cam)
+    private void SetFrameUniforms(Runtime runtime, Camera cam, float aspect)
     {
         var env = runtime.Environment;
         var sun = runtime.FindComponent<Light>();
-        Vector3 sunDir = sun != null ? sun.Transform.Forward : Vector3.Normalize(new Vector3(-0.4f, -1f, 0.3f));
+        Vector3 sunDir = Vector3.Normalize(sun != null ? sun.Transform.Forward : new Vector3(-0.4f, -1f, 0.3f));
         EngineColor sunCol = sun != null ? sun.Color * sun.Intensity : new EngineColor(0.9f, 0.88f, 0.82f);
-        _lit.Set(_lit.SunDirection, Handedness.ToRaylib(Vector3.Normalize(sunDir)));
-        _lit.Set(_lit.SunColor, new Vector3(sunCol.R, sunCol.G, sunCol.B));
-        _lit.Set(_lit.Ambient, new Vector3(env.Ambient.R, env.Ambient.G, env.Ambient.B));
-        _lit.Set(_lit.FogColor, new Vector3(env.FogColor.R, env.FogColor.G, env.FogColor.B));
-        _lit.Set(_lit.FogRange, new Vector3(env.FogStart, env.FogEnd, env.FogEnabled ? 1f : 0f));
-        _lit.Set(_lit.ViewPosition, Handedness.ToRaylib(cam.Transform.Position));
+        var light = new BakeLight(sunDir, new Vector3(sunCol.R, sunCol.G, sunCol.B), new Vector3(env.Ambient.R, env.Ambient.G, env.Ambient.B));
+        if (!_lightKnown)
+        {
+            // The first light a scene shows counts as steady: scenery is lit once from the first frame, and a sun that then
+            // moves turns the baking off on its second frame.
+            _lightKnown = true;
+            _light = light;
+            _lightSteadySince = -SteadyLightFrames;
+        }
+        else if (light != _light)
+        {
+            // A sun that keeps moving is lit per vertex every frame instead of baked again and again.
+            _light = light;
+            _lightSteadySince = _frameNumber;
+        }
+        // The projection's scale undone turns clip x and y back into view x and y (fog distance from clip space).
+        Vector4 clipToView;
+        if (cam.Orthographic)
+            clipToView = new Vector4(cam.OrthographicSize * aspect, cam.OrthographicSize, (cam.Far - cam.Near) * 0.5f, (cam.Far + cam.Near) / (cam.Far - cam.Near));
+        else
+        {
+            float t = MathF.Tan(cam.FieldOfView * MathF.PI / 360f);
+            clipToView = new Vector4(t * aspect, t, 0f, 0f);
+        }
+        foreach (var sh in _shaders)
+        {
+            sh.Set(sh.SunDirection, Handedness.ToRaylib(sunDir));
+            sh.Set(sh.SunColor, light.SunColor);
+            sh.Set(sh.Ambient, light.Ambient);
+            sh.Set(sh.FogColor, new Vector3(env.FogColor.R, env.FogColor.G, env.FogColor.B));
+            sh.Set(sh.FogRange, new Vector3(env.FogStart, env.FogEnd, env.FogEnabled ? 1f : 0f));
+            sh.Set(sh.ClipToView, clipToView);
+            sh.Set(sh.Orthographic, cam.Orthographic ? 1f : 0f);
+        }
+    }
+
+    // Static scenery with a lit, one-sided material is lit once at load; the rest per vertex each frame.
+    private int VariantOf(MeshRenderer mr, EngineMaterial mat)
+    {
+        bool textured = mat.Texture != null || mat.RenderTexture != null;
+        bool baked = !BakeOff && mr.Object.IsStatic && !mat.Unlit && !mat.DoubleSided;
+        return (textured ? 1 : 0) + (baked ? 2 : 0);
     }
 
     private void Collect(Runtime runtime, Camera cam, in ViewVolume volume)
@@ -219,6 +290,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var mat = mr.Material;
             if (mesh == null || mat == null || mesh.TriangleCount == 0) continue;
             if (!cam.DrawsLayer(mr.Object.Layer)) continue;
+            if (cam.StaticOnly && !mr.Object.IsStatic) continue;
             Matrix4x4 world = DrawnWorld(mr.Transform);
             Bounds wb = mesh.Bounds.Transformed(world);
             float d = volume.DistanceTo(wb.Centre);
@@ -228,8 +300,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 Stats.Culled++;
                 continue;
             }
-            var item = new DrawItem { Renderer = mr, World = world, Distance = d };
-            if (mat.Transparent || mat.Additive) _transparent.Add(item);
+            var item = new DrawItem { Renderer = mr, World = world, Distance = d, Variant = VariantOf(mr, mat) };
+            // A see-through colour on an opaque material still blends: it goes with the transparent things, after
+            // the sky, or it would leave its outline in the sky's place.
+            if (mat.Transparent || mat.Additive || mat.Color.A < 1f) _transparent.Add(item);
             else _opaque.Add(item);
         }
         _opaque.Sort(ByMaterial);
@@ -297,12 +371,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (count == 0) return;
         if (transparent) Rlgl.DisableDepthMask();
         EngineMaterial? current = null;
+        int variant = -1;
         bool additive = false;
         if (transparent) Raylib.BeginBlendMode(BlendMode.Alpha);
         for (int i = start; i < start + count; i++)
         {
             ref readonly var item = ref CollectionsMarshal.AsSpan(items)[i];
             var mat = item.Renderer.Material!;
+            if (item.Variant != variant)
+            {
+                variant = item.Variant;
+                _lit = _shaders[variant];
+                _material.Shader = _lit.Shader;
+                current = null;
+            }
             if (!ReferenceEquals(mat, current))
             {
                 current = mat;
@@ -319,7 +401,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             GpuMesh gpu;
             try
             {
-                gpu = _meshes.Get(mesh);
+                gpu = _lit.Baked ? _meshes.GetBaked(mesh, Linear(item.World), _light, cam.StaticOnly) : _meshes.Get(mesh, cam.StaticOnly);
             }
             catch (InvalidDataException e)
             {
@@ -350,6 +432,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private bool _cullingOff;
 
+    private static Matrix4x4 Linear(Matrix4x4 world)
+    {
+        world.Translation = Vector3.Zero;
+        return world;
+    }
+
     private void ApplyMaterial(EngineMaterial mat)
     {
         if (mat.DoubleSided != _cullingOff)
@@ -359,7 +447,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
             else Rlgl.EnableBackfaceCulling();
         }
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(mat.Color);
-        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = mat.Texture != null ? Textures.Get(mat.Texture) : _white;
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture =
+            mat.Texture != null ? Textures.Get(mat.Texture)
+            : mat.RenderTexture != null && Textures.TryGetTarget(mat.RenderTexture, out var rt) ? rt.Texture
+            : _white;
         Vector2 off = mat.GetTextureOffset("main");
         Vector2 scale = mat.TextureScale;
         _lit.Set(_lit.TexTransform, new Vector4(off.X, off.Y, scale.X, scale.Y));
@@ -475,7 +566,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         _meshes.Dispose();
         if (_postBuffer.Id != 0) Raylib.UnloadRenderTexture(_postBuffer);
-        _lit.Dispose();
+        foreach (var sh in _shaders) sh.Dispose();
         _post.Dispose();
     }
 }

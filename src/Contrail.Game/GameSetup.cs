@@ -23,13 +23,13 @@ public static class GameSetup
     /// <summary>Makes the pure data a flight needs (sounds, terrain, world meshes) before the level scene is built.</summary>
     public static void PrepareFlight(Action<float> progress)
     {
-        _ = GameContent.Shared;
-        progress(0.1f);
+        // The sounds and the world do not depend on each other: both at once.
+        var content = Task.Run(() => _ = GameContent.Shared);
         _ = WorldMap.Terrain;
         progress(0.4f);
-        _ = WorldMeshes.Chunks;
-        progress(0.8f);
         WorldMeshes.Prewarm();
+        progress(0.9f);
+        content.GetAwaiter().GetResult();
         progress(1f);
     }
 

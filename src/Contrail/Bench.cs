@@ -37,6 +37,7 @@ public static class Bench
             catch (DesktopUnavailableException e) { windowProblem = e.Message; }
         }
         r.WindowSkipped = windowProblem;
+        if (windowProblem == null) r.BareWindowStartSeconds = BareWindowStart.MeasureStart(stderr);
         r.Menu = MenuBench.Measure(o, boot, stderr, windowProblem == null, sinceProcessStart, startWatch);
         MeasureHeadless(o, boot, stderr, r);
         r.Engine = FrameBenchmark.Run();
@@ -63,6 +64,12 @@ public static class Bench
         public double HeadlessBytesPerFrame { get; set; }
         public double HeadlessGameSeconds { get; set; }
         public double PeakMemoryMegabytes { get; set; }
+        /// <summary>Bare frames (clear and one line of text), one after each measured window frame.</summary>
+        public double[]? BareFrameSeconds { get; set; }
+        /// <summary>Reference frames (30 000 lit triangles), one after each measured window frame.</summary>
+        public double[]? ReferenceFrameSeconds { get; set; }
+        /// <summary>A bare window's start in a fresh process of this program, to its first drawn frame (median of a few).</summary>
+        public double? BareWindowStartSeconds { get; set; }
         /// <summary>Start-up to the first menu frame, and Start pressed to the aircraft controllable (fixed waits off).</summary>
         internal MenuBench.Figures? Menu { get; set; }
         /// <summary>The engine alone: many scene objects with two components each, per frame.</summary>
@@ -101,9 +108,27 @@ public static class Bench
         var times = new List<double>(WindowFrames + 1);
         host.FrameTimes = times;
         var triangles = new TriangleCounter(host);
+        // The floor, in the same window and the same seconds: after every flight frame one bare frame and one
+        // reference frame, so a busy machine slows all three alike. What they allocate is not the game's.
+        var bare = new List<double>(WindowFrames + 1);
+        var reference = new List<double>(WindowFrames + 1);
+        long floorBytes = 0;
+        host.DrawReferenceFrame();
+        host.BetweenFrames = () =>
+        {
+            long a0 = GC.GetAllocatedBytesForCurrentThread();
+            bare.Add(host.DrawBareFrame());
+            reference.Add(host.DrawReferenceFrame());
+            floorBytes += GC.GetAllocatedBytesForCurrentThread() - a0;
+        };
         long before = GC.GetAllocatedBytesForCurrentThread();
         host.Run(runtime, triangles, new RunLimits(Frames: WindowFrames + 1));
-        r.WindowBytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)(WindowFrames + 1);
+        long after = GC.GetAllocatedBytesForCurrentThread();
+        host.BetweenFrames = null;
+        if (o.ScreenshotPath != null) host.Draw(runtime, o.ScreenshotPath);
+        r.WindowBytesPerFrame = (after - before - floorBytes) / (double)(WindowFrames + 1);
+        r.BareFrameSeconds = bare.ToArray();
+        r.ReferenceFrameSeconds = reference.ToArray();
         r.WindowFrameSeconds = times.ToArray();
         r.WindowTriangles = triangles.Mean;
         r.WindowWidth = host.Width;
@@ -167,6 +192,32 @@ public static class Bench
         r.HeadlessGameSeconds = runtime.Time.GameTime - gameStart;
     }
 
+    /// <summary>The window frame over the floor frames of the same run.</summary>
+    public readonly record struct FloorFigures(double BareMedian, double ReferenceMedian, double BareRatio, double ReferenceRatio, double P95BareRatio, double P95ReferenceRatio);
+
+    /// <summary>
+    /// The window frame's median over the bare frame's median and over the reference frame's (the figures the
+    /// machine's load cancels out of), and its 95th percentile over the same medians.
+    /// </summary>
+    public static FloorFigures? Floor(this Results r)
+    {
+        if (r.WindowFrameSeconds is not { Length: > 0 } wf || r.BareFrameSeconds is not { Length: > 0 } bf
+            || r.ReferenceFrameSeconds is not { Length: > 0 } rf) return null;
+        return FloorOf(wf, bf, rf);
+    }
+
+    /// <summary>The menu's frame over the floor frames drawn between its frames.</summary>
+    internal static FloorFigures? MenuFloor(MenuBench.Figures m) =>
+        m.MenuFrameSeconds is { Length: > 0 } mf && m.BareFrameSeconds is { Length: > 0 } bf && m.ReferenceFrameSeconds is { Length: > 0 } rf
+            ? FloorOf(mf, bf, rf) : null;
+
+    private static FloorFigures FloorOf(double[] wf, double[] bf, double[] rf)
+    {
+        double median = Percentile(wf, 0.5), p95 = Percentile(wf, 0.95);
+        double bare = Percentile(bf, 0.5), reference = Percentile(rf, 0.5);
+        return new FloorFigures(bare, reference, median / bare, median / reference, p95 / bare, p95 / reference);
+    }
+
     /// <summary>The value below which the given fraction of the samples lie (nearest rank).</summary>
     public static double Percentile(IReadOnlyList<double> samples, double fraction)
     {
@@ -203,6 +254,15 @@ public static class Bench
                 w.WriteNumber("frameP95Ms", Ms(Percentile(wf, 0.95)));
                 w.WriteNumber("trianglesPerFrame", Math.Round(r.WindowTriangles));
                 w.WriteNumber("bytesAllocatedPerFrame", Math.Round(r.WindowBytesPerFrame));
+                if (r.Floor() is { } f)
+                {
+                    w.WriteNumber("bareFrameMedianMs", Ms(f.BareMedian));
+                    w.WriteNumber("referenceFrameMedianMs", Ms(f.ReferenceMedian));
+                    w.WriteNumber("bareRatio", Math.Round(f.BareRatio, 2));
+                    w.WriteNumber("referenceRatio", Math.Round(f.ReferenceRatio, 2));
+                    w.WriteNumber("p95BareRatio", Math.Round(f.P95BareRatio, 2));
+                    w.WriteNumber("p95ReferenceRatio", Math.Round(f.P95ReferenceRatio, 2));
+                }
                 w.WriteEndObject();
             }
             else
@@ -219,10 +279,37 @@ public static class Bench
             w.WriteEndObject();
             if (r.StartupSeconds is { } s) w.WriteNumber("startupToFirstFrameSeconds", Math.Round(s, 3));
             else w.WriteNull("startupToFirstFrameSeconds");
+            if (r.BareWindowStartSeconds is { } bw)
+            {
+                w.WriteNumber("bareWindowStartSeconds", Math.Round(bw, 3));
+                if (r.StartupSeconds is { } st) w.WriteNumber("startupBareWindowRatio", Math.Round(st / bw, 2));
+            }
+            else w.WriteNull("bareWindowStartSeconds");
             if (r.Menu is { } m)
             {
                 w.WriteNumber("startupToFirstMenuFrameSeconds", Math.Round(m.StartupToMenuSeconds, 3));
                 w.WriteNumber("startPressedToControllableSeconds", Math.Round(m.StartToControllableSeconds, 3));
+                w.WriteNumber("levelSceneLoads", m.LevelSceneLoads);
+                if (m.LongestLoadFrameSeconds is { } longest) w.WriteNumber("longestLoadFrameMs", Ms(longest));
+                if (m.BuildFrameSeconds is { } build) w.WriteNumber("levelBuildFrameMs", Ms(build));
+                if (m.FirstLevelFrameSeconds is { } first) w.WriteNumber("levelFirstFrameMs", Ms(first));
+                if (m.MenuFrameSeconds is { Length: > 0 } mf)
+                {
+                    w.WriteStartObject("menu");
+                    w.WriteNumber("frames", mf.Length);
+                    w.WriteNumber("frameMedianMs", Ms(Percentile(mf, 0.5)));
+                    w.WriteNumber("frameP95Ms", Ms(Percentile(mf, 0.95)));
+                    if (MenuFloor(m) is { } mfl)
+                    {
+                        w.WriteNumber("bareFrameMedianMs", Ms(mfl.BareMedian));
+                        w.WriteNumber("referenceFrameMedianMs", Ms(mfl.ReferenceMedian));
+                        w.WriteNumber("bareRatio", Math.Round(mfl.BareRatio, 2));
+                        w.WriteNumber("referenceRatio", Math.Round(mfl.ReferenceRatio, 2));
+                        w.WriteNumber("p95BareRatio", Math.Round(mfl.P95BareRatio, 2));
+                        w.WriteNumber("p95ReferenceRatio", Math.Round(mfl.P95ReferenceRatio, 2));
+                    }
+                    w.WriteEndObject();
+                }
             }
             w.WriteNumber("peakMemoryMB", Math.Round(r.PeakMemoryMegabytes, 1));
             if (r.Engine is { } e)
@@ -275,16 +362,39 @@ public static class Bench
             sb.AppendLine(ci, $"{$"window frame {r.WindowWidth}x{r.WindowHeight}, vsync off (ms)",-40} {Ms(Percentile(wf, 0.5)),8:0.00} {Ms(Percentile(wf, 0.95)),8:0.00}");
             sb.AppendLine(ci, $"{"  triangles submitted per frame",-40} {r.WindowTriangles,8:0}");
             sb.AppendLine(ci, $"{"  bytes allocated per window frame",-40} {r.WindowBytesPerFrame,8:0}");
+            if (r.Floor() is { } f)
+            {
+                sb.AppendLine(ci, $"{"bare frame, same window and run (ms)",-40} {Ms(f.BareMedian),8:0.00} {Ms(Percentile(r.BareFrameSeconds!, 0.95)),8:0.00}");
+                sb.AppendLine(ci, $"{$"reference frame, {DesktopHost.ReferenceTriangles} lit triangles (ms)",-40} {Ms(f.ReferenceMedian),8:0.00} {Ms(Percentile(r.ReferenceFrameSeconds!, 0.95)),8:0.00}");
+                sb.AppendLine(ci, $"{"  window frame in bare frames",-40} {f.BareRatio,8:0.00} {f.P95BareRatio,8:0.00}");
+                sb.AppendLine(ci, $"{"  window frame in reference frames",-40} {f.ReferenceRatio,8:0.00} {f.P95ReferenceRatio,8:0.00}");
+            }
         }
         else sb.AppendLine(ci, $"{"window frame (ms)",-40} skipped: {r.WindowSkipped}");
         sb.AppendLine(ci, $"{"headless frame (ms)",-40} {Ms(Percentile(r.HeadlessFrameSeconds, 0.5)),8:0.000} {Ms(Percentile(r.HeadlessFrameSeconds, 0.95)),8:0.000}");
         sb.AppendLine(ci, $"{"headless bytes allocated per frame",-40} {r.HeadlessBytesPerFrame,8:0}");
         sb.AppendLine(ci, $"{"  game seconds simulated in those frames",-40} {r.HeadlessGameSeconds,8:0.00}");
         sb.AppendLine(ci, $"{"start-up to first drawn frame (s)",-40} {(r.StartupSeconds is { } s ? s.ToString("0.000", ci) : "n/a"),8}");
+        if (r.BareWindowStartSeconds is { } bw)
+            sb.AppendLine(ci, $"{"bare window start, fresh process (s)",-40} {bw,8:0.000}{(r.StartupSeconds is { } st2 ? $"   start-up = {st2 / bw:0.00} bare starts" : "")}");
         if (r.Menu is { } m)
         {
             sb.AppendLine(ci, $"{"start-up to first menu frame (s)",-40} {m.StartupToMenuSeconds,8:0.000}");
             sb.AppendLine(ci, $"{"Start pressed to aircraft controllable (s)",-40} {m.StartToControllableSeconds,8:0.000}");
+            sb.AppendLine(ci, $"{"  level scene built (times)",-40} {m.LevelSceneLoads,8}");
+            if (m.LongestLoadFrameSeconds is { } longest)
+                sb.AppendLine(ci, $"{"  longest frame on the way (ms)",-40} {Ms(longest),8:0.00}");
+            if (m.BuildFrameSeconds is { } build)
+                sb.AppendLine(ci, $"{"  level build frame, first level frame (ms)",-40} {Ms(build),8:0.00} {Ms(m.FirstLevelFrameSeconds ?? double.NaN),8:0.00}");
+            if (m.MenuFrameSeconds is { Length: > 0 } mf)
+            {
+                sb.AppendLine(ci, $"{"menu frame over the hangar, 1280x720 (ms)",-40} {Ms(Percentile(mf, 0.5)),8:0.00} {Ms(Percentile(mf, 0.95)),8:0.00}");
+                if (MenuFloor(m) is { } mfl)
+                {
+                    sb.AppendLine(ci, $"{"  menu frame in bare frames",-40} {mfl.BareRatio,8:0.00} {mfl.P95BareRatio,8:0.00}");
+                    sb.AppendLine(ci, $"{"  menu frame in reference frames",-40} {mfl.ReferenceRatio,8:0.00} {mfl.P95ReferenceRatio,8:0.00}");
+                }
+            }
         }
         sb.AppendLine(ci, $"{"peak memory (MB)",-40} {r.PeakMemoryMegabytes,8:0.0}");
         if (r.Engine is { } e)

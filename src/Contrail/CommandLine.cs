@@ -52,7 +52,7 @@ public static class CommandLine
             DataDirectory = result.GetValue(d.DataDir),
             Fullscreen = result.GetValue(d.Fullscreen),
             VSync = !result.GetValue(d.NoVsync),
-            ScreenshotPath = result.GetValue(d.Out),
+            ScreenshotPath = result.GetValue(d.Out) ?? result.GetValue(d.Picture),
             ScreenshotFrames = result.GetValue(d.Frames),
             Json = result.GetValue(d.Json),
             Verbose = result.GetValue(d.Verbose),

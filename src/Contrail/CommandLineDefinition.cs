@@ -32,6 +32,7 @@ internal sealed class CommandLineDefinition
         Frames = Value<int?>("--frames", "N", $"frames to draw before saving (default {CommandOptions.DefaultScreenshotFrames}; with a script, when it ends)",
             (n, v) => Integer(n, v, 1, 1_000_000));
         Json = Flag("--json", "print the figures as one JSON object");
+        Picture = Value<string?>("--picture", "FILE.png", "also save the last measured flight frame", PngPath);
         (Mode, Level, Aircraft, Autopilot) = FlightChoice(required: true);
         // A screenshot may go straight into a flight too, given the same choices.
         (ShotMode, ShotLevel, ShotAircraft, ShotAutopilot) = FlightChoice(required: false);
@@ -49,7 +50,7 @@ internal sealed class CommandLineDefinition
         PlayOptions = new Option[] { Headless, Seconds, Script, Report, DataDir, Size, Fullscreen, NoVsync, Verbose, AdFill };
         Add(Play, PlayOptions, Help);
         Add(Screenshot, Out, Frames, Script, Size, DataDir, AdFill, ShotMode, ShotLevel, ShotAircraft, ShotAutopilot, Help);
-        Add(Bench, Json, DataDir, Help);
+        Add(Bench, Json, Picture, DataDir, Help);
         Add(Stats, Json, DataDir, Help);
         Add(Fly, Mode, Level, Aircraft, Autopilot);
         Add(Fly, PlayOptions, Help);
@@ -95,6 +96,8 @@ internal sealed class CommandLineDefinition
     public Option<string?> Out { get; }
     public Option<int?> Frames { get; }
     public Option<bool> Json { get; }
+
+    public Option<string?> Picture { get; }
     public Option<FlightMode?> Mode { get; }
     public Option<int?> Level { get; }
     public Option<int?> Aircraft { get; }

@@ -10,7 +10,10 @@ namespace Contrail;
 /// </summary>
 public static class Program
 {
-    public static int Main(string[] args) => Run(args, Console.Out, Console.Error, new GameBoot());
+    public static int Main(string[] args) =>
+        Environment.GetEnvironmentVariable(BareWindowStart.Variable) == "1"
+            ? BareWindowStart.RunChild(Console.Out)
+            : Run(args, Console.Out, Console.Error, new GameBoot());
 
     /// <summary>The whole program, with its streams and game handed in (tests run it in-process).</summary>
     public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr, IGameBoot boot)

@@ -132,6 +132,66 @@ public class RendererTests
     }
 
     [WindowFact]
+    public void SeeThroughColour_OnAnOpaqueMaterial_LeavesTheSkyBehindItAsItWas()
+    {
+        using var dir = new TempDir();
+        var (rt, host) = Open();
+        using (host)
+        {
+            host.Run(rt, null, new RunLimits(Frames: 2));
+            host.Draw(rt, dir.File("sky.png"));
+            // A board high in the view, in the sky, with a fully see-through colour on a material not marked transparent.
+            var cam = MainCam(rt).Transform;
+            var board = rt.CreateObject("Glass board");
+            board.Transform.Position = cam.Position + cam.Forward * 20f + cam.Up * 8f;
+            board.Transform.Rotation = cam.Rotation;
+            var mr = board.AddComponent<MeshRenderer>();
+            mr.Mesh = MeshBuilder.Box(new Vector3(8f, 3f, 0.2f), Color.White);
+            mr.Material = new Material("glass") { Color = new Color(1f, 1f, 1f, 0f) };
+            host.Run(rt, null, new RunLimits(Frames: 2));
+            host.Draw(rt, dir.File("board.png"));
+            Assert.Contains(host.Stats.Drawn, d => d.Renderer == mr);
+        }
+        using var before = new Picture(dir.File("sky.png"));
+        using var after = new Picture(dir.File("board.png"));
+        // Where the board stands the sky's gradient still shows, not a hole of the clear colour in its outline.
+        var (r0, g0, b0) = before.At(640, 110);
+        var (r1, g1, b1) = after.At(640, 110);
+        Assert.True(Math.Abs(r0 - r1) + Math.Abs(g0 - g1) + Math.Abs(b0 - b1) <= 6, $"sky {before.At(640, 110)} became {after.At(640, 110)}");
+    }
+
+    [WindowFact]
+    public void MeshesOnlyAPictureDrew_AreFreedSoon_WhileTheViewsOwnStay()
+    {
+        var (rt, host) = Open();
+        using (host)
+        {
+            host.Run(rt, null, new RunLimits(Frames: 3));
+            int viewOnly = host.GpuMeshCount;
+            // Static scenery far below the world, seen only by a camera of static things taking a picture of it.
+            var rock = rt.CreateObject("Buried rock");
+            rock.IsStatic = true;
+            var mr = rock.AddComponent<MeshRenderer>();
+            mr.Mesh = MeshBuilder.Box(new Vector3(10f, 10f, 10f), Color.White);
+            mr.Material = new Material("rock");
+            var shot = rt.CreateObject("Picture camera");
+            shot.Transform.Position = new Vector3(0f, -4900f, 0f);
+            rock.Transform.Position = shot.Transform.Position + shot.Transform.Forward * 40f;
+            var pictureCam = shot.AddComponent<Camera>();
+            pictureCam.StaticOnly = true;
+            pictureCam.Target = new RenderTexture("picture", 64, 64);
+            host.Run(rt, null, new RunLimits(Frames: 2));
+            Assert.Contains(host.Stats.Drawn, d => d.Renderer == mr);
+            Assert.True(host.GpuMeshCount > viewOnly, "the picture's mesh should be on the GPU while it is drawn");
+
+            // The picture is done: its mesh goes within a second, long before a view's unused meshes would.
+            shot.SetActive(false);
+            host.Run(rt, null, new RunLimits(Frames: 2 * GpuMeshCache.PictureEvictAfterFrames + 2));
+            Assert.Equal(viewOnly, host.GpuMeshCount);
+        }
+    }
+
+    [WindowFact]
     public void BrokenMesh_IsLeftOutWithALogLine_AndTheRestStillDraws()
     {
         var (rt, host) = Open();

@@ -50,6 +50,9 @@ public sealed class Camera : Component
     /// </summary>
     public int RenderIntervalFrames { get; set; } = 1;
 
+    /// <summary>Draws only objects marked static (a picture of the scenery without what moves in it).</summary>
+    public bool StaticOnly { get; set; }
+
     /// <summary>Normalised rectangle of the output the camera fills (x, y, width, height from the bottom-left).</summary>
     public Vector4 ViewportRect { get; set; } = new(0, 0, 1, 1);
 

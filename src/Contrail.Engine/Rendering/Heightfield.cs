@@ -23,17 +23,31 @@ public sealed class Heightfield
         _heights = new float[countX * countZ];
     }
 
-    /// <summary>Samples a height function at every grid point.</summary>
+    /// <summary>
+    /// Samples a height function at every grid point. A large grid is sampled in bands of rows on several threads
+    /// at once, so <paramref name="heightAt"/> must be a pure function of its position.
+    /// </summary>
     public static Heightfield FromFunction(int countX, int countZ, float cellSize, Vector2 origin, Func<float, float, float> heightAt)
     {
         var field = new Heightfield(countX, countZ, cellSize, origin);
-        for (int j = 0; j < countZ; j++)
+        var heights = field._heights;
+        void Row(int j)
         {
             float z = origin.Y + j * cellSize;
-            for (int i = 0; i < countX; i++) field._heights[j * countX + i] = heightAt(origin.X + i * cellSize, z);
+            for (int i = 0; i < countX; i++) heights[j * countX + i] = heightAt(origin.X + i * cellSize, z);
         }
+        if ((long)countX * countZ < ParallelSamples)
+            for (int j = 0; j < countZ; j++) Row(j);
+        else
+            Parallel.For(0, countZ, new ParallelOptions { MaxDegreeOfParallelism = MaxThreads }, Row);
         return field;
     }
+
+    // A few threads take most of the gain; more only add memory in flight at once.
+    private static readonly int MaxThreads = Math.Clamp(Environment.ProcessorCount, 1, 8);
+
+    // Below this many samples one thread is quicker than handing out the rows.
+    private const long ParallelSamples = 64 * 1024;
 
     /// <summary>Samples along x.</summary>
     public int CountX { get; }

@@ -20,6 +20,12 @@ public sealed class Material
     /// <summary>Texture offsets by name ("main" is the one the lit shader uses); animated by scenery components.</summary>
     public Dictionary<string, Vector2> TextureOffsets { get; } = new(StringComparer.Ordinal);
 
+    /// <summary>
+    /// A camera's picture mapped over the mesh's UVs (as the GPU stores it: v = 0 is the picture's bottom row), used
+    /// when <see cref="Texture"/> is null; nothing is mapped until a camera has drawn into it.
+    /// </summary>
+    public RenderTexture? RenderTexture { get; set; }
+
     /// <summary>Texture repeats across the mesh's UVs.</summary>
     public Vector2 TextureScale { get; set; } = Vector2.One;
 

@@ -51,6 +51,7 @@ public static class FlightScreen
         manager.miniMapradar = mini.Object;
         var map = mini.Object.AddComponent<Minimap>();
         map.Display = mapImage;
+        map.PictureArea = new Vector4(WorldMap.MinX, WorldMap.MinZ, WorldMap.MaxX, WorldMap.MaxZ);
         manager.minimap = map;
 
         var tutorial = Fill(ui.Transform, "TutorialOverlay");

@@ -7,6 +7,9 @@ namespace Contrail.Game;
 /// The minimap facility: a top-down orthographic camera that follows its target after every frame and draws into
 /// a texture that a flight-screen image shows. The camera draws the world and the "Radar" layer (marker icons,
 /// radar blips) but never the "Invisible" layer or the UI. North stays up unless <see cref="RotateWithTarget"/>.
+/// Given a <see cref="PictureArea"/>, the scenery is drawn only once per level: a second camera takes a top-down
+/// picture of the static world, a tile a frame, and from then on the map camera draws that picture (a single
+/// quad on the "Minimap" layer) with the live markers over it, which costs almost nothing per frame.
 /// </summary>
 public sealed class Minimap : Component
 {
@@ -40,6 +43,28 @@ public sealed class Minimap : Component
     /// <summary>The top-down camera (made at creation unless the scene gives one).</summary>
     public Camera? MapCamera;
 
+    /// <summary>The world's extent (min x, min z, max x, max z, metres) to picture once; all zero draws the world live.</summary>
+    public Vector4 PictureArea;
+
+    /// <summary>Width of the world picture, pixels (its height follows the area's shape).</summary>
+    public int PictureWidth = 1024;
+
+    /// <summary>Tiles along each side of the picture, one drawn a frame from the same height as the live map.</summary>
+    public int PictureTiles = 8;
+
+    /// <summary>Height of the picture's camera above the sea, metres (detail as the live map shows it in flight).</summary>
+    public float PictureHeightMetres = 1000f;
+
+    /// <summary>The picture of the static world, once it is being taken.</summary>
+    public RenderTexture? WorldPicture { get; private set; }
+
+    /// <summary>Whether the map now shows the finished world picture under the live markers.</summary>
+    public bool ShowsWorldPicture { get; private set; }
+
+    private Camera? _pictureCamera;
+    private SceneObject? _backdrop;
+    private int _tile = -1;
+
     /// <summary>The picture the camera draws into.</summary>
     public RenderTexture? Texture { get; private set; }
 
@@ -65,7 +90,83 @@ public sealed class Minimap : Component
         Follow();
     }
 
-    protected override void OnAfterFrame() => Follow();
+    protected override void OnAfterFrame()
+    {
+        Follow();
+        TakePicture();
+    }
+
+    // One tile placed a frame, drawn at the end of it; the frame after the last, the map switches to the picture.
+    // Tiling waits for the world's scenery to be marked static, which happens in its first frame.
+    private void TakePicture()
+    {
+        if (ShowsWorldPicture || PictureArea == Vector4.Zero || MapCamera.Live() is not { } map) return;
+        if (_tile < 0)
+        {
+            if (Runtime.FindComponent<Environmentstatic>() is not { } scenery || !scenery.Object.IsStatic) return;
+            StartPicture();
+        }
+        int tiles = PictureTiles * PictureTiles;
+        if (_tile >= tiles)
+        {
+            _pictureCamera!.Enabled = false;
+            _backdrop!.SetActive(true);
+            map.CullingMask = Layers.Mask(Layers.Radar, Layers.Minimap);
+            map.Clear = CameraClear.Colour;
+            ShowsWorldPicture = true;
+            return;
+        }
+        float w = (PictureArea.Z - PictureArea.X) / PictureTiles, h = (PictureArea.W - PictureArea.Y) / PictureTiles;
+        int i = _tile % PictureTiles, j = _tile / PictureTiles;
+        var cam = _pictureCamera!;
+        cam.ViewportRect = new Vector4(i / (float)PictureTiles, j / (float)PictureTiles, 1f / PictureTiles, 1f / PictureTiles);
+        cam.OrthographicSize = h * 0.5f;
+        // North up and east right, as the live map: viewport y grows with z, so the picture's rows run south to north.
+        cam.Transform.SetPositionAndRotation(
+            new Vector3(PictureArea.X + (i + 0.5f) * w, PictureHeightMetres, PictureArea.Y + (j + 0.5f) * h), MathUtil.Euler(90f, 0f, 0f));
+        _tile++;
+    }
+
+    private void StartPicture()
+    {
+        float areaW = PictureArea.Z - PictureArea.X, areaH = PictureArea.W - PictureArea.Y;
+        WorldPicture = new RenderTexture("minimap-world", PictureWidth, Math.Max(1, (int)MathF.Round(PictureWidth * areaH / areaW)));
+        var camObject = Runtime.CreateObject("MinimapPictureCamera");
+        var cam = camObject.AddComponent<Camera>();
+        cam.Target = WorldPicture;
+        cam.Orthographic = true;
+        cam.StaticOnly = true;
+        cam.CullingMask = CullingMask & ~Layers.Mask(Layers.Radar, Layers.Minimap);
+        cam.Clear = CameraClear.Colour;
+        cam.ClearColor = new Color(0.16f, 0.32f, 0.46f);
+        cam.AudioListener = false;
+        cam.Near = 1f;
+        cam.Far = PictureHeightMetres * 2f + 1000f;
+        cam.Depth = -20f;
+        _pictureCamera = cam;
+
+        // The picture laid over the world's area below everything, seen only by the map camera.
+        _backdrop = Runtime.CreateObject("MinimapWorldPicture");
+        _backdrop.Layer = Layers.Minimap;
+        float y = -100f;
+        var mesh = new Mesh("minimap-world")
+        {
+            Positions = new[]
+            {
+                new Vector3(PictureArea.X, y, PictureArea.Y), new Vector3(PictureArea.X, y, PictureArea.W),
+                new Vector3(PictureArea.Z, y, PictureArea.W), new Vector3(PictureArea.Z, y, PictureArea.Y),
+            },
+            Normals = new[] { Vector3.UnitY, Vector3.UnitY, Vector3.UnitY, Vector3.UnitY },
+            Uvs = new[] { new Vector2(0f, 0f), new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(1f, 0f) },
+            Indices = new[] { 0, 1, 2, 0, 2, 3 },
+        };
+        mesh.Changed();
+        var renderer = _backdrop.AddComponent<MeshRenderer>();
+        renderer.Mesh = mesh;
+        renderer.Material = new Material("minimap-world") { RenderTexture = WorldPicture, Unlit = true, DoubleSided = true };
+        _backdrop.SetActive(false);
+        _tile = 0;
+    }
 
     /// <summary>Puts the camera over the target, looking straight down.</summary>
     public void Follow()

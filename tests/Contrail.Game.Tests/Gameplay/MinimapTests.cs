@@ -50,6 +50,41 @@ public sealed class MinimapTests
     }
 
     [Fact]
+    public void Minimap_PicturesTheStaticWorldTileByTile_ThenDrawsOnlyThePictureAndTheMarkers()
+    {
+        using var host = new HeadlessHost();
+        var r = host.Runtime;
+        var world = r.CreateObject("World");
+        r.CreateObject("Hill", world.Transform);
+        world.AddComponent<Environmentstatic>();
+        var map = r.CreateObject("Minimap").AddComponent(new Minimap { PictureArea = new Vector4(-1000f, -500f, 1000f, 500f), PictureTiles = 2, PictureWidth = 512 });
+        map.Target = r.CreateObject("Plane").Transform;
+
+        var pictureCamera = new List<Camera>();
+        var viewports = new List<Vector4>();
+        for (int i = 0; i < 8 && !map.ShowsWorldPicture; i++)
+        {
+            host.Step();
+            var cam = r.Find("MinimapPictureCamera")?.GetComponent<Camera>();
+            if (cam != null && cam.Enabled) { pictureCamera.Add(cam); viewports.Add(cam.ViewportRect); }
+        }
+
+        Assert.True(map.ShowsWorldPicture);
+        var shot = pictureCamera[0];
+        Assert.True(shot.StaticOnly && shot.Orthographic && !shot.Enabled);
+        Assert.Same(map.WorldPicture, shot.Target);
+        Assert.Equal((512, 256), (map.WorldPicture!.Width, map.WorldPicture.Height));
+        Assert.False(shot.DrawsLayer(Layers.Radar));
+        // Four tiles, each a quarter of the picture, every one drawn once.
+        Assert.Equal(new[] { new Vector4(0f, 0f, 0.5f, 0.5f), new Vector4(0.5f, 0f, 0.5f, 0.5f), new Vector4(0f, 0.5f, 0.5f, 0.5f), new Vector4(0.5f, 0.5f, 0.5f, 0.5f) },
+            viewports.Distinct());
+        Assert.Equal(Layers.Mask(Layers.Radar, Layers.Minimap), map.MapCamera!.CullingMask);
+        var backdrop = r.Find("MinimapWorldPicture")!;
+        Assert.True(backdrop.ActiveInHierarchy);
+        Assert.Same(map.WorldPicture, backdrop.GetComponent<MeshRenderer>()!.Material!.RenderTexture);
+    }
+
+    [Fact]
     public void MinimapMarker_ShowsAnIconOnTheRadarLayer_AndCanBeSwitchedOff()
     {
         using var host = new HeadlessHost();

@@ -44,17 +44,18 @@ public static class WorldMeshes
     public static Texture SeaTexture => s_seaTexture.Value;
 
     /// <summary>
-    /// Builds the heights and meshes now (about half a second on first use), so a host can do it on a worker thread
+    /// Builds the heights and meshes now (on several threads; a few tenths of a second on first use), so a host can do it on a worker thread
     /// while the menu shows and the first flight loads at once. Safe to call from any thread, any number of times.
     /// </summary>
     public static void Prewarm()
     {
         _ = WorldMap.Terrain;
-        _ = Chunks;
-        _ = Parts;
-        _ = Sea;
-        _ = SeaTexture;
+        // Everything else reads the finished heights only, so it is built side by side.
+        Parallel.Invoke(() => _ = Chunks, () => _ = Parts, () => _ = Sea, () => _ = SeaTexture);
     }
+
+    // A few threads take most of the gain; more only add memory in flight at once.
+    private static readonly int BuildThreads = Math.Clamp(Environment.ProcessorCount, 1, 8);
 
     /// <summary>The mesh and box of one launch deck, built the first time that deck is needed.</summary>
     public static WorldPart LaunchDeck(Runway deck)
@@ -71,31 +72,33 @@ public static class WorldMeshes
         var field = WorldMap.Terrain;
         var conifer = SceneryPlanner.Conifer();
         var broadleaf = SceneryPlanner.Broadleaf();
-        var list = new List<TerrainChunk>();
         int n = WorldMap.ChunkCells;
-        for (int cz = 0; cz < WorldMap.ChunksZ; cz++)
+        // Each chunk is built on its own from the shared heights, several at once; the list keeps the grid's order.
+        var built = new TerrainChunk?[WorldMap.ChunksX * WorldMap.ChunksZ];
+        Parallel.For(0, built.Length, new ParallelOptions { MaxDegreeOfParallelism = BuildThreads }, index =>
         {
-            for (int cx = 0; cx < WorldMap.ChunksX; cx++)
+            int cx = index % WorldMap.ChunksX, cz = index / WorldMap.ChunksX;
+            float max = float.MinValue;
+            for (int j = cz * n; j <= (cz + 1) * n; j++)
+                for (int i = cx * n; i <= (cx + 1) * n; i++) max = MathF.Max(max, field[i, j]);
+            if (max < WorldMap.SeaLevel - 1f) return;
+            var levels = new Mesh[TerrainChunk.LevelSteps.Length];
+            for (int l = 0; l < levels.Length; l++)
+                levels[l] = field.BuildMesh(cx * n, cz * n, n, n, TerrainChunk.LevelSteps[l], WorldPalette.Terrain, skirtDepth: 6f + 10f * l, name: $"terrain {cx},{cz} lod{l}");
+            // Trees ride in the full-detail mesh: one draw for ground and woods, and they go when the detail does.
+            var trees = SceneryPlanner.Trees(cx, cz, conifer, broadleaf);
+            if (trees != null)
             {
-                float max = float.MinValue;
-                for (int j = cz * n; j <= (cz + 1) * n; j++)
-                    for (int i = cx * n; i <= (cx + 1) * n; i++) max = MathF.Max(max, field[i, j]);
-                if (max < WorldMap.SeaLevel - 1f) continue;
-                var levels = new Mesh[TerrainChunk.LevelSteps.Length];
-                for (int l = 0; l < levels.Length; l++)
-                    levels[l] = field.BuildMesh(cx * n, cz * n, n, n, TerrainChunk.LevelSteps[l], WorldPalette.Terrain, skirtDepth: 6f + 10f * l, name: $"terrain {cx},{cz} lod{l}");
-                // Trees ride in the full-detail mesh: one draw for ground and woods, and they go when the detail does.
-                var trees = SceneryPlanner.Trees(cx, cz, conifer, broadleaf);
-                if (trees != null)
-                {
-                    var combined = new MeshCombiner();
-                    combined.Add(levels[0], Matrix4x4.Identity);
-                    combined.Add(trees, Matrix4x4.Identity);
-                    levels[0] = combined.ToMesh(levels[0].Name);
-                }
-                list.Add(new TerrainChunk(cx, cz, levels, trees?.TriangleCount ?? 0));
+                var combined = new MeshCombiner();
+                combined.Add(levels[0], Matrix4x4.Identity);
+                combined.Add(trees, Matrix4x4.Identity);
+                levels[0] = combined.ToMesh(levels[0].Name);
             }
-        }
+            built[index] = new TerrainChunk(cx, cz, levels, trees?.TriangleCount ?? 0);
+        });
+        var list = new List<TerrainChunk>(built.Length);
+        foreach (var chunk in built)
+            if (chunk != null) list.Add(chunk);
         return list;
     }
 
