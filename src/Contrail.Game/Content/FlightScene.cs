@@ -24,12 +24,12 @@ public static class FlightScene
         FlightScreen.Build(runtime, manager);
 
         var audio = runtime.CreateObject("LevelAudio");
-        manager.musicAudioSource = Source(audio, "Music", content.Sounds.Music, 0f, loop: true);
-        manager.FireWorks = Source(audio, "FireWorks", content.Sounds.Fireworks, 0.9f, loop: false);
-        manager.altitudeWarningSound = Source(audio, "AltitudeAlarm", content.Sounds.Alarm, 0.6f, loop: true);
+        manager.musicAudioSource = SceneAudio.Source(audio, "Music", content.Sounds.Music, 0f, loop: true);
+        manager.FireWorks = SceneAudio.Source(audio, "FireWorks", content.Sounds.Fireworks, 0.9f, loop: false);
+        manager.altitudeWarningSound = SceneAudio.Source(audio, "AltitudeAlarm", content.Sounds.Alarm, 0.6f, loop: true);
 
         // The engine's tone follows the throttle (the aircraft's own hum follows its speed).
-        var engineTone = Source(audio, "EngineTone", content.Sounds.EngineHum, 0.22f, loop: true);
+        var engineTone = SceneAudio.Source(audio, "EngineTone", content.Sounds.EngineHum, 0.22f, loop: true);
         engineTone.PlayOnStart = true;
         engineTone.Object.AddComponent<EngineSound>().airplaneSlider = manager.Throttle;
 
@@ -39,13 +39,4 @@ public static class FlightScene
         LevelContent.Install(runtime, manager, levels);
     }
 
-    private static AudioSource Source(SceneObject parent, string name, AudioClip clip, float volume, bool loop)
-    {
-        var obj = parent.Runtime.CreateObject(name, parent.Transform);
-        var source = obj.AddComponent<AudioSource>();
-        source.Clip = clip;
-        source.Volume = volume;
-        source.Loop = loop;
-        return source;
-    }
 }

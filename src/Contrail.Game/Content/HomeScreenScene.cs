@@ -56,8 +56,8 @@ public static class HomeScreenScene
         hangarCamObj.SetActive(false);
 
         var audio = runtime.CreateObject("MenuAudio");
-        var music = Source(audio, "MenuMusic", content.Sounds.MenuMusic, 0.6f, loop: true);
-        var click = Source(audio, "ClickSound", content.Sounds.Click, 0.8f, loop: false);
+        var music = SceneAudio.Source(audio, "MenuMusic", content.Sounds.MenuMusic, 0.6f, loop: true);
+        var click = SceneAudio.Source(audio, "ClickSound", content.Sounds.Click, 0.8f, loop: false);
 
         var canvas = Canvas(runtime, "MenuCanvas", SortOrder);
         canvas.ScaleMode = CanvasScaleMode.Expand;
@@ -100,7 +100,7 @@ public static class HomeScreenScene
         var shop = BuildShop(overlayCanvas.Transform, buttons, out var shopCoins);
         var rewards = new DailyRewards(runtime.Store, GameState.Current.LocalNow);
         var daily = BuildDaily(runtime, overlayCanvas.Transform, rewards);
-        var dummy = BuildFakeLoading(overlayCanvas.Transform);
+        var dummy = FakeLoadingOverlay.Build(overlayCanvas.Transform);
 
         // Buttons on the main menu that open the overlays.
         screens[0].Transform.Find("MenuButtons")!.Find("Shop")!.Object.GetComponent<UiButton>()!.OnClick.AddListener(() => { shop.SetActive(true); menu.ClickSound(); });
@@ -127,15 +127,6 @@ public static class HomeScreenScene
         BuildFocus(runtime);
     }
 
-    private static AudioSource Source(SceneObject parent, string name, AudioClip clip, float volume, bool loop)
-    {
-        var obj = parent.Runtime.CreateObject(name, parent.Transform);
-        var source = obj.AddComponent<AudioSource>();
-        source.Clip = clip;
-        source.Volume = volume;
-        source.Loop = loop;
-        return source;
-    }
 
     private static RectTransform Screen(Transform root, string name, bool backdrop)
     {
@@ -596,17 +587,6 @@ public static class HomeScreenScene
         panel.NextLabel = next;
         shade.Object.SetActive(false);
         return shade.Object;
-    }
-
-    private static SceneObject BuildFakeLoading(Transform root)
-    {
-        var overlay = Fill(root, "DummyLoading");
-        Image(overlay, new Color(0.05f, 0.09f, 0.16f, 0.97f), raycastTarget: true);
-        Label(overlay.Transform, "DummyLoadingTitle", Centre, new Vector2(0f, 90f), new Vector2(1200f, 120f), "PLEASE WAIT", 90f, TextColor, TextAlignment.Center, bold: true);
-        var count = Label(overlay.Transform, "DummyLoadingCount", Centre, new Vector2(0f, -60f), new Vector2(600f, 110f), "0%", 80f, AccentColor, TextAlignment.Center, bold: true);
-        overlay.Object.SetActive(false);
-        overlay.Object.AddComponent<DummyLoading>().Loading = count;
-        return overlay.Object;
     }
 
     private static void BuildHints(Runtime runtime, UiButton[] buttons, SceneObject modeScreen, SceneObject levelScreen)

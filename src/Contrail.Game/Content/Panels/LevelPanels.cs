@@ -53,7 +53,7 @@ public static class LevelPanels
         congrats.Object.SetActive(false);
         manager.Congrats_TextField = congrats.Object;
 
-        manager.DummyLoading = BuildResultOverlay(root);
+        manager.DummyLoading = FakeLoadingOverlay.Build(root);
 
         // The scene stays behind the result panels, softened, even after the chase camera is gone.
         var backdrop = runtime.CreateObject("ResultBackdrop").AddComponent<ResultBackdrop>();
@@ -94,17 +94,6 @@ public static class LevelPanels
         fireworks.SetActive(false);
         panel.Root.AddComponent<FireworksOnShow>().Fireworks = fireworks;
         return panel.Root;
-    }
-
-    private static SceneObject BuildResultOverlay(Transform root)
-    {
-        var overlay = Fill(root, "DummyLoading");
-        Image(overlay, new Color(0.05f, 0.09f, 0.16f, 0.96f), raycastTarget: true);
-        Label(overlay.Transform, "DummyLoadingTitle", Centre, new Vector2(0f, 90f), new Vector2(1200f, 120f), "PLEASE WAIT", 90f, TextColor, TextAlignment.Center, bold: true);
-        var count = Label(overlay.Transform, "DummyLoadingCount", Centre, new Vector2(0f, -60f), new Vector2(600f, 110f), "0%", 80f, AccentColor, TextAlignment.Center, bold: true);
-        overlay.Object.SetActive(false);
-        overlay.Object.AddComponent<DummyLoading>().Loading = count;
-        return overlay.Object;
     }
 
     private static void BuildObjectives(Runtime runtime, Transform hud, Transform root, Game_Manager manager, LevelCatalogue levels)
