@@ -1,6 +1,5 @@
 using System.Numerics;
 using Raylib_cs;
-using EngineColor = Contrail.Engine.Color;
 using EngineMesh = Contrail.Engine.Mesh;
 
 namespace Contrail.Desktop;
@@ -117,26 +116,19 @@ internal sealed unsafe class GpuMeshCache : IDisposable, MeshConverter.IPartSink
     // Converting and uploading go through buffers kept here, so a mesh coming into view allocates next to nothing.
     private readonly MeshConverter.Scratch _scratch = new();
     private readonly List<Raylib_cs.Mesh> _uploadedParts = new();
-    private EngineColor[] _bakeBuffer = Array.Empty<EngineColor>();
     private int _uploadTriangles;
 
-    private GpuMesh Upload(EngineMesh mesh) => Upload(mesh, null, 0);
+    private GpuMesh Upload(EngineMesh mesh) => Upload(mesh, null);
 
-    private GpuMesh UploadBaked(EngineMesh mesh, in Matrix4x4 linear, in BakeLight light)
-    {
-        int n = mesh.Positions.Length;
-        if (_bakeBuffer.Length < n) _bakeBuffer = new EngineColor[Math.Max(n, _bakeBuffer.Length * 2)];
-        SunBaker.Bake(mesh, linear, light, _bakeBuffer);
-        return Upload(mesh, _bakeBuffer, n);
-    }
+    private GpuMesh UploadBaked(EngineMesh mesh, in Matrix4x4 linear, in BakeLight light) => Upload(mesh, new MeshConverter.Bake(linear, light));
 
-    private GpuMesh Upload(EngineMesh mesh, EngineColor[]? bakedColors, int bakedCount)
+    private GpuMesh Upload(EngineMesh mesh, MeshConverter.Bake? bake)
     {
         _uploadedParts.Clear();
         _uploadTriangles = 0;
         try
         {
-            MeshConverter.Convert(mesh, this, _scratch, MeshConverter.MaxVerticesPerPart, bakedColors, bakedCount);
+            MeshConverter.Convert(mesh, this, _scratch, MeshConverter.MaxVerticesPerPart, bake);
         }
         catch
         {
@@ -149,20 +141,20 @@ internal sealed unsafe class GpuMeshCache : IDisposable, MeshConverter.IPartSink
     }
 
     /// <summary>One converted part, written straight into raylib's buffers, uploaded, and the CPU copies freed.</summary>
-    void MeshConverter.IPartSink.Part(List<int> used, List<ushort> indices, Vector3[] pos, Vector3[]? normals, Vector2[]? uvs, EngineColor[]? colors)
+    void MeshConverter.IPartSink.Part(EngineMesh mesh, MeshConverter.Scratch prepared, List<int> used, List<ushort> indices, bool withNormals)
     {
         int n = used.Count;
         var m = new Raylib_cs.Mesh(n, indices.Count / 3);
         m.Vertices = (float*)Raylib.MemAlloc((uint)Math.Max(1, n * 3 * sizeof(float)));
-        m.Normals = normals == null ? null : (float*)Raylib.MemAlloc((uint)Math.Max(1, n * 3 * sizeof(float)));
+        m.Normals = !withNormals ? null : (float*)Raylib.MemAlloc((uint)Math.Max(1, n * 3 * sizeof(float)));
         m.TexCoords = (float*)Raylib.MemAlloc((uint)Math.Max(1, n * 2 * sizeof(float)));
         m.Colors = (byte*)Raylib.MemAlloc((uint)Math.Max(1, n * 4));
         m.Indices = (ushort*)Raylib.MemAlloc((uint)Math.Max(1, indices.Count * sizeof(ushort)));
         var p = new Span<float>(m.Vertices, n * 3);
-        var nn = normals == null ? Span<float>.Empty : new Span<float>(m.Normals, n * 3);
+        var nn = !withNormals ? Span<float>.Empty : new Span<float>(m.Normals, n * 3);
         var uv = new Span<float>(m.TexCoords, n * 2);
         var col = new Span<byte>(m.Colors, n * 4);
-        for (int i = 0; i < n; i++) MeshConverter.WriteVertex(i, used[i], pos, normals, uvs, colors, p, nn, uv, col);
+        for (int i = 0; i < n; i++) MeshConverter.WriteVertex(i, used[i], mesh, prepared, withNormals, p, nn, uv, col);
         System.Runtime.InteropServices.CollectionsMarshal.AsSpan(indices).CopyTo(new Span<ushort>(m.Indices, indices.Count));
         Raylib.UploadMesh(ref m, false);
         // Drawing reads the GPU buffers only; the CPU copies would sit in memory for nothing.

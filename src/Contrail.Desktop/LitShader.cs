@@ -6,8 +6,10 @@ namespace Contrail.Desktop;
 /// <summary>
 /// The mesh shader: one directional sun, ambient light, distance fog, vertex colour, material colour and emission,
 /// and the material's "main" texture offset and scale. Unlit materials skip the sun and the fog. It comes in
-/// variants, each as cheap as its meshes allow: without a texture fetch for untextured materials, and with the
-/// sun already in the vertex colours for static scenery lit once at load (<see cref="SunBaker"/>).
+/// variants, each as cheap as its meshes allow: without a texture fetch for untextured materials, with the sun
+/// already in the vertex colours for static scenery lit once at load (<see cref="SunBaker"/>), and for flat-shaded
+/// meshes, whose corners are shared between faces, with the colour and light taken from each triangle's last
+/// corner only (the fog still runs smoothly across it).
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
@@ -20,6 +22,11 @@ internal sealed class LitShader : IDisposable
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         in vec4 vertexColor;
+        #ifdef FLAT
+        #define FACE flat
+        #else
+        #define FACE
+        #endif
         uniform mat4 mvp;
         uniform mat4 matNormal;
         uniform vec3 sunDirection;
@@ -33,10 +40,10 @@ internal sealed class LitShader : IDisposable
         #ifdef TEXTURED
         out vec2 fragTexCoord;
         #endif
-        out vec4 fragColor;
+        FACE out vec4 fragColor;
         #ifndef BAKED
-        out vec3 lightFront;
-        out vec3 lightBack;
+        FACE out vec3 lightFront;
+        FACE out vec3 lightBack;
         #endif
         out float fogAmount;
         void main()
@@ -65,13 +72,18 @@ internal sealed class LitShader : IDisposable
         """;
 
     private const string FragmentBody = """
+        #ifdef FLAT
+        #define FACE flat
+        #else
+        #define FACE
+        #endif
         #ifdef TEXTURED
         in vec2 fragTexCoord;
         #endif
-        in vec4 fragColor;
+        FACE in vec4 fragColor;
         #ifndef BAKED
-        in vec3 lightFront;
-        in vec3 lightBack;
+        FACE in vec3 lightFront;
+        FACE in vec3 lightBack;
         #endif
         in float fogAmount;
         uniform sampler2D texture0;
@@ -95,11 +107,12 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
-    public LitShader(bool textured, bool baked)
+    public LitShader(bool textured, bool baked, bool flat)
     {
         Textured = textured;
         Baked = baked;
-        string defines = "#version 330\n" + (textured ? "#define TEXTURED\n" : "") + (baked ? "#define BAKED\n" : "");
+        Flat = flat;
+        string defines = "#version 330\n" + (textured ? "#define TEXTURED\n" : "") + (baked ? "#define BAKED\n" : "") + (flat ? "#define FLAT\n" : "");
         Shader = Raylib.LoadShaderFromMemory(defines + VertexBody, defines + FragmentBody);
         Valid = Raylib.IsShaderValid(Shader);
         SunDirection = Raylib.GetShaderLocation(Shader, "sunDirection");
@@ -121,6 +134,15 @@ internal sealed class LitShader : IDisposable
     public bool Textured { get; }
 
     public bool Baked { get; }
+
+    /// <summary>Colour and light from each triangle's last corner (flat-shaded meshes with shared corners).</summary>
+    public bool Flat { get; }
+
+    /// <summary>The variant's index: 1 for textured, 2 for baked, 4 for flat, added.</summary>
+    public static int VariantIndex(bool textured, bool baked, bool flat) => (textured ? 1 : 0) + (baked ? 2 : 0) + (flat ? 4 : 0);
+
+    /// <summary>Variants there are.</summary>
+    public const int VariantCount = 8;
 
     public int SunDirection { get; }
     public int SunColor { get; }

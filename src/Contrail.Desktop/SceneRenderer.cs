@@ -18,13 +18,20 @@ namespace Contrail.Desktop;
 internal sealed unsafe class SceneRenderer : IDisposable
 {
     private readonly GpuMeshCache _meshes = new();
-    // Variants by [textured, baked]: no texture fetch where there is no texture, no lighting where it is baked.
-    private readonly LitShader[] _shaders =
-    {
-        new(textured: false, baked: false), new(textured: true, baked: false),
-        new(textured: false, baked: true), new(textured: true, baked: true),
-    };
+    // Variants by textured, baked and flat (LitShader.VariantIndex): no texture fetch where there is no texture, no
+    // lighting where it is baked, colour and light from one corner where corners are shared. Each is compiled the
+    // first time something needs it.
+    private readonly LitShader?[] _shaders = new LitShader?[LitShader.VariantCount];
     private LitShader _lit = null!;
+    private FrameUniforms _frameUniforms;
+
+    /// <summary>The values every variant gets once a camera starts drawing.</summary>
+    private struct FrameUniforms
+    {
+        public Vector3 SunDirection, SunColor, Ambient, FogColor, FogRange;
+        public Vector4 ClipToView;
+        public float Orthographic;
+    }
     private BakeLight _light;
     private long _lightSteadySince;
     private bool _lightKnown;
@@ -58,7 +65,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         Textures = textures;
         _material = Raylib.LoadMaterialDefault();
-        _lit = _shaders[0];
+        _lit = Variant(0);
         _material.Shader = _lit.Shader;
         _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
     }
@@ -66,7 +73,36 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public TextureCache Textures { get; }
 
     /// <summary>Whether the mesh shader compiled (the window test checks it).</summary>
-    public bool ShaderValid => Array.TrueForAll(_shaders, x => x.Valid);
+    public bool ShaderValid
+    {
+        get
+        {
+            for (int i = 0; i < _shaders.Length; i++)
+                if (!Variant(i).Valid) return false;
+            return true;
+        }
+    }
+
+    /// <summary>Shader variant <paramref name="index"/>, compiled now if nothing needed it before, with this frame's values.</summary>
+    private LitShader Variant(int index)
+    {
+        if (_shaders[index] is { } made) return made;
+        var sh = new LitShader(textured: (index & 1) != 0, baked: (index & 2) != 0, flat: (index & 4) != 0);
+        _shaders[index] = sh;
+        Apply(sh, _frameUniforms);
+        return sh;
+    }
+
+    private static void Apply(LitShader sh, in FrameUniforms u)
+    {
+        sh.Set(sh.SunDirection, u.SunDirection);
+        sh.Set(sh.SunColor, u.SunColor);
+        sh.Set(sh.Ambient, u.Ambient);
+        sh.Set(sh.FogColor, u.FogColor);
+        sh.Set(sh.FogRange, u.FogRange);
+        sh.Set(sh.ClipToView, u.ClipToView);
+        sh.Set(sh.Orthographic, u.Orthographic);
+    }
 
     /// <summary>Figures of the last frame drawn.</summary>
     public RenderStats Stats { get; } = new();
@@ -258,24 +294,26 @@ internal sealed unsafe class SceneRenderer : IDisposable
             float t = MathF.Tan(cam.FieldOfView * MathF.PI / 360f);
             clipToView = new Vector4(t * aspect, t, 0f, 0f);
         }
-        foreach (var sh in _shaders)
+        _frameUniforms = new FrameUniforms
         {
-            sh.Set(sh.SunDirection, Handedness.ToRaylib(sunDir));
-            sh.Set(sh.SunColor, light.SunColor);
-            sh.Set(sh.Ambient, light.Ambient);
-            sh.Set(sh.FogColor, new Vector3(env.FogColor.R, env.FogColor.G, env.FogColor.B));
-            sh.Set(sh.FogRange, new Vector3(env.FogStart, env.FogEnd, env.FogEnabled ? 1f : 0f));
-            sh.Set(sh.ClipToView, clipToView);
-            sh.Set(sh.Orthographic, cam.Orthographic ? 1f : 0f);
-        }
+            SunDirection = Handedness.ToRaylib(sunDir),
+            SunColor = light.SunColor,
+            Ambient = light.Ambient,
+            FogColor = new Vector3(env.FogColor.R, env.FogColor.G, env.FogColor.B),
+            FogRange = new Vector3(env.FogStart, env.FogEnd, env.FogEnabled ? 1f : 0f),
+            ClipToView = clipToView,
+            Orthographic = cam.Orthographic ? 1f : 0f,
+        };
+        foreach (var sh in _shaders)
+            if (sh != null) Apply(sh, _frameUniforms);
     }
 
     // Static scenery with a lit, one-sided material is lit once at load; the rest per vertex each frame.
-    private int VariantOf(MeshRenderer mr, EngineMaterial mat)
+    private int VariantOf(MeshRenderer mr, EngineMaterial mat, Contrail.Engine.Mesh mesh)
     {
         bool textured = mat.Texture != null || mat.RenderTexture != null;
         bool baked = !BakeOff && mr.Object.IsStatic && !mat.Unlit && !mat.DoubleSided;
-        return (textured ? 1 : 0) + (baked ? 2 : 0);
+        return LitShader.VariantIndex(textured, baked, mesh.FlatShaded);
     }
 
     private void Collect(Runtime runtime, Camera cam, in ViewVolume volume)
@@ -300,7 +338,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 Stats.Culled++;
                 continue;
             }
-            var item = new DrawItem { Renderer = mr, World = world, Distance = d, Variant = VariantOf(mr, mat) };
+            var item = new DrawItem { Renderer = mr, World = world, Distance = d, Variant = VariantOf(mr, mat, mesh) };
             // A see-through colour on an opaque material still blends: it goes with the transparent things, after
             // the sky, or it would leave its outline in the sky's place.
             if (mat.Transparent || mat.Additive || mat.Color.A < 1f) _transparent.Add(item);
@@ -381,7 +419,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (item.Variant != variant)
             {
                 variant = item.Variant;
-                _lit = _shaders[variant];
+                _lit = Variant(variant);
                 _material.Shader = _lit.Shader;
                 current = null;
             }
@@ -566,7 +604,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         _meshes.Dispose();
         if (_postBuffer.Id != 0) Raylib.UnloadRenderTexture(_postBuffer);
-        foreach (var sh in _shaders) sh.Dispose();
+        foreach (var sh in _shaders) sh?.Dispose();
         _post.Dispose();
     }
 }

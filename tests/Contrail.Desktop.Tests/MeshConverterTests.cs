@@ -38,15 +38,16 @@ public class MeshConverterTests
         };
         mesh.Changed();
         var part = MeshConverter.Convert(mesh)[0];
-        // The triangle is walked a, c, b: each corner keeps its own colour, UV and (mirrored) normal.
+        // The triangle is walked b, a, c (the last corner stays last): each corner keeps its own colour, UV and
+        // (mirrored) normal.
         int[] corner = part.Indices.Select(i => (int)i).ToArray();
-        Assert.Equal(new Vector3(0, 0, -1), V(part.Positions, corner[0]));
-        Assert.Equal(new Vector3(0, 1, -1), V(part.Positions, corner[1]));
-        Assert.Equal(new Vector3(1, 0, -1), V(part.Positions, corner[2]));
+        Assert.Equal(new Vector3(1, 0, -1), V(part.Positions, corner[0]));
+        Assert.Equal(new Vector3(0, 0, -1), V(part.Positions, corner[1]));
+        Assert.Equal(new Vector3(0, 1, -1), V(part.Positions, corner[2]));
         Assert.All(corner, i => Assert.Equal(new Vector3(0, 0, 1), V(part.Normals, i)));
-        Assert.Equal(new byte[] { 0, 0, 255, 255 }, part.Colors[(corner[1] * 4)..(corner[1] * 4 + 4)]);
-        Assert.Equal(new byte[] { 0, 255, 0, 255 }, part.Colors[(corner[2] * 4)..(corner[2] * 4 + 4)]);
-        Assert.Equal((1f, 0f), (part.Uvs[corner[2] * 2], part.Uvs[corner[2] * 2 + 1]));
+        Assert.Equal(new byte[] { 0, 0, 255, 255 }, part.Colors[(corner[2] * 4)..(corner[2] * 4 + 4)]);
+        Assert.Equal(new byte[] { 0, 255, 0, 255 }, part.Colors[(corner[0] * 4)..(corner[0] * 4 + 4)]);
+        Assert.Equal((1f, 0f), (part.Uvs[corner[0] * 2], part.Uvs[corner[0] * 2 + 1]));
     }
 
     [Theory]
@@ -73,6 +74,42 @@ public class MeshConverterTests
         mesh.Changed();
         var part = MeshConverter.Convert(mesh)[0];
         Assert.Equal(new[] { 0f, 1f, 0f }, part.Normals[..3]);
+    }
+
+    [Fact]
+    public void Convert_FlatMesh_PutsEachFaceNormalOnItsLastCorner_CopyingACornerTwoFacesShare()
+    {
+        // Two triangles meeting at a right angle along the edge (0, 0, 0)-(1, 0, 0), both ending on corner 1.
+        var b = new MeshBuilder();
+        int o = b.AddVertex(Vector3.Zero, Color.Gray), x = b.AddVertex(Vector3.UnitX, Color.Red);
+        int z = b.AddVertex(Vector3.UnitZ, Color.Gray), y = b.AddVertex(Vector3.UnitY, Color.Gray);
+        b.AddTriangleIndices(o, z, x); // faces up
+        b.AddTriangleIndices(y, o, x); // faces +z
+        var mesh = b.ToMesh();
+        var part = MeshConverter.Convert(mesh)[0];
+        Assert.Equal(5, part.VertexCount);
+        // In raylib's frame z is mirrored: up stays up, +z becomes -z.
+        Assert.Equal(new Vector3(0, 1, 0), V(part.Normals, part.Indices[2]));
+        Assert.Equal(new Vector3(0, 0, -1), V(part.Normals, part.Indices[5]));
+        Assert.All(new[] { part.Indices[2], part.Indices[5] }, i => Assert.Equal(new byte[] { 255, 0, 0, 255 }, part.Colors[(i * 4)..(i * 4 + 4)]));
+    }
+
+    [Fact]
+    public void Convert_Baked_LightsEachFaceOnItsLastCorner_AndWritesNoNormals()
+    {
+        var b = new MeshBuilder();
+        b.AddBox(Vector3.Zero, Vector3.One, Color.White);
+        var mesh = b.ToMesh();
+        // Sun straight down: the top gets ambient and full sun, the sides ambient only, at half strength in the byte.
+        var light = new BakeLight(-Vector3.UnitY, new Vector3(1f, 1f, 1f), new Vector3(0.4f, 0.4f, 0.4f));
+        var part = MeshConverter.Convert(mesh, bake: new MeshConverter.Bake(Matrix4x4.Identity, light))[0];
+        Assert.Empty(part.Normals);
+        for (int t = 0; t < part.TriangleCount; t++)
+        {
+            int last = part.Indices[t * 3 + 2];
+            byte expected = mesh.FaceNormal(t).Y > 0.99f ? (byte)178 : (byte)51;
+            Assert.Equal(expected, part.Colors[last * 4]);
+        }
     }
 
     [Fact]

@@ -110,15 +110,48 @@ public sealed class Heightfield
             throw new ArgumentOutOfRangeException(nameof(cellsX), "The block lies outside the heightfield.");
         var b = new MeshBuilder();
         int nx = cellsX / step, nz = cellsZ / step;
+        // Corners are shared across the grid. A triangle takes its colour from its last corner, so each grid point
+        // carries one copy for each triangle it is the last corner of (the first triangle of the cell to its left
+        // and the second of the cell below-left), and any copy serves the triangles that only pass through it.
+        var first = new int[(nx + 1) * (nz + 1)];
+        var second = new int[(nx + 1) * (nz + 1)];
+        for (int cj = 0; cj <= nz; cj++)
+        {
+            for (int ci = 0; ci <= nx; ci++)
+            {
+                int k = cj * (nx + 1) + ci;
+                Vector3 p = Point(i0 + ci * step, j0 + cj * step);
+                first[k] = second[k] = -1;
+                if (ci == 0)
+                {
+                    first[k] = second[k] = b.AddVertex(p, Color.White);
+                    continue;
+                }
+                Vector3 left = Point(i0 + (ci - 1) * step, j0 + cj * step);
+                if (cj < nz)
+                {
+                    // Last corner of the cell (ci - 1, cj)'s first triangle: (p00, p01, p10).
+                    Vector3 up = Point(i0 + (ci - 1) * step, j0 + (cj + 1) * step);
+                    first[k] = b.AddVertex(p, FaceColour(left, up, p, faceColor));
+                }
+                if (cj > 0)
+                {
+                    // Last corner of the cell (ci - 1, cj - 1)'s second triangle: (p10, p01, p11).
+                    Vector3 below = Point(i0 + ci * step, j0 + (cj - 1) * step);
+                    second[k] = b.AddVertex(p, FaceColour(below, left, p, faceColor));
+                }
+                if (first[k] < 0) first[k] = second[k];
+                if (second[k] < 0) second[k] = first[k];
+            }
+        }
         for (int cj = 0; cj < nz; cj++)
         {
             for (int ci = 0; ci < nx; ci++)
             {
-                int i = i0 + ci * step, j = j0 + cj * step;
-                Vector3 p00 = Point(i, j), p10 = Point(i + step, j), p01 = Point(i, j + step), p11 = Point(i + step, j + step);
+                int k00 = cj * (nx + 1) + ci, k10 = k00 + 1, k01 = k00 + nx + 1, k11 = k01 + 1;
                 // Looking down (y up, z forward, x right) these orders make each cross product point up.
-                AddFace(b, p00, p01, p10, faceColor);
-                AddFace(b, p10, p01, p11, faceColor);
+                b.AddTriangleIndices(first[k00], first[k01], first[k10]);
+                b.AddTriangleIndices(first[k10], first[k01], second[k11]);
             }
         }
         if (skirtDepth > 0f)
@@ -140,11 +173,8 @@ public sealed class Heightfield
         return b.ToMesh(name);
     }
 
-    private static void AddFace(MeshBuilder b, Vector3 a, Vector3 c1, Vector3 c2, Func<Vector3, Vector3, Color> faceColor)
-    {
-        Vector3 n = MeshBuilder.FaceNormal(a, c1, c2);
-        b.AddTriangle(a, c1, c2, faceColor((a + c1 + c2) / 3f, n));
-    }
+    private static Color FaceColour(Vector3 a, Vector3 b, Vector3 c, Func<Vector3, Vector3, Color> faceColor) =>
+        faceColor((a + b + c) / 3f, MeshBuilder.FaceNormal(a, b, c));
 
     private static void AddSkirt(MeshBuilder b, Vector3 p, Vector3 q, float depth, Vector3 outward, Func<Vector3, Vector3, Color> faceColor)
     {

@@ -4,7 +4,10 @@ namespace Contrail.Engine;
 
 /// <summary>
 /// Triangle mesh data. Winding: for each triangle (a, b, c), Cross(b − a, c − a) points out of the visible face.
-/// Bump <see cref="Version"/> after changing the arrays so a renderer uploads them again.
+/// A flat-shaded mesh (<see cref="FlatShaded"/>, what <see cref="MeshBuilder"/> makes) stores no normals: each
+/// triangle is lit by its own face normal and drawn in the colour of its last corner, so triangles may share
+/// corners even where they meet at an angle. Bump <see cref="Version"/> after changing the arrays so a renderer
+/// uploads them again.
 /// </summary>
 public sealed class Mesh
 {
@@ -17,17 +20,42 @@ public sealed class Mesh
     /// <summary>Vertex positions in the mesh's local frame, metres.</summary>
     public Vector3[] Positions { get; set; } = Array.Empty<Vector3>();
 
-    /// <summary>Unit vertex normals, one per position.</summary>
+    /// <summary>Unit vertex normals, one per position; empty for a flat-shaded mesh (derived from its faces).</summary>
     public Vector3[] Normals { get; set; } = Array.Empty<Vector3>();
 
-    /// <summary>Per-vertex colours (white when empty).</summary>
-    public Color[] Colors { get; set; } = Array.Empty<Color>();
+    /// <summary>Per-vertex colours in four bytes each (white when empty).</summary>
+    public Color32[] VertexColors { get; set; } = Array.Empty<Color32>();
+
+    /// <summary>
+    /// The vertex colours as float colours: reading makes a new array (keep it, or read <see cref="VertexColors"/>);
+    /// setting stores them in four bytes each.
+    /// </summary>
+    public Color[] Colors
+    {
+        get
+        {
+            var colors = new Color[VertexColors.Length];
+            for (int i = 0; i < colors.Length; i++) colors[i] = VertexColors[i].ToColor();
+            return colors;
+        }
+        set
+        {
+            var compact = new Color32[value.Length];
+            for (int i = 0; i < compact.Length; i++) compact[i] = Color32.From(value[i]);
+            VertexColors = compact;
+        }
+    }
 
     /// <summary>Texture coordinates, one per position (none for an untextured mesh).</summary>
     public Vector2[] Uvs { get; set; } = Array.Empty<Vector2>();
 
     /// <summary>Vertex indices, three a triangle.</summary>
     public int[] Indices { get; set; } = Array.Empty<int>();
+
+    /// <summary>
+    /// Each triangle lit by its face normal and drawn in its last corner's colour; <see cref="Normals"/> is not used.
+    /// </summary>
+    public bool FlatShaded { get; set; }
 
     /// <summary>The box around the positions, as of the last <see cref="Changed"/>.</summary>
     public Bounds Bounds { get; private set; }
@@ -37,6 +65,20 @@ public sealed class Mesh
 
     /// <summary>Number of triangles.</summary>
     public int TriangleCount => Indices.Length / 3;
+
+    /// <summary>The unit normal of triangle <paramref name="triangle"/>'s visible face (+y for a degenerate one).</summary>
+    public Vector3 FaceNormal(int triangle)
+    {
+        int t = triangle * 3;
+        return MeshBuilder.FaceNormal(Positions[Indices[t]], Positions[Indices[t + 1]], Positions[Indices[t + 2]]);
+    }
+
+    /// <summary>The colour triangle <paramref name="triangle"/> is drawn in when flat-shaded: its last corner's.</summary>
+    public Color32 FaceColor(int triangle)
+    {
+        int v = Indices[triangle * 3 + 2];
+        return v < VertexColors.Length ? VertexColors[v] : Color32.White;
+    }
 
     /// <summary>Recomputes bounds and marks the mesh changed.</summary>
     public void Changed()

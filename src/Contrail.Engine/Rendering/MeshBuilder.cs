@@ -3,17 +3,19 @@ using System.Numerics;
 namespace Contrail.Engine;
 
 /// <summary>
-/// Builds flat-shaded, vertex-coloured meshes: every face gets its own vertices, so each keeps its own normal and colour.
-/// Shapes are added in the builder's local frame and moved by <see cref="Transform"/>; primitives are wound so their
-/// outside is the visible face. The static shortcuts build one primitive as a whole mesh.
+/// Builds flat-shaded, vertex-coloured meshes (<see cref="Mesh.FlatShaded"/>): every face gets its own vertices, shared
+/// by its triangles, so each face keeps its own colour, and its normal is worked out from its corners. Colours are kept
+/// in four bytes and UVs only when a shape has some. Shapes are added in the builder's local frame and moved by
+/// <see cref="Transform"/>; primitives are wound so their outside is the visible face. The static shortcuts build one
+/// primitive as a whole mesh.
 /// </summary>
 public sealed class MeshBuilder
 {
     private readonly List<Vector3> _positions = new();
-    private readonly List<Vector3> _normals = new();
-    private readonly List<Color> _colors = new();
+    private readonly List<Color32> _colors = new();
     private readonly List<Vector2> _uvs = new();
     private readonly List<int> _indices = new();
+    private bool _anyUv;
     private Matrix4x4 _transform = Matrix4x4.Identity;
     private bool _mirrored;
 
@@ -47,10 +49,10 @@ public sealed class MeshBuilder
     public void Clear()
     {
         _positions.Clear();
-        _normals.Clear();
         _colors.Clear();
         _uvs.Clear();
         _indices.Clear();
+        _anyUv = false;
         ResetTransform();
     }
 
@@ -62,13 +64,44 @@ public sealed class MeshBuilder
         c = Vector3.Transform(c, _transform);
         // A mirroring transform flips the winding; swapping two corners keeps the same side visible.
         if (_mirrored) { (b, c) = (c, b); (uvB, uvC) = (uvC, uvB); }
-        Vector3 n = FaceNormal(a, b, c);
+        var c32 = Color32.From(color);
         int i = _positions.Count;
-        _positions.Add(a); _positions.Add(b); _positions.Add(c);
-        _normals.Add(n); _normals.Add(n); _normals.Add(n);
-        _colors.Add(color); _colors.Add(color); _colors.Add(color);
-        _uvs.Add(uvA); _uvs.Add(uvB); _uvs.Add(uvC);
+        Put(a, c32, uvA); Put(b, c32, uvB); Put(c, c32, uvC);
         _indices.Add(i); _indices.Add(i + 1); _indices.Add(i + 2);
+    }
+
+    /// <summary>
+    /// One corner for <see cref="AddTriangleIndices"/>, moved by <see cref="Transform"/>; returns its index. A triangle
+    /// is drawn in the colour of its last corner, so a corner can be shared by faces of other colours where it is
+    /// not their last.
+    /// </summary>
+    public int AddVertex(Vector3 position, Color color, Vector2 uv = default)
+    {
+        int i = _positions.Count;
+        Put(Vector3.Transform(position, _transform), Color32.From(color), uv);
+        return i;
+    }
+
+    /// <summary>
+    /// A triangle of corners added by <see cref="AddVertex"/>, visible on the side Cross(b − a, c − a) points to, in
+    /// the colour of <paramref name="c"/>.
+    /// </summary>
+    public void AddTriangleIndices(int a, int b, int c)
+    {
+        int n = _positions.Count;
+        if ((uint)a >= (uint)n || (uint)b >= (uint)n || (uint)c >= (uint)n)
+            throw new ArgumentOutOfRangeException(nameof(a), $"A corner index is outside the {n} vertices added.");
+        // A mirroring transform flips the winding; swapping the first two keeps the last corner (the colour) last.
+        if (_mirrored) (a, b) = (b, a);
+        _indices.Add(a); _indices.Add(b); _indices.Add(c);
+    }
+
+    private void Put(Vector3 p, Color32 c, Vector2 uv)
+    {
+        _positions.Add(p);
+        _colors.Add(c);
+        _uvs.Add(uv);
+        _anyUv |= uv != Vector2.Zero;
     }
 
     /// <summary>A planar quad a-b-c-d (in order round its edge), visible on the side Cross(b − a, c − a) points to.</summary>
@@ -80,11 +113,9 @@ public sealed class MeshBuilder
         c = Vector3.Transform(c, _transform);
         d = Vector3.Transform(d, _transform);
         if (_mirrored) { (b, d) = (d, b); (uvB, uvD) = (uvD, uvB); }
-        Vector3 n = FaceNormal(a, b, c);
+        var c32 = Color32.From(color);
         int i = _positions.Count;
-        _positions.Add(a); _positions.Add(b); _positions.Add(c); _positions.Add(d);
-        for (int k = 0; k < 4; k++) { _normals.Add(n); _colors.Add(color); }
-        _uvs.Add(uvA); _uvs.Add(uvB); _uvs.Add(uvC); _uvs.Add(uvD);
+        Put(a, c32, uvA); Put(b, c32, uvB); Put(c, c32, uvC); Put(d, c32, uvD);
         _indices.Add(i); _indices.Add(i + 1); _indices.Add(i + 2);
         _indices.Add(i); _indices.Add(i + 2); _indices.Add(i + 3);
     }
@@ -225,17 +256,23 @@ public sealed class MeshBuilder
         }
     }
 
-    /// <summary>Appends another mesh moved by <see cref="Transform"/>, optionally tinting its colours.</summary>
+    /// <summary>
+    /// Appends another mesh moved by <see cref="Transform"/>, optionally tinting its colours. It becomes flat-shaded
+    /// like the rest: each of its triangles in its last corner's colour.
+    /// </summary>
     public void AddMesh(Mesh mesh, Color? tint = null)
     {
         int first = _positions.Count;
-        MeshCombiner.AppendTransformed(mesh, _transform, tint, _positions, _normals, _colors, _uvs);
+        _anyUv |= MeshCombiner.AppendTransformed(mesh, _transform, tint, _positions, _colors, _uvs);
         var idx = mesh.Indices;
         for (int t = 0; t + 2 < idx.Length; t += 3)
         {
-            _indices.Add(first + idx[t]);
-            if (_mirrored) { _indices.Add(first + idx[t + 2]); _indices.Add(first + idx[t + 1]); }
-            else { _indices.Add(first + idx[t + 1]); _indices.Add(first + idx[t + 2]); }
+            // Mirrored, (a, b, c) becomes (b, a, c): the other way round with the last corner kept last.
+            int a = idx[t], b = idx[t + 1];
+            if (_mirrored) (a, b) = (b, a);
+            _indices.Add(first + a);
+            _indices.Add(first + b);
+            _indices.Add(first + idx[t + 2]);
         }
     }
 
@@ -245,10 +282,10 @@ public sealed class MeshBuilder
         var mesh = new Mesh(name)
         {
             Positions = _positions.ToArray(),
-            Normals = _normals.ToArray(),
-            Colors = _colors.ToArray(),
-            Uvs = _uvs.ToArray(),
+            VertexColors = _colors.ToArray(),
+            Uvs = _anyUv ? _uvs.ToArray() : Array.Empty<Vector2>(),
             Indices = _indices.ToArray(),
+            FlatShaded = true,
         };
         mesh.Changed();
         return mesh;

@@ -16,7 +16,29 @@ public class HeightfieldTests
         var field = Heightfield.FromFunction(9, 9, 10f, Vector2.Zero, (x, z) => 0.1f * x + 0.05f * z);
         var mesh = field.BuildMesh(0, 0, 8, 8, step, Grey);
         Assert.Equal(triangles, mesh.TriangleCount);
-        Assert.Equal(triangles * 3, mesh.Positions.Length);
+        // Corners are shared: at most two copies of each grid point, far fewer than three corners a triangle.
+        int side = 8 / step + 1;
+        Assert.InRange(mesh.Positions.Length, side * side, 2 * side * side);
+    }
+
+    [Fact]
+    public void BuildMesh_EveryTriangleKeepsItsOwnColour_ThoughCornersAreShared()
+    {
+        // A colour that differs from face to face, by the face's centre and slope.
+        static Color ByFace(Vector3 centre, Vector3 normal) =>
+            new(MathF.Abs(MathF.Sin(centre.X * 0.37f)), MathF.Abs(MathF.Cos(centre.Z * 0.29f)), Math.Clamp(normal.Y, 0f, 1f));
+        var field = Heightfield.FromFunction(13, 11, 10f, new Vector2(-60, -50), (x, z) => 8f * MathF.Sin(x * 0.05f) * MathF.Cos(z * 0.07f));
+        foreach (int step in new[] { 1, 2, 5 })
+        {
+            var mesh = field.BuildMesh(0, 0, 10, 10, step, ByFace, skirtDepth: 4f);
+            Assert.True(mesh.FlatShaded);
+            for (int t = 0; t < mesh.TriangleCount; t++)
+            {
+                Vector3 a = mesh.Positions[mesh.Indices[t * 3]], b = mesh.Positions[mesh.Indices[t * 3 + 1]], c = mesh.Positions[mesh.Indices[t * 3 + 2]];
+                if (mesh.FaceNormal(t).Y < 0.1f) continue; // skirts take the colour of their edge
+                Assert.Equal(Color32.From(ByFace((a + b + c) / 3f, mesh.FaceNormal(t))), mesh.FaceColor(t));
+            }
+        }
     }
 
     [Fact]
@@ -26,9 +48,9 @@ public class HeightfieldTests
         var mesh = field.BuildMesh(0, 0, 16, 16, 1, Grey);
         for (int t = 0; t < mesh.TriangleCount; t++)
         {
-            Vector3 a = mesh.Positions[t * 3], b = mesh.Positions[t * 3 + 1], c = mesh.Positions[t * 3 + 2];
+            Vector3 a = mesh.Positions[mesh.Indices[t * 3]], b = mesh.Positions[mesh.Indices[t * 3 + 1]], c = mesh.Positions[mesh.Indices[t * 3 + 2]];
             Assert.True(Vector3.Cross(b - a, c - a).Y > 0f);
-            Assert.True(mesh.Normals[t * 3].Y > 0f);
+            Assert.True(mesh.FaceNormal(t).Y > 0f);
         }
     }
 
@@ -74,7 +96,7 @@ public class HeightfieldTests
     {
         for (int t = 0; t < mesh.TriangleCount; t++)
         {
-            Vector3 a = mesh.Positions[t * 3], b = mesh.Positions[t * 3 + 1], c = mesh.Positions[t * 3 + 2];
+            Vector3 a = mesh.Positions[mesh.Indices[t * 3]], b = mesh.Positions[mesh.Indices[t * 3 + 1]], c = mesh.Positions[mesh.Indices[t * 3 + 2]];
             float d = (b.Z - c.Z) * (a.X - c.X) + (c.X - b.X) * (a.Z - c.Z);
             float w0 = ((b.Z - c.Z) * (x - c.X) + (c.X - b.X) * (z - c.Z)) / d;
             float w1 = ((c.Z - a.Z) * (x - c.X) + (a.X - c.X) * (z - c.Z)) / d;

@@ -21,9 +21,11 @@ public class MeshBuilderTests
     {
         Assert.Equal(vertices, mesh.Positions.Length);
         Assert.Equal(triangles, mesh.TriangleCount);
-        Assert.Equal(mesh.Positions.Length, mesh.Normals.Length);
-        Assert.Equal(mesh.Positions.Length, mesh.Colors.Length);
-        Assert.Equal(mesh.Positions.Length, mesh.Uvs.Length);
+        // Flat-shaded and compact: colours in bytes, normals from the faces, no UVs where no shape has any.
+        Assert.True(mesh.FlatShaded);
+        Assert.Empty(mesh.Normals);
+        Assert.Equal(mesh.Positions.Length, mesh.VertexColors.Length);
+        Assert.Empty(mesh.Uvs);
         Assert.True(name.Length > 0);
     }
 
@@ -39,7 +41,7 @@ public class MeshBuilderTests
             Vector3 faceCentre = (a + b + c) / 3f;
             Vector3 inside = name == "torus" ? TorusTubeCentre(faceCentre, 5f) : centre;
             Assert.True(Vector3.Dot(cross, faceCentre - inside) > 0f, $"{name} triangle {t} faces inwards");
-            Vector3 n = mesh.Normals[mesh.Indices[t * 3]];
+            Vector3 n = mesh.FaceNormal(t);
             Assert.Equal(1f, n.Length(), 3);
             Assert.True(Vector3.Dot(n, Vector3.Normalize(cross)) > 0.999f, $"{name} triangle {t} normal disagrees with its winding");
         }
@@ -79,7 +81,7 @@ public class MeshBuilderTests
     {
         var mesh = MeshBuilder.Plane(new Vector2(100, 50), 4, 2, Color.White, uvRepeat: 8f);
         Assert.Equal(16, mesh.TriangleCount);
-        Assert.All(mesh.Normals, n => Assert.Equal(Vector3.UnitY, n));
+        Assert.All(Enumerable.Range(0, mesh.TriangleCount), t => Assert.Equal(Vector3.UnitY, mesh.FaceNormal(t)));
         Assert.Equal(8f, mesh.Uvs.Max(u => u.X), 4);
         Assert.Equal(0f, mesh.Uvs.Min(u => u.Y), 4);
         Assert.Equal(new Vector3(-50, 0, -25), mesh.Bounds.Min);
@@ -114,13 +116,13 @@ public class MeshBuilderTests
         b.AddBox(Vector3.Zero, Vector3.One, Color.Gray, Color.Red);
         var mesh = b.ToMesh();
         int reds = 0;
-        for (int i = 0; i < mesh.Positions.Length; i++)
+        for (int t = 0; t < mesh.TriangleCount; t++)
         {
-            if (mesh.Colors[i] != Color.Red) continue;
+            if (mesh.FaceColor(t) != Color32.From(Color.Red)) continue;
             reds++;
-            Assert.Equal(Vector3.UnitY, mesh.Normals[i]);
+            Assert.Equal(Vector3.UnitY, mesh.FaceNormal(t));
         }
-        Assert.Equal(4, reds);
+        Assert.Equal(2, reds);
     }
 
     private static Vector3 TorusTubeCentre(Vector3 p, float major)

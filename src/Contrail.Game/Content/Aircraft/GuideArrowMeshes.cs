@@ -82,9 +82,10 @@ public static class GuideArrowMeshes
         {
             Positions = mesh.Positions,
             Normals = mesh.Normals.Select(n => -n).ToArray(),
-            Colors = Enumerable.Repeat(OutlineColour, mesh.Positions.Length).ToArray(),
+            VertexColors = Enumerable.Repeat(Color32.From(OutlineColour), mesh.Positions.Length).ToArray(),
             Uvs = mesh.Uvs,
             Indices = idx,
+            FlatShaded = mesh.FlatShaded,
         };
         flipped.Changed();
         return flipped;
