@@ -3,11 +3,11 @@ namespace Contrail.Desktop;
 /// <summary>The uploaded parts of one engine mesh at one version.</summary>
 internal sealed class GpuMesh
 {
-    public required int Version { get; init; }
+    public int Version { get; set; }
 
-    public required Raylib_cs.Mesh[] Parts { get; init; }
+    public Raylib_cs.Mesh[] Parts { get; set; } = Array.Empty<Raylib_cs.Mesh>();
 
-    public int TriangleCount { get; init; }
+    public int TriangleCount { get; set; }
 
     /// <summary>The light baked into the colours, for sun-baked copies.</summary>
     public BakeLight Light { get; set; }

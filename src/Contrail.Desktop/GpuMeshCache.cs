@@ -94,24 +94,28 @@ internal sealed unsafe class GpuMeshCache : IDisposable, MeshConverter.IPartSink
         if (!settle && !pictures && _frame % 120 != 0) return;
         long usedSince = settle ? _sceneStartFrame : _frame % 120 == 0 ? _frame - EvictAfterFrames : long.MinValue;
         long pictureUsedSince = _frame - PictureEvictAfterFrames;
-        Evict(_meshes, usedSince, pictureUsedSince);
-        Evict(_baked, usedSince, pictureUsedSince);
+        Evict(_meshes, _staleMeshes, usedSince, pictureUsedSince);
+        Evict(_baked, _staleBaked, usedSince, pictureUsedSince);
     }
 
-    private void Evict<TKey>(Dictionary<TKey, GpuMesh> meshes, long usedSince, long pictureUsedSince) where TKey : notnull
+    private void Evict<TKey>(Dictionary<TKey, GpuMesh> meshes, List<TKey> stale, long usedSince, long pictureUsedSince) where TKey : notnull
     {
         foreach (var (key, gpu) in meshes)
-            if (gpu.LastUsedFrame < usedSince || (gpu.PictureOnly && gpu.LastUsedFrame < pictureUsedSince)) _staleKeys.Add(key!);
-        for (int i = 0; i < _staleKeys.Count; i++)
+            if (gpu.LastUsedFrame < usedSince || (gpu.PictureOnly && gpu.LastUsedFrame < pictureUsedSince)) stale.Add(key);
+        for (int i = 0; i < stale.Count; i++)
         {
-            var key = (TKey)_staleKeys[i];
-            Free(meshes[key]);
-            meshes.Remove(key);
+            Free(meshes[stale[i]]);
+            meshes.Remove(stale[i]);
         }
-        _staleKeys.Clear();
+        stale.Clear();
     }
 
-    private readonly List<object> _staleKeys = new();
+    // Typed, so that listing what goes boxes nothing.
+    private readonly List<EngineMesh> _staleMeshes = new();
+    private readonly List<BakeKey> _staleBaked = new();
+
+    // Freed entries are used again for the next uploads, so meshes coming and going make no garbage.
+    private readonly Stack<GpuMesh> _spare = new();
 
     // Converting and uploading go through buffers kept here, so a mesh coming into view allocates next to nothing.
     private readonly MeshConverter.Scratch _scratch = new();
@@ -137,7 +141,14 @@ internal sealed unsafe class GpuMeshCache : IDisposable, MeshConverter.IPartSink
             throw;
         }
         Uploads++;
-        return new GpuMesh { Version = mesh.Version, Parts = _uploadedParts.ToArray(), TriangleCount = _uploadTriangles };
+        var gpu = _spare.Count > 0 ? _spare.Pop() : new GpuMesh();
+        gpu.Version = mesh.Version;
+        gpu.TriangleCount = _uploadTriangles;
+        gpu.Light = default;
+        gpu.PictureOnly = false;
+        if (gpu.Parts.Length != _uploadedParts.Count) gpu.Parts = _uploadedParts.ToArray();
+        else _uploadedParts.CopyTo(gpu.Parts);
+        return gpu;
     }
 
     /// <summary>One converted part, written straight into raylib's buffers, uploaded, and the CPU copies freed.</summary>
@@ -174,9 +185,11 @@ internal sealed unsafe class GpuMeshCache : IDisposable, MeshConverter.IPartSink
         m.Indices = (ushort*)Raylib.MemAlloc(sizeof(ushort));
     }
 
-    private static void Free(GpuMesh gpu)
+    private void Free(GpuMesh gpu)
     {
         foreach (var m in gpu.Parts) Raylib.UnloadMesh(m);
+        Array.Clear(gpu.Parts);
+        _spare.Push(gpu);
     }
 
     public void Dispose()

@@ -18,8 +18,8 @@ public sealed class Tween
     private Vector3 _toVector;
     private Quaternion _fromRotation;
     private Quaternion _toRotation;
-    private readonly float _fromValue;
-    private readonly float _toValue;
+    private float _fromValue;
+    private float _toValue;
     private readonly Func<Vector3>? _getVector;
     private readonly Action<Vector3>? _setVector;
     private readonly Action<float>? _setValue;
@@ -28,6 +28,7 @@ public sealed class Tween
     private Action? _onComplete;
     private float _clockSeconds; // time on its clock since creation, delay included
     private bool _begun;
+    private bool _pingPong;
 
     internal Tween(TweenRunner runner, TweenKind kind, float durationSeconds, Transform? target = null,
         Vector3 toVector = default, Quaternion toRotation = default, float fromValue = 0f, float toValue = 0f,
@@ -119,6 +120,16 @@ public sealed class Tween
         return this;
     }
 
+    /// <summary>
+    /// Swings back and forth between its start and end values for as long as it lives: at each end it turns round
+    /// instead of completing (the completion callback never runs), and nothing new is made per swing.
+    /// </summary>
+    public Tween SetPingPong()
+    {
+        _pingPong = true;
+        return this;
+    }
+
     /// <summary>Stops the tween where it is; no further callbacks.</summary>
     public void Cancel() => IsActive = false;
 
@@ -160,6 +171,17 @@ public sealed class Tween
         _clockSeconds += IsRealTime ? realDeltaSeconds : gameDeltaSeconds;
         if (_clockSeconds < DelaySeconds - Clock.TimeEpsilon) return;
         float seconds = MathF.Max(0f, _clockSeconds - DelaySeconds);
+        if (_pingPong && _kind != TweenKind.Call && DurationSeconds > 0f && seconds >= DurationSeconds - Clock.TimeEpsilon)
+        {
+            Begin();
+            Apply(1f);
+            _onUpdate?.Invoke();
+            TurnRound();
+            // The time past the end runs on into the next swing.
+            seconds = MathF.Min(seconds - DurationSeconds, (float)(DurationSeconds - Clock.TimeEpsilon));
+            _clockSeconds = DelaySeconds + MathF.Max(0f, seconds);
+            if (seconds <= 0f) return;
+        }
         if (seconds >= DurationSeconds - Clock.TimeEpsilon)
         {
             Finish();
@@ -171,6 +193,13 @@ public sealed class Tween
     }
 
     internal void Kill() => IsActive = false;
+
+    private void TurnRound()
+    {
+        (_fromVector, _toVector) = (_toVector, _fromVector);
+        (_fromRotation, _toRotation) = (_toRotation, _fromRotation);
+        (_fromValue, _toValue) = (_toValue, _fromValue);
+    }
 
     private void Finish()
     {

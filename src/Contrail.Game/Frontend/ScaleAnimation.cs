@@ -6,7 +6,7 @@ namespace Contrail.Game;
 /// <summary>
 /// Pulses an element between two scales for as long as it lives: the first leg holds at <see cref="initialScale"/>,
 /// then each leg of <see cref="animationDuration"/> swings to the other end. Used on the buttons a player should
-/// press next.
+/// press next. After the first leg each element swings on one tween of its own, so a pulse makes nothing per leg.
 /// </summary>
 public sealed class ScaleAnimation : Component
 {
@@ -26,7 +26,7 @@ public sealed class ScaleAnimation : Component
         PlayAnimation();
     }
 
-    /// <summary>Starts the next leg; each leg calls it again when it completes.</summary>
+    /// <summary>Starts the next leg; when it completes, the swinging between the two ends begins.</summary>
     public void PlayAnimation()
     {
         Vector3 goal = isScalingUp ? targetScale : initialScale;
@@ -42,10 +42,19 @@ public sealed class ScaleAnimation : Component
             leg ??= second;
         }
         isScalingUp = !isScalingUp;
-        // One continuation per leg, however many elements it moves.
+        // One continuation, however many elements the leg moves.
         leg?.OnComplete(() =>
         {
-            if (this.Live() != null) PlayAnimation();
+            if (this.Live() != null) Swing();
         });
+    }
+
+    private void Swing()
+    {
+        Vector3 goal = isScalingUp ? targetScale : initialScale;
+        if (playRectTransformAnimation && targetRectTransform.Live() is { } rect)
+            Runtime.Tweens.Vector(() => rect.Scale, v => rect.Scale = v, goal, animationDuration, rect.Object).SetEase(animationEase).SetRealTime().SetPingPong();
+        if (playTransformAnimation && targetTransform.Live() is { } t)
+            Runtime.Tweens.Scale(t, goal, animationDuration).SetEase(animationEase).SetRealTime().SetPingPong();
     }
 }

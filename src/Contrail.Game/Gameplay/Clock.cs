@@ -34,9 +34,11 @@ public sealed class Clock : Component
     public SceneObject timeWarningObj = null!;
     public AudioSource timerSound = null!;
 
-    // The labels only change when the shown whole number does, so the steady count allocates no text.
+    // The labels only change when the shown whole number does, and their texts are made once for every run.
     private int _shownSeconds = int.MinValue;
     private int _shownWarning = int.MinValue;
+    private static readonly string[] TwoDigits = Enumerable.Range(0, 60).Select(s => s.ToString("00", CultureInfo.InvariantCulture)).ToArray();
+    private static readonly string[] Warnings = Enumerable.Range(0, 61).Select(s => "Warning!: " + s.ToString(CultureInfo.InvariantCulture)).ToArray();
 
     protected override void OnStart()
     {
@@ -77,19 +79,19 @@ public sealed class Clock : Component
                 StartRoutine(StopGame());
                 Runtime.App.SendAnalyticsEvent(TimeOverEventName);
             }
-            timermin.Text = Totalmin.ToString(CultureInfo.InvariantCulture);
+            timermin.Text = WholeNumberText.Of(Totalmin);
         }
 
         if (Seconds != _shownSeconds)
         {
             _shownSeconds = Seconds;
-            timersec.Text = Seconds.ToString("00", CultureInfo.InvariantCulture);
+            timersec.Text = Seconds is >= 0 and < 60 ? TwoDigits[Seconds] : Seconds.ToString("00", CultureInfo.InvariantCulture);
         }
         int warning = (int)MathF.Round(totalsec, MidpointRounding.AwayFromZero);
         if (warning != _shownWarning)
         {
             _shownWarning = warning;
-            timerWarningText.Text = "Warning!: " + warning.ToString(CultureInfo.InvariantCulture);
+            timerWarningText.Text = warning is >= 0 and <= 60 ? Warnings[warning] : "Warning!: " + warning.ToString(CultureInfo.InvariantCulture);
         }
 
         if (Totalmin > 0 || Seconds >= 30)

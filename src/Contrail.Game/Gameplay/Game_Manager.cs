@@ -226,13 +226,8 @@ public sealed partial class Game_Manager : Component
         }
     }
 
-    /// <summary>Shows a value rounded to a whole number; a new string is made only when the shown text changes.</summary>
-    private static void ShowWhole(UiLabel label, float value)
-    {
-        Span<char> text = stackalloc char[32];
-        if (value.TryFormat(text, out int length, "F0", CultureInfo.InvariantCulture) && label.Text.AsSpan().SequenceEqual(text[..length])) return;
-        label.Text = value.ToString("F0", CultureInfo.InvariantCulture);
-    }
+    /// <summary>Shows a value rounded to a whole number.</summary>
+    private static void ShowWhole(UiLabel label, float value) => label.Text = WholeNumberText.Of(value);
 
     /// <summary>Starts the level's objectives (after its intro, or at once when it has none).</summary>
     public void EnableObjectives() => StartRoutine(EnableObjectiveScript());

@@ -17,6 +17,8 @@ public class TweenAllocationTests
             runtime.Tweens.Rotate(obj.Transform, Quaternion.CreateFromYawPitchRoll(1f, 0f, 0f), 1000f);
             runtime.Tweens.Scale(obj.Transform, Vector3.One * 2f, 1000f).OnUpdate(() => sink += 1f);
             runtime.Tweens.Value(0f, 1f, 1000f, v => sink += v).SetRealTime();
+            // A pulse turning round every few frames makes nothing new either.
+            runtime.Tweens.Scale(obj.Transform, Vector3.One * 0.5f, 0.05f).SetPingPong();
         }
         for (int i = 0; i < 3; i++) runtime.Frame(1f / 60f); // warm up
 
@@ -30,7 +32,7 @@ public class TweenAllocationTests
             allocated = Math.Min(allocated, GC.GetAllocatedBytesForCurrentThread() - before);
         }
 
-        Assert.Equal(200, runtime.Tweens.ActiveCount); // 1000 s tweens: all still running
+        Assert.Equal(250, runtime.Tweens.ActiveCount); // 1000 s tweens and endless pulses: all still running
         Assert.Equal(0, allocated);
         Assert.True(sink > 0f);
     }

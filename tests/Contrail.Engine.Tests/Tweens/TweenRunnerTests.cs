@@ -35,6 +35,24 @@ public class TweenRunnerTests
     }
 
     [Fact]
+    public void PingPong_SwingsBetweenTheEnds_NeverCompletes()
+    {
+        var obj = _runtime.CreateObject("pulse");
+        bool completed = false;
+        var tween = _runtime.Tweens.Scale(obj.Transform, Vector3.One * 3f, 1f).SetEase(Easing.Linear).SetPingPong().OnComplete(() => completed = true);
+        var seen = new List<float>();
+        for (int i = 0; i < 13; i++)
+        {
+            _runtime.Frame(0.25f);
+            seen.Add(obj.Transform.LocalScale.X);
+        }
+        // First frame takes the start (tweens made before a frame begin on it); then up, down, up at 0.5 per quarter second.
+        Assert.Equal(new[] { 1.5f, 2f, 2.5f, 3f, 2.5f, 2f, 1.5f, 1f, 1.5f, 2f, 2.5f, 3f, 2.5f }, seen.Select(x => MathF.Round(x, 3)).ToArray());
+        Assert.True(tween.IsActive);
+        Assert.False(completed);
+    }
+
+    [Fact]
     public void Tween_MadeDuringFrame_GetsFirstUpdateNextFrame()
     {
         _runtime.Frame(0.25f);
