@@ -31,6 +31,8 @@ public sealed class DesktopHost : IDisposable
         var flags = ConfigFlags.ResizableWindow;
         if (settings.VSync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
+        // Asking fontconfig runs a process of its own: it does so while the window opens.
+        var fontPath = Task.Run(FontLocator.FindBoldSans);
         Raylib.InitWindow(settings.Width, settings.Height, settings.Title);
         if (!Raylib.IsWindowReady())
             throw new DesktopUnavailableException(
@@ -43,9 +45,10 @@ public sealed class DesktopHost : IDisposable
 
         _textures = new TextureCache();
         _renderer = new SceneRenderer(_textures);
-        _fonts = new FontCache(FontLocator.FindBoldSans());
+        _fonts = new FontCache(fontPath.GetAwaiter().GetResult());
         _painter = new UiPainter(_fonts, _textures);
-        if (!_renderer.ShaderValid) log?.Warn("the mesh shader did not compile; meshes may not draw");
+        _renderer.Log = log;
+        if (!_renderer.BaseShaderValid) log?.Warn("the mesh shader did not compile; meshes may not draw");
         if (!_fonts.UsesTrueType) log?.Warn("no TrueType font found through fontconfig; using the built-in font");
         if (settings.Sound) _audio = DesktopAudio.TryOpen(log);
     }
@@ -238,5 +241,6 @@ public sealed class DesktopHost : IDisposable
         _renderer.Dispose();
         _textures.Dispose();
         Raylib.CloseWindow();
+        FreedMemory.GiveBack();
     }
 }

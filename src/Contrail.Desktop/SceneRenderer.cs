@@ -83,12 +83,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
+    /// <summary>Whether the plain variant compiled (checked at start-up; the others are checked as they are first needed).</summary>
+    public bool BaseShaderValid => Variant(0).Valid;
+
+    /// <summary>Where a variant that does not compile is reported.</summary>
+    public Log? Log { get; set; }
+
     /// <summary>Shader variant <paramref name="index"/>, compiled now if nothing needed it before, with this frame's values.</summary>
     private LitShader Variant(int index)
     {
         if (_shaders[index] is { } made) return made;
         var sh = new LitShader(textured: (index & 1) != 0, baked: (index & 2) != 0, flat: (index & 4) != 0);
         _shaders[index] = sh;
+        if (!sh.Valid) Log?.Warn($"a mesh shader variant ({index}) did not compile; what uses it may not draw");
         Apply(sh, _frameUniforms);
         return sh;
     }

@@ -2,17 +2,25 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Reflection;
 using Contrail.Desktop;
+using Contrail.Engine;
 
 namespace Contrail;
 
 /// <summary>
-/// A bare window's start, measured in fresh processes of this program: the process starts, opens a window, draws
-/// one bare frame and says how long that took since it started. The game's start-up is judged against it.
+/// Starts measured in fresh processes of this program: the process starts, opens a window, draws one frame and says
+/// how long that took since it started. A bare window's start (one bare frame) is the floor; the game's own start
+/// (the first frame of its start-up scene, as a player launching it sees it) is judged against it.
 /// </summary>
 public static class BareWindowStart
 {
     /// <summary>Set to 1 in a child's environment: the program only opens a bare window and prints its start.</summary>
     public const string Variable = "CONTRAIL_BENCH_BARE_WINDOW";
+
+    /// <summary>
+    /// Set to 1 in a child's environment: the program starts the game as a plain <c>contrail</c> does (no sound,
+    /// saves in the folder the environment names), prints its age at the first drawn frame and quits.
+    /// </summary>
+    public const string GameVariable = "CONTRAIL_BENCH_GAME_START";
 
     private const int Runs = 3;
 
@@ -25,15 +33,47 @@ public static class BareWindowStart
         return 0;
     }
 
+    /// <summary>The child's side of the game's start: the start-up scene's first frame, then the seconds since the process started.</summary>
+    public static int RunGameChild(TextWriter stdout, TextWriter stderr, IGameBoot boot)
+    {
+        var o = CommandLine.Parse(Array.Empty<string>());
+        using var runtime = Session.Start(o, hasWindow: true, boot, stderr);
+        double? seconds = null;
+        using (var host = new DesktopHost(new WindowSettings { Width = o.Width, Height = o.Height, Sound = false }, runtime.Log) { ImmediatePictures = boot.ImmediatePictures })
+        {
+            host.FirstFrameDrawn = () => seconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+            host.Run(runtime, null, new RunLimits(Frames: 1));
+        }
+        if (seconds is not { } s) return 1;
+        stdout.WriteLine(s.ToString("0.0000", CultureInfo.InvariantCulture));
+        return 0;
+    }
+
     /// <summary>The median start of a few fresh bare-window processes, or null when this program cannot start itself.</summary>
-    public static double? MeasureStart(TextWriter stderr)
+    public static double? MeasureStart(TextWriter stderr) => Measure(stderr, Variable, null, "a bare window");
+
+    /// <summary>The median start of a few fresh processes of the game to its start-up scene's first frame, or null.</summary>
+    public static double? MeasureGameStart(TextWriter stderr)
+    {
+        string data = Path.Combine(Path.GetTempPath(), $"contrail-bench-start-{Environment.ProcessId}");
+        try { return Measure(stderr, GameVariable, data, "the game"); }
+        finally
+        {
+            try { Directory.Delete(data, recursive: true); }
+            catch (IOException) { }
+            catch (UnauthorizedAccessException) { }
+        }
+    }
+
+    private static double? Measure(TextWriter stderr, string variable, string? dataDirectory, string what)
     {
         var start = SelfStart();
         if (start == null) return null;
         var samples = new List<double>(Runs);
         for (int i = 0; i < Runs; i++)
         {
-            start.Environment[Variable] = "1";
+            start.Environment[variable] = "1";
+            if (dataDirectory != null) start.Environment[DataDirectory.EnvironmentVariable] = dataDirectory;
             try
             {
                 using var child = Process.Start(start);
@@ -46,7 +86,7 @@ public static class BareWindowStart
             }
             catch (System.ComponentModel.Win32Exception e)
             {
-                stderr.WriteLine($"contrail: bench: could not start a bare window process: {e.Message}");
+                stderr.WriteLine($"contrail: bench: could not start {what} in a process of its own: {e.Message}");
                 return null;
             }
         }

@@ -37,7 +37,11 @@ public static class Bench
             catch (DesktopUnavailableException e) { windowProblem = e.Message; }
         }
         r.WindowSkipped = windowProblem;
-        if (windowProblem == null) r.BareWindowStartSeconds = BareWindowStart.MeasureStart(stderr);
+        if (windowProblem == null)
+        {
+            r.BareWindowStartSeconds = BareWindowStart.MeasureStart(stderr);
+            r.GameStartSeconds = BareWindowStart.MeasureGameStart(stderr);
+        }
         r.Menu = MenuBench.Measure(o, boot, stderr, windowProblem == null, sinceProcessStart, startWatch);
         MeasureHeadless(o, boot, stderr, r);
         r.Engine = FrameBenchmark.Run();
@@ -70,6 +74,9 @@ public static class Bench
         public double[]? ReferenceFrameSeconds { get; set; }
         /// <summary>A bare window's start in a fresh process of this program, to its first drawn frame (median of a few).</summary>
         public double? BareWindowStartSeconds { get; set; }
+
+        /// <summary>A fresh process of the game to the first frame of its start-up scene (median of a few).</summary>
+        public double? GameStartSeconds { get; set; }
         /// <summary>Start-up to the first menu frame, and Start pressed to the aircraft controllable (fixed waits off).</summary>
         internal MenuBench.Figures? Menu { get; set; }
         /// <summary>The engine alone: many scene objects with two components each, per frame.</summary>
@@ -283,6 +290,11 @@ public static class Bench
             {
                 w.WriteNumber("bareWindowStartSeconds", Math.Round(bw, 3));
                 if (r.StartupSeconds is { } st) w.WriteNumber("startupBareWindowRatio", Math.Round(st / bw, 2));
+                if (r.GameStartSeconds is { } gs)
+                {
+                    w.WriteNumber("gameStartSeconds", Math.Round(gs, 3));
+                    w.WriteNumber("gameStartBareWindowRatio", Math.Round(gs / bw, 2));
+                }
             }
             else w.WriteNull("bareWindowStartSeconds");
             if (r.Menu is { } m)
@@ -376,7 +388,11 @@ public static class Bench
         sb.AppendLine(ci, $"{"  game seconds simulated in those frames",-40} {r.HeadlessGameSeconds,8:0.00}");
         sb.AppendLine(ci, $"{"start-up to first drawn frame (s)",-40} {(r.StartupSeconds is { } s ? s.ToString("0.000", ci) : "n/a"),8}");
         if (r.BareWindowStartSeconds is { } bw)
+        {
             sb.AppendLine(ci, $"{"bare window start, fresh process (s)",-40} {bw,8:0.000}{(r.StartupSeconds is { } st2 ? $"   start-up = {st2 / bw:0.00} bare starts" : "")}");
+            if (r.GameStartSeconds is { } gs)
+                sb.AppendLine(ci, $"{"game start to its first frame, fresh (s)",-40} {gs,8:0.000}   = {gs / bw:0.00} bare starts");
+        }
         if (r.Menu is { } m)
         {
             sb.AppendLine(ci, $"{"start-up to first menu frame (s)",-40} {m.StartupToMenuSeconds,8:0.000}");

@@ -24,7 +24,13 @@ public static class CommandLine
     public static string Usage => UsageText.Value;
 
     /// <summary>Parses the arguments; throws <see cref="CommandLineException"/> on anything it cannot use.</summary>
-    public static CommandOptions Parse(IReadOnlyList<string> args)
+    public static CommandOptions Parse(IReadOnlyList<string> args) =>
+        // A plain start has nothing to read: the play command as it stands, without building the whole parser
+        // first (that alone is a tenth of a player's wait for the first frame).
+        args.Count == 0 ? new CommandOptions() : ParseArguments(args);
+
+    /// <summary>The arguments read by the parser, whatever they are.</summary>
+    internal static CommandOptions ParseArguments(IReadOnlyList<string> args)
     {
         var d = new CommandLineDefinition();
         string? flagWithValue = FlagGivenAValue(d, args);

@@ -10,10 +10,13 @@ namespace Contrail;
 /// </summary>
 public static class Program
 {
-    public static int Main(string[] args) =>
-        Environment.GetEnvironmentVariable(BareWindowStart.Variable) == "1"
-            ? BareWindowStart.RunChild(Console.Out)
-            : Run(args, Console.Out, Console.Error, new GameBoot());
+    public static int Main(string[] args)
+    {
+        if (Environment.GetEnvironmentVariable(BareWindowStart.Variable) == "1") return BareWindowStart.RunChild(Console.Out);
+        if (Environment.GetEnvironmentVariable(BareWindowStart.GameVariable) == "1")
+            return BareWindowStart.RunGameChild(Console.Out, Console.Error, new GameBoot());
+        return Run(args, Console.Out, Console.Error, new GameBoot());
+    }
 
     /// <summary>The whole program, with its streams and game handed in (tests run it in-process).</summary>
     public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr, IGameBoot boot)

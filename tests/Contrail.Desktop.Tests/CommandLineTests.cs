@@ -16,6 +16,8 @@ public class CommandLineTests
         Assert.True(o.VSync);
         Assert.False(o.Fullscreen);
         Assert.Null(o.Seconds);
+        // The plain start skips building the parser: it must read exactly what the parser would.
+        Assert.Equal(CommandLine.ParseArguments(Array.Empty<string>()), o);
     }
 
     [Fact]
