@@ -177,8 +177,9 @@ public sealed class Tween
             Apply(1f);
             _onUpdate?.Invoke();
             TurnRound();
-            // The time past the end runs on into the next swing.
-            seconds = MathF.Min(seconds - DurationSeconds, (float)(DurationSeconds - Clock.TimeEpsilon));
+            // The time past the end runs on into the next swing; a frame longer than a whole swing starts it afresh.
+            seconds -= DurationSeconds;
+            if (seconds >= DurationSeconds - Clock.TimeEpsilon) seconds = 0f;
             _clockSeconds = DelaySeconds + MathF.Max(0f, seconds);
             if (seconds <= 0f) return;
         }

@@ -50,6 +50,13 @@ public class TweenRunnerTests
         Assert.Equal(new[] { 1.5f, 2f, 2.5f, 3f, 2.5f, 2f, 1.5f, 1f, 1.5f, 2f, 2.5f, 3f, 2.5f }, seen.Select(x => MathF.Round(x, 3)).ToArray());
         Assert.True(tween.IsActive);
         Assert.False(completed);
+
+        // A frame longer than a whole swing (a stall) turns it round once and goes on swinging.
+        var quick = _runtime.Tweens.Scale(_runtime.CreateObject("quick").Transform, Vector3.One * 3f, 0.1f).SetPingPong();
+        _runtime.Frame(0.25f);
+        _runtime.Frame(1f / 3f);
+        _runtime.Frame(0.05f);
+        Assert.True(quick.IsActive);
     }
 
     [Fact]
