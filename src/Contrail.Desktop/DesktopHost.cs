@@ -61,6 +61,9 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Meshes held on the GPU now.</summary>
     internal int GpuMeshCount => _renderer.GpuMeshCount;
 
+    /// <summary>Whether every mesh shader variant compiles on this GL (compiles those not needed yet).</summary>
+    internal bool AllShadersValid => _renderer.ShaderValid;
+
     /// <summary>Textures held on the GPU now (the fonts' own aside).</summary>
     internal int GpuTextureCount => _textures.TextureCount;
 

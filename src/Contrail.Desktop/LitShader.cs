@@ -113,8 +113,16 @@ internal sealed class LitShader : IDisposable
         Baked = baked;
         Flat = flat;
         string defines = "#version 330\n" + (textured ? "#define TEXTURED\n" : "") + (baked ? "#define BAKED\n" : "") + (flat ? "#define FLAT\n" : "");
-        Shader = Raylib.LoadShaderFromMemory(defines + VertexBody, defines + FragmentBody);
-        Valid = Raylib.IsShaderValid(Shader);
+        var compiled = Raylib.LoadShaderFromMemory(defines + VertexBody, defines + FragmentBody);
+        Valid = Raylib.IsShaderValid(compiled);
+        if (!Valid)
+        {
+            // A GL that cannot compile this variant draws its meshes with raylib's plain shader (unlit, no fog)
+            // rather than through a broken program, which would take the process down at the first draw.
+            Raylib.UnloadShader(compiled);
+            unsafe { compiled = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() }; }
+        }
+        Shader = compiled;
         SunDirection = Raylib.GetShaderLocation(Shader, "sunDirection");
         SunColor = Raylib.GetShaderLocation(Shader, "sunColor");
         Ambient = Raylib.GetShaderLocation(Shader, "ambient");

@@ -72,7 +72,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public TextureCache Textures { get; }
 
-    /// <summary>Whether the mesh shader compiled (the window test checks it).</summary>
+    /// <summary>Whether every mesh shader variant compiles (compiles the ones nothing needed yet; a window test checks it).</summary>
     public bool ShaderValid
     {
         get

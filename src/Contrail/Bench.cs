@@ -39,8 +39,8 @@ public static class Bench
         r.WindowSkipped = windowProblem;
         if (windowProblem == null)
         {
-            r.BareWindowStartSeconds = BareWindowStart.MeasureStart(stderr);
-            r.GameStartSeconds = BareWindowStart.MeasureGameStart(stderr);
+            r.BareWindowStartSeconds = FreshStart.MeasureStart(stderr);
+            r.GameStartSeconds = FreshStart.MeasureGameStart(stderr);
         }
         r.Menu = MenuBench.Measure(o, boot, stderr, windowProblem == null, sinceProcessStart, startWatch);
         MeasureHeadless(o, boot, stderr, r);

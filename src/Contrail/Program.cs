@@ -12,9 +12,9 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        if (Environment.GetEnvironmentVariable(BareWindowStart.Variable) == "1") return BareWindowStart.RunChild(Console.Out);
-        if (Environment.GetEnvironmentVariable(BareWindowStart.GameVariable) == "1")
-            return BareWindowStart.RunGameChild(Console.Out, Console.Error, new GameBoot());
+        if (Environment.GetEnvironmentVariable(FreshStart.Variable) == "1") return FreshStart.RunChild(Console.Out);
+        if (Environment.GetEnvironmentVariable(FreshStart.GameVariable) == "1")
+            return FreshStart.RunGameChild(Console.Out, Console.Error, new GameBoot());
         return Run(args, Console.Out, Console.Error, new GameBoot());
     }
 

@@ -39,6 +39,18 @@ public class RendererTests
     }
 
     [WindowFact]
+    public void EveryMeshShaderVariant_Compiles()
+    {
+        var (rt, host) = Open();
+        using (host)
+        {
+            host.Run(rt, null, new RunLimits(Frames: 1));
+            Assert.True(host.AllShadersValid, "a mesh shader variant (textured, baked or flat) did not compile");
+        }
+        rt.Dispose();
+    }
+
+    [WindowFact]
     public void TextureCamera_WithAnInterval_DrawsEveryFewFrames_AndTheScreenCameraEveryFrame()
     {
         var (rt, host) = Open();

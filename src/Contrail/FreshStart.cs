@@ -11,7 +11,7 @@ namespace Contrail;
 /// how long that took since it started. A bare window's start (one bare frame) is the floor; the game's own start
 /// (the first frame of its start-up scene, as a player launching it sees it) is judged against it.
 /// </summary>
-public static class BareWindowStart
+public static class FreshStart
 {
     /// <summary>Set to 1 in a child's environment: the program only opens a bare window and prints its start.</summary>
     public const string Variable = "CONTRAIL_BENCH_BARE_WINDOW";
