@@ -367,10 +367,10 @@ public static class HomeScreenScene
         })).ToArray();
         garage.Names = types.Select(t => t.Name.ToUpperInvariant()).ToArray();
         garage.Values = types.Select(t => t.Price).ToArray();
-        garage.Engine = types.Select(EngineFigure).ToArray();
+        garage.FillMaxValue = 120f;
+        garage.Engine = types.Select(t => EngineFigure(t, garage.FillMaxValue)).ToArray();
         garage.Speed = types.Select(t => t.MaxSpeed).ToArray();
         garage.Steering = types.Select(t => t.MaxTurnAngle * 3f).ToArray();
-        garage.FillMaxValue = 120f;
         garage.point = point;
         garage.Play = play.Object;
         garage.Buy = buy.Object;
@@ -378,6 +378,7 @@ public static class HomeScreenScene
         garage.leftButton = prev;
         garage.rightButton = next;
         garage.CarValue = price;
+        garage.CarValueIcon = coinIcon.Object;
         garage.CarName = name;
         garage.engine = engineBar;
         garage.speed = speedBar;
@@ -391,8 +392,18 @@ public static class HomeScreenScene
         return garage;
     }
 
-    /// <summary>The engine figure of an aircraft: thrust for its weight, on the same scale as its top speed.</summary>
-    public static float EngineFigure(AircraftType t) => MathF.Round(8_000_000f / t.MassKg);
+    /// <summary>Thrust for weight (in g) that fills the engine bar; the strongest aircraft stays a little short of it.</summary>
+    public const float FullEngineThrustForWeight = 9f;
+
+    /// <summary>
+    /// The engine figure of an aircraft on the hangar's bar scale (<paramref name="fillMax"/> fills a bar): its
+    /// thrust for its weight, as a share of <see cref="FullEngineThrustForWeight"/>.
+    /// </summary>
+    public static float EngineFigure(AircraftType t, float fillMax)
+    {
+        float thrustForWeight = AirplaneControl.ThrustNewtons / (t.MassKg * 9.81f);
+        return MathF.Round(fillMax * thrustForWeight / FullEngineThrustForWeight, 1);
+    }
 
     private static SceneObject BuildExit(Transform root, UiButton[] buttons)
     {
