@@ -452,7 +452,6 @@ public static class HomeScreenScene
         var slider = Slider(box.Transform, "ClickVolume", Top, new Vector2(60f, -460f), new Vector2(420f, 40f), SliderDirection.LeftToRight, 0.8f);
         var percent = Label(box.Transform, "ClickVolumeValue", Top, new Vector2(350f, -445f), new Vector2(140f, 60f), "80%", 36f, TextColor, TextAlignment.Right, bold: true);
         slider.Object.AddComponent<SliderValueToText>().SliderValue = percent;
-        slider.OnValueChanged.AddListener(v => menu.soundAudioSource.Volume = v);
 
         var close = Button(box.Transform, "Back", Bottom, new Vector2(0f, 50f), new Vector2(380f, 120f), "CLOSE", GoodColor, 52f);
         close.OnClick.AddListener(() => { menu.HandleSetting(); menu.ClickSound(); });
@@ -466,6 +465,8 @@ public static class HomeScreenScene
             SoundOn = soundOn,
             SoundOff = soundOff,
             musicAudioSource = music,
+            clickVolumeSlider = slider,
+            clickAudioSource = menu.soundAudioSource,
         };
         // Settings apply the stored choices as soon as the menu is built (music on or off from the first frame).
         menu.Object.AddComponent(settings);

@@ -137,6 +137,58 @@ public sealed class MenuPartsTests
     }
 
     [Fact]
+    public void ClickVolume_SetOnTheSlider_IsKeptAcrossStarts()
+    {
+        string dir = Directory.CreateTempSubdirectory("contrail-clicks").FullName;
+        void Prepare(ProgressStore s) { s.SetInt(ProgressKeys.Policy, 1); s.SetInt(ProgressKeys.Tutorial, 1); }
+        try
+        {
+            using (var rig = MenuRig.Start(Prepare, atMenu: true, dataDirectory: dir))
+            {
+                rig.Host.Step();
+                rig.Click("Settings");
+                rig.Until(() => rig.Driver.ScreenRectOf("ClickVolume").XMin > 0f, "the settings box in place");
+                var track = rig.Driver.ScreenRectOf("ClickVolume");
+                rig.Driver.PressAtScreen(new System.Numerics.Vector2(track.XMin + track.Width * 0.25f, track.Center.Y));
+                rig.Host.Step();
+                rig.Driver.Release();
+                rig.Host.Step();
+                Assert.InRange(rig.Menu.soundAudioSource.Volume, 0.2f, 0.3f);
+            }
+            using (var rig = MenuRig.Start(Prepare, atMenu: true, dataDirectory: dir))
+            {
+                rig.Host.Step();
+                var slider = rig.Runtime.Ui.FindWidget<UiSlider>("ClickVolume") ?? rig.Runtime.FindIncludingInactive("ClickVolume")!.GetComponent<UiSlider>()!;
+                Assert.InRange(slider.Value, 0.2f, 0.3f);
+                Assert.Equal(slider.Value, rig.Menu.soundAudioSource.Volume);
+                Assert.Equal(rig.Store.GetInt(ProgressKeys.ClickVolume) + "%", rig.Driver.Label("ClickVolumeValue"));
+            }
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Theory]
+    [InlineData(null, 0.8f, "80%")]
+    [InlineData(35, 0.35f, "35%")]
+    [InlineData(250, 1f, "100%")]
+    [InlineData(-7, 0f, "0%")]
+    public void ClickVolume_StoredValue_IsReadWithinItsRange(int? stored, float volume, string shown)
+    {
+        using var rig = MenuRig.AtMenu(s =>
+        {
+            s.SetInt(ProgressKeys.Tutorial, 1);
+            if (stored is { } v) s.SetInt(ProgressKeys.ClickVolume, v);
+        });
+        Assert.Equal(volume, rig.Menu.soundAudioSource.Volume, 3);
+        rig.Click("Settings");
+        Assert.Equal(shown, rig.Driver.Label("ClickVolumeValue"));
+        Assert.Equal(volume, rig.Runtime.Ui.FindWidget<UiSlider>("ClickVolume")!.Value, 3);
+    }
+
+    [Fact]
     public void SliderValueToText_ShowsAPercentOnChange()
     {
         using var rig = MenuRig.AtMenu(s => s.SetInt(ProgressKeys.Tutorial, 1));
