@@ -123,8 +123,13 @@ public static class HomeScreenScene
         payer.Rewards = rewards;
         payer.CoinCounter = new[] { daily.Transform.Find("DailyBox")!.Find("DailyCoins")!.Object.GetComponent<UiLabel>()! };
 
-        BuildHints(runtime, buttons, modeScreen, screens[2]);
-        BuildFocus(runtime);
+        var hintsCanvas = BuildHints(runtime, buttons, modeScreen, screens[2]);
+        var focusCanvas = BuildFocus(runtime);
+
+        // Nothing of the menu is drawn before its controller has set the labels (the first frame draws before
+        // the scene's components start).
+        menu.Canvases = new[] { canvas, overlayCanvas, hintsCanvas, focusCanvas };
+        foreach (var c in menu.Canvases) c.Enabled = false;
     }
 
 
@@ -601,7 +606,7 @@ public static class HomeScreenScene
         return shade.Object;
     }
 
-    private static void BuildHints(Runtime runtime, UiButton[] buttons, SceneObject modeScreen, SceneObject levelScreen)
+    private static Canvas BuildHints(Runtime runtime, UiButton[] buttons, SceneObject modeScreen, SceneObject levelScreen)
     {
         var canvas = Canvas(runtime, "HintsCanvas", SortOrder + 20);
         canvas.ScaleMode = CanvasScaleMode.Expand;
@@ -630,9 +635,10 @@ public static class HomeScreenScene
             buttons[12],
             buttons[14],
         };
+        return canvas;
     }
 
-    private static void BuildFocus(Runtime runtime)
+    private static Canvas BuildFocus(Runtime runtime)
     {
         var canvas = Canvas(runtime, "FocusCanvas", SortOrder + 30);
         canvas.ScaleMode = CanvasScaleMode.Expand;
@@ -653,5 +659,6 @@ public static class HomeScreenScene
         }
         canvas.Object.AddComponent<MenuFocus>().Frame = frame;
         SaveNotice.Build(canvas.Transform);
+        return canvas;
     }
 }

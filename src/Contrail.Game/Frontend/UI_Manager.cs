@@ -57,6 +57,9 @@ public sealed class UI_Manager : Component, IMenuRewards
     /// <summary>Overlays that Back closes first, topmost first (daily reward, shop, not-enough-coins).</summary>
     public SceneObject[] Overlays = Array.Empty<SceneObject>();
 
+    /// <summary>The menu's canvases, held back by the scene until <see cref="OnStart"/> has set what they show.</summary>
+    public Canvas[] Canvases = Array.Empty<Canvas>();
+
     /// <summary>Real seconds from Start to the level's first frame are measured from here (bench).</summary>
     public double? StartPressedRealTime { get; private set; }
 
@@ -69,6 +72,7 @@ public sealed class UI_Manager : Component, IMenuRewards
         UpdateCoinValue();
         ButtonHandler();
         HandleGarage();
+        foreach (var canvas in Canvases) canvas.Enabled = true;
         if (!Game_Constant.modeSelectionbol)
         {
             Uimanager(MainMenuScreen);
