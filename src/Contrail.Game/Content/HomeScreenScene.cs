@@ -123,7 +123,7 @@ public static class HomeScreenScene
         payer.Rewards = rewards;
         payer.CoinCounter = new[] { daily.Transform.Find("DailyBox")!.Find("DailyCoins")!.Object.GetComponent<UiLabel>()! };
 
-        var hintsCanvas = BuildHints(runtime, buttons, modeScreen, screens[2]);
+        var hintsCanvas = BuildHints(runtime, menu, buttons, modeScreen, screens[2]);
         var focusCanvas = BuildFocus(runtime);
 
         // Nothing of the menu is drawn before its controller has set the labels (the first frame draws before
@@ -606,7 +606,7 @@ public static class HomeScreenScene
         return shade.Object;
     }
 
-    private static Canvas BuildHints(Runtime runtime, UiButton[] buttons, SceneObject modeScreen, SceneObject levelScreen)
+    private static Canvas BuildHints(Runtime runtime, UI_Manager menu, UiButton[] buttons, SceneObject modeScreen, SceneObject levelScreen)
     {
         var canvas = Canvas(runtime, "HintsCanvas", SortOrder + 20);
         canvas.ScaleMode = CanvasScaleMode.Expand;
@@ -624,6 +624,7 @@ public static class HomeScreenScene
         fader.Object.SetActive(false);
         hand.Object.SetActive(false);
         var hints = holder.Object.AddComponent<Tutorials>();
+        menu.Hints = hints;
         hints.Fader = fader.Object;
         hints.Hand = hand.Object;
         hints.FaderParts = parts;

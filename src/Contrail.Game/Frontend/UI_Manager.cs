@@ -57,6 +57,9 @@ public sealed class UI_Manager : Component, IMenuRewards
     /// <summary>Overlays that Back closes first, topmost first (daily reward, shop, not-enough-coins).</summary>
     public SceneObject[] Overlays = Array.Empty<SceneObject>();
 
+    /// <summary>The first-time player's hints (optional); Back keeps to the button they point at.</summary>
+    public Tutorials? Hints;
+
     /// <summary>The menu's canvases, held back by the scene until <see cref="OnStart"/> has set what they show.</summary>
     public Canvas[] Canvases = Array.Empty<Canvas>();
 
@@ -153,10 +156,13 @@ public sealed class UI_Manager : Component, IMenuRewards
     /// </summary>
     public void Back()
     {
+        // While a hint frames one button, only that button may be pressed: by the keys as by the pointer.
+        var hints = Hints.Live();
         foreach (var overlay in Overlays)
         {
             if (overlay.ActiveInHierarchy)
             {
+                if (hints?.Covers(null) == true) return;
                 overlay.SetActive(false);
                 ClickSound();
                 return;
@@ -164,6 +170,7 @@ public sealed class UI_Manager : Component, IMenuRewards
         }
         if (Screens[SettingsScreen].ActiveSelf)
         {
+            if (hints?.Covers(null) == true) return;
             HandleSetting();
             ClickSound();
             return;
@@ -180,7 +187,7 @@ public sealed class UI_Manager : Component, IMenuRewards
             _ => -1,
         };
         // The fake loading overlay holds the menu while it counts.
-        if (back < 0 || LoadingScreen.ActiveSelf) return;
+        if (back < 0 || LoadingScreen.ActiveSelf || hints?.Covers(Button[back]) == true) return;
         Button[back].OnClick.Invoke();
     }
 

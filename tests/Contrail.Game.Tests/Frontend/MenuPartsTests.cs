@@ -59,6 +59,75 @@ public sealed class MenuPartsTests
         Assert.False(hints.Hand.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(1920, 1080)]
+    [InlineData(1280, 720)]
+    [InlineData(1024, 768)]
+    [InlineData(2560, 1080)]
+    public void Hints_HandStaysOnScreenBesideEveryButtonOfTheRoad(int width, int height)
+    {
+        using var rig = MenuRig.AtMenu();
+        rig.Host.SetScreenSize(width, height);
+        var hints = rig.Runtime.FindComponent<Tutorials>()!;
+        string[] road = { "Play", "Mode0", "Level0", "Continue", "Start" };
+        for (int step = 0; step < road.Length; step++)
+        {
+            rig.Until(() => hints.count == step && hints.Hand.ActiveSelf, $"the hand at {road[step]}");
+            rig.Host.Step();
+            var hand = rig.Driver.ScreenRectOf("Hand");
+            var button = rig.Driver.ScreenRectOf(road[step]);
+            Assert.True(hand.XMin >= 0f && hand.YMin >= 0f && hand.XMax <= width && hand.YMax <= height,
+                $"the hand at {road[step]} is off the {width}x{height} screen: {hand}");
+            // The finger (upper left of the picture) is on the button or just below its edge.
+            var finger = new System.Numerics.Vector2(hand.XMin + hand.Width * 0.2f, hand.YMin + hand.Height * 0.1f);
+            var near = new UiRect(button.X - 20f, button.Y - 20f, button.Width + 40f, button.Height + 40f);
+            Assert.True(near.Contains(finger), $"the hand at {road[step]} points at {finger}, away from {button}");
+            rig.Click(road[step]);
+        }
+    }
+
+    [Fact]
+    public void Hints_AfterBackFromTheHangar_FollowTheRoadAgain()
+    {
+        // The stored aircraft is not owned: the hangar shows BUY, the hint has nothing to point at and Back is open.
+        using var rig = MenuRig.AtMenu(s => s.SetInt(ProgressKeys.CarID, 1));
+        var hints = rig.Runtime.FindComponent<Tutorials>()!;
+        foreach (var name in new[] { "Play", "Mode0", "Level0", "Continue" }) rig.Click(name);
+        rig.Until(() => !rig.Menu.LoadingScreen.ActiveSelf, "the overlay to go");
+        rig.Host.Step();
+        Assert.False(hints.Hand.ActiveSelf);
+        rig.Click("Back");
+        Assert.Equal(UI_Manager.LevelScreen, rig.Menu.ShownScreen);
+        rig.Until(() => hints.Hand.ActiveSelf, "the hand back on level selection");
+        Assert.Equal(2, hints.count);
+        Assert.False(rig.Driver.Click("Back"));
+        rig.Click("Level0");
+        Assert.Equal(3, hints.count);
+        Assert.True(hints.Fader.ActiveSelf);
+        rig.Click("Continue");
+        Assert.Equal(4, hints.count);
+    }
+
+    [Theory]
+    [InlineData(new string[0], UI_Manager.MainMenuScreen)]
+    [InlineData(new[] { "Play" }, UI_Manager.ModeScreen)]
+    [InlineData(new[] { "Play", "Mode0" }, UI_Manager.LevelScreen)]
+    public void Hints_EscapeIsHeldByTheFaderLikeTheMouse(string[] clicks, int screen)
+    {
+        using var rig = MenuRig.AtMenu();
+        var hints = rig.Runtime.FindComponent<Tutorials>()!;
+        foreach (var name in clicks) rig.Click(name);
+        rig.Until(() => !rig.Menu.LoadingScreen.ActiveSelf && hints.Hand.ActiveSelf, "the hint");
+        int step = hints.count;
+        rig.Driver.Key("Escape", true);
+        rig.Host.Step();
+        rig.Driver.Key("Escape", false);
+        rig.Host.Step(3);
+        Assert.Equal(screen, rig.Menu.ShownScreen);
+        Assert.Equal(step, hints.count);
+        Assert.True(hints.Hand.ActiveSelf);
+    }
+
     [Fact]
     public void Hints_AfterALevelWasStarted_RemoveThemselves()
     {
