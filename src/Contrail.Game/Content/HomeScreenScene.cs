@@ -379,6 +379,7 @@ public static class HomeScreenScene
         garage.point = point;
         garage.Play = play.Object;
         garage.Buy = buy.Object;
+        garage.BuyButton = buyButton;
         garage.Shop = notEnough;
         garage.leftButton = prev;
         garage.rightButton = next;

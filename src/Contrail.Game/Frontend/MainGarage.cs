@@ -46,6 +46,9 @@ public sealed class MainGarage : Component
     /// <summary>The coin beside the price, hidden while the label reads <see cref="OwnedText"/> (optional).</summary>
     public SceneObject? CarValueIcon;
 
+    /// <summary>The buy button itself, inside <see cref="Buy"/> (optional).</summary>
+    public UiButton? BuyButton;
+
     /// <summary>Shows the shown aircraft's name (optional).</summary>
     public UiLabel? CarName;
 

@@ -127,6 +127,28 @@ public sealed class UI_Manager : Component, IMenuRewards
         }
     }
 
+    /// <summary>
+    /// The button the keyboard's first key lands on, on the screen shown now: PLAY, the highlighted mode card,
+    /// CONTINUE, START (BUY for an aircraft not owned); none elsewhere.
+    /// </summary>
+    public UiSelectable? MainButton
+    {
+        get
+        {
+            switch (ShownScreen)
+            {
+                case MainMenuScreen: return Button[0];
+                case ModeScreen:
+                    for (int k = 0; k < ModeManager.selector.Length && k < ModeManager.Mode_Btn.Length; k++)
+                        if (ModeManager.selector[k].ActiveSelf) return ModeManager.Mode_Btn[k];
+                    return ModeManager.Mode_Btn.Length > 0 ? ModeManager.Mode_Btn[0] : null;
+                case LevelScreen: return Button[12];
+                case HangarScreen: return GarageManager.Play.ActiveSelf ? Button[14] : GarageManager.BuyButton;
+                default: return null;
+            }
+        }
+    }
+
     /// <summary>Starts loading <paramref name="scenname"/> with its activation held back, behind the counting label.</summary>
     public void Loadbar(string scenname)
     {

@@ -170,6 +170,60 @@ public sealed class MenuPartsTests
         Assert.Equal(UI_Manager.MainMenuScreen, rig.Menu.ShownScreen);
     }
 
+    private static void Press(MenuRig rig, string key)
+    {
+        rig.Driver.Key(key, true);
+        rig.Host.Step();
+        rig.Driver.Key(key, false);
+        rig.Host.Step();
+    }
+
+    [Theory]
+    [InlineData(new string[0], "Down", "Play", 0)]
+    [InlineData(new string[0], "Right", "Play", 0)]
+    [InlineData(new[] { "Play" }, "Left", "Mode1", 1)]
+    [InlineData(new[] { "Play" }, "Down", "Mode0", 0)]
+    [InlineData(new[] { "Play", "Mode1" }, "Up", "Continue", 0)]
+    [InlineData(new[] { "Play", "Mode1", "Continue" }, "Down", "Start", 0)]
+    [InlineData(new[] { "Play", "Mode1", "Continue" }, "Left", "Buy", 2)]
+    public void Keyboard_FirstKeyOnAScreen_FramesItsMainButton(string[] clicks, string key, string main, int stored)
+    {
+        using var rig = MenuRig.AtMenu(s =>
+        {
+            s.SetInt(ProgressKeys.Tutorial, 1);
+            if (main.StartsWith("Mode", StringComparison.Ordinal)) s.SetInt(ProgressKeys.Mode, stored);
+            if (main == "Buy") s.SetInt(ProgressKeys.CarID, stored);
+        });
+        var focus = rig.Runtime.FindComponent<MenuFocus>()!;
+        // A key on the screen before: the focus it leaves there does not carry over.
+        if (clicks.Length > 0) Press(rig, "Down");
+        foreach (var name in clicks) rig.Click(name);
+        rig.Until(() => !rig.Menu.LoadingScreen.ActiveSelf, "the overlay to go");
+        Press(rig, key);
+        Assert.Equal(main, focus.Focused!.Object.Name);
+        Assert.True(focus.Frame.Object.ActiveSelf);
+    }
+
+    [Fact]
+    public void Keyboard_NeverFramesTheAdBanner()
+    {
+        using var rig = MenuRig.Start(s => { s.SetInt(ProgressKeys.Policy, 1); s.SetInt(ProgressKeys.Tutorial, 1); }, atMenu: true, ads: true);
+        rig.Until(() => rig.Runtime.Ui.FindWidget("AdBannerTop") != null, "the top banner");
+        int adClicks = 0;
+        rig.Runtime.Ui.FindWidget("AdBannerTop")!.GetComponent<UiButton>()!.OnClick.AddListener(() => adClicks++);
+        var focus = rig.Runtime.FindComponent<MenuFocus>()!;
+        Assert.DoesNotContain(focus.Reachable(), w => w.Object.GetComponentInParent<AdStage>() != null);
+        Press(rig, "Down");
+        Assert.Equal("Play", focus.Focused!.Object.Name);
+        foreach (var key in new[] { "Right", "Up", "Up", "Up" })
+        {
+            Press(rig, key);
+            Assert.Null(focus.Focused!.Object.GetComponentInParent<AdStage>());
+        }
+        Press(rig, "Enter");
+        Assert.Equal(0, adClicks);
+    }
+
     [Fact]
     public void Stars_FillUpToTheTappedOneAndOpenTheStorePage()
     {
