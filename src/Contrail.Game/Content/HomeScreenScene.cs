@@ -123,8 +123,13 @@ public static class HomeScreenScene
         payer.Rewards = rewards;
         payer.CoinCounter = new[] { daily.Transform.Find("DailyBox")!.Find("DailyCoins")!.Object.GetComponent<UiLabel>()! };
 
-        BuildHints(runtime, buttons, modeScreen, screens[2]);
-        BuildFocus(runtime);
+        var hintsCanvas = BuildHints(runtime, menu, buttons, modeScreen, screens[2]);
+        var focusCanvas = BuildFocus(runtime);
+
+        // Nothing of the menu is drawn before its controller has set the labels (the first frame draws before
+        // the scene's components start).
+        menu.Canvases = new[] { canvas, overlayCanvas, hintsCanvas, focusCanvas };
+        foreach (var c in menu.Canvases) c.Enabled = false;
     }
 
 
@@ -367,17 +372,19 @@ public static class HomeScreenScene
         })).ToArray();
         garage.Names = types.Select(t => t.Name.ToUpperInvariant()).ToArray();
         garage.Values = types.Select(t => t.Price).ToArray();
-        garage.Engine = types.Select(EngineFigure).ToArray();
+        garage.FillMaxValue = 120f;
+        garage.Engine = types.Select(t => EngineFigure(t, garage.FillMaxValue)).ToArray();
         garage.Speed = types.Select(t => t.MaxSpeed).ToArray();
         garage.Steering = types.Select(t => t.MaxTurnAngle * 3f).ToArray();
-        garage.FillMaxValue = 120f;
         garage.point = point;
         garage.Play = play.Object;
         garage.Buy = buy.Object;
+        garage.BuyButton = buyButton;
         garage.Shop = notEnough;
         garage.leftButton = prev;
         garage.rightButton = next;
         garage.CarValue = price;
+        garage.CarValueIcon = coinIcon.Object;
         garage.CarName = name;
         garage.engine = engineBar;
         garage.speed = speedBar;
@@ -391,8 +398,18 @@ public static class HomeScreenScene
         return garage;
     }
 
-    /// <summary>The engine figure of an aircraft: thrust for its weight, on the same scale as its top speed.</summary>
-    public static float EngineFigure(AircraftType t) => MathF.Round(8_000_000f / t.MassKg);
+    /// <summary>Thrust for weight (in g) that fills the engine bar; the strongest aircraft stays a little short of it.</summary>
+    public const float FullEngineThrustForWeight = 9f;
+
+    /// <summary>
+    /// The engine figure of an aircraft on the hangar's bar scale (<paramref name="fillMax"/> fills a bar): its
+    /// thrust for its weight, as a share of <see cref="FullEngineThrustForWeight"/>.
+    /// </summary>
+    public static float EngineFigure(AircraftType t, float fillMax)
+    {
+        float thrustForWeight = AirplaneControl.ThrustNewtons / (t.MassKg * 9.81f);
+        return MathF.Round(fillMax * thrustForWeight / FullEngineThrustForWeight, 1);
+    }
 
     private static SceneObject BuildExit(Transform root, UiButton[] buttons)
     {
@@ -441,7 +458,6 @@ public static class HomeScreenScene
         var slider = Slider(box.Transform, "ClickVolume", Top, new Vector2(60f, -460f), new Vector2(420f, 40f), SliderDirection.LeftToRight, 0.8f);
         var percent = Label(box.Transform, "ClickVolumeValue", Top, new Vector2(350f, -445f), new Vector2(140f, 60f), "80%", 36f, TextColor, TextAlignment.Right, bold: true);
         slider.Object.AddComponent<SliderValueToText>().SliderValue = percent;
-        slider.OnValueChanged.AddListener(v => menu.soundAudioSource.Volume = v);
 
         var close = Button(box.Transform, "Back", Bottom, new Vector2(0f, 50f), new Vector2(380f, 120f), "CLOSE", GoodColor, 52f);
         close.OnClick.AddListener(() => { menu.HandleSetting(); menu.ClickSound(); });
@@ -455,6 +471,8 @@ public static class HomeScreenScene
             SoundOn = soundOn,
             SoundOff = soundOff,
             musicAudioSource = music,
+            clickVolumeSlider = slider,
+            clickAudioSource = menu.soundAudioSource,
         };
         // Settings apply the stored choices as soon as the menu is built (music on or off from the first frame).
         menu.Object.AddComponent(settings);
@@ -589,7 +607,7 @@ public static class HomeScreenScene
         return shade.Object;
     }
 
-    private static void BuildHints(Runtime runtime, UiButton[] buttons, SceneObject modeScreen, SceneObject levelScreen)
+    private static Canvas BuildHints(Runtime runtime, UI_Manager menu, UiButton[] buttons, SceneObject modeScreen, SceneObject levelScreen)
     {
         var canvas = Canvas(runtime, "HintsCanvas", SortOrder + 20);
         canvas.ScaleMode = CanvasScaleMode.Expand;
@@ -607,6 +625,7 @@ public static class HomeScreenScene
         fader.Object.SetActive(false);
         hand.Object.SetActive(false);
         var hints = holder.Object.AddComponent<Tutorials>();
+        menu.Hints = hints;
         hints.Fader = fader.Object;
         hints.Hand = hand.Object;
         hints.FaderParts = parts;
@@ -618,9 +637,10 @@ public static class HomeScreenScene
             buttons[12],
             buttons[14],
         };
+        return canvas;
     }
 
-    private static void BuildFocus(Runtime runtime)
+    private static Canvas BuildFocus(Runtime runtime)
     {
         var canvas = Canvas(runtime, "FocusCanvas", SortOrder + 30);
         canvas.ScaleMode = CanvasScaleMode.Expand;
@@ -641,5 +661,6 @@ public static class HomeScreenScene
         }
         canvas.Object.AddComponent<MenuFocus>().Frame = frame;
         SaveNotice.Build(canvas.Transform);
+        return canvas;
     }
 }

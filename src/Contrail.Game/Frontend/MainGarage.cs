@@ -40,6 +40,15 @@ public sealed class MainGarage : Component
     public UiLabel Handling = null!;
     public float lerpSpeed;
 
+    /// <summary>What the price label reads for an aircraft the player owns.</summary>
+    public const string OwnedText = "OWNED";
+
+    /// <summary>The coin beside the price, hidden while the label reads <see cref="OwnedText"/> (optional).</summary>
+    public SceneObject? CarValueIcon;
+
+    /// <summary>The buy button itself, inside <see cref="Buy"/> (optional).</summary>
+    public UiButton? BuyButton;
+
     /// <summary>Shows the shown aircraft's name (optional).</summary>
     public UiLabel? CarName;
 
@@ -95,8 +104,7 @@ public sealed class MainGarage : Component
         }
         Store.SetInt(ProgressKeys.Car(ID), ProgressKeys.Owned);
         Coins.Spend(Store, price);
-        Buy.SetActive(false);
-        Play.SetActive(true);
+        ShowOwnership();
         UI_Manager.Manager?.UpdateCoinValue();
     }
 
@@ -150,7 +158,6 @@ public sealed class MainGarage : Component
         Player.Transform.LocalScale = new System.Numerics.Vector3(StandScale);
         Player.Transform.SetParent(point, keepWorldPose: true);
         if (!shown) Player.SetActive(false);
-        CarValue.Text = Values[ID].ToString(CultureInfo.InvariantCulture);
         if (CarName != null && ID < Names.Length) CarName.Text = Names[ID];
     }
 
@@ -159,5 +166,8 @@ public sealed class MainGarage : Component
         bool owned = Owns(ID);
         Buy.SetActive(!owned);
         Play.SetActive(owned);
+        // An aircraft already bought has no price to pay.
+        CarValue.Text = owned ? OwnedText : Values[ID].ToString(CultureInfo.InvariantCulture);
+        CarValueIcon.Live()?.SetActive(!owned);
     }
 }

@@ -6,7 +6,8 @@ namespace Contrail.Game;
 /// <summary>
 /// Keyboard and gamepad for the menu: the arrow keys or the d-pad move a visible focus frame between the widgets a
 /// click could reach now (nothing covers them), Enter or the pad's A clicks the focused one, Escape or B goes back.
-/// Left and right change a focused slider. The mouse hides the frame again.
+/// The first key on a screen frames its main button; ads are never framed. Left and right change a focused slider.
+/// The mouse hides the frame again.
 /// </summary>
 public sealed class MenuFocus : Component
 {
@@ -41,7 +42,8 @@ public sealed class MenuFocus : Component
             var candidates = Reachable();
             if (Focused.Live() is not { } current || !candidates.Contains(current))
             {
-                Focused = candidates.Count > 0 ? First(candidates) : null;
+                Focused = candidates.Count == 0 ? null
+                    : UI_Manager.Manager?.MainButton is { } main && candidates.Contains(main) ? main : First(candidates);
                 if (activate) activate = false; // the first press only shows where the focus is
             }
             else if (dir != Vector2.Zero)
@@ -76,7 +78,8 @@ public sealed class MenuFocus : Component
         var list = new List<UiSelectable>();
         foreach (var w in Runtime.FindComponents<UiSelectable>())
         {
-            if (!w.IsInteractable()) continue;
+            // An ad is clicked on purpose, with the pointer, never by walking the menu.
+            if (!w.IsInteractable() || w.Object.GetComponentInParent<AdStage>() != null) continue;
             var rect = w.RectTransform.ScreenRect;
             if (rect.Width <= 0f || rect.Height <= 0f) continue;
             var c = rect.Center;

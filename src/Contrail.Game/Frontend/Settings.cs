@@ -2,7 +2,10 @@ using Contrail.Engine;
 
 namespace Contrail.Game;
 
-/// <summary>The settings screen's two switches: music on or off (it starts and stops the menu music) and sounds on or off.</summary>
+/// <summary>
+/// The settings screen's two switches, music on or off (it starts and stops the menu music) and sounds on or off,
+/// and the click-volume slider; all three are kept in the progress store.
+/// </summary>
 public sealed class Settings : Component
 {
     public UiSwitch musicToggle = null!;
@@ -15,8 +18,18 @@ public sealed class Settings : Component
     public SceneObject SoundOff = null!;
     public AudioSource musicAudioSource = null!;
 
+    /// <summary>Click volume in percent while none is stored.</summary>
+    public const int DefaultClickVolumePercent = 80;
+
+    public string ClickVolumeKey = ProgressKeys.ClickVolume;
+
+    /// <summary>The click-volume slider (0 to 1) and the click it sets (both optional).</summary>
+    public UiSlider? clickVolumeSlider;
+    public AudioSource? clickAudioSource;
+
     protected override void OnCreate()
     {
+        RestoreClickVolume();
         SetMusic(Store.GetInt(MusicEnabledKey, 1) > 0);
         Store.SetInt(SoundsEnabledKey, Store.GetInt(SoundsEnabledKey, 1) > 0 ? 1 : 0);
         Store.Save();
@@ -40,6 +53,25 @@ public sealed class Settings : Component
         Store.SetInt(SoundsEnabledKey, soundToggle.IsOn ? 1 : 0);
         Store.Save();
         UI_Manager.Manager?.ClickSound();
+    }
+
+    private void RestoreClickVolume()
+    {
+        if (clickVolumeSlider == null) return;
+        // A hand-edited value outside 0..100 plays at the nearest end.
+        int percent = Math.Clamp(Store.GetInt(ClickVolumeKey, DefaultClickVolumePercent), 0, 100);
+        clickVolumeSlider.SetValueWithoutNotify(percent / 100f);
+        if (clickAudioSource != null) clickAudioSource.Volume = clickVolumeSlider.Value;
+        // Its read-out follows changes only; it shows the restored value from the start.
+        clickVolumeSlider.GetComponent<SliderValueToText>()?.UpdateText(clickVolumeSlider.Value);
+        clickVolumeSlider.OnValueChanged.AddListener(OnClickVolumeChanged);
+    }
+
+    private void OnClickVolumeChanged(float value)
+    {
+        if (clickAudioSource != null) clickAudioSource.Volume = value;
+        // Saved with the next store write (a drag changes it every frame).
+        Store.SetInt(ClickVolumeKey, (int)MathF.Round(value * 100f));
     }
 
     private void ShowIcons()

@@ -57,6 +57,12 @@ public sealed class UI_Manager : Component, IMenuRewards
     /// <summary>Overlays that Back closes first, topmost first (daily reward, shop, not-enough-coins).</summary>
     public SceneObject[] Overlays = Array.Empty<SceneObject>();
 
+    /// <summary>The first-time player's hints (optional); Back keeps to the button they point at.</summary>
+    public Tutorials? Hints;
+
+    /// <summary>The menu's canvases, held back by the scene until <see cref="OnStart"/> has set what they show.</summary>
+    public Canvas[] Canvases = Array.Empty<Canvas>();
+
     /// <summary>Real seconds from Start to the level's first frame are measured from here (bench).</summary>
     public double? StartPressedRealTime { get; private set; }
 
@@ -69,6 +75,7 @@ public sealed class UI_Manager : Component, IMenuRewards
         UpdateCoinValue();
         ButtonHandler();
         HandleGarage();
+        foreach (var canvas in Canvases) canvas.Enabled = true;
         if (!Game_Constant.modeSelectionbol)
         {
             Uimanager(MainMenuScreen);
@@ -120,6 +127,28 @@ public sealed class UI_Manager : Component, IMenuRewards
         }
     }
 
+    /// <summary>
+    /// The button the keyboard's first key lands on, on the screen shown now: PLAY, the highlighted mode card,
+    /// CONTINUE, START (BUY for an aircraft not owned); none elsewhere.
+    /// </summary>
+    public UiSelectable? MainButton
+    {
+        get
+        {
+            switch (ShownScreen)
+            {
+                case MainMenuScreen: return Button[0];
+                case ModeScreen:
+                    for (int k = 0; k < ModeManager.selector.Length && k < ModeManager.Mode_Btn.Length; k++)
+                        if (ModeManager.selector[k].ActiveSelf) return ModeManager.Mode_Btn[k];
+                    return ModeManager.Mode_Btn.Length > 0 ? ModeManager.Mode_Btn[0] : null;
+                case LevelScreen: return Button[12];
+                case HangarScreen: return GarageManager.Play.ActiveSelf ? Button[14] : GarageManager.BuyButton;
+                default: return null;
+            }
+        }
+    }
+
     /// <summary>Starts loading <paramref name="scenname"/> with its activation held back, behind the counting label.</summary>
     public void Loadbar(string scenname)
     {
@@ -149,10 +178,13 @@ public sealed class UI_Manager : Component, IMenuRewards
     /// </summary>
     public void Back()
     {
+        // While a hint frames one button, only that button may be pressed: by the keys as by the pointer.
+        var hints = Hints.Live();
         foreach (var overlay in Overlays)
         {
             if (overlay.ActiveInHierarchy)
             {
+                if (hints?.Covers(null) == true) return;
                 overlay.SetActive(false);
                 ClickSound();
                 return;
@@ -160,6 +192,7 @@ public sealed class UI_Manager : Component, IMenuRewards
         }
         if (Screens[SettingsScreen].ActiveSelf)
         {
+            if (hints?.Covers(null) == true) return;
             HandleSetting();
             ClickSound();
             return;
@@ -176,7 +209,7 @@ public sealed class UI_Manager : Component, IMenuRewards
             _ => -1,
         };
         // The fake loading overlay holds the menu while it counts.
-        if (back < 0 || LoadingScreen.ActiveSelf) return;
+        if (back < 0 || LoadingScreen.ActiveSelf || hints?.Covers(Button[back]) == true) return;
         Button[back].OnClick.Invoke();
     }
 

@@ -35,6 +35,9 @@ public static class ProgressKeys
 
     public const string SoundsEnabled = "SoundsEnabled";
 
+    /// <summary>Volume of the menu's click, in percent, 0 to 100 (absent: 80).</summary>
+    public const string ClickVolume = "ClickVolume";
+
     public const string Policy = "policy";
 
     /// <summary>Day of the daily-reward streak claimed last, 1 to 7 (0 or absent: never claimed).</summary>

@@ -35,6 +35,7 @@ public sealed class Tutorials : Component
             int seen = Store.GetInt(ProgressKeys.Tutorial);
             if (seen == 0)
             {
+                Listen();
                 count = 0;
                 showtutorial();
             }
@@ -46,7 +47,9 @@ public sealed class Tutorials : Component
                 return;
             }
         }
-        if (Fader.ActiveSelf) Place();
+        if (!Fader.ActiveSelf) return;
+        FollowTheRoad();
+        Place();
     }
 
     public void showtutorial()
@@ -54,18 +57,53 @@ public sealed class Tutorials : Component
         Log.Info("Showing Tutorials");
         Fader.SetActive(true);
         Hand.SetActive(true);
-        btns[count].OnClick.AddListener(Advance);
         Place();
     }
 
-    private void Advance()
+    /// <summary>
+    /// True while the hint's dark frame is up and <paramref name="target"/> is not the button it points at: a key
+    /// that would press it is held back just as the frame holds back the pointer.
+    /// </summary>
+    public bool Covers(UiButton? target)
     {
+        if (!Fader.ActiveInHierarchy || FaderParts.Length == 0 || !FaderParts[0].Object.ActiveSelf) return false;
+        return count >= btns.Length || target != btns[count];
+    }
+
+    /// <summary>One listener on every button of the road; a click counts only on the button highlighted now.</summary>
+    private void Listen()
+    {
+        for (int i = 0; i < btns.Length; i++)
+        {
+            int step = i;
+            btns[i].OnClick.AddListener(() => Advance(step));
+        }
+    }
+
+    private void Advance(int step)
+    {
+        if (step != count || !Fader.ActiveSelf) return;
         count++;
         if (count < btns.Length) showtutorial();
         else
         {
             Fader.SetActive(false);
             Hand.SetActive(false);
+        }
+    }
+
+    /// <summary>
+    /// After a Back (or any other way off the road) the highlighted button is no longer on screen: the hint goes
+    /// back to the first step whose button is shown now.
+    /// </summary>
+    private void FollowTheRoad()
+    {
+        if (count < btns.Length && btns[count].Object.ActiveInHierarchy) return;
+        for (int i = 0; i < btns.Length; i++)
+        {
+            if (!btns[i].Object.ActiveInHierarchy) continue;
+            count = i;
+            return;
         }
     }
 
@@ -92,7 +130,13 @@ public sealed class Tutorials : Component
         Set(FaderParts[3], x1, y0, size.X - x1, y1 - y0);  // right
         if (Hand.GetComponent<RectTransform>() is { } hand)
         {
-            hand.AnchoredPosition = new Vector2(x1 - 20f, y0 - 10f);
+            // The finger points up and to the left: its tip touches the button's lower edge near the right end, and
+            // the hand is pulled back inside the screen where the button sits at an edge.
+            const float edge = 10f;
+            var handSize = hand.SizeDelta;
+            float x = Math.Clamp(x1 - margin - 70f, edge, MathF.Max(edge, size.X - handSize.X - edge));
+            float top = Math.Clamp(y0 + margin + 12f, MathF.Min(handSize.Y + edge, size.Y - edge), size.Y - edge);
+            hand.AnchoredPosition = new Vector2(x, top);
         }
     }
 

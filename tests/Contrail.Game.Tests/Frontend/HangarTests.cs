@@ -29,6 +29,7 @@ public sealed class HangarTests
         Assert.Equal(buys ? 0 : price - 1, rig.Store.GetInt(ProgressKeys.CoinAmount));
         Assert.Equal(!buys, garage.Shop.ActiveSelf);
         Assert.Equal(buys, garage.Play.ActiveSelf);
+        Assert.Equal(buys ? MainGarage.OwnedText : price.ToString(System.Globalization.CultureInfo.InvariantCulture), rig.Driver.Label("CarValue"));
         if (buys) Assert.Equal("0", rig.Driver.Label("Coins"));
     }
 
@@ -80,11 +81,49 @@ public sealed class HangarTests
     }
 
     [Fact]
-    public void FirstVisit_OwnsAircraftZeroAndShowsItsPrice()
+    public void FirstVisit_OwnsAircraftZero_OwnedReadsOwnedAndOthersTheirPrice()
+    {
+        using var rig = AtHangar(s => s.SetInt(ProgressKeys.Car(2), ProgressKeys.Owned));
+        Assert.Equal(ProgressKeys.Owned, rig.Store.GetInt(ProgressKeys.Car(0)));
+        var coin = rig.Runtime.FindIncludingInactive("PriceCoin")!;
+        string[] expected =
+        {
+            MainGarage.OwnedText,
+            AircraftCatalogue.All[1].Price.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            MainGarage.OwnedText,
+            AircraftCatalogue.All[3].Price.ToString(System.Globalization.CultureInfo.InvariantCulture),
+        };
+        for (int i = 0; i < expected.Length; i++)
+        {
+            if (i > 0) rig.Click("NextAircraft");
+            Assert.Equal(expected[i], rig.Driver.Label("CarValue"));
+            Assert.Equal(expected[i] != MainGarage.OwnedText, coin.ActiveSelf);
+            Assert.Equal(expected[i] == MainGarage.OwnedText, rig.Shows("Start"));
+        }
+    }
+
+    [Fact]
+    public void EngineBars_DifferPerAircraft_InTheOrderOfThrustForWeight()
     {
         using var rig = AtHangar();
-        Assert.Equal(ProgressKeys.Owned, rig.Store.GetInt(ProgressKeys.Car(0)));
-        Assert.Equal(AircraftCatalogue.All[0].Price.ToString(System.Globalization.CultureInfo.InvariantCulture), rig.Driver.Label("CarValue"));
+        var garage = rig.Menu.GarageManager;
+        var types = AircraftCatalogue.All;
+        var fills = new float[types.Length];
+        var readings = new string[types.Length];
+        for (int i = 0; i < types.Length; i++)
+        {
+            if (i > 0) rig.Click("NextAircraft");
+            float target = garage.Engine[i] / garage.FillMaxValue;
+            rig.Until(() => MathF.Abs(garage.engine.FillAmount - target) < 0.002f, $"the engine bar of aircraft {i} to settle");
+            fills[i] = garage.engine.FillAmount;
+            readings[i] = rig.Driver.Label("ENGINEValue");
+        }
+        Assert.All(fills, f => Assert.InRange(f, 0.1f, 0.95f));
+        Assert.Equal(types.Length, readings.Distinct().Count());
+        // Heavier for the same thrust means a weaker engine: the bars rank as thrust over mass does.
+        var byThrust = Enumerable.Range(0, types.Length).OrderBy(i => AirplaneControl.ThrustNewtons / types[i].MassKg).ToArray();
+        var byBar = Enumerable.Range(0, types.Length).OrderBy(i => fills[i]).ToArray();
+        Assert.Equal(byThrust, byBar);
     }
 
     [Fact]

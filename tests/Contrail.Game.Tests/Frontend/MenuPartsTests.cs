@@ -59,6 +59,75 @@ public sealed class MenuPartsTests
         Assert.False(hints.Hand.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(1920, 1080)]
+    [InlineData(1280, 720)]
+    [InlineData(1024, 768)]
+    [InlineData(2560, 1080)]
+    public void Hints_HandStaysOnScreenBesideEveryButtonOfTheRoad(int width, int height)
+    {
+        using var rig = MenuRig.AtMenu();
+        rig.Host.SetScreenSize(width, height);
+        var hints = rig.Runtime.FindComponent<Tutorials>()!;
+        string[] road = { "Play", "Mode0", "Level0", "Continue", "Start" };
+        for (int step = 0; step < road.Length; step++)
+        {
+            rig.Until(() => hints.count == step && hints.Hand.ActiveSelf, $"the hand at {road[step]}");
+            rig.Host.Step();
+            var hand = rig.Driver.ScreenRectOf("Hand");
+            var button = rig.Driver.ScreenRectOf(road[step]);
+            Assert.True(hand.XMin >= 0f && hand.YMin >= 0f && hand.XMax <= width && hand.YMax <= height,
+                $"the hand at {road[step]} is off the {width}x{height} screen: {hand}");
+            // The finger (upper left of the picture) is on the button or just below its edge.
+            var finger = new System.Numerics.Vector2(hand.XMin + hand.Width * 0.2f, hand.YMin + hand.Height * 0.1f);
+            var near = new UiRect(button.X - 20f, button.Y - 20f, button.Width + 40f, button.Height + 40f);
+            Assert.True(near.Contains(finger), $"the hand at {road[step]} points at {finger}, away from {button}");
+            rig.Click(road[step]);
+        }
+    }
+
+    [Fact]
+    public void Hints_AfterBackFromTheHangar_FollowTheRoadAgain()
+    {
+        // The stored aircraft is not owned: the hangar shows BUY, the hint has nothing to point at and Back is open.
+        using var rig = MenuRig.AtMenu(s => s.SetInt(ProgressKeys.CarID, 1));
+        var hints = rig.Runtime.FindComponent<Tutorials>()!;
+        foreach (var name in new[] { "Play", "Mode0", "Level0", "Continue" }) rig.Click(name);
+        rig.Until(() => !rig.Menu.LoadingScreen.ActiveSelf, "the overlay to go");
+        rig.Host.Step();
+        Assert.False(hints.Hand.ActiveSelf);
+        rig.Click("Back");
+        Assert.Equal(UI_Manager.LevelScreen, rig.Menu.ShownScreen);
+        rig.Until(() => hints.Hand.ActiveSelf, "the hand back on level selection");
+        Assert.Equal(2, hints.count);
+        Assert.False(rig.Driver.Click("Back"));
+        rig.Click("Level0");
+        Assert.Equal(3, hints.count);
+        Assert.True(hints.Fader.ActiveSelf);
+        rig.Click("Continue");
+        Assert.Equal(4, hints.count);
+    }
+
+    [Theory]
+    [InlineData(new string[0], UI_Manager.MainMenuScreen)]
+    [InlineData(new[] { "Play" }, UI_Manager.ModeScreen)]
+    [InlineData(new[] { "Play", "Mode0" }, UI_Manager.LevelScreen)]
+    public void Hints_EscapeIsHeldByTheFaderLikeTheMouse(string[] clicks, int screen)
+    {
+        using var rig = MenuRig.AtMenu();
+        var hints = rig.Runtime.FindComponent<Tutorials>()!;
+        foreach (var name in clicks) rig.Click(name);
+        rig.Until(() => !rig.Menu.LoadingScreen.ActiveSelf && hints.Hand.ActiveSelf, "the hint");
+        int step = hints.count;
+        rig.Driver.Key("Escape", true);
+        rig.Host.Step();
+        rig.Driver.Key("Escape", false);
+        rig.Host.Step(3);
+        Assert.Equal(screen, rig.Menu.ShownScreen);
+        Assert.Equal(step, hints.count);
+        Assert.True(hints.Hand.ActiveSelf);
+    }
+
     [Fact]
     public void Hints_AfterALevelWasStarted_RemoveThemselves()
     {
@@ -101,6 +170,60 @@ public sealed class MenuPartsTests
         Assert.Equal(UI_Manager.MainMenuScreen, rig.Menu.ShownScreen);
     }
 
+    private static void Press(MenuRig rig, string key)
+    {
+        rig.Driver.Key(key, true);
+        rig.Host.Step();
+        rig.Driver.Key(key, false);
+        rig.Host.Step();
+    }
+
+    [Theory]
+    [InlineData(new string[0], "Down", "Play", 0)]
+    [InlineData(new string[0], "Right", "Play", 0)]
+    [InlineData(new[] { "Play" }, "Left", "Mode1", 1)]
+    [InlineData(new[] { "Play" }, "Down", "Mode0", 0)]
+    [InlineData(new[] { "Play", "Mode1" }, "Up", "Continue", 0)]
+    [InlineData(new[] { "Play", "Mode1", "Continue" }, "Down", "Start", 0)]
+    [InlineData(new[] { "Play", "Mode1", "Continue" }, "Left", "Buy", 2)]
+    public void Keyboard_FirstKeyOnAScreen_FramesItsMainButton(string[] clicks, string key, string main, int stored)
+    {
+        using var rig = MenuRig.AtMenu(s =>
+        {
+            s.SetInt(ProgressKeys.Tutorial, 1);
+            if (main.StartsWith("Mode", StringComparison.Ordinal)) s.SetInt(ProgressKeys.Mode, stored);
+            if (main == "Buy") s.SetInt(ProgressKeys.CarID, stored);
+        });
+        var focus = rig.Runtime.FindComponent<MenuFocus>()!;
+        // A key on the screen before: the focus it leaves there does not carry over.
+        if (clicks.Length > 0) Press(rig, "Down");
+        foreach (var name in clicks) rig.Click(name);
+        rig.Until(() => !rig.Menu.LoadingScreen.ActiveSelf, "the overlay to go");
+        Press(rig, key);
+        Assert.Equal(main, focus.Focused!.Object.Name);
+        Assert.True(focus.Frame.Object.ActiveSelf);
+    }
+
+    [Fact]
+    public void Keyboard_NeverFramesTheAdBanner()
+    {
+        using var rig = MenuRig.Start(s => { s.SetInt(ProgressKeys.Policy, 1); s.SetInt(ProgressKeys.Tutorial, 1); }, atMenu: true, ads: true);
+        rig.Until(() => rig.Runtime.Ui.FindWidget("AdBannerTop") != null, "the top banner");
+        int adClicks = 0;
+        rig.Runtime.Ui.FindWidget("AdBannerTop")!.GetComponent<UiButton>()!.OnClick.AddListener(() => adClicks++);
+        var focus = rig.Runtime.FindComponent<MenuFocus>()!;
+        Assert.DoesNotContain(focus.Reachable(), w => w.Object.GetComponentInParent<AdStage>() != null);
+        Press(rig, "Down");
+        Assert.Equal("Play", focus.Focused!.Object.Name);
+        foreach (var key in new[] { "Right", "Up", "Up", "Up" })
+        {
+            Press(rig, key);
+            Assert.Null(focus.Focused!.Object.GetComponentInParent<AdStage>());
+        }
+        Press(rig, "Enter");
+        Assert.Equal(0, adClicks);
+    }
+
     [Fact]
     public void Stars_FillUpToTheTappedOneAndOpenTheStorePage()
     {
@@ -134,6 +257,58 @@ public sealed class MenuPartsTests
         rig.Click("Back");
         rig.Host.RunRealSeconds(0.6f);
         Assert.Equal(off.AnchoredPosition, box.AnchoredPosition);
+    }
+
+    [Fact]
+    public void ClickVolume_SetOnTheSlider_IsKeptAcrossStarts()
+    {
+        string dir = Directory.CreateTempSubdirectory("contrail-clicks").FullName;
+        void Prepare(ProgressStore s) { s.SetInt(ProgressKeys.Policy, 1); s.SetInt(ProgressKeys.Tutorial, 1); }
+        try
+        {
+            using (var rig = MenuRig.Start(Prepare, atMenu: true, dataDirectory: dir))
+            {
+                rig.Host.Step();
+                rig.Click("Settings");
+                rig.Until(() => rig.Driver.ScreenRectOf("ClickVolume").XMin > 0f, "the settings box in place");
+                var track = rig.Driver.ScreenRectOf("ClickVolume");
+                rig.Driver.PressAtScreen(new System.Numerics.Vector2(track.XMin + track.Width * 0.25f, track.Center.Y));
+                rig.Host.Step();
+                rig.Driver.Release();
+                rig.Host.Step();
+                Assert.InRange(rig.Menu.soundAudioSource.Volume, 0.2f, 0.3f);
+            }
+            using (var rig = MenuRig.Start(Prepare, atMenu: true, dataDirectory: dir))
+            {
+                rig.Host.Step();
+                var slider = rig.Runtime.Ui.FindWidget<UiSlider>("ClickVolume") ?? rig.Runtime.FindIncludingInactive("ClickVolume")!.GetComponent<UiSlider>()!;
+                Assert.InRange(slider.Value, 0.2f, 0.3f);
+                Assert.Equal(slider.Value, rig.Menu.soundAudioSource.Volume);
+                Assert.Equal(rig.Store.GetInt(ProgressKeys.ClickVolume) + "%", rig.Driver.Label("ClickVolumeValue"));
+            }
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Theory]
+    [InlineData(null, 0.8f, "80%")]
+    [InlineData(35, 0.35f, "35%")]
+    [InlineData(250, 1f, "100%")]
+    [InlineData(-7, 0f, "0%")]
+    public void ClickVolume_StoredValue_IsReadWithinItsRange(int? stored, float volume, string shown)
+    {
+        using var rig = MenuRig.AtMenu(s =>
+        {
+            s.SetInt(ProgressKeys.Tutorial, 1);
+            if (stored is { } v) s.SetInt(ProgressKeys.ClickVolume, v);
+        });
+        Assert.Equal(volume, rig.Menu.soundAudioSource.Volume, 3);
+        rig.Click("Settings");
+        Assert.Equal(shown, rig.Driver.Label("ClickVolumeValue"));
+        Assert.Equal(volume, rig.Runtime.Ui.FindWidget<UiSlider>("ClickVolume")!.Value, 3);
     }
 
     [Fact]

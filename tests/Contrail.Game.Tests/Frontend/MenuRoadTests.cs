@@ -118,6 +118,26 @@ public sealed class MenuScreenTests
     }
 
     [Fact]
+    public void ReturningStart_FirstDrawnMenuFrame_ShowsTheBalanceAndNoStrayFocusFrame()
+    {
+        using var rig = MenuRig.Start(s => { s.SetInt(ProgressKeys.Policy, 1); s.SetInt(ProgressKeys.Tutorial, 1); s.SetInt(ProgressKeys.CoinAmount, 4321); });
+        // The frame the menu scene is built in is the first one the window draws of it.
+        rig.Until(() => rig.Runtime.Scenes.ActiveName == HomeScreenScene.Name, "the menu");
+        var drawn = new List<UiDrawItem>();
+        for (int frame = 0; frame < 3; frame++)
+        {
+            rig.Runtime.Ui.CollectDrawList(drawn);
+            var labels = drawn.Select(d => d.Graphic).OfType<UiLabel>().ToList();
+            Assert.DoesNotContain(labels, l => l.Object.Name == "Coins" && l.Text != "4321");
+            Assert.DoesNotContain(drawn, d => d.Graphic.Object.Name.StartsWith("Focus", StringComparison.Ordinal));
+            rig.Host.Step();
+        }
+        rig.Runtime.Ui.CollectDrawList(drawn);
+        Assert.Contains(drawn, d => d.Graphic is UiLabel { Text: "4321" } l && l.Object.Name == "Coins");
+        Assert.Contains(drawn, d => d.Graphic.Object.Name == "PlayText" || d.Graphic.Object.Name == "Play");
+    }
+
+    [Fact]
     public void Menu_WithModeSelectionFlag_OpensOnModeSelectionWithCareerHighlighted_AndConsumesIt()
     {
         using var rig = MenuRig.Start(s => s.SetInt(ProgressKeys.Policy, 1), atMenu: false);
