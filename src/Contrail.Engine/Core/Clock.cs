@@ -45,8 +45,15 @@ public sealed class Clock
     public float TimeScale
     {
         get => _timeScale;
-        set => _timeScale = value < 0f || float.IsNaN(value) ? 0f : value;
+        set
+        {
+            _timeScale = value < 0f || float.IsNaN(value) ? 0f : value;
+            TimeScaleSets++;
+        }
     }
+
+    /// <summary>Times the time scale has been set so far: whoever holds the game can tell that someone else set it meanwhile.</summary>
+    public long TimeScaleSets { get; private set; }
 
     /// <summary>Frames per second a host should aim for; −1 leaves it to the host (60 on the desktop).</summary>
     public int TargetFrameRate { get; set; } = -1;

@@ -32,6 +32,8 @@ public sealed class Input
     private bool _pointerSeen;
     private Vector2 _rawLeftStick;
     private Vector2 _rawRightStick;
+    private InputClaim? _claim;
+    private bool _claimEndsAtLatch;
 
     /// <summary>Screen width in pixels.</summary>
     public int ScreenWidth { get; private set; } = 1920;
@@ -51,16 +53,16 @@ public sealed class Input
     // ---- read side: touches ----
 
     /// <summary>Touches this frame: real fingers, or the simulated pointer touch.</summary>
-    public IReadOnlyList<Touch> Touches => _touches;
+    public IReadOnlyList<Touch> Touches => IsClaimed ? Array.Empty<Touch>() : _touches;
 
     /// <summary>Number of touches this frame.</summary>
-    public int TouchCount => _touches.Count;
+    public int TouchCount => IsClaimed ? 0 : _touches.Count;
 
     /// <summary>The touch at that index this frame; an index out of range throws with the touch count.</summary>
     public Touch GetTouch(int index)
     {
-        if ((uint)index >= (uint)_touches.Count)
-            throw new ArgumentOutOfRangeException(nameof(index), $"Touch {index} asked for, but {_touches.Count} touches are on the screen.");
+        if ((uint)index >= (uint)TouchCount)
+            throw new ArgumentOutOfRangeException(nameof(index), $"Touch {index} asked for, but {TouchCount} touches are on the screen.");
         return _touches[index];
     }
 
@@ -70,45 +72,88 @@ public sealed class Input
     public Vector2 PointerPosition { get; private set; }
 
     /// <summary>Movement of the primary pointer since the previous frame, pixels (y down); zero on the frame it goes down.</summary>
-    public Vector2 PointerDelta { get; private set; }
+    public Vector2 PointerDelta => IsClaimed ? Vector2.Zero : _pointerDelta;
 
     /// <summary>True while the primary pointer is down (mouse button or first finger).</summary>
-    public bool PointerHeld { get; private set; }
+    public bool PointerHeld => !IsClaimed && _pointerHeld;
 
     /// <summary>True on the frame the primary pointer went down.</summary>
-    public bool PointerPressedThisFrame => PointerHeld && !_pointerWasHeld;
+    public bool PointerPressedThisFrame => !IsClaimed && _pointerHeld && !_pointerWasHeld;
 
     /// <summary>True on the frame the primary pointer came up.</summary>
-    public bool PointerReleasedThisFrame => !PointerHeld && _pointerWasHeld;
+    public bool PointerReleasedThisFrame => !IsClaimed && !_pointerHeld && _pointerWasHeld;
 
     /// <summary>Scroll wheel movement this frame, in notches (positive away from the player).</summary>
-    public float ScrollDelta { get; private set; }
+    public float ScrollDelta => IsClaimed ? 0f : _scrollDelta;
+
+    private Vector2 _pointerDelta;
+    private bool _pointerHeld;
+    private float _scrollDelta;
+
+    // What the UI routes whether or not the input is claimed: a screen that claims it is UI itself.
+    internal IReadOnlyList<Touch> RoutedTouches => _touches;
+    internal bool RoutedPointerHeld => _pointerHeld;
+    internal bool RoutedPointerPressed => _pointerHeld && !_pointerWasHeld;
+    internal bool RoutedPointerReleased => !_pointerHeld && _pointerWasHeld;
+
+    // ---- claims ----
+
+    /// <summary>
+    /// True while a screen covering everything has taken the player's input for itself (see <see cref="Claim"/>):
+    /// keys, buttons, sticks, axes, touches and the pointer then read as idle to everyone else. Clicks still reach
+    /// the UI, so the claiming screen's own widgets work.
+    /// </summary>
+    public bool IsClaimed => _claim != null;
+
+    /// <summary>
+    /// Takes the player's input from now on until the claim is released, and through the rest of the frame in
+    /// which it is released, so a key that ends the claim does nothing else. One claim at a time: a second one
+    /// replaces the first.
+    /// </summary>
+    public InputClaim Claim()
+    {
+        _claim = new InputClaim(this);
+        _claimEndsAtLatch = false;
+        return _claim;
+    }
+
+    internal void Release(InputClaim claim)
+    {
+        if (_claim == claim) _claimEndsAtLatch = true;
+    }
+
+    internal bool IsLive(InputClaim claim) => _claim == claim && !_claimEndsAtLatch;
+
+    internal bool RawKeyDown(string name) => _keys.TryGetValue(name, out var s) && s.Pressed;
+
+    internal bool RawButtonDown(string name) => _buttons.TryGetValue(name, out var s) && s.Pressed;
 
     // ---- read side: keys, axes, gamepad ----
 
     /// <summary>True while the named key is held ("W", "Up", "1", "PageUp", "Escape", "Space"…; case ignored).</summary>
-    public bool GetKey(string name) => _keys.TryGetValue(name, out var s) && s.Down;
+    public bool GetKey(string name) => !IsClaimed && _keys.TryGetValue(name, out var s) && s.Down;
 
     /// <summary>True on the frame the named key went down.</summary>
-    public bool GetKeyDown(string name) => _keys.TryGetValue(name, out var s) && s.Pressed;
+    public bool GetKeyDown(string name) => !IsClaimed && RawKeyDown(name);
 
     /// <summary>True on the frame the named key came up.</summary>
-    public bool GetKeyUp(string name) => _keys.TryGetValue(name, out var s) && s.Released;
+    public bool GetKeyUp(string name) => !IsClaimed && _keys.TryGetValue(name, out var s) && s.Released;
 
     /// <summary>True while the named gamepad button is held ("A", "B", "X", "Y", "Start", "LeftShoulder"…).</summary>
-    public bool GetButton(string name) => _buttons.TryGetValue(name, out var s) && s.Down;
+    public bool GetButton(string name) => !IsClaimed && _buttons.TryGetValue(name, out var s) && s.Down;
 
     /// <summary>True on the frame the named gamepad button went down.</summary>
-    public bool GetButtonDown(string name) => _buttons.TryGetValue(name, out var s) && s.Pressed;
+    public bool GetButtonDown(string name) => !IsClaimed && RawButtonDown(name);
 
     /// <summary>True on the frame the named gamepad button came up.</summary>
-    public bool GetButtonUp(string name) => _buttons.TryGetValue(name, out var s) && s.Released;
+    public bool GetButtonUp(string name) => !IsClaimed && _buttons.TryGetValue(name, out var s) && s.Released;
 
     /// <summary>True on the frame any key or button (keyboard, gamepad or mouse button) went down.</summary>
     public bool AnyKeyOrButtonDown
     {
         get
         {
+            if (IsClaimed) return false;
             foreach (var s in _keys.Values) if (s.Pressed) return true;
             foreach (var s in _buttons.Values) if (s.Pressed) return true;
             return false;
@@ -119,10 +164,13 @@ public sealed class Input
     public bool GamepadConnected { get; private set; }
 
     /// <summary>Left stick, x right and y up, each in [−1, 1].</summary>
-    public Vector2 LeftStick { get; private set; }
+    public Vector2 LeftStick => IsClaimed ? Vector2.Zero : _leftStick;
 
     /// <summary>Right stick, x right and y up, each in [−1, 1].</summary>
-    public Vector2 RightStick { get; private set; }
+    public Vector2 RightStick => IsClaimed ? Vector2.Zero : _rightStick;
+
+    private Vector2 _leftStick;
+    private Vector2 _rightStick;
 
     /// <summary>
     /// A named axis. A value a host set with <see cref="SetAxis"/> wins; otherwise "Mouse X" and "Mouse Y" follow the
@@ -131,6 +179,7 @@ public sealed class Input
     /// </summary>
     public float GetAxis(string name)
     {
+        if (IsClaimed) return 0f;
         if (_axisOverrides.TryGetValue(name, out float v)) return v;
         if (Is(name, "Mouse X")) return PointerDelta.X * MouseAxisPerPixel;
         if (Is(name, "Mouse Y")) return -PointerDelta.Y * MouseAxisPerPixel;
@@ -203,11 +252,16 @@ public sealed class Input
     {
         FramesLatched++;
         LatchedForNextFrame = true;
+        if (_claimEndsAtLatch)
+        {
+            _claim = null;
+            _claimEndsAtLatch = false;
+        }
         foreach (var s in _keys.Values) s.Latch();
         foreach (var s in _buttons.Values) s.Latch();
-        LeftStick = _rawLeftStick;
-        RightStick = _rawRightStick;
-        ScrollDelta = _rawScroll;
+        _leftStick = _rawLeftStick;
+        _rightStick = _rawRightStick;
+        _scrollDelta = _rawScroll;
         _rawScroll = 0f;
 
         LatchTouches();
@@ -270,7 +324,7 @@ public sealed class Input
 
     private void LatchPointer()
     {
-        _pointerWasHeld = PointerHeld;
+        _pointerWasHeld = _pointerHeld;
         Vector2 position = _rawPointerPosition;
         bool held = _rawPointerHeld;
         // With real fingers on the screen the first one is the pointer, as on a phone.
@@ -280,11 +334,11 @@ public sealed class Input
             held = _touches[0].IsDown;
         }
         // A press starts with no movement, like a touch: a finger lands anywhere, and a test's pointer jumps there.
-        PointerDelta = _pointerSeen && !(held && !_pointerWasHeld) ? position - _previousPointerPosition : Vector2.Zero;
+        _pointerDelta = _pointerSeen && !(held && !_pointerWasHeld) ? position - _previousPointerPosition : Vector2.Zero;
         _pointerSeen = true;
         _previousPointerPosition = position;
         PointerPosition = position;
-        PointerHeld = held;
+        _pointerHeld = held;
     }
 
     private static int IndexOf(List<Touch> touches, int fingerId)

@@ -19,7 +19,7 @@ public sealed partial class UiSystem
         SortCanvases();
         for (int i = 0; i < _sorted.Count; i++) LayoutTree(_sorted[i].Transform);
         _routeFrame++;
-        var touches = input.Touches;
+        var touches = input.RoutedTouches;
         for (int i = 0; i < touches.Count; i++)
         {
             var t = touches[i];
@@ -28,9 +28,9 @@ public sealed partial class UiSystem
         if (touches.Count == 0)
         {
             // The pointer is not standing in for a touch: route it on its own.
-            if (input.PointerPressedThisFrame) Route(Input.PointerFingerId, TouchPhase.Began, input.PointerPosition);
-            else if (input.PointerHeld) Route(Input.PointerFingerId, TouchPhase.Moved, input.PointerPosition);
-            else if (input.PointerReleasedThisFrame) Route(Input.PointerFingerId, TouchPhase.Ended, input.PointerPosition);
+            if (input.RoutedPointerPressed) Route(Input.PointerFingerId, TouchPhase.Began, input.PointerPosition);
+            else if (input.RoutedPointerHeld) Route(Input.PointerFingerId, TouchPhase.Moved, input.PointerPosition);
+            else if (input.RoutedPointerReleased) Route(Input.PointerFingerId, TouchPhase.Ended, input.PointerPosition);
         }
         // A pointer the host stopped reporting without a lift is taken as cancelled.
         for (int i = 0; i < _contacts.Count; i++)
@@ -39,7 +39,7 @@ public sealed partial class UiSystem
             if (c.Down && c.SeenFrame != _routeFrame) Release(c, c.LastPosition, canceled: true);
         }
 
-        if (input.PointerHeld)
+        if (input.RoutedPointerHeld)
         {
             if (Hovered.Live() is { } h && !h.IsActiveAndEnabled) Hovered = null;
         }

@@ -195,7 +195,12 @@ public sealed partial class Game_Manager
         int earned = (int)Math.Min((long)levelReward * RewardMultiplier, int.MaxValue);
         LevelComppleteEarned.Text = earned.ToString(CultureInfo.InvariantCulture);
         // The level has paid its reward once already.
-        Coins.Pay(Store, earned - levelReward);
+        coinAmount = Coins.Pay(Store, earned - levelReward);
+        string balance = coinAmount.ToString(CultureInfo.InvariantCulture);
+        coinText.Text = balance;
+        finalAmount.Text = balance;
+        // A second video would pay nothing: the offer goes.
+        trippleRewardButton.Live()?.Object.SetActive(false);
     }
 
     public void PromoGame1() => Runtime.App.OpenLink(promoLinks[1]);

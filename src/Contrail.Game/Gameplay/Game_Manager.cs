@@ -32,6 +32,8 @@ public sealed partial class Game_Manager : Component
     public int coinAmount;
     public UiLabel coinText = null!;
     public UiLabel finalAmount = null!;
+    /// <summary>The level-complete panel's offer to triple the reward; it goes once the reward has been tripled.</summary>
+    public UiButton? trippleRewardButton;
     public SceneLoad? operation;
     public SceneObject? Player_;
     public SceneObject miniMapradar = null!;

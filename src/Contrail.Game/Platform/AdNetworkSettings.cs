@@ -2,7 +2,8 @@ namespace Contrail.Game;
 
 /// <summary>
 /// How a simulated ad network behaves: how often a load fills, how long it takes, the failure codes it answers
-/// with, and how long its full-screen ads run. Both networks fill after about a second by default.
+/// with, how long its full-screen ads run, and how often it lets interstitials show. Both networks fill after about
+/// a second by default.
 /// </summary>
 public sealed class AdNetworkSettings
 {
@@ -50,4 +51,20 @@ public sealed class AdNetworkSettings
 
     /// <summary>Real seconds before an app-open ad can be closed.</summary>
     public float AppOpenCloseSeconds { get; set; } = 2f;
+
+    /// <summary>
+    /// The frequency cap: no interstitial within this many real seconds of the last full-screen ad of either network
+    /// (0 or less: no cap). Asked for within it, the interstitial stays loaded and nothing shows.
+    /// </summary>
+    public float InterstitialCapSeconds { get; set; } = 90f;
+
+    /// <summary>Whether interstitials may show before the run's first flight has begun (the cap's other half).</summary>
+    public bool InterstitialsBeforeFirstFlight { get; set; }
+
+    /// <summary>Turns the frequency cap off: every interstitial asked for shows.</summary>
+    public void NoFrequencyCap()
+    {
+        InterstitialCapSeconds = 0f;
+        InterstitialsBeforeFirstFlight = true;
+    }
 }

@@ -36,6 +36,26 @@ public sealed class AdStage : Component, IMainThreadDispatcher
     /// <summary>True while an interstitial, a rewarded video or an app-open ad covers the screen.</summary>
     public bool IsShowingFullScreen => FullScreen.IsShowing;
 
+    /// <summary>True once a level of this run has begun (the first flight).</summary>
+    public bool FlightBegun { get; private set; }
+
+    /// <summary>
+    /// Whether a network with these settings holds an interstitial back now: before the run's first flight, or
+    /// within its cap of the last full-screen ad.
+    /// </summary>
+    public bool HoldsInterstitialBack(AdNetworkSettings settings)
+    {
+        NoteFlight();
+        if (!FlightBegun && !settings.InterstitialsBeforeFirstFlight) return true;
+        if (settings.InterstitialCapSeconds <= 0f || FullScreen.LastShownRealTime is not { } last) return false;
+        return Time.RealTime - last < settings.InterstitialCapSeconds;
+    }
+
+    private void NoteFlight()
+    {
+        if (!FlightBegun && Game_Manager.Manager != null) FlightBegun = true;
+    }
+
     /// <summary>Builds the stage under its own canvas, kept across scene loads.</summary>
     public static AdStage Build(Runtime runtime)
     {
@@ -106,6 +126,7 @@ public sealed class AdStage : Component, IMainThreadDispatcher
 
     protected override void OnFrame()
     {
+        NoteFlight();
         // Only what was queued before this frame began; work queued while it runs waits for the next frame.
         int n = _mainThread.Count;
         for (int i = 0; i < n && _mainThread.TryDequeue(out var work); i++) work();

@@ -6,9 +6,11 @@ using static Contrail.Game.UiFactory;
 namespace Contrail.Game;
 
 /// <summary>
-/// The full-screen ad: covers the screen, holds the game (time scale 0, given back when it closes), counts down in
-/// real time and closes with its button <c>AdClose</c> or Escape once it may. A rewarded video pays when it has run
-/// to its end; closed before that it pays nothing.
+/// The full-screen ad: covers the screen, holds the game (time scale 0), counts down in real time and closes with
+/// its button <c>AdClose</c>, Escape or the pad's B or Back once it may. While it is up it has the player's keys,
+/// buttons and pointer to itself, and the key that closes it does nothing else. Closing gives the game back the time
+/// scale it had, unless something set the time scale while the ad was up (the pause opening behind it): that wish
+/// stands. A rewarded video pays when it has run to its end; closed before that it pays nothing.
 /// </summary>
 public sealed class FullScreenAdView : Component
 {
@@ -22,6 +24,8 @@ public sealed class FullScreenAdView : Component
     private SceneObject _close = null!;
     private UiLabel _closeText = null!;
     private float _savedTimeScale = 1f;
+    private long _heldAtSet;
+    private InputClaim? _claim;
     private int _shownCount = int.MinValue;
     private Action? _onReward;
     private Action<bool>? _onClosed;
@@ -43,6 +47,12 @@ public sealed class FullScreenAdView : Component
 
     /// <summary>Ads shown so far, by kind (for the run's own checks).</summary>
     public int ShownCount { get; private set; }
+
+    /// <summary>Real time the last ad came on screen; none yet in this run when null.</summary>
+    public double? LastShownRealTime { get; private set; }
+
+    /// <summary>Interstitials shown so far.</summary>
+    public int InterstitialsShown { get; private set; }
 
     internal static FullScreenAdView Build(Transform parent)
     {
@@ -96,8 +106,11 @@ public sealed class FullScreenAdView : Component
         };
         IsShowing = true;
         ShownCount++;
+        if (kind == FullScreenAdKind.Interstitial) InterstitialsShown++;
+        LastShownRealTime = Time.RealTime;
         _savedTimeScale = Time.TimeScale;
-        Time.TimeScale = 0f;
+        Hold();
+        _claim = Input.Claim();
         Object.SetActive(true);
         Refresh();
     }
@@ -111,7 +124,10 @@ public sealed class FullScreenAdView : Component
         if (!CanClose) return;
         IsShowing = false;
         Object.SetActive(false);
+        TakeUpLaterWish();
         Time.TimeScale = _savedTimeScale;
+        _claim?.Release();
+        _claim = null;
         var closed = _onClosed;
         _onClosed = null;
         _onReward = null;
@@ -122,6 +138,8 @@ public sealed class FullScreenAdView : Component
     protected override void OnFrame()
     {
         if (!IsShowing) return;
+        // Whatever set the time scale meanwhile (a scene loaded behind the ad, a panel) gets it when the ad closes.
+        if (TakeUpLaterWish()) Hold();
         ElapsedSeconds += Time.UnscaledDeltaTime;
         if (Kind == FullScreenAdKind.Rewarded && !RewardEarned && ElapsedSeconds >= VideoSeconds - 1e-4f)
         {
@@ -129,7 +147,25 @@ public sealed class FullScreenAdView : Component
             _onReward?.Invoke();
         }
         Refresh();
-        if (CanClose && Input.GetKeyDown("Escape")) Close();
+        if (CanClose && BackPressed()) Close();
+    }
+
+    private bool BackPressed() =>
+        _claim != null && (_claim.GetKeyDown("Escape") || _claim.GetButtonDown("B") || _claim.GetButtonDown("Back") ||
+                           _claim.GetButtonDown("pad:B") || _claim.GetButtonDown("pad:Back"));
+
+    private void Hold()
+    {
+        Time.TimeScale = 0f;
+        _heldAtSet = Time.TimeScaleSets;
+    }
+
+    // True when someone set the time scale since the ad last held the game; their value is the one to give back.
+    private bool TakeUpLaterWish()
+    {
+        if (Time.TimeScaleSets == _heldAtSet) return false;
+        _savedTimeScale = Time.TimeScale;
+        return true;
     }
 
     private void Refresh()

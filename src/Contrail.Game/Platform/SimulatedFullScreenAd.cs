@@ -75,8 +75,10 @@ public sealed class SimulatedFullScreenAd : IInterstitialAd, IRewardedAd, IAppOp
             OnAdFailedToPresentFullScreenContent?.Invoke(new AdError(AdNetworkErrorCode.AdNotReady));
             return;
         }
-        _used = true;
         var settings = _network.Loader.Settings;
+        // Held back by the frequency cap: it stays loaded for a later call.
+        if (Kind == FullScreenAdKind.Interstitial && stage.HoldsInterstitialBack(settings)) return;
+        _used = true;
         float closeAfter = Kind switch
         {
             FullScreenAdKind.Rewarded => settings.RewardedCloseSeconds,

@@ -70,6 +70,8 @@ public sealed class SimulatedSecondNetwork : ISecondAdNetwork
 
     public void ShowInterstitial(string adUnitId)
     {
+        // Held back by the frequency cap: it stays ready for a later call.
+        if (IsInterstitialReady(adUnitId) && !Stage.IsShowingFullScreen && Stage.HoldsInterstitialBack(Settings)) return;
         if (!_readyInterstitials.Remove(adUnitId) || Stage.IsShowingFullScreen)
         {
             InterstitialDisplayFailed?.Invoke(adUnitId, AdNetworkErrorCode.AdNotReady);

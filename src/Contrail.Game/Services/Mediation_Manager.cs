@@ -72,6 +72,15 @@ public sealed class Mediation_Manager : Component
     public DateTime appOpenExpireTime = DateTime.MinValue;
     public IAppOpenAd? appOpenAd;
 
+    /// <summary>How long after an app-open ad closes a return to the game shows none.</summary>
+    public TimeSpan AppOpenQuietTime = TimeSpan.FromMinutes(1);
+
+    /// <summary>Local time the last app-open ad left the screen.</summary>
+    public DateTime lastAppOpenClosedTime = DateTime.MinValue;
+
+    // Counts app-open requests, so a load that answers after a newer request was made is dropped.
+    private int _appOpenRequests;
+
     /// <summary>The local clock the app-open ad's expiry is read from (a test moves it on).</summary>
     public Func<DateTime> LocalNow = () => DateTime.Now;
 
@@ -529,24 +538,45 @@ public sealed class Mediation_Manager : Component
         });
     }
 
-    public void RequestAndLoadAppOpenAd() => _first.LoadAppOpen(AppOpenKey, CreateAdRequest(), OnAppOpenAdLoad);
+    public void RequestAndLoadAppOpenAd()
+    {
+        int request = ++_appOpenRequests;
+        _first.LoadAppOpen(AppOpenKey, CreateAdRequest(), (ad, error) =>
+        {
+            if (request != _appOpenRequests)
+            {
+                ad?.Destroy();
+                return;
+            }
+            OnAppOpenAdLoad(ad, error);
+        });
+    }
 
     private void OnAppOpenAdLoad(IAppOpenAd? ad, AdError? error)
     {
         if (error != null || ad == null) return;
+        if (appOpenAd != null && !isShowingAppOpenAd) appOpenAd.Destroy();
         appOpenAd = ad;
         appOpenExpireTime = LocalNow() + APPOPEN_TIMEOUT;
     }
 
+    /// <summary>True within <see cref="AppOpenQuietTime"/> of the last app-open ad leaving the screen.</summary>
+    public bool AppOpenAdShownLately => LocalNow() - lastAppOpenClosedTime < AppOpenQuietTime;
+
     public void ShowAppOpenAd()
     {
+        if (!isShowingAppOpenAd && AppOpenAdShownLately)
+        {
+            // Back within a minute of the last one: none now; a valid one held stays for a later return.
+            if (!IsAppOpenAdAvailable) RequestAndLoadAppOpenAd();
+            return;
+        }
         if (!IsAppOpenAdAvailable)
         {
             RequestAndLoadAppOpenAd();
             return;
         }
         var shown = appOpenAd!;
-        // Only the ad that was on screen goes; one loaded meanwhile (from the impression) is kept for next time.
         void Drop()
         {
             isShowingAppOpenAd = false;
@@ -556,6 +586,11 @@ public sealed class Mediation_Manager : Component
         shown.OnAdDidDismissFullScreenContent += () =>
         {
             Drop();
+            lastAppOpenClosedTime = LocalNow();
+            // Whatever loaded while it was up goes too, and a fresh one is asked for: one ad per impression.
+            appOpenAd?.Destroy();
+            appOpenAd = null;
+            RequestAndLoadAppOpenAd();
             ShowTopBanner();
         };
         shown.OnAdFailedToPresentFullScreenContent += _ => Drop();

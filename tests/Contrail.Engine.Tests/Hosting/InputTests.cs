@@ -31,6 +31,36 @@ public sealed class InputTests : IDisposable
     }
 
     [Fact]
+    public void Claim_TakesKeysButtonsAndPointer_UntilTheFrameAfterItsRelease()
+    {
+        var claim = Input.Claim();
+        _host.Driver.Key("Escape", true);
+        Input.SetButton("B", true);
+        Input.SetGamepad(true, new Vector2(1f, 0f), Vector2.Zero);
+        Input.SetPointer(new Vector2(100f, 100f), true);
+        _host.Step();
+
+        Assert.True(claim.GetKeyDown("Escape"));
+        Assert.True(claim.GetButtonDown("B"));
+        Assert.False(Input.GetKeyDown("Escape") || Input.GetKey("Escape") || Input.GetButtonDown("B") || Input.AnyKeyOrButtonDown);
+        Assert.False(Input.PointerHeld || Input.PointerPressedThisFrame);
+        Assert.Equal(0, Input.TouchCount);
+        Assert.Equal(Vector2.Zero, Input.LeftStick);
+        Assert.Equal(0f, Input.GetAxis("Horizontal"));
+
+        // Released in the middle of a frame: the rest of that frame stays idle, the next one reads again.
+        claim.Release();
+        Assert.False(claim.IsLive || claim.GetKeyDown("Escape"));
+        Assert.True(Input.IsClaimed);
+        Assert.False(Input.GetKeyDown("Escape"));
+        _host.Step();
+        Assert.False(Input.IsClaimed);
+        Assert.True(Input.GetKey("Escape"));
+        Assert.True(Input.PointerHeld);
+        Assert.Equal(1f, Input.GetAxis("Horizontal"));
+    }
+
+    [Fact]
     public void Pointer_AppearsAsOneTouch_ThroughItsPhases()
     {
         var phases = new List<TouchPhase>();

@@ -317,8 +317,45 @@ public sealed class MediationTests
         Assert.True(rig.Host.Driver.Click(FullScreenAdView.CloseButtonName));
         Assert.False(rig.Ads.isShowingAppOpenAd);
         Assert.True(rig.Ads.bannerView!.IsVisible);
-        // The one loaded while it was up is kept for the next return.
-        Assert.True(rig.Ads.IsAppOpenAdAvailable);
+        // Dismissed, it goes with the one loaded while it was up, and a fresh one is asked for.
+        Assert.False(rig.Ads.IsAppOpenAdAvailable);
+        Assert.Equal(appOpenLoads + 3, rig.Platform.First.Loader.Loads.Count(l => l.Format == "app-open"));
+    }
+
+    [Fact]
+    public void AppOpenAd_ReturnWithinAMinuteOfTheLast_ShowsNone_AndOneAfterIt()
+    {
+        var now = new DateTime(2030, 5, 1, 9, 0, 0, DateTimeKind.Local);
+        using var rig = new Rig();
+        rig.Ads.LocalNow = () => now;
+        rig.Host.RunUntil(() => rig.Ads.IsAppOpenAdAvailable, 600);
+
+        void Return()
+        {
+            rig.Runtime.App.SetForeground(false);
+            rig.Runtime.App.SetForeground(true);
+            rig.Host.Step(2);
+        }
+
+        Return();
+        Assert.Equal(1, rig.Screen.ShownCount);
+        Assert.True(rig.Host.RunUntil(() => rig.Screen.CanClose, 600));
+        Assert.True(rig.Host.Driver.Click(FullScreenAdView.CloseButtonName));
+        Assert.True(rig.Host.RunUntil(() => rig.Ads.IsAppOpenAdAvailable, 600));
+
+        // Every alt-tab within the minute: nothing.
+        now += TimeSpan.FromSeconds(20);
+        Return();
+        now += TimeSpan.FromSeconds(39);
+        Return();
+        Assert.False(rig.Screen.IsShowing);
+        Assert.Equal(1, rig.Screen.ShownCount);
+
+        now += TimeSpan.FromSeconds(2);
+        Return();
+        Assert.True(rig.Screen.IsShowing);
+        Assert.Equal(FullScreenAdKind.AppOpen, rig.Screen.Kind);
+        Assert.Equal(2, rig.Screen.ShownCount);
     }
 
     [Fact]

@@ -45,14 +45,12 @@ public sealed class RewardedFlightTests
 
         Assert.Equal(500 + 3 * Game_Manager.CompletionReward, runtime.Store.GetInt(ProgressKeys.CoinAmount));
         Assert.Equal((3 * Game_Manager.CompletionReward).ToString(), host.Driver.Label("LevelComppleteEarned"));
+        Assert.Equal((500 + 3 * Game_Manager.CompletionReward).ToString(), host.Driver.Label("finalAmount"));
 
-        // A second video on the same panel pays nothing more.
+        // Paid once, the offer is gone: no second video on the same panel, nothing more paid.
         host.RunRealSeconds(1.5f);
-        Assert.True(host.Driver.Click("TrippleRewardButton"));
-        Assert.True(screen.IsShowing);
-        host.RunRealSeconds(15.1f);
-        Assert.True(host.Driver.Click(FullScreenAdView.CloseButtonName));
-        host.RunGameSeconds(0.5f);
+        Assert.Null(runtime.Ui.FindWidget("TrippleRewardButton"));
+        Assert.False(screen.IsShowing);
         Assert.Equal(500 + 3 * Game_Manager.CompletionReward, runtime.Store.GetInt(ProgressKeys.CoinAmount));
         Assert.Empty(runtime.Exceptions);
 
@@ -60,11 +58,11 @@ public sealed class RewardedFlightTests
         Assert.Contains("event=progression status=complete progression01=Level_1 progression02=Contrail 1.0 mode=0", first);
         Assert.Contains("event=ad action=show adType=interstitial adSdkName=Skylane adPlacement=contrail/interstitial", first);
         Assert.Contains("event=ad action=clicked adType=interstitial adSdkName=Skylane adPlacement=contrail/interstitial", first);
-        Assert.Equal(2, first.Count(l => l == "event=ad action=reward_received adType=rewarded_video adSdkName=Skylane adPlacement=contrail/rewarded"));
-        Assert.True(first.Count(l => l == "event=ad action=request adType=rewarded_video adSdkName=Skylane adPlacement=contrail/rewarded") >= 3);
+        Assert.Equal(1, first.Count(l => l == "event=ad action=reward_received adType=rewarded_video adSdkName=Skylane adPlacement=contrail/rewarded"));
+        Assert.True(first.Count(l => l == "event=ad action=request adType=rewarded_video adSdkName=Skylane adPlacement=contrail/rewarded") >= 2);
         var second = AnalyticsFiles.Lines(data.Path, AnalyticsPlatform.SecondFileName);
         Assert.Contains("event=level_completed level_number=1", second);
-        Assert.Equal(2, second.Count(l => l == "event=ad_displayed ad_type=contrail/rewarded"));
+        Assert.Equal(1, second.Count(l => l == "event=ad_displayed ad_type=contrail/rewarded"));
         Assert.Contains("event=ad_displayed ad_type=contrail/interstitial", second);
     }
 }

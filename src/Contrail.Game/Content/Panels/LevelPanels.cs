@@ -78,6 +78,7 @@ public static class LevelPanels
 
         var triple = Button(box, "TrippleRewardButton", Top, new Vector2(0f, -412f), new Vector2(620f, 100f), "WATCH VIDEO: 3X COINS", AccentColor, 44f);
         triple.OnClick.AddListener(manager.TrippleReward);
+        manager.trippleRewardButton = triple;
 
         var next = Button(box, "NextButton", Bottom, new Vector2(0f, 236f), new Vector2(360f, 120f), "NEXT", GoodColor, 56f);
         next.OnClick.AddListener(manager.NextLevel);
