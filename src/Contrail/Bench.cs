@@ -47,6 +47,7 @@ public static class Bench
         r.Engine = FrameBenchmark.Run();
         r.Physics = PhysicsBenchmark.Run();
         r.FlightFeel = Contrail.Game.FlightFeelProbe.MeasureAll();
+        r.LandAssist = Contrail.Game.LandAssistProbe.MeasureAll();
         r.PeakMemoryMegabytes = Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0);
 
         stdout.Write(o.Json ? ToJson(r) + "\n" : ToTable(r));
@@ -85,6 +86,8 @@ public static class Bench
         public PhysicsBenchmarkFigures? Physics { get; set; }
         /// <summary>How each aircraft flies, from headless flights.</summary>
         public IReadOnlyList<Contrail.Game.FlightFeel> FlightFeel { get; set; } = Array.Empty<Contrail.Game.FlightFeel>();
+        /// <summary>Each aircraft set down on each landing site by the landing descent, from the bench's start.</summary>
+        public IReadOnlyList<Contrail.Game.LandAssistRun> LandAssist { get; set; } = Array.Empty<Contrail.Game.LandAssistRun>();
     }
 
     private static Runtime StartScene(CommandOptions o, IGameBoot boot, TextWriter stderr, bool window, out string scene)
@@ -358,6 +361,23 @@ public static class Bench
                 w.WriteEndObject();
             }
             w.WriteEndArray();
+            w.WriteStartArray("landAssist");
+            foreach (var l in r.LandAssist)
+            {
+                w.WriteStartObject();
+                w.WriteString("aircraft", l.Aircraft);
+                w.WriteString("level", l.Level);
+                w.WriteString("surface", l.Surface);
+                w.WriteNumber("startMetresOut", l.Start.MetresOut);
+                w.WriteNumber("startHeightMetres", l.Start.HeightMetres);
+                w.WriteString("throttle", l.Start.ThrottleName);
+                w.WriteString("outcome", OutcomeName(l.Outcome));
+                w.WriteNumber("seconds", Math.Round(l.Seconds, 2));
+                if (l.SecondsFromThreshold is { } fromThreshold) w.WriteNumber("secondsFromThreshold", Math.Round(fromThreshold, 2));
+                else w.WriteNull("secondsFromThreshold");
+                w.WriteEndObject();
+            }
+            w.WriteEndArray();
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(stream.ToArray());
@@ -421,6 +441,19 @@ public static class Bench
         {
             sb.AppendLine(ci, $"{$"flight feel, {f.Aircraft}",-40} roll {f.TakeoffRollSeconds:0.0} s, slip {f.SlipDegreesAfterTurn3s:0.0}°, drift {f.HeightDriftMetres10s:0.0} m, 2X {f.SecondsTo2xTopSpeed:0.0} s, 3X {f.SecondsTo3xTopSpeed:0.0} s");
         }
+        foreach (var l in r.LandAssist)
+        {
+            string threshold = l.SecondsFromThreshold is { } t ? t.ToString("0.0", ci) + " s after the threshold" : "never down past the threshold";
+            sb.AppendLine(ci, $"{$"land assist, {l.Aircraft} on {l.Level}",-40} {OutcomeName(l.Outcome)} {l.Seconds:0.0} s from {l.Start.MetresOut:0} m out, {l.Start.HeightMetres:0} m up, {l.Start.ThrottleName} throttle; {threshold}");
+        }
         return sb.ToString();
     }
+
+    /// <summary>The outcome as the bench writes it: landed, crashed or none.</summary>
+    public static string OutcomeName(Contrail.Game.LandAssistOutcome outcome) => outcome switch
+    {
+        Contrail.Game.LandAssistOutcome.Landed => "landed",
+        Contrail.Game.LandAssistOutcome.Crashed => "crashed",
+        _ => "none",
+    };
 }

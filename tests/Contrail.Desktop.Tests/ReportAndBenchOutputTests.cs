@@ -62,4 +62,31 @@ public class ReportAndBenchOutputTests
         string table = Bench.ToTable(results);
         foreach (var name in names) Assert.Contains($"flight feel, {name}", table);
     }
+
+    [Fact]
+    public void BenchJson_LandAssist_HasEveryAircraftOnEveryLandingSite_AllLanded_AndTheTableALineEach()
+    {
+        var results = new Bench.Results
+        {
+            WindowSkipped = "no window in this test",
+            HeadlessFrameSeconds = new[] { 0.001, 0.002 },
+            LandAssist = Contrail.Game.LandAssistProbe.MeasureAll(),
+        };
+        using var doc = JsonDocument.Parse(Bench.ToJson(results));
+        var entries = doc.RootElement.GetProperty("landAssist").EnumerateArray().ToArray();
+        var levels = Contrail.Game.LandAssistProbe.LandingLevels()
+            .Select(l => Contrail.Game.LevelCatalogue.Standard.Find(l.Mode, l.Level)!.Name).ToArray();
+        var expected = Contrail.Game.AircraftCatalogue.All.SelectMany(a => levels.Select(l => (a.Name, l))).ToArray();
+        Assert.Equal(expected, entries.Select(e => (e.GetProperty("aircraft").GetString()!, e.GetProperty("level").GetString()!)).ToArray());
+        foreach (var e in entries)
+        {
+            string what = $"{e.GetProperty("aircraft").GetString()} on {e.GetProperty("level").GetString()}";
+            Assert.True(e.GetProperty("outcome").GetString() == "landed", $"{what}: {e.GetProperty("outcome").GetString()}");
+            Assert.InRange(e.GetProperty("startMetresOut").GetDouble(), 300.0, 1500.0);
+            Assert.InRange(e.GetProperty("seconds").GetDouble(), 0.0, Contrail.Game.LandAssistProbe.LimitSeconds);
+            Assert.InRange(e.GetProperty("secondsFromThreshold").GetDouble(), 0.0, 30.0);
+        }
+        string table = Bench.ToTable(results);
+        foreach (var (aircraft, level) in expected) Assert.Contains($"land assist, {aircraft} on {level}", table);
+    }
 }

@@ -8,6 +8,9 @@ public sealed class AirportDetection : Component
     // Reports of the same pass through other colliders of the aircraft may still be on their way.
     private bool _used;
 
+    /// <summary>Whether the zone has landed (or crashed) an aircraft already and is quiet for the rest of the level.</summary>
+    public bool Used => _used;
+
     protected override void OnTriggerEnter(Collider other)
     {
         if (_used) return;
