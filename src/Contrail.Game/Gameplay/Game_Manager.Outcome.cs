@@ -116,17 +116,38 @@ public sealed partial class Game_Manager
     }
 
     /// <summary>The level is lost: after two real seconds the result overlay and the level-failed panel show. Nothing is paid or stored.</summary>
-    public void levelfail_func()
+    public void levelfail_func() => levelfail_func(FailCause.None);
+
+    /// <summary>The level is lost for <paramref name="cause"/>; the first cause given in a level is the one the panel tells.</summary>
+    public void levelfail_func(FailCause cause)
     {
         levelFailCalls++;
+        if (failCause == FailCause.None) failCause = cause;
         tutorialObj.SetActive(false);
         StartRoutine(activePanel());
     }
+
+    /// <summary>Why this level failed (None until it did, or when nobody said).</summary>
+    public FailCause failCause;
+
+    /// <summary>The line of the level-failed panel that says why.</summary>
+    public UiLabel? failMessage;
+
+    /// <summary>What the level-failed panel says for a cause.</summary>
+    public static string FailText(FailCause cause) => cause switch
+    {
+        FailCause.Crash => "You crashed into the ground or an obstacle. Try again!",
+        FailCause.Water => "You splashed down in the water. Try again!",
+        FailCause.TooSlow => "You landed too slowly: touch down faster, or use 1X. Try again!",
+        FailCause.GearUp => "You landed with the gear up: press GEAR before touching down. Try again!",
+        _ => "Your flight ended early. Try again!",
+    };
 
     private IEnumerator activePanel()
     {
         yield return Wait.RealSeconds(FailPanelDelaySeconds);
         if (PlayerController?.camScript.Live()?.Object.GetComponent<Camera>() is { } camera) camera.AudioListener = false;
+        if (failMessage.Live() is { } message) message.Text = FailText(failCause);
         DummyLoading.SetActive(true);
         LevelFail.SetActive(true);
     }
