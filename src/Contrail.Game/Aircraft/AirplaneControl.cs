@@ -176,7 +176,7 @@ public sealed partial class AirplaneControl : Component
     }
 
     /// <summary>Deceleration the wheel brakes give a rolling aircraft with the throttle closed, m/s².</summary>
-    public const float WheelBrakeDeceleration = 4f;
+    public const float WheelBrakeDeceleration = 6f;
 
     private WheelCollider[] _wheels = Array.Empty<WheelCollider>();
 
