@@ -136,10 +136,11 @@ public sealed partial class Game_Manager
     /// <summary>What the level-failed panel says for a cause.</summary>
     public static string FailText(FailCause cause) => cause switch
     {
-        FailCause.Crash => "You crashed into the ground or an obstacle. Try again!",
-        FailCause.Water => "You splashed down in the water. Try again!",
-        FailCause.TooSlow => "You landed too slowly: touch down faster, or use 1X. Try again!",
-        FailCause.GearUp => "You landed with the gear up: press GEAR before touching down. Try again!",
+        // One line each, to fit the panel.
+        FailCause.Crash => "You crashed into the ground or an obstacle.",
+        FailCause.Water => "You splashed down in the water.",
+        FailCause.TooSlow => "You landed too slowly.",
+        FailCause.GearUp => "You landed with the landing gear up.",
         _ => "Your flight ended early. Try again!",
     };
 

@@ -11,7 +11,7 @@ public class FailReasonTests
     [InlineData("ground", FailCause.Crash, "crashed into the ground or an obstacle")]
     [InlineData("sea", FailCause.Water, "splashed down in the water")]
     [InlineData("slow", FailCause.TooSlow, "landed too slowly")]
-    [InlineData("gear", FailCause.GearUp, "landed with the gear up")]
+    [InlineData("gear", FailCause.GearUp, "landed with the landing gear up")]
     public void LevelFailedPanel_SaysWhyTheFlightEnded(string how, FailCause cause, string words)
     {
         // Off career 9's carrier the sea is straight ahead; career 4 starts on a runway among hills.
