@@ -30,7 +30,7 @@ public sealed partial class AirplaneControl
         // Every contact of the fuselage is its own explosion: no early exit.
         for (int i = 0; i < contacts.Count; i++)
         {
-            if (contacts[i].ThisCollider.Tag == "Body") Blast();
+            if (contacts[i].ThisCollider.Tag == "Body") Blast(FailCause.Crash);
         }
     }
 
@@ -87,7 +87,10 @@ public sealed partial class AirplaneControl
     public void CallLevelClear(float delay) => alwaysUp = true;
 
     /// <summary>The aircraft explodes: the effect, the HUD and minimap gone, the aircraft removed, the level failed.</summary>
-    public void Blast()
+    public void Blast() => Blast(FailCause.Crash);
+
+    /// <summary>The explosion, telling the level manager why the flight ended.</summary>
+    public void Blast(FailCause cause)
     {
         var manager = Game_Manager.Manager;
         blastObj.Create(Runtime, Transform.Position, Transform.Rotation);
@@ -95,7 +98,7 @@ public sealed partial class AirplaneControl
         manager?.UI.SetActive(false);
         manager?.altitudeWarningSound.Stop();
         Runtime.Destroy(Object);
-        manager?.levelfail_func();
+        manager?.levelfail_func(cause);
     }
 
     /// <summary>The aircraft came down in water: two splashes, then the explosion, and the level fails.</summary>
@@ -110,10 +113,10 @@ public sealed partial class AirplaneControl
         Runtime.Destroy(surface, SplashLifetimeSeconds);
         Runtime.Destroy(water, SplashLifetimeSeconds);
         myAudio.Stop();
-        Blast();
+        Blast(FailCause.Water);
         manager?.miniMapradar.SetActive(false);
         manager?.controller.SetActive(false);
-        manager?.levelfail_func();
+        manager?.levelfail_func(FailCause.Water);
         if (manager != null) manager.altitudeWarningSound.Volume = 0f;
     }
 

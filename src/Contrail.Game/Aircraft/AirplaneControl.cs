@@ -67,7 +67,11 @@ public sealed partial class AirplaneControl : Component
         var manager = Game_Manager.Manager!;
         landingGearButton = manager.landingButton;
         particleNova.SetActive(false);
-        if (Store.GetInt(ProgressKeys.LevelNumber) == 0) Throttle = MathUtil.Lerp(Throttle, 0.3f, 0.5f);
+        // The first lesson starts with a little throttle; a career flight starts closed, whatever training level
+        // was flown last, so it waits on its runway (through an intro too) until the player opens it.
+        if (Store.GetInt(ProgressKeys.Mode) == ProgressKeys.TrainingMode && Store.GetInt(ProgressKeys.LevelNumber) == 0)
+            Throttle = MathUtil.Lerp(Throttle, 0.3f, 0.5f);
+        _wheels = Object.GetComponentsInChildren<WheelCollider>().ToArray();
         flying = false;
         right = false;
         left = false;
@@ -155,6 +159,7 @@ public sealed partial class AirplaneControl : Component
         wheel1.SteerAngle = steerAngle;
         wheel2.SteerAngle = steerAngle;
 
+        BrakeWheels(!flying && Throttle <= 0f);
         if (!flying)
         {
             rigBody.LinearDrag = minDrag;
@@ -168,6 +173,22 @@ public sealed partial class AirplaneControl : Component
         Transform.Rotate(Vector3.UnitY, 0.5f * r, Space.Self);
 
         if (normalizedSpeed <= 0.31f) Throttle = MathUtil.Lerp(Throttle, 0.3f, 0.5f);
+    }
+
+    /// <summary>Deceleration the wheel brakes give a rolling aircraft with the throttle closed, m/s².</summary>
+    public const float WheelBrakeDeceleration = 6f;
+
+    private WheelCollider[] _wheels = Array.Empty<WheelCollider>();
+
+    /// <summary>With the throttle closed on the ground the wheels brake, so a parked aircraft stays put and a landed one stops.</summary>
+    private void BrakeWheels(bool on)
+    {
+        if (_wheels.Length == 0) return;
+        foreach (var wheel in _wheels)
+        {
+            // Shared out over the wheels so that every aircraft, light or heavy, stops alike.
+            wheel.BrakeTorque = on ? rigBody.Mass * WheelBrakeDeceleration * wheel.Radius / _wheels.Length : 0f;
+        }
     }
 
     /// <summary>
@@ -209,7 +230,7 @@ public sealed partial class AirplaneControl : Component
         }
         else if (flying || !landingGearAnim.GetBool("Open"))
         {
-            Blast();
+            Blast(flying ? FailCause.TooSlow : FailCause.GearUp);
         }
     }
 

@@ -116,17 +116,39 @@ public sealed partial class Game_Manager
     }
 
     /// <summary>The level is lost: after two real seconds the result overlay and the level-failed panel show. Nothing is paid or stored.</summary>
-    public void levelfail_func()
+    public void levelfail_func() => levelfail_func(FailCause.None);
+
+    /// <summary>The level is lost for <paramref name="cause"/>; the first cause given in a level is the one the panel tells.</summary>
+    public void levelfail_func(FailCause cause)
     {
         levelFailCalls++;
+        if (failCause == FailCause.None) failCause = cause;
         tutorialObj.SetActive(false);
         StartRoutine(activePanel());
     }
+
+    /// <summary>Why this level failed (None until it did, or when nobody said).</summary>
+    public FailCause failCause;
+
+    /// <summary>The line of the level-failed panel that says why.</summary>
+    public UiLabel? failMessage;
+
+    /// <summary>What the level-failed panel says for a cause.</summary>
+    public static string FailText(FailCause cause) => cause switch
+    {
+        // One line each, to fit the panel.
+        FailCause.Crash => "You crashed into the ground or an obstacle.",
+        FailCause.Water => "You splashed down in the water.",
+        FailCause.TooSlow => "You landed too slowly.",
+        FailCause.GearUp => "You landed with the landing gear up.",
+        _ => "Your flight ended early. Try again!",
+    };
 
     private IEnumerator activePanel()
     {
         yield return Wait.RealSeconds(FailPanelDelaySeconds);
         if (PlayerController?.camScript.Live()?.Object.GetComponent<Camera>() is { } camera) camera.AudioListener = false;
+        if (failMessage.Live() is { } message) message.Text = FailText(failCause);
         DummyLoading.SetActive(true);
         LevelFail.SetActive(true);
     }

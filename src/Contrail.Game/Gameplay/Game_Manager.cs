@@ -82,6 +82,10 @@ public sealed partial class Game_Manager : Component
         Store.SetInt(ProgressKeys.Tutorial, 1);
         if (Modeno == ProgressKeys.TrainingMode) StartRoutine(EnableObjectiveScript());
         Time.TimeScale = 1f;
+        // The stick starts untouched in every flight, a replay in the same run included: the lessons wait for a
+        // lift of the finger, and one left over from the last flight would let them run ahead.
+        VirtualJoystick.isDrag = true;
+        VirtualJoystick.inputVector = Vector2.Zero;
 
         JumpEnvironment = Runtime.Templates.Get(WorldTemplateName);
         if (JumpEnvironment != null) JumpEnvironment.Create(Runtime);
@@ -158,15 +162,19 @@ public sealed partial class Game_Manager : Component
     private IEnumerator ResumeTutorial()
     {
         Log.Info("isDrag " + VirtualJoystick.isDrag);
-        yield return Wait.Until(checkbool);
+        // Each lesson waits for the one before it to be learnt and the stick let go: a touch that taught nothing
+        // (a sideways nudge while the stick should come down) must not skip a lesson.
+        yield return Wait.Until(() => LessonOver(Tutorial.JoystickDown) && checkbool());
         TutorialManager.instance?.ActiveTutorial(Tutorial.JoystickLeftRight);
         VirtualJoystick.isDrag = true;
-        yield return Wait.Until(checkbool);
+        yield return Wait.Until(() => LessonOver(Tutorial.JoystickLeftRight) && checkbool());
         TutorialManager.instance?.ActiveTutorial(Tutorial.DragToMove);
         yield return Wait.RealSeconds(1.5f);
         var tutorial = TutorialManager.instance;
         if (tutorial != null) tutorial.OnDeactiveTutorial += FinishFirstFlight;
     }
+
+    private static bool LessonOver(Tutorial step) => TutorialManager.instance?.currentTutorial != step;
 
     private void FinishFirstFlight()
     {
@@ -208,7 +216,7 @@ public sealed partial class Game_Manager : Component
             return;
         }
 
-        if (Airplanehight < 10f)
+        if (WarnLow(plane))
         {
             altitudeWarning.Text = "Low Altitude!";
             altitudeWarning.Color = Color.Red;
@@ -226,6 +234,44 @@ public sealed partial class Game_Manager : Component
             if (_warningShown || altitudeWarningSound.IsPlaying) altitudeWarningSound.Stop();
             _warningShown = false;
         }
+    }
+
+    /// <summary>Below this height over the ground, deck or sea, metres, a flying aircraft is warned.</summary>
+    public const float LowAltitudeMetres = 10f;
+
+    /// <summary>Height of the aircraft over the ground, deck or sea right under it, metres (as last measured).</summary>
+    public float heightAboveSurface = float.PositiveInfinity;
+
+    // Rays start a little above the aircraft's origin, so a deck edge at the wheels is still found.
+    private const float SurfaceProbeLiftMetres = 2f;
+    private const float SurfaceProbeRangeMetres = 3000f;
+
+    /// <summary>
+    /// The alarm is for a flying aircraft close over what lies under it. On its wheels, and while the landing
+    /// descent sets it down, being low is the point, so it stays quiet; once the aircraft is gone the last
+    /// verdict stands.
+    /// </summary>
+    private bool WarnLow(SceneObject? plane)
+    {
+        if (plane == null) return _warningShown;
+        var control = PlayerController.Live();
+        bool descending = boostController.Live()?.isLanding == true;
+        if (control == null || !control.flying || descending)
+        {
+            heightAboveSurface = float.PositiveInfinity;
+            return false;
+        }
+        heightAboveSurface = HeightAboveSurface(plane.Transform.Position, control.rigBody);
+        return heightAboveSurface < LowAltitudeMetres;
+    }
+
+    private float HeightAboveSurface(Vector3 position, RigidBody? own)
+    {
+        float surface = WorldMap.SeaLevel;
+        var from = position + Vector3.UnitY * SurfaceProbeLiftMetres;
+        if (Runtime.Physics.Raycast(from, -Vector3.UnitY, SurfaceProbeRangeMetres, out var hit, ~Layers.Mask(Layers.Water, Layers.IgnoreRaycast), false, own))
+            surface = MathF.Max(surface, hit.Point.Y);
+        return position.Y - surface;
     }
 
     /// <summary>Shows a value rounded to a whole number.</summary>

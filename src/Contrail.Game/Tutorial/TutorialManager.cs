@@ -61,6 +61,9 @@ public sealed class TutorialManager : Component
     /// <summary>Starts a step: overlay, instruction and hint panel now, its control after the lead-in.</summary>
     public void ActiveTutorial(Tutorial type)
     {
+        // One step on the screen at a time: a step still open is closed first, so its card, its glow and its
+        // watch do not linger under the new one. It was the lesson of this level all the same, so it counts.
+        if (currentTutorial != Tutorial.None) CloseStep(currentTutorial, count: currentTutorial != type);
         mainPanel?.SetActive(true);
         var entry = Entry(type);
         if (entry != null)
@@ -79,6 +82,16 @@ public sealed class TutorialManager : Component
     /// <summary>Ends a step: overlay closed, every control back, one task done, the subscribers told 1.5 s later.</summary>
     public void DeActiveTutorial(Tutorial type)
     {
+        CloseStep(type, count: true);
+        Invoke(Notify, NotifyDelaySeconds, realTime: true);
+    }
+
+    /// <summary>
+    /// Closes a step: its watch and any lead-in still waiting stop, the overlay and the step's card go, every
+    /// control comes back, and (when <paramref name="count"/>) one task is done. Nobody is told here.
+    /// </summary>
+    private void CloseStep(Tutorial type, bool count)
+    {
         canPlay = false;
         // A lead-in still waiting belongs to a step that is over now: it must not switch a control on or start a
         // watch later, which would end the next step on its first frame.
@@ -93,12 +106,11 @@ public sealed class TutorialManager : Component
         }
         currentTutorial = Tutorial.None;
         ToggleButtons(true);
-        if (Game_Manager.Manager?._objScript.Live() is { } objectives)
+        if (count && Game_Manager.Manager?._objScript.Live() is { } objectives)
         {
             objectives.currentTask++;
             objectives.UpdateTask();
         }
-        Invoke(Notify, NotifyDelaySeconds, realTime: true);
     }
 
     public void EnabledJoystickUp() => ActiveTutorial(Tutorial.JoystickUp);

@@ -47,7 +47,9 @@ public class ControlFaultTests
     [Fact]
     public void LowAltitudeAlarm_StopsOnceTheAircraftIsDestroyed_AndStaysSilentOverTheFailPanel()
     {
-        using var host = Flights.Start(ProgressKeys.TrainingMode, 4, ads: false); // on the runway: low
+        using var host = Flights.Start(ProgressKeys.TrainingMode, 4, ads: false);
+        // Flying a metre or two over the runway: low.
+        Flights.Plane.flying = true;
         host.Step(2);
         var manager = Flights.Manager;
         Assert.True(manager.altitudeWarningSound.IsPlaying);

@@ -112,13 +112,21 @@ public class ScreenControlTests
     [Fact]
     public void Readouts_ShowHeightMinus32_31_29_AndTheLowAltitudeLine()
     {
-        using var host = Flights.Start(ProgressKeys.TrainingMode, 4); // spawns at height 21: low
+        using var host = Flights.Start(ProgressKeys.TrainingMode, 4); // spawns at height 21, on the runway
         host.Step(2);
         var m = Flights.Manager;
         float h = Flights.Plane.Transform.Position.Y;
         Assert.Equal((h - 32f).ToString("F0"), host.Driver.Label("ALTValue"));
         Assert.Equal((h - 31f).ToString("F0"), host.Driver.Label("HGTValue"));
         Assert.Equal((h - 29f).ToString("F0"), host.Driver.Label("GNDValue"));
+        // Low by the read-outs, but on its wheels: no alarm.
+        Assert.Equal("Altitude: OK", m.altitudeWarning.Text);
+        Assert.False(m.altitudeObj.ActiveSelf);
+        Assert.False(m.altitudeWarningSound.IsPlaying);
+
+        // Flying a metre or two over the same runway it is warned.
+        Flights.Plane.flying = true;
+        host.Step(1);
         Assert.Equal("Low Altitude!", m.altitudeWarning.Text);
         Assert.Equal(Color.Red, m.altitudeWarning.Color);
         Assert.True(m.altitudeObj.ActiveSelf);
@@ -126,15 +134,18 @@ public class ScreenControlTests
     }
 
     [Theory]
-    [InlineData(10f, false)]  // exactly 10 above the mark is OK
+    [InlineData(10f, false)]  // exactly 10 above the runway is OK
     [InlineData(9.9f, true)]
-    public void AltitudeLine_ReadsOkFrom10Up(float aboveMark, bool low)
+    public void AltitudeLine_ReadsOkFrom10Up(float aboveGround, bool low)
     {
         using var host = Parked();
         var m = Flights.Manager;
         var plane = Flights.Plane;
+        var at = plane.Transform.Position;
+        Assert.True(host.Runtime.Physics.Raycast(at + Vector3.UnitY * 2f, -Vector3.UnitY, 100f, out var ground, ~Layers.Mask(Layers.Water, Layers.IgnoreRaycast), false, plane.rigBody));
+        plane.flying = true;
         plane.rigBody.UseGravity = false;
-        plane.rigBody.Position = new Vector3(plane.Transform.Position.X, 31f + aboveMark, plane.Transform.Position.Z);
+        plane.rigBody.Position = new Vector3(at.X, ground.Point.Y + aboveGround, at.Z);
         plane.rigBody.Velocity = Vector3.Zero;
         host.Runtime.Frame(0.001f);
         Assert.Equal(low ? "Low Altitude!" : "Altitude: OK", m.altitudeWarning.Text);

@@ -8,7 +8,7 @@ namespace Contrail.Game.Tests.Levels;
 public class LevelEndingTests
 {
     /// <summary>Lets the autopilot take off, then takes the stick away from it and holds it at <paramref name="stick"/>.</summary>
-    private static AirplaneControl TakeOffThenHold(HeadlessHost host, Autopilot pilot, Vector2 stick)
+    internal static AirplaneControl TakeOffThenHold(HeadlessHost host, Autopilot pilot, Vector2 stick)
     {
         for (int i = 0; i < (int)(30f / LevelFlights.FrameSeconds) && !(Game_Manager.Manager!.PlayerController.Live()?.flying ?? false); i++) host.Step();
         var plane = Game_Manager.Manager!.PlayerController!;

@@ -164,4 +164,42 @@ public class TutorialStepTests
         host.RunRealSeconds(1.6f);
         Assert.Equal(1, heard);
     }
+
+    [Fact]
+    public void StartingAStep_ClosesTheOneStillOpen_CardGlowAndWatch_CountingItOnce()
+    {
+        using var host = Flights.Start(ProgressKeys.TrainingMode, 1);
+        var tutorial = TutorialManager.instance!;
+        var objectives = Flights.Manager._objScript!;
+        SceneObject Card(Step step) => tutorial.tutorialData.First(d => d.type == step).panel!;
+        SceneObject Glow(Step step) => Card(step).GetComponent<HintHalo>()!.halo!;
+        int heard = 0;
+        tutorial.OnDeactiveTutorial += () => heard++;
+        Assert.Equal(Step.Slider, tutorial.currentTutorial);
+        Assert.True(Glow(Step.Slider).ActiveSelf);
+
+        // The same step again restarts it: nothing is counted.
+        tutorial.ActiveTutorial(Step.Slider);
+        Assert.Equal(0, objectives.currentTask);
+        Flights.RunPlaying(host, 1.1f);
+        Assert.True(tutorial.canPlay);
+
+        tutorial.ActiveTutorial(Step.JoystickDown);
+        Assert.False(Card(Step.Slider).ActiveSelf);
+        Assert.False(Glow(Step.Slider).ActiveSelf);
+        Assert.True(Card(Step.JoystickDown).ActiveSelf);
+        Assert.True(Glow(Step.JoystickDown).ActiveSelf);
+        Assert.False(tutorial.canPlay);
+        Assert.Equal(1, objectives.currentTask);
+
+        // The closed step's test no longer runs: the throttle is locked in the new lead-in and then ignored.
+        tutorial.throttleSlider!.Value = 1f;
+        Flights.RunPlaying(host, 1.1f);
+        Assert.Equal(Step.JoystickDown, tutorial.currentTutorial);
+        Assert.True(tutorial.joystick!.Enabled);
+        Assert.False(tutorial.throttleSlider.Enabled);
+        host.RunRealSeconds(1.6f);
+        Assert.Equal(0, heard);
+        Assert.Equal(1, objectives.currentTask);
+    }
 }

@@ -35,7 +35,8 @@ public static class LevelPanels
         BuildObjectives(runtime, hud, root, manager, levels);
         ClockHud.Build(runtime, hud, root, manager, content);
 
-        var fail = ResultPanels.Modal(root, "LevelFailPanel", "LEVEL FAILED", "Your flight ended early. Try again!", DangerColor, ResultPanels.ShortBoxHeight);
+        var fail = ResultPanels.Modal(root, "LevelFailPanel", "LEVEL FAILED", Game_Manager.FailText(FailCause.None), DangerColor, ResultPanels.ShortBoxHeight);
+        manager.failMessage = fail.Message;
         ResultPanels.RestartAndMenu(fail.Box, manager, ResultPanels.ShortBoxButtonsFromBottom);
         manager.LevelFail = fail.Root;
         fail.Root.AddComponent<LevelFailedReport>();
