@@ -38,7 +38,6 @@ public static class LevelPanels
         var fail = ResultPanels.Modal(root, "LevelFailPanel", "LEVEL FAILED", "Your flight ended early. Try again!", DangerColor, ResultPanels.ShortBoxHeight);
         ResultPanels.RestartAndMenu(fail.Box, manager, ResultPanels.ShortBoxButtonsFromBottom);
         manager.LevelFail = fail.Root;
-        fail.Root.AddComponent<LevelFailedReport>();
 
         var complete = BuildLevelComplete(root, manager, content);
         manager.Levelcomplete = complete;
