@@ -198,6 +198,8 @@ public sealed class MenuScreenTests
                    atMenu: true, dataDirectory: data.Path))
         {
             rig.Host.Step();
+            // The second service collects once its dependency check has answered from its worker thread.
+            rig.Until(() => AnalyticsManager.Instance?.app != null, "the second analytics service");
             rig.Click("Play");
             rig.Click("Mode1");
             rig.Click("Level3");
