@@ -214,7 +214,7 @@ public static class HomeScreenScene
             var desc = Label(t, "Mode" + i + "Text", Centre, new Vector2(0f, 30f), new Vector2(cardW - 60f, 200f), lines[i], 38f, TextColor);
             desc.Wrap = true;
             counters[i] = Label(t, "Mode" + i + "Levels", Bottom, new Vector2(0f, 60f), new Vector2(cardW - 40f, 90f),
-                i < 2 ? "" : "SOON", 64f, AccentColor, TextAlignment.Center, bold: true);
+                i < 2 ? "" : ModeHandler.ComingSoonText, i < 2 ? 64f : 46f, AccentColor, TextAlignment.Center, bold: true);
             var sel = Node(t, "Mode" + i + "Selected", Centre, Vector2.Zero, new Vector2(cardW + 24f, 664f));
             Image(sel, new Color(1f, 0.72f, 0.12f, 0.35f), UiSprite.Rounded(34f));
             sel.Transform.SiblingIndex = 0;

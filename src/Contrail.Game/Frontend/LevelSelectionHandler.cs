@@ -36,32 +36,39 @@ public sealed class LevelSelectionHandler : Component
         Mode_Index = Store.GetInt(ProgressKeys.Mode);
         foreach (var b in Levels) b.Object.SetActive(false);
         var table = Catalogue.Of(Mode_Index);
+        int chosen = -1;
         if (Mode_Index is ProgressKeys.TrainingMode or ProgressKeys.CareerMode)
         {
             int count = Math.Min(table.Count, Levels.Length);
             for (int i = 0; i < count; i++) Levels[i].Object.SetActive(true);
-            // Below 0 counts as 0; past the table every level is open and the last briefing shows.
+            // Below 0 counts as 0; past the table every level is open and the last one is offered.
             x = Math.Clamp(Store.GetInt(Mode_Index == ProgressKeys.TrainingMode ? ProgressKeys.LevelUnlock : ProgressKeys.LevelUnlock2), 0, count);
-            DisplayTextSequence(x > count - 1 ? count - 1 : x);
+            chosen = Math.Min(x, count - 1);
+            // The level offered is the level that flies, as if it had been tapped.
+            Store.SetInt(LevelKey, chosen);
+            DisplayTextSequence(chosen);
         }
-        for (int k = 0; k < selector.Length; k++) selector[k].SetActive(k == x);
+        for (int k = 0; k < selector.Length; k++) selector[k].SetActive(k == chosen);
         for (int k = 0; k < Lock.Length; k++)
         {
             bool locked = k > x;
             Lock[k].SetActive(locked);
             if (k < Levels.Length) Levels[k].Interactable = !locked;
-            if (k < Ad_Btn.Length) Ad_Btn[k].Object.SetActive(locked);
+            // One video unlocks the next level in turn, so only that level offers it.
+            if (k < Ad_Btn.Length) Ad_Btn[k].Object.SetActive(locked && k == x + 1);
         }
         if (x + 1 < Ad_Btn.Length && Ad_Btn[x + 1].Transform.ChildCount > 2
             && Ad_Btn[x + 1].Transform.GetChild(2).Object.GetComponent<UiLabel>() is { } label)
             label.Text = UnlockText;
     }
 
+    private string LevelKey => Mode_Index == ProgressKeys.TrainingMode ? ProgressKeys.LevelNumber : ProgressKeys.LevelNumber2;
+
     public void LevelControler(int Level_index)
     {
         if (Mode_Index is ProgressKeys.TrainingMode or ProgressKeys.CareerMode)
         {
-            Store.SetInt(Mode_Index == ProgressKeys.TrainingMode ? ProgressKeys.LevelNumber : ProgressKeys.LevelNumber2, Level_index);
+            Store.SetInt(LevelKey, Level_index);
             DisplayTextSequence(Level_index);
             ReportLevelStarted(Level_index);
         }
@@ -85,9 +92,12 @@ public sealed class LevelSelectionHandler : Component
         ads.TryAnyLevel = true;
     }
 
-    /// <summary>
-    /// The level-start report of a level picked in the menu. The analytics services are not in this build, so
-    /// the report is a log line; the analytics manager takes it over when it arrives.
-    /// </summary>
-    public void ReportLevelStarted(int level) => Log.Info($"Level started: mode {Mode_Index}, level {level}");
+    /// <summary>A level picked in the menu is reported as started to both analytics services.</summary>
+    public static void ReportLevelStarted(int level)
+    {
+        var analytics = AnalyticsManager.Instance;
+        if (analytics == null) return;
+        analytics.LevelStarted(level);
+        analytics.LogLevelStartedEvent(level.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    }
 }

@@ -55,12 +55,26 @@ public sealed class MainGarage : Component
     /// <summary>Names of the aircraft, in the order of <see cref="Planes"/>.</summary>
     public string[] Names = Array.Empty<string>();
 
+    /// <summary>
+    /// The aircraft lent for one flight, or null. It lives in memory only: the store keeps the owned aircraft the
+    /// player chose, which flies again after the lent flight (and after a quit during it).
+    /// </summary>
+    public static int? LentAircraft
+    {
+        get => GameState.Current.LentAircraft;
+        set => GameState.Current.LentAircraft = value;
+    }
+
+    // The owned aircraft the player flies when not trying one; browsing past unowned ones keeps it.
+    private int _ownedChoice;
+
     protected override void OnStart()
     {
         Store.SetInt(ProgressKeys.Car(0), ProgressKeys.Owned);
         int stored = Store.GetInt(ProgressKeys.CarID);
         // A stored aircraft outside the hangar shows the first one.
         ID = stored >= 0 && stored < Planes.Length ? stored : 0;
+        _ownedChoice = Owns(ID) ? ID : 0;
         ShowModel();
         ShowOwnership();
     }
@@ -69,6 +83,7 @@ public sealed class MainGarage : Component
     {
         if (ID < Planes.Length - 1) ID++;
         Store.SetInt(ProgressKeys.CarID, ID);
+        if (Owns(ID)) _ownedChoice = ID;
         ShowModel();
         ShowOwnership();
         if (ID >= Planes.Length - 1) rightButton.Interactable = false;
@@ -80,6 +95,7 @@ public sealed class MainGarage : Component
     {
         if (ID > 0) ID--;
         Store.SetInt(ProgressKeys.CarID, ID);
+        if (Owns(ID)) _ownedChoice = ID;
         ShowModel();
         ShowOwnership();
         if (ID <= 0) leftButton.Interactable = false;
@@ -90,7 +106,9 @@ public sealed class MainGarage : Component
     /// <summary>Stores the shown aircraft as the one to fly, when it is owned.</summary>
     public void SelectCar()
     {
-        if (Owns(ID)) Store.SetInt(ProgressKeys.CarID, ID);
+        if (!Owns(ID)) return;
+        Store.SetInt(ProgressKeys.CarID, ID);
+        _ownedChoice = ID;
     }
 
     public void BuyCar()
@@ -103,19 +121,28 @@ public sealed class MainGarage : Component
             return;
         }
         Store.SetInt(ProgressKeys.Car(ID), ProgressKeys.Owned);
+        _ownedChoice = ID;
         Coins.Spend(Store, price);
         ShowOwnership();
         UI_Manager.Manager?.UpdateCoinValue();
     }
 
-    /// <summary>Lends the shown aircraft for one flight and starts loading it.</summary>
+    /// <summary>
+    /// Lends the shown aircraft for one flight and starts loading it. The flight's restarts keep it; the next level
+    /// and the menu go back to the owned aircraft the player chose, which the store keeps pointing at.
+    /// </summary>
     public void Tryone()
     {
-        string key = ProgressKeys.Car(ID);
-        int was = Store.GetInt(key);
-        Store.SetInt(key, ProgressKeys.Owned);
-        SelectCar();
-        Store.SetInt(key, was);
+        if (Owns(ID))
+        {
+            SelectCar();
+            LentAircraft = null;
+        }
+        else
+        {
+            LentAircraft = ID;
+            Store.SetInt(ProgressKeys.CarID, _ownedChoice);
+        }
         var menu = UI_Manager.Manager;
         menu?.Uimanager(UI_Manager.LoadingScreenIndex);
         menu?.Loadbar(UI_Manager.LevelSceneName);

@@ -25,14 +25,11 @@ public sealed class ModeHandler : Component
     /// <summary>The levels whose counts the cards show.</summary>
     public LevelCatalogue Levels = LevelCatalogue.Standard;
 
+    /// <summary>What the cards of the modes without levels say.</summary>
+    public const string ComingSoonText = "COMING SOON";
+
     protected override void OnStart()
     {
-        int training = Levels.Training.Count, career = Levels.Career.Count;
-        // A stored unlock below 0 counts as 0; one past the table shows the mode complete.
-        currentTrainingLevel = Math.Min(Math.Max(0, Store.GetInt(ProgressKeys.LevelUnlock)) + 1, training);
-        currentCareerLevel = Math.Min(Math.Max(0, Store.GetInt(ProgressKeys.LevelUnlock2)) + 1, career);
-        TutorialLevels.Text = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", currentTrainingLevel, training);
-        CareerLevels.Text = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", currentCareerLevel, career);
         for (int i = 0; i < Mode_Btn.Length; i++)
         {
             int mode = i;
@@ -42,6 +39,7 @@ public sealed class ModeHandler : Component
 
     protected override void OnEnable()
     {
+        ShowCounters();
         x = Store.GetInt(ProgressKeys.Mode);
         for (int k = 0; k < selector.Length; k++)
         {
@@ -54,8 +52,28 @@ public sealed class ModeHandler : Component
         }
     }
 
+    // Read each time the cards show, so a level won or unlocked since counts at once.
+    private void ShowCounters()
+    {
+        int training = Levels.Training.Count, career = Levels.Career.Count;
+        // A stored unlock below 0 counts as 0; one past the table shows the mode complete.
+        currentTrainingLevel = Math.Min(Math.Max(0, Store.GetInt(ProgressKeys.LevelUnlock)) + 1, training);
+        currentCareerLevel = Math.Min(Math.Max(0, Store.GetInt(ProgressKeys.LevelUnlock2)) + 1, career);
+        TutorialLevels.Text = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", currentTrainingLevel, training);
+        CareerLevels.Text = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", currentCareerLevel, career);
+    }
+
+    /// <summary>Whether a mode has levels to fly; the other cards are only announcements.</summary>
+    public bool HasLevels(int mode) => Levels.Of(mode).Count > 0;
+
     public void Select(int modeNumber)
     {
+        // A mode still to come stores nothing, shows no loading card (nor its ad) and opens nothing.
+        if (!HasLevels(modeNumber))
+        {
+            UI_Manager.Manager?.ClickSound();
+            return;
+        }
         Store.SetInt(ProgressKeys.Mode, modeNumber);
         var menu = UI_Manager.Manager;
         menu?.LoadingScreen.SetActive(true);

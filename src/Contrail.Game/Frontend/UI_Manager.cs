@@ -71,6 +71,8 @@ public sealed class UI_Manager : Component, IMenuRewards
         Time.TimeScale = 1f;
         // The engine's log stays on: a player's report and the watchdog's lines need it.
         Manager = this;
+        // Whatever way the player came back, a lent aircraft's flight is over.
+        MainGarage.LentAircraft = null;
         Mediation_Manager.MenuRewards = this;
         UpdateCoinValue();
         ButtonHandler();

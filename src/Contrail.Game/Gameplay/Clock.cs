@@ -78,6 +78,7 @@ public sealed class Clock : Component
                 TimeOver.SetActive(true);
                 StartRoutine(StopGame());
                 Runtime.App.SendAnalyticsEvent(TimeOverEventName);
+                Game_Manager.Manager?.ReportFailed();
             }
             timermin.Text = WholeNumberText.Of(Totalmin);
         }

@@ -17,6 +17,9 @@ public sealed class GameState
     public Vector2 InputVector;
     public bool IsDrag = true;
     public bool ModeSelection;
+
+    /// <summary>An aircraft lent for one flight (and its restarts), or null: the chosen one flies.</summary>
+    public int? LentAircraft;
     public Game_Manager? Manager;
     public CheckpointController? CheckPoint;
     public Mediation_Manager? Ads;

@@ -34,6 +34,9 @@ public sealed partial class Game_Manager
     /// <summary>Calls of <see cref="levelfail_func"/> in this level (a splash-down fails the level twice).</summary>
     public int levelFailCalls;
 
+    /// <summary>True once this flight's failure was reported to analytics.</summary>
+    public bool failureReported;
+
     /// <summary>One checkpoint flown through: the score grows and the label shows it, this ring included.</summary>
     public void AddCheckPointScore(int score)
     {
@@ -123,6 +126,7 @@ public sealed partial class Game_Manager
     {
         levelFailCalls++;
         if (failCause == FailCause.None) failCause = cause;
+        ReportFailed();
         tutorialObj.SetActive(false);
         StartRoutine(activePanel());
     }
@@ -144,6 +148,18 @@ public sealed partial class Game_Manager
         _ => "Your flight ended early. Try again!",
     };
 
+    /// <summary>
+    /// Reports the level as failed to analytics: a crash, a splash-down or the clock running out. One flight fails
+    /// once, however many ways it ends (a splash-down also explodes), and never after it was won.
+    /// </summary>
+    public void ReportFailed()
+    {
+        if (failureReported || LevelCompleted) return;
+        failureReported = true;
+        int level = Store.GetInt(Modeno == ProgressKeys.CareerMode ? ProgressKeys.LevelNumber2 : ProgressKeys.LevelNumber);
+        AnalyticsManager.Instance?.LevelFailed(level);
+    }
+
     private IEnumerator activePanel()
     {
         yield return Wait.RealSeconds(FailPanelDelaySeconds);
@@ -157,6 +173,8 @@ public sealed partial class Game_Manager
     public void NextLevel()
     {
         Time.TimeScale = 1f;
+        // A lent aircraft flies one level (and its restarts); the next one is flown with the player's own.
+        MainGarage.LentAircraft = null;
         int training = Store.GetInt(ProgressKeys.LevelNumber);
         int career = Store.GetInt(ProgressKeys.LevelNumber2);
         Store.SetInt(ProgressKeys.CurrentLevel, Store.GetInt(ProgressKeys.LevelUnlock));
@@ -193,6 +211,7 @@ public sealed partial class Game_Manager
     public void MainMenu()
     {
         Time.TimeScale = 1f;
+        MainGarage.LentAircraft = null;
         Mediation_Manager.Ads?.Show_Interstital();
         Loadbar(MenuSceneName);
     }

@@ -91,7 +91,8 @@ public sealed partial class Game_Manager : Component
         if (JumpEnvironment != null) JumpEnvironment.Create(Runtime);
         else Log.Error($"The world template \"{WorldTemplateName}\" is missing; the level has no ground.");
 
-        int carId = Store.GetInt(ProgressKeys.CarID);
+        // An aircraft lent for this flight flies instead of the chosen one.
+        int carId = MainGarage.LentAircraft ?? Store.GetInt(ProgressKeys.CarID);
         if (carId < 0 || carId >= Players.Length)
         {
             Log.Warn($"Stored aircraft {carId} is not in the hangar (0 to {Players.Length - 1}); flying aircraft 0 instead.");

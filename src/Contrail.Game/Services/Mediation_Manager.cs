@@ -515,13 +515,12 @@ public sealed class Mediation_Manager : Component
         if (mode == ProgressKeys.CareerMode) (levelKey, unlockKey, limit) = (ProgressKeys.LevelNumber2, ProgressKeys.LevelUnlock2, ProgressKeys.CareerLevels);
         else if (mode == ProgressKeys.TrainingMode) (levelKey, unlockKey, limit) = (ProgressKeys.LevelNumber, ProgressKeys.LevelUnlock, ProgressKeys.TrainingLevels);
         else return;
-        int level = Store.GetInt(levelKey);
-        int unlock = Store.GetInt(unlockKey);
-        if (level < limit && level == unlock)
-        {
-            Store.SetInt(unlockKey, unlock + 1);
-            Store.SetInt(levelKey, level + 1);
-        }
+        // The video belongs to the first locked level: it opens that one, whichever level was picked before, and
+        // makes it the level to fly. With every level open there is nothing to unlock.
+        int next = Math.Max(0, Store.GetInt(unlockKey)) + 1;
+        if (next >= limit) return;
+        Store.SetInt(unlockKey, next);
+        Store.SetInt(levelKey, next);
     }
 
     // ---- App-open ad ----

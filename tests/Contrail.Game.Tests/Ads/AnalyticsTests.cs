@@ -67,7 +67,6 @@ public sealed class AnalyticsTests
 
             var manager = Game_Manager.Manager!;
             manager.LevelComplete();
-            manager.LevelFail.SetActive(true);
             analytics.LogAdErrorEvent("some/unit", "3 NoFill");
         }
 
@@ -76,8 +75,8 @@ public sealed class AnalyticsTests
         {
             "event=progression status=start progression01=Level_3 progression02=Contrail 1.0 mode=1",
             "event=engine name=User Couldn't Complete Level In Time mode=1 level=Level_4",
-            "event=progression status=complete progression01=Level_4 progression02=Contrail 1.0 mode=1",
             "event=progression status=fail progression01=Level_4 progression02=Contrail 1.0 mode=1",
+            "event=progression status=complete progression01=Level_4 progression02=Contrail 1.0 mode=1",
         }, first);
         var second = AnalyticsFiles.Lines(data.Path, AnalyticsPlatform.SecondFileName).Where(l => !l.StartsWith("event=ad_request")).ToList();
         Assert.Equal(new[]

@@ -91,10 +91,14 @@ public sealed class MediationTests
 
     [Theory]
     // level number, unlock value, level number and unlock value afterwards
-    [InlineData(4, 4, 5, 5)]
+    [InlineData(2, 2, 3, 3)]
+    [InlineData(0, 2, 3, 3)]
+    [InlineData(0, -2, 1, 1)]
+    [InlineData(3, 3, 4, 4)]
+    [InlineData(4, 4, 4, 4)]
     [InlineData(5, 5, 5, 5)]
     [InlineData(2, 4, 2, 4)]
-    public void TryAnyLevel_UnlocksOnlyTheNewestLevel_AndAlwaysShowsTheSelectionAgain(int level, int unlock, int levelAfter, int unlockAfter)
+    public void TryAnyLevel_UnlocksTheFirstLockedLevelAndChoosesIt_AndAlwaysShowsTheSelectionAgain(int level, int unlock, int levelAfter, int unlockAfter)
     {
         using var rig = new Rig(prepare: s =>
         {

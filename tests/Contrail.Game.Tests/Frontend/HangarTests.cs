@@ -36,14 +36,16 @@ public sealed class HangarTests
     [Theory]
     [InlineData(0)]
     [InlineData(ProgressKeys.Owned)]
-    public void Tryone_LendsTheAircraftAndRestoresOwnership(int ownership)
+    public void Tryone_LendsAnUnownedAircraftForTheFlight_AndKeepsOwnership(int ownership)
     {
         using var rig = AtHangar(s => s.SetInt(ProgressKeys.Car(2), ownership));
         rig.Click("NextAircraft");
         rig.Click("NextAircraft");
-        rig.Store.SetInt(ProgressKeys.CarID, 0);
         rig.Menu.GarageManager.Tryone();
-        Assert.Equal(2, rig.Store.GetInt(ProgressKeys.CarID));
+        bool owned = ownership == ProgressKeys.Owned;
+        // The store keeps the owned aircraft chosen; a lent one flies from memory.
+        Assert.Equal(owned ? 2 : 0, rig.Store.GetInt(ProgressKeys.CarID));
+        Assert.Equal(owned ? null : 2, MainGarage.LentAircraft);
         Assert.Equal(ownership, rig.Store.GetInt(ProgressKeys.Car(2)));
         Assert.Equal(UI_Manager.LoadingScreenIndex, rig.Menu.ShownScreen);
         Assert.NotNull(rig.Menu.operation);

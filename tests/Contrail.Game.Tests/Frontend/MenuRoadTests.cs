@@ -180,14 +180,19 @@ public sealed class MenuScreenTests
     [Theory]
     [InlineData(ProgressKeys.CargoMode)]
     [InlineData(ProgressKeys.RescueMode)]
-    public void LevellessMode_ShowsNoLevelButtons_AndContinueStays(int mode)
+    public void LevellessModeCard_SaysComingSoon_AndOpensNothing(int mode)
     {
-        using var rig = MenuRig.AtMenu(s => s.SetInt(ProgressKeys.Tutorial, 1));
+        using var rig = MenuRig.AtMenu(s => { s.SetInt(ProgressKeys.Tutorial, 1); s.SetInt(ProgressKeys.Mode, ProgressKeys.CareerMode); });
         rig.Click("Play");
+        rig.Until(() => !rig.Menu.LoadingScreen.ActiveSelf, "the loading card to go");
+        Assert.Equal(ModeHandler.ComingSoonText, rig.Driver.Label("Mode" + mode + "Levels"));
         rig.Click("Mode" + mode);
-        var levels = rig.Runtime.FindComponent<LevelSelectionHandler>()!;
-        Assert.All(levels.Levels, b => Assert.False(b.Object.ActiveSelf));
-        rig.Click("Continue");
+        rig.Host.Step(2);
+        Assert.Equal(UI_Manager.ModeScreen, rig.Menu.ShownScreen);
+        Assert.False(rig.Menu.LoadingScreen.ActiveSelf);
+        Assert.Equal(ProgressKeys.CareerMode, rig.Store.GetInt(ProgressKeys.Mode));
+        // The modes with levels still open theirs.
+        rig.Click("Mode0");
         Assert.Equal(UI_Manager.LevelScreen, rig.Menu.ShownScreen);
     }
 
@@ -206,17 +211,28 @@ public sealed class MenuScreenTests
     }
 
     [Fact]
-    public void LevelButton_InCareer_StoresLevelHighlightsAndReportsStart()
+    public void LevelButton_InCareer_StoresLevelHighlightsAndReportsStartToBothServices()
     {
-        using var rig = MenuRig.AtMenu(s => { s.SetInt(ProgressKeys.Tutorial, 1); s.SetInt(ProgressKeys.LevelUnlock2, 5); });
-        rig.Click("Play");
-        rig.Click("Mode1");
-        rig.Click("Level3");
-        var levels = rig.Runtime.FindComponent<LevelSelectionHandler>()!;
-        Assert.Equal(3, rig.Store.GetInt(ProgressKeys.LevelNumber2));
-        Assert.True(levels.selector[3].ActiveSelf);
-        Assert.False(levels.selector[5].ActiveSelf);
-        Assert.Equal(LevelCatalogue.Standard.Career[3].Briefing, rig.Driver.Label("Objective"));
-        Assert.Contains(rig.Runtime.Log.Recent(), l => l == "Level started: mode 1, level 3");
+        using var data = new Ads.TempFolder();
+        using (var rig = MenuRig.Start(s => { s.SetInt(ProgressKeys.Policy, 1); s.SetInt(ProgressKeys.Tutorial, 1); s.SetInt(ProgressKeys.LevelUnlock2, 5); },
+                   atMenu: true, dataDirectory: data.Path))
+        {
+            rig.Host.Step();
+            // The second service collects once its dependency check has answered from its worker thread.
+            rig.Until(() => AnalyticsManager.Instance?.app != null, "the second analytics service");
+            rig.Click("Play");
+            rig.Click("Mode1");
+            rig.Click("Level3");
+            var levels = rig.Runtime.FindComponent<LevelSelectionHandler>()!;
+            Assert.Equal(3, rig.Store.GetInt(ProgressKeys.LevelNumber2));
+            Assert.True(levels.selector[3].ActiveSelf);
+            Assert.False(levels.selector[5].ActiveSelf);
+            Assert.Equal(LevelCatalogue.Standard.Career[3].Briefing, rig.Driver.Label("Objective"));
+        }
+        // Showing the screen chose level 5 without a report; the tap on level 3 reported its start.
+        var first = Ads.AnalyticsFiles.Lines(data.Path, AnalyticsPlatform.FirstFileName).Where(l => l.StartsWith("event=progression ")).ToList();
+        Assert.Equal(new[] { "event=progression status=start progression01=Level_3 progression02=Contrail 1.0 mode=1" }, first);
+        var second = Ads.AnalyticsFiles.Lines(data.Path, AnalyticsPlatform.SecondFileName).Where(l => l.StartsWith("event=level_")).ToList();
+        Assert.Equal(new[] { "event=level_started level_number=3" }, second);
     }
 }

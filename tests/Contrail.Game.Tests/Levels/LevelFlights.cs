@@ -10,9 +10,10 @@ internal static class LevelFlights
     /// <summary>Frames of a 60 Hz display, as the game runs in its window.</summary>
     public const float FrameSeconds = 1f / 60f;
 
-    public static (HeadlessHost Host, Autopilot Pilot) Start(int mode, int level, Action<ProgressStore>? prepare = null, bool withPilot = true, LevelCatalogue? levels = null)
+    public static (HeadlessHost Host, Autopilot Pilot) Start(int mode, int level, Action<ProgressStore>? prepare = null, bool withPilot = true, LevelCatalogue? levels = null,
+        string? dataDirectory = null)
     {
-        var host = new HeadlessHost(new RuntimeOptions { Seed = 11 }, FrameSeconds);
+        var host = new HeadlessHost(new RuntimeOptions { Seed = 11, DataDirectory = dataDirectory }, FrameSeconds);
         GameSetup.Register(host.Runtime, levels);
         if (!host.Runtime.Scenes.Exists(HomeScreenScene.Name)) host.Runtime.Scenes.Register(HomeScreenScene.Name, 1, HomeScreenScene.Build);
         Assert.Null(GameSetup.StoreFlightChoice(host.Runtime.Store, mode, level, 0));

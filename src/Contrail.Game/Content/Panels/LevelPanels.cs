@@ -39,7 +39,6 @@ public static class LevelPanels
         manager.failMessage = fail.Message;
         ResultPanels.RestartAndMenu(fail.Box, manager, ResultPanels.ShortBoxButtonsFromBottom);
         manager.LevelFail = fail.Root;
-        fail.Root.AddComponent<LevelFailedReport>();
 
         var complete = BuildLevelComplete(root, manager, content);
         manager.Levelcomplete = complete;
