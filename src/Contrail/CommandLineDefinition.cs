@@ -9,10 +9,6 @@ namespace Contrail;
 
 /// <summary>
 /// Every command and option of the program, defined once: their names, value names and descriptions make the usage
-/// text, and each option's reader turns its value into the checked setting or says in one line what is wrong.
-/// </summary>
-/// <summary>
-/// Every command and option of the program, defined once: their names, value names and descriptions make the usage
 /// text, each option's reader turns its value into the checked setting or says in one line what is wrong, and says
 /// where the setting goes in <see cref="CommandOptions"/>. Each command runs its own action with what was read.
 /// Adding an option is one definition below, placed in the lists of the commands that take it.
