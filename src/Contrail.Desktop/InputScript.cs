@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Globalization;
 using System.Numerics;
 
@@ -17,7 +18,7 @@ public sealed class InputScript
     public static readonly Vector2 ReferenceSize = new(1920f, 1080f);
 
     /// <summary>The named axes a script may set (the engine's input reads these; every other name reads 0).</summary>
-    public static readonly IReadOnlyList<string> AxisNames = new[] { "Horizontal", "Vertical", "Mouse X", "Mouse Y", "Mouse ScrollWheel" };
+    public static readonly ImmutableArray<string> AxisNames = ["Horizontal", "Vertical", "Mouse X", "Mouse Y", "Mouse ScrollWheel"];
 
     /// <summary>The key names a script may hold down: the keys the window reads.</summary>
     public static IEnumerable<string> KeyNames => DesktopInput.KeyNames;

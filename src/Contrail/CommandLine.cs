@@ -6,9 +6,10 @@ using Contrail.Desktop;
 namespace Contrail;
 
 /// <summary>
-/// Reads the program's arguments against <see cref="CommandLineDefinition"/> with System.CommandLine: flags take
-/// their value as the next argument or after '='. The first thing wrong becomes a <see cref="CommandLineException"/>
-/// that says it in one line; the usage text is made from the same definitions.
+/// Reads the program's arguments against <see cref="CommandLineDefinition"/> with System.CommandLine (flags take
+/// their value as the next argument or after '=') and runs the command they name. The first thing the parser
+/// found wrong becomes a <see cref="CommandLineException"/> that says it in one line; the usage text is made from
+/// the same definitions.
 /// </summary>
 public static class CommandLine
 {
@@ -18,7 +19,7 @@ public static class CommandLine
     // "@file" is an argument like any other, never a file of more arguments.
     private static readonly ParserConfiguration Configuration = new() { ResponseFileTokenReplacer = null, EnablePosixBundling = false };
 
-    private static readonly Lazy<string> UsageText = new(() => CommandLineUsage.Write(new CommandLineDefinition()));
+    private static readonly Lazy<string> UsageText = new(() => CommandLineUsage.Write(new CommandLineDefinition(CommandActions.None)));
 
     /// <summary>What <c>--help</c> prints, and what follows a bad flag.</summary>
     public static string Usage => UsageText.Value;
@@ -32,64 +33,80 @@ public static class CommandLine
     /// <summary>The arguments read by the parser, whatever they are.</summary>
     internal static CommandOptions ParseArguments(IReadOnlyList<string> args)
     {
-        var d = new CommandLineDefinition();
-        string? flagWithValue = FlagGivenAValue(d, args);
-        if (flagWithValue != null) throw new CommandLineException($"{flagWithValue} takes no value");
+        var d = new CommandLineDefinition(CommandActions.None);
+        var result = Checked(d, args);
+        return result.Action is UsageAction ? new CommandOptions { Kind = CommandKind.Help } : d.Read(result);
+    }
 
+    /// <summary>
+    /// Reads the arguments and runs the command they name through <paramref name="actions"/>, or prints the usage
+    /// on <paramref name="stdout"/>; returns the exit code. Throws <see cref="CommandLineException"/> on a bad line.
+    /// </summary>
+    internal static int Run(IReadOnlyList<string> args, CommandActions actions, TextWriter stdout)
+    {
+        if (args.Count == 0) return actions.Play(new CommandOptions());
+        var result = Checked(new CommandLineDefinition(actions), args);
+        return result.Invoke(new InvocationConfiguration { Output = stdout, EnableDefaultExceptionHandler = false });
+    }
+
+    private static ParseResult Checked(CommandLineDefinition d, IReadOnlyList<string> args)
+    {
         var result = d.Play.Parse(args, Configuration);
-        var command = result.CommandResult.Command;
-        var kind = d.Kinds[command];
-        if (kind == CommandKind.Help || result.GetResult(d.Help) is { Implicit: false }) return new CommandOptions { Kind = CommandKind.Help };
+        // "--help=yes" is a flag written with a value, refused even where help would win.
+        string? flag = FlagGivenAValue(d, result, args);
+        if (flag != null) throw new CommandLineException($"{flag} takes no value");
+        if (result.Action is UsageAction) return result;
+        var refused = result.Tokens.FirstOrDefault(t => t.Type is TokenType.Directive or TokenType.DoubleDash);
+        if (refused != null) throw new CommandLineException($"unexpected argument {Q(refused.Value)}", withUsage: true);
+        if (result.UnmatchedTokens.Count > 0) throw new CommandLineException(Unmatched(d, result, args), withUsage: true);
+        var first = result.Errors.OrderBy(Rank).FirstOrDefault();
+        if (first != null) throw new CommandLineException(Say(first), withUsage: Rank(first) < 2);
+        return result;
+    }
 
-        string? misplaced = Misplaced(d, result, args) ?? Missing(command, result);
-        if (misplaced != null) throw new CommandLineException(misplaced, withUsage: true);
-        string? problem = Duplicate(result) ?? ValueMissing(result) ?? ValueProblem(result);
-        if (problem != null) throw new CommandLineException(problem);
-        // Anything the library found that the checks above did not name.
-        if (result.Errors.Count > 0) throw new CommandLineException(result.Errors[0].Message, withUsage: true);
+    /// <summary>
+    /// Which error to tell when there are several: the words (a command out of place, a required option left out),
+    /// then options given twice, then values left out, then values refused, in the order they stand.
+    /// </summary>
+    private static int Rank(ParseError e) => e.SymbolResult switch
+    {
+        CommandResult => 0,
+        OptionResult { IdentifierTokenCount: 0, Option.Required: true } => 1,
+        OptionResult { IdentifierTokenCount: > 1 } => 2,
+        OptionResult o when o.Tokens.Count == 0 && o.Option.Arity.MinimumNumberOfValues > 0 => 3,
+        _ => 4,
+    };
 
-        var o = new CommandOptions
+    /// <summary>The error in the program's own words; the library's arity and required checks say theirs otherwise.</summary>
+    private static string Say(ParseError e) => e.SymbolResult switch
+    {
+        OptionResult { IdentifierTokenCount: 0, Option.Required: true } o when o.Parent is CommandResult c =>
+            $"{CommandLineDefinition.Where(c.Command)} needs {o.Option.Name} {o.Option.HelpName}",
+        OptionResult { IdentifierTokenCount: > 1 } o => $"{o.Option.Name} is given more than once",
+        OptionResult o when o.Tokens.Count == 0 && o.Option.Arity.MinimumNumberOfValues > 0 => $"{o.Option.Name} needs a value",
+        _ => e.Message,
+    };
+
+    /// <summary>A word the commands do not know, an option the command does not take, or a stray argument.</summary>
+    private static string Unmatched(CommandLineDefinition d, ParseResult result, IReadOnlyList<string> args)
+    {
+        string token = result.UnmatchedTokens[0];
+        if (token.StartsWith('-') && token.Length > 1)
         {
-            Kind = kind,
-            Headless = result.GetValue(d.Headless),
-            Seconds = result.GetValue(d.Seconds),
-            ScriptPath = result.GetValue(d.Script),
-            ReportPath = result.GetValue(d.Report),
-            DataDirectory = result.GetValue(d.DataDir),
-            Fullscreen = result.GetValue(d.Fullscreen),
-            VSync = !result.GetValue(d.NoVsync),
-            ScreenshotPath = result.GetValue(d.Out) ?? result.GetValue(d.Picture),
-            ScreenshotFrames = result.GetValue(d.Frames),
-            Json = result.GetValue(d.Json),
-            Verbose = result.GetValue(d.Verbose),
-            AdFill = result.GetValue(d.AdFill),
-        };
-        if (result.GetValue(d.Size) is var (w, h)) o = o with { Width = w, Height = h };
-
-        if (o.Headless && o.Fullscreen) throw new CommandLineException("--fullscreen needs a window; it cannot go with --headless");
-        if (kind == CommandKind.Fly)
-            o = o with { Fly = Flight(result.GetValue(d.Mode), result.GetValue(d.Level), result.GetValue(d.Aircraft), result.GetValue(d.Autopilot)) };
-        else if (kind == CommandKind.Screenshot)
-        {
-            var (mode, level, aircraft, autopilot) = (result.GetValue(d.ShotMode), result.GetValue(d.ShotLevel), result.GetValue(d.ShotAircraft), result.GetValue(d.ShotAutopilot));
-            if (mode != null || level != null || aircraft != null || autopilot) o = o with { Fly = Flight(mode, level, aircraft, autopilot) };
+            int eq = token.IndexOfAny(new[] { '=', ':' });
+            string name = eq > 0 ? token[..eq] : token;
+            if (d.Find(name) != null) return $"{name} cannot be used with {CommandLineDefinition.Where(result.CommandResult.Command)}";
+            return $"unknown option {Q(name)}";
         }
-        return o;
+        bool commandGiven = result.Tokens.Any(t => t.Type == TokenType.Command);
+        if (!commandGiven && args[0] == token) return $"unknown command {Q(token)}";
+        return $"unexpected argument {Q(token)}";
     }
 
-    private static FlyRequest Flight(FlightMode? mode, int? level, int? aircraft, bool autopilot)
+    /// <summary>"--headless=yes": a flag that takes no value, written with one (the parser splits the two apart).</summary>
+    private static string? FlagGivenAValue(CommandLineDefinition d, ParseResult result, IReadOnlyList<string> args)
     {
-        if (mode == null) throw new CommandLineException("a flight needs --mode training|career");
-        if (level == null) throw new CommandLineException("a flight needs --level N");
-        if (aircraft == null) throw new CommandLineException("a flight needs --aircraft N");
-        if (mode == FlightMode.Training && level > Game.ProgressKeys.TrainingLevels - 1)
-            throw new CommandLineException($"--level must be 0 to {Game.ProgressKeys.TrainingLevels - 1} in training mode, not {level}");
-        return new FlyRequest(mode.Value, level.Value, aircraft.Value, autopilot);
-    }
-
-    /// <summary>"--headless=yes": a flag that takes no value, written with one.</summary>
-    private static string? FlagGivenAValue(CommandLineDefinition d, IReadOnlyList<string> args)
-    {
+        if (result.UnmatchedTokens.Count == 0) return null;
         foreach (string arg in args)
         {
             if (arg == "--") break;
@@ -97,81 +114,7 @@ public static class CommandLine
             int eq = arg.IndexOfAny(new[] { '=', ':' });
             if (eq <= 0) continue;
             string name = arg[..eq];
-            if (Find(d, name) is { } option && option.Arity.MaximumNumberOfValues == 0) return name;
-        }
-        return null;
-    }
-
-    /// <summary>A word the commands do not know, an option they do not take, or a command not in the first place.</summary>
-    private static string? Misplaced(CommandLineDefinition d, ParseResult result, IReadOnlyList<string> args)
-    {
-        var commandToken = result.Tokens.FirstOrDefault(t => t.Type == TokenType.Command);
-        if (commandToken != null && (args.Count == 0 || args[0] != commandToken.Value))
-            return $"unexpected argument {Q(commandToken.Value)}";
-        var directive = result.Tokens.FirstOrDefault(t => t.Type is TokenType.Directive or TokenType.DoubleDash);
-        if (directive != null) return $"unexpected argument {Q(directive.Value)}";
-        if (result.UnmatchedTokens.Count == 0) return null;
-
-        string token = result.UnmatchedTokens[0];
-        if (token.StartsWith('-') && token.Length > 1 && token != "--")
-        {
-            int eq = token.IndexOfAny(new[] { '=', ':' });
-            string name = eq > 0 ? token[..eq] : token;
-            if (Find(d, name) != null) return $"{name} cannot be used with {CommandLineDefinition.Where(result.CommandResult.Command)}";
-            return $"unknown option {Q(name)}";
-        }
-        if (commandToken == null && args.Count > 0 && args[0] == token) return $"unknown command {Q(token)}";
-        return $"unexpected argument {Q(token)}";
-    }
-
-    private static string? Duplicate(ParseResult result)
-    {
-        for (var c = result.CommandResult; c != null; c = c.Parent as CommandResult)
-        {
-            foreach (var option in c.Children.OfType<OptionResult>())
-            {
-                if (option.IdentifierTokenCount > 1) return $"{option.Option.Name} is given more than once";
-            }
-        }
-        return null;
-    }
-
-    private static string? ValueMissing(ParseResult result)
-    {
-        for (var c = result.CommandResult; c != null; c = c.Parent as CommandResult)
-        {
-            foreach (var option in c.Children.OfType<OptionResult>())
-            {
-                if (!option.Implicit && option.Option.Arity.MinimumNumberOfValues > 0 && option.Tokens.Count == 0) return $"{option.Option.Name} needs a value";
-            }
-        }
-        return null;
-    }
-
-    /// <summary>The first value an option's reader refused, in the order the options stand on the line.</summary>
-    private static string? ValueProblem(ParseResult result)
-    {
-        var bad = result.Errors.FirstOrDefault(e => e.SymbolResult is OptionResult or ArgumentResult);
-        return bad?.Message;
-    }
-
-    private static string? Missing(Command command, ParseResult result)
-    {
-        foreach (var option in command.Options)
-        {
-            if (option.Required && result.GetResult(option) is null or { Implicit: true }) return $"{command.Name} needs {option.Name} {option.HelpName}";
-        }
-        return null;
-    }
-
-    private static Option? Find(CommandLineDefinition d, string name)
-    {
-        foreach (var c in d.Commands)
-        {
-            foreach (var o in c.Options)
-            {
-                if (o.Name == name || o.Aliases.Contains(name)) return o;
-            }
+            if (d.Find(name) is { } option && option.Arity.MaximumNumberOfValues == 0) return name;
         }
         return null;
     }

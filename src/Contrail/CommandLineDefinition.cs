@@ -1,4 +1,5 @@
 using System.CommandLine;
+using System.CommandLine.Help;
 using System.CommandLine.Parsing;
 using System.Globalization;
 using Contrail.Desktop;
@@ -8,66 +9,66 @@ namespace Contrail;
 
 /// <summary>
 /// Every command and option of the program, defined once: their names, value names and descriptions make the usage
-/// text, and each option's reader turns its value into the checked setting or says in one line what is wrong.
+/// text, each option's reader turns its value into the checked setting or says in one line what is wrong, and says
+/// where the setting goes in <see cref="CommandOptions"/>. Each command runs its own action with what was read.
+/// Adding an option is one definition below, placed in the lists of the commands that take it.
 /// </summary>
 internal sealed class CommandLineDefinition
 {
     /// <summary>Longest run <c>--seconds</c> accepts: a little over eleven days of the run's clock.</summary>
     public const double MaxSeconds = 1_000_000;
 
-    public CommandLineDefinition()
+    private readonly List<Func<ParseResult, CommandOptions, CommandOptions>> _readers = new();
+    private readonly Dictionary<Command, CommandKind> _kinds = new();
+
+    public CommandLineDefinition(CommandActions actions)
     {
-        Help = Flag("--help", "print this text", "-h");
-        Headless = Flag("--headless", "run the game loop without a window, at 1/60 s a frame, as fast as it can");
-        Seconds = Value("--seconds", "N", "stop after N seconds of the run's clock (real time of the run)", PositiveSeconds);
-        Script = Value<string?>("--script", "FILE", "play an input script (wait, press, drag, release, click, key, axis, quit)", ExistingFile);
-        Report = Value<string?>("--report", "FILE", "write a JSON summary of the run when it ends", WritableReport);
-        DataDir = Value<string?>("--data-dir", "DIR", "keep saves in DIR (else $CONTRAIL_DATA_DIR, else the per-user data folder)", NonEmpty);
-        Size = Value<(int, int)?>("--size", "WxH", "window size in pixels (default 1280x720)", (_, v) => CommandLine.ParseSize(v));
-        Fullscreen = Flag("--fullscreen", "start in full screen (F11 toggles)");
-        NoVsync = Flag("--no-vsync", "do not wait for the display's vertical sync");
-        Verbose = Flag("--verbose", "keep the game's log on (it goes quiet once the game has started)");
-        AdFill = Value<float?>("--ad-fill", "P", "share of ad requests the simulated ad networks fill, 0 to 1 (default 1)", FillShare);
-        Out = Value<string?>("--out", "FILE.png", "where to save the picture", PngPath, required: true);
-        Frames = Value<int?>("--frames", "N", $"frames to draw before saving (default {CommandOptions.DefaultScreenshotFrames}; with a script, when it ends)",
-            (n, v) => Integer(n, v, 1, 1_000_000));
-        Json = Flag("--json", "print the figures as one JSON object");
-        Picture = Value<string?>("--picture", "FILE.png", "also save the last measured flight frame", PngPath);
-        (Mode, Level, Aircraft, Autopilot) = FlightChoice(required: true);
+        Help = new HelpOption("--help", "-h") { Description = "print this text", Action = new UsageAction() };
+        Headless = Flag("--headless", "run the game loop without a window, at 1/60 s a frame, as fast as it can", o => o with { Headless = true });
+        Seconds = Value("--seconds", "N", "stop after N seconds of the run's clock (real time of the run)", PositiveSeconds, (o, v) => o with { Seconds = v });
+        Script = Value("--script", "FILE", "play an input script (wait, press, drag, release, click, key, axis, quit)", ExistingFile, (o, v) => o with { ScriptPath = v });
+        Report = Value("--report", "FILE", "write a JSON summary of the run when it ends", WritableReport, (o, v) => o with { ReportPath = v });
+        DataDir = Value("--data-dir", "DIR", "keep saves in DIR (else $CONTRAIL_DATA_DIR, else the per-user data folder)", NonEmpty, (o, v) => o with { DataDirectory = v });
+        Size = Value("--size", "WxH", "window size in pixels (default 1280x720)", (_, v) => CommandLine.ParseSize(v), (o, v) => o with { Width = v.Width, Height = v.Height });
+        Fullscreen = Flag("--fullscreen", "start in full screen (F11 toggles)", o => o with { Fullscreen = true });
+        // A full screen is a window's: the flag is refused beside --headless, wherever the two stand.
+        Fullscreen.Validators.Add(r =>
+        {
+            if (!r.Implicit && r.GetResult(Headless) is { Implicit: false }) r.AddError("--fullscreen needs a window; it cannot go with --headless");
+        });
+        NoVsync = Flag("--no-vsync", "do not wait for the display's vertical sync", o => o with { VSync = false });
+        Verbose = Flag("--verbose", "keep the game's log on (it goes quiet once the game has started)", o => o with { Verbose = true });
+        AdFill = Value("--ad-fill", "P", "share of ad requests the simulated ad networks fill, 0 to 1 (default 1)", FillShare, (o, v) => o with { AdFill = v });
+        Out = Value("--out", "FILE.png", "where to save the picture", PngPath, (o, v) => o with { ScreenshotPath = v }, required: true);
+        Frames = Value("--frames", "N", $"frames to draw before saving (default {CommandOptions.DefaultScreenshotFrames}; with a script, when it ends)",
+            (n, v) => Integer(n, v, 1, 1_000_000), (o, v) => o with { ScreenshotFrames = v });
+        Json = Flag("--json", "print the figures as one JSON object", o => o with { Json = true });
+        Picture = Value("--picture", "FILE.png", "also save the last measured flight frame", PngPath, (o, v) => o with { ScreenshotPath = v });
+        FlyChoice = FlightChoice(required: true);
         // A screenshot may go straight into a flight too, given the same choices.
-        (ShotMode, ShotLevel, ShotAircraft, ShotAutopilot) = FlightChoice(required: false);
+        ShotChoice = FlightChoice(required: false);
 
         Play = new RootCommand("Contrail, an arcade flight game.");
-        // Only what is defined here: no version flag, no directives, no help of the library's own.
+        // Only what is defined here: no version flag and no directives; help is the program's own text.
         Play.Options.Clear();
         Play.Directives.Clear();
-        Screenshot = new Command("screenshot", "draw in the real window, then save what was drawn");
-        Bench = new Command("bench", "print frame time, headless frame cost, start-up time and peak memory");
-        Stats = new Command("stats", "read the analytics files: levels played and ads shown, by outcome");
-        Fly = new Command("fly", $"go straight into a flight (training levels 0-{ProgressKeys.TrainingLevels - 1}, career levels 0-{ProgressKeys.CareerLevels - 1})");
-        HelpCommand = new Command("help", "print this text") { Hidden = true };
+        Screenshot = Command("screenshot", "draw in the real window, then save what was drawn", CommandKind.Screenshot, actions.Screenshot);
+        Bench = Command("bench", "print frame time, headless frame cost, start-up time and peak memory", CommandKind.Bench, actions.Bench);
+        Stats = Command("stats", "read the analytics files: levels played and ads shown, by outcome", CommandKind.Stats, actions.Stats);
+        Fly = Command("fly", $"go straight into a flight (training levels 0-{ProgressKeys.TrainingLevels - 1}, career levels 0-{ProgressKeys.CareerLevels - 1})",
+            CommandKind.Fly, actions.Play);
+        // "help" prints the usage whatever follows it.
+        HelpCommand = new Command("help", "print this text") { Hidden = true, Action = Help.Action, TreatUnmatchedTokensAsErrors = false };
+        _kinds[Play] = CommandKind.Play;
+        Play.SetAction(r => actions.Play(Read(r)));
 
         PlayOptions = new Option[] { Headless, Seconds, Script, Report, DataDir, Size, Fullscreen, NoVsync, Verbose, AdFill };
         Add(Play, PlayOptions, Help);
-        Add(Screenshot, Out, Frames, Script, Size, DataDir, AdFill, ShotMode, ShotLevel, ShotAircraft, ShotAutopilot, Help);
+        Add(Screenshot, new Option[] { Out, Frames, Script, Size, DataDir, AdFill }.Concat(ShotChoice.Options), Help);
         Add(Bench, Json, Picture, DataDir, Help);
         Add(Stats, Json, DataDir, Help);
-        Add(Fly, Mode, Level, Aircraft, Autopilot);
-        Add(Fly, PlayOptions, Help);
-        Add(HelpCommand);
+        Add(Fly, FlyChoice.Options.Concat(PlayOptions), Help);
         foreach (var c in new[] { Screenshot, Bench, Stats, Fly, HelpCommand }) Play.Subcommands.Add(c);
-        // The program runs what was parsed itself; an action only tells the parser each command is complete.
-        foreach (var c in new[] { Play, Screenshot, Bench, Stats, Fly, HelpCommand }) c.SetAction(static _ => 0);
-
-        Kinds = new Dictionary<Command, CommandKind>
-        {
-            [Play] = CommandKind.Play,
-            [Screenshot] = CommandKind.Screenshot,
-            [Bench] = CommandKind.Bench,
-            [Stats] = CommandKind.Stats,
-            [Fly] = CommandKind.Fly,
-            [HelpCommand] = CommandKind.Help,
-        };
     }
 
     public RootCommand Play { get; }
@@ -77,35 +78,30 @@ internal sealed class CommandLineDefinition
     public Command Fly { get; }
     public Command HelpCommand { get; }
 
-    public IReadOnlyDictionary<Command, CommandKind> Kinds { get; }
-
     /// <summary>The options of a play run, which <c>fly</c> takes too.</summary>
     public IReadOnlyList<Option> PlayOptions { get; }
 
-    public Option<bool> Help { get; }
+    public HelpOption Help { get; }
     public Option<bool> Headless { get; }
-    public Option<double?> Seconds { get; }
-    public Option<string?> Script { get; }
-    public Option<string?> Report { get; }
-    public Option<string?> DataDir { get; }
-    public Option<(int, int)?> Size { get; }
+    public Option<double> Seconds { get; }
+    public Option<string> Script { get; }
+    public Option<string> Report { get; }
+    public Option<string> DataDir { get; }
+    public Option<(int Width, int Height)> Size { get; }
     public Option<bool> Fullscreen { get; }
     public Option<bool> NoVsync { get; }
     public Option<bool> Verbose { get; }
-    public Option<float?> AdFill { get; }
-    public Option<string?> Out { get; }
-    public Option<int?> Frames { get; }
+    public Option<float> AdFill { get; }
+    public Option<string> Out { get; }
+    public Option<int> Frames { get; }
     public Option<bool> Json { get; }
+    public Option<string> Picture { get; }
 
-    public Option<string?> Picture { get; }
-    public Option<FlightMode?> Mode { get; }
-    public Option<int?> Level { get; }
-    public Option<int?> Aircraft { get; }
-    public Option<bool> Autopilot { get; }
-    public Option<FlightMode?> ShotMode { get; }
-    public Option<int?> ShotLevel { get; }
-    public Option<int?> ShotAircraft { get; }
-    public Option<bool> ShotAutopilot { get; }
+    /// <summary><c>fly</c>'s choice of flight, all three needed.</summary>
+    public FlightOptions FlyChoice { get; }
+
+    /// <summary>A screenshot's choice of flight: none, or all three.</summary>
+    public FlightOptions ShotChoice { get; }
 
     /// <summary>The commands in the order the usage lists them.</summary>
     public IEnumerable<Command> Commands => new Command[] { Play, Screenshot, Bench, Stats, Fly };
@@ -113,23 +109,60 @@ internal sealed class CommandLineDefinition
     /// <summary>"playing" for the bare program, else the subcommand's name.</summary>
     public static string Where(Command c) => c is RootCommand ? "playing" : c.Name;
 
+    /// <summary>Everything the line said for the command it names, each option put where it belongs.</summary>
+    public CommandOptions Read(ParseResult result)
+    {
+        var o = new CommandOptions { Kind = _kinds[result.CommandResult.Command] };
+        foreach (var read in _readers) o = read(result, o);
+        return o;
+    }
+
+    /// <summary>An option of this program, whichever command it is on (null when none has it).</summary>
+    public Option? Find(string name) =>
+        Commands.SelectMany(c => c.Options).FirstOrDefault(o => o.Name == name || o.Aliases.Contains(name));
+
+    private Command Command(string name, string description, CommandKind kind, Func<CommandOptions, int> run)
+    {
+        var c = new Command(name, description);
+        _kinds[c] = kind;
+        c.SetAction(r => run(Read(r)));
+        // A subcommand comes first: "--headless fly ..." is a play flag followed by a stray word.
+        c.Validators.Add(r =>
+        {
+            if (r.Parent is CommandResult parent && parent.Children.Any(child => child != r))
+                r.AddError($"unexpected argument {Q(r.IdentifierToken.Value)}");
+        });
+        return c;
+    }
+
     private static void Add(Command c, IEnumerable<Option> options, params Option[] more)
     {
-        foreach (var o in options) c.Options.Add(o);
-        foreach (var o in more) c.Options.Add(o);
+        foreach (var o in options.Concat(more)) c.Options.Add(o);
     }
 
     private static void Add(Command c, params Option[] options) => Add(c, options, Array.Empty<Option>());
 
-    private static Option<bool> Flag(string name, string description, params string[] aliases) =>
-        new(name, aliases) { Description = description, Arity = ArgumentArity.Zero };
+    private Option<bool> Flag(string name, string description, Func<CommandOptions, CommandOptions> set)
+    {
+        var option = new Option<bool>(name) { Description = description, Arity = ArgumentArity.Zero };
+        // The library reads a repeated flag as one; a repeated value is its own error.
+        option.Validators.Add(r =>
+        {
+            if (r.IdentifierTokenCount > 1) r.AddError($"{name} is given more than once");
+        });
+        _readers.Add((r, o) => r.GetResult(option) is { Implicit: false } ? set(o) : o);
+        return option;
+    }
 
     /// <summary>
     /// An option that takes one value, read by <paramref name="read"/>; a <see cref="CommandLineException"/> it throws
-    /// becomes the parse error, so every message is the program's own.
+    /// becomes the parse error, so every message is the program's own. <paramref name="set"/> puts the value in the
+    /// options when the line gives it.
     /// </summary>
-    private static Option<T> Value<T>(string name, string helpName, string description, Func<string, string, T> read, bool required = false) =>
-        new(name)
+    private Option<T> Value<T>(string name, string helpName, string description, Func<string, string, T> read,
+        Func<CommandOptions, T, CommandOptions> set, bool required = false)
+    {
+        var option = new Option<T>(name)
         {
             HelpName = helpName,
             Description = description,
@@ -140,7 +173,7 @@ internal sealed class CommandLineDefinition
                 if (result.Tokens.Count == 0 || IsOptionName(result.Tokens[0].Value))
                 {
                     result.AddError($"{name} needs a value");
-                    return default;
+                    return default!;
                 }
                 try
                 {
@@ -149,25 +182,42 @@ internal sealed class CommandLineDefinition
                 catch (CommandLineException e)
                 {
                     result.AddError(e.Message);
-                    return default;
+                    return default!;
                 }
             },
         };
+        _readers.Add((r, o) => r.GetResult(option) is { Implicit: false } ? set(o, r.GetValue(option)!) : o);
+        return option;
+    }
 
     /// <summary>The next flag rather than a value: "--seconds --headless" lacks its number.</summary>
     private static bool IsOptionName(string token) => token.StartsWith("--", StringComparison.Ordinal) && token.Length > 2;
 
     private static string Q(string value) => QuotedText.Quote(value);
 
-    /// <summary>The three choices of a flight and the autopilot switch; <c>fly</c> needs the three, a screenshot may give them.</summary>
-    private static (Option<FlightMode?>, Option<int?>, Option<int?>, Option<bool>) FlightChoice(bool required) => (
-        Value<FlightMode?>("--mode", "training|career", "the game mode", FlightModeOf, required),
-        Value<int?>("--level", "N", $"the level (training 0-{ProgressKeys.TrainingLevels - 1}, career 0-{ProgressKeys.CareerLevels - 1})",
-            (n, v) => Integer(n, v, 0, ProgressKeys.CareerLevels - 1), required),
-        Value<int?>("--aircraft", "N", "the aircraft, by its place in the hangar", (n, v) => Integer(n, v, 0, 99), required),
-        Flag("--autopilot", "let the autopilot fly the level"));
+    /// <summary>
+    /// The three choices of a flight and the autopilot switch. Each given choice checks the others: a flight needs all
+    /// three, and a training level must be one of the training levels.
+    /// </summary>
+    private FlightOptions FlightChoice(bool required)
+    {
+        var mode = Value<FlightMode?>("--mode", "training|career", "the game mode", (n, v) => (FlightMode?)FlightModeOf(n, v), (o, _) => o, required);
+        var level = Value<int?>("--level", "N", $"the level (training 0-{ProgressKeys.TrainingLevels - 1}, career 0-{ProgressKeys.CareerLevels - 1})",
+            (n, v) => (int?)Integer(n, v, 0, ProgressKeys.CareerLevels - 1), (o, _) => o, required);
+        var aircraft = Value<int?>("--aircraft", "N", "the aircraft, by its place in the hangar", (n, v) => (int?)Integer(n, v, 0, 99), (o, _) => o, required);
+        var autopilot = Flag("--autopilot", "let the autopilot fly the level", o => o);
+        var choice = new FlightOptions(mode, level, aircraft, autopilot);
+        foreach (var option in choice.Options)
+            option.Validators.Add(r =>
+            {
+                string? problem = r.Implicit ? null : choice.Problem(r);
+                if (problem != null) r.AddError(problem);
+            });
+        _readers.Add((r, o) => choice.Request(r) is { } fly ? o with { Fly = fly } : o);
+        return choice;
+    }
 
-    private static float? FillShare(string name, string value)
+    private static float FillShare(string name, string value)
     {
         if (!double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out double share) || double.IsNaN(share))
             throw new CommandLineException($"{name} needs a number from 0 to 1, not {Q(value)}");
@@ -205,14 +255,14 @@ internal sealed class CommandLineDefinition
         return value;
     }
 
-    private static FlightMode? FlightModeOf(string name, string value) => value switch
+    private static FlightMode FlightModeOf(string name, string value) => value switch
     {
         "training" => FlightMode.Training,
         "career" => FlightMode.Career,
         _ => throw new CommandLineException($"{name} must be training or career, not {Q(value)}"),
     };
 
-    private static double? PositiveSeconds(string name, string value)
+    private static double PositiveSeconds(string name, string value)
     {
         if (!double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out double v) || double.IsNaN(v) || v <= 0)
             throw new CommandLineException($"{name} needs a positive number of seconds, not {Q(value)}");
@@ -221,7 +271,7 @@ internal sealed class CommandLineDefinition
         return v;
     }
 
-    private static int? Integer(string name, string value, int min, int max)
+    private static int Integer(string name, string value, int min, int max)
     {
         if (!int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) || v < min || v > max)
             throw new CommandLineException($"{name} needs a whole number from {min} to {max}, not {Q(value)}");

@@ -21,10 +21,17 @@ public static class Program
     /// <summary>The whole program, with its streams and game handed in (tests run it in-process).</summary>
     public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr, IGameBoot boot)
     {
-        CommandOptions options;
+        // The options of the command that runs, for telling which script a script error is in.
+        CommandOptions? running = null;
+        Func<CommandOptions, int> Start(Func<CommandOptions, int> run) => o => run(running = o);
+        var actions = new CommandActions(
+            Play: Start(o => Play(o, stderr, boot)),
+            Screenshot: Start(o => Screenshot(o, stdout, stderr, boot)),
+            Bench: Start(o => Bench.Run(o, stdout, stderr, boot)),
+            Stats: Start(o => Stats.Run(o, stdout, stderr)));
         try
         {
-            options = CommandLine.Parse(args);
+            return CommandLine.Run(args, actions, stdout);
         }
         catch (CommandLineException e)
         {
@@ -36,32 +43,9 @@ public static class Program
             }
             return 2;
         }
-
-        try
-        {
-            switch (options.Kind)
-            {
-                case CommandKind.Help:
-                    stdout.WriteLine(CommandLine.Usage);
-                    return 0;
-                case CommandKind.Stats:
-                    return Stats.Run(options, stdout, stderr);
-                case CommandKind.Bench:
-                    return Bench.Run(options, stdout, stderr, boot);
-                case CommandKind.Screenshot:
-                    return Screenshot(options, stdout, stderr, boot);
-                default:
-                    return Play(options, stderr, boot);
-            }
-        }
-        catch (CommandLineException e)
-        {
-            stderr.WriteLine($"contrail: {e.Message}");
-            return 2;
-        }
         catch (ScriptException e)
         {
-            stderr.WriteLine($"contrail: {options.ScriptPath}: {e.Message}");
+            stderr.WriteLine($"contrail: {running?.ScriptPath}: {e.Message}");
             return 2;
         }
         catch (DesktopUnavailableException e)

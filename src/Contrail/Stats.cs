@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Globalization;
 using System.Text.Json;
 
@@ -11,8 +12,8 @@ namespace Contrail;
 public static class Stats
 {
     public const string Folder = "analytics";
-    public static readonly string[] Files = { "first.jsonl", "second.jsonl" };
-    public static readonly string[] AdFormats = { "banner", "interstitial", "rewarded_video" };
+    public static readonly ImmutableArray<string> Files = ["first.jsonl", "second.jsonl"];
+    public static readonly ImmutableArray<string> AdFormats = ["banner", "interstitial", "rewarded_video"];
 
     /// <summary>What the files add up to.</summary>
     public sealed class Figures

@@ -7,24 +7,33 @@ namespace Contrail.Engine;
 /// A flat-shaded mesh (<see cref="FlatShaded"/>, what <see cref="MeshBuilder"/> makes) stores no normals: each
 /// triangle is lit by its own face normal and drawn in the colour of its last corner, so triangles may share
 /// corners even where they meet at an angle. Bump <see cref="Version"/> after changing the arrays so a renderer
-/// uploads them again.
+/// uploads them again. A mesh shared by every scene that uses it (the world's, the hangar's) is <see cref="Freeze"/>d
+/// once built: from then on it cannot be changed.
 /// </summary>
 public sealed class Mesh
 {
     /// <summary>An empty mesh.</summary>
-    public Mesh(string name = "mesh") => Name = name;
+    public Mesh(string name = "mesh") => _name = name;
+
+    private string _name;
+    private Vector3[] _positions = Array.Empty<Vector3>();
+    private Vector3[] _normals = Array.Empty<Vector3>();
+    private Color32[] _vertexColors = Array.Empty<Color32>();
+    private Vector2[] _uvs = Array.Empty<Vector2>();
+    private int[] _indices = Array.Empty<int>();
+    private bool _flatShaded;
 
     /// <summary>The mesh's name, for logs.</summary>
-    public string Name { get; set; }
+    public string Name { get => _name; set => _name = Unfrozen(value); }
 
     /// <summary>Vertex positions in the mesh's local frame, metres.</summary>
-    public Vector3[] Positions { get; set; } = Array.Empty<Vector3>();
+    public Vector3[] Positions { get => _positions; set => _positions = Unfrozen(value); }
 
     /// <summary>Unit vertex normals, one per position; empty for a flat-shaded mesh (derived from its faces).</summary>
-    public Vector3[] Normals { get; set; } = Array.Empty<Vector3>();
+    public Vector3[] Normals { get => _normals; set => _normals = Unfrozen(value); }
 
     /// <summary>Per-vertex colours in four bytes each (white when empty).</summary>
-    public Color32[] VertexColors { get; set; } = Array.Empty<Color32>();
+    public Color32[] VertexColors { get => _vertexColors; set => _vertexColors = Unfrozen(value); }
 
     /// <summary>
     /// The vertex colours as float colours: reading makes a new array (keep it, or read <see cref="VertexColors"/>);
@@ -47,15 +56,18 @@ public sealed class Mesh
     }
 
     /// <summary>Texture coordinates, one per position (none for an untextured mesh).</summary>
-    public Vector2[] Uvs { get; set; } = Array.Empty<Vector2>();
+    public Vector2[] Uvs { get => _uvs; set => _uvs = Unfrozen(value); }
 
     /// <summary>Vertex indices, three a triangle.</summary>
-    public int[] Indices { get; set; } = Array.Empty<int>();
+    public int[] Indices { get => _indices; set => _indices = Unfrozen(value); }
 
     /// <summary>
     /// Each triangle lit by its face normal and drawn in its last corner's colour; <see cref="Normals"/> is not used.
     /// </summary>
-    public bool FlatShaded { get; set; }
+    public bool FlatShaded { get => _flatShaded; set => _flatShaded = Unfrozen(value); }
+
+    /// <summary>True once <see cref="Freeze"/> has made the mesh unchangeable.</summary>
+    public bool IsFrozen { get; private set; }
 
     /// <summary>The box around the positions, as of the last <see cref="Changed"/>.</summary>
     public Bounds Bounds { get; private set; }
@@ -83,7 +95,24 @@ public sealed class Mesh
     /// <summary>Recomputes bounds and marks the mesh changed.</summary>
     public void Changed()
     {
+        Unfrozen(0);
         Bounds = Bounds.FromPoints(Positions);
         Version++;
     }
+
+    /// <summary>
+    /// Makes the mesh unchangeable from here on (its setters and <see cref="Changed"/> throw) and returns it, so a
+    /// mesh kept for the whole run and shared by every scene cannot be altered by one of them. Bounds are brought
+    /// up to date first.
+    /// </summary>
+    public Mesh Freeze()
+    {
+        if (IsFrozen) return this;
+        Bounds = Bounds.FromPoints(Positions);
+        IsFrozen = true;
+        return this;
+    }
+
+    private T Unfrozen<T>(T value) =>
+        IsFrozen ? throw new InvalidOperationException($"The mesh '{_name}' is shared and cannot be changed; build a copy instead.") : value;
 }

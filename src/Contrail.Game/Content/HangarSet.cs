@@ -9,8 +9,8 @@ namespace Contrail.Game;
 /// </summary>
 public static class HangarSet
 {
-    private static readonly Lazy<Mesh> s_hall = new(BuildHall, LazyThreadSafetyMode.ExecutionAndPublication);
-    private static readonly Lazy<Mesh> s_stand = new(BuildStand, LazyThreadSafetyMode.ExecutionAndPublication);
+    private static readonly Lazy<Mesh> s_hall = new(() => BuildHall().Freeze(), LazyThreadSafetyMode.ExecutionAndPublication);
+    private static readonly Lazy<Mesh> s_stand = new(() => BuildStand().Freeze(), LazyThreadSafetyMode.ExecutionAndPublication);
 
     /// <summary>Height of the stand's top, where the aircraft rests (its origin stands above it).</summary>
     public const float StandTopMetres = 0.35f;

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Contrail.Engine;
 
 namespace Contrail.Game;
@@ -11,7 +12,7 @@ namespace Contrail.Game;
 public sealed class DailyRewards
 {
     /// <summary>Coins of days 1 to 7.</summary>
-    public static readonly int[] DefaultAmounts = { 100, 200, 300, 500, 800, 1200, 2000 };
+    public static readonly ImmutableArray<int> DefaultAmounts = [100, 200, 300, 500, 800, 1200, 2000];
 
     private readonly ProgressStore _store;
     private readonly Func<DateTime> _now;

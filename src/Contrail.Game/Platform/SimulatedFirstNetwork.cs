@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Contrail.Engine;
 
 namespace Contrail.Game;
@@ -9,7 +10,7 @@ namespace Contrail.Game;
 public sealed class SimulatedFirstNetwork : IFirstAdNetwork, IAppStateNotifier
 {
     /// <summary>The mediation adapters the network reports, in its order.</summary>
-    public static readonly string[] Adapters = { "HouseAds", "SecondNetworkMediation" };
+    public static readonly ImmutableArray<string> Adapters = ["HouseAds", "SecondNetworkMediation"];
 
     private readonly Runtime _runtime;
 

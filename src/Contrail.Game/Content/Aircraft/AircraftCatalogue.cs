@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Contrail.Engine;
 
@@ -13,8 +14,8 @@ namespace Contrail.Game;
 /// </summary>
 public static class AircraftCatalogue
 {
-    public static readonly AircraftType[] All =
-    {
+    public static readonly ImmutableArray<AircraftType> All =
+    [
         // High-wing trainer: white and red, braced wing, nose propeller.
         new("Sparrow", 0, MaxSpeed: 70f, MaxSteerAngle: 25f, MaxTakeOffAngle: 16f, MaxTurnAngle: 30f, MinDrag: 0.06f, MassKg: 19_000f,
             new AircraftDesign(
@@ -71,5 +72,5 @@ public static class AircraftCatalogue
                 TailZ: -6.3f, FinHeight: 2.6f, FinChord: 2.0f, TailSpan: 5.6f, TTail: true,
                 AircraftDrive.WingProps, Struts: false,
                 FrontZ: 4.6f, FrontX: 0.7f, MainZ: -0.9f, MainX: 2.2f)) { SideDrag = 2.0f, RollingResistance = 6.22f },
-    };
+    ];
 }

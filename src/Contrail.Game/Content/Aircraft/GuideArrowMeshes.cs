@@ -17,8 +17,8 @@ public static class GuideArrowMeshes
     /// <summary>Width of the outline round the arrow, metres.</summary>
     public const float OutlineMetres = 0.14f;
 
-    private static readonly Lazy<Mesh> s_arrow = new(() => Build(0f, "guide arrow"), LazyThreadSafetyMode.ExecutionAndPublication);
-    private static readonly Lazy<Mesh> s_outline = new(() => InsideOut(Build(OutlineMetres, "guide arrow outline")), LazyThreadSafetyMode.ExecutionAndPublication);
+    private static readonly Lazy<Mesh> s_arrow = new(() => Build(0f, "guide arrow").Freeze(), LazyThreadSafetyMode.ExecutionAndPublication);
+    private static readonly Lazy<Mesh> s_outline = new(() => InsideOut(Build(OutlineMetres, "guide arrow outline")).Freeze(), LazyThreadSafetyMode.ExecutionAndPublication);
 
     public static Mesh Arrow => s_arrow.Value;
 

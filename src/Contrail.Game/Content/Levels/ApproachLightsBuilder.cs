@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Contrail.Engine;
 
@@ -15,7 +16,7 @@ public static class ApproachLightsBuilder
     public const float GlideDegrees = 3.5f;
 
     /// <summary>Each lamp's angle off the glide path, from the lamp nearest the surface's edge outwards.</summary>
-    public static readonly float[] LampOffsetsDegrees = { 0.5f, 0.17f, -0.17f, -0.5f };
+    public static readonly ImmutableArray<float> LampOffsetsDegrees = [0.5f, 0.17f, -0.17f, -0.5f];
 
     public static readonly Color White = new(1f, 0.97f, 0.9f);
     public static readonly Color Red = new(1f, 0.12f, 0.08f);

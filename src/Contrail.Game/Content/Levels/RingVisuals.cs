@@ -17,8 +17,8 @@ public static class RingVisuals
     /// <summary>Thickness of a ring's tube, metres.</summary>
     public const float TubeRadiusMetres = 1.4f;
 
-    private static readonly Lazy<Mesh> s_ring = new(() => MeshBuilder.Torus(1f, TubeRadiusMetres / 15f, 32, 8, Color.White));
-    private static readonly Lazy<Mesh> s_box = new(() => MeshBuilder.Box(Vector3.One, Color.White));
+    private static readonly Lazy<Mesh> s_ring = new(() => MeshBuilder.Torus(1f, TubeRadiusMetres / 15f, 32, 8, Color.White).Freeze());
+    private static readonly Lazy<Mesh> s_box = new(() => MeshBuilder.Box(Vector3.One, Color.White).Freeze());
 
     /// <summary>A ring of radius 1, its hole looking along z; scale it to the ring's radius.</summary>
     public static Mesh UnitRing => s_ring.Value;

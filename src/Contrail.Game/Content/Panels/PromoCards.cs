@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Contrail.Engine;
 using static Contrail.Game.UiFactory;
@@ -11,9 +12,9 @@ namespace Contrail.Game;
 public static class PromoCards
 {
     /// <summary>The names shown on cards 1 to 4.</summary>
-    public static readonly string[] Names = { "SKY RESCUE", "CARGO PILOT", "CARRIER OPS", "STUNT FLYER" };
+    public static readonly ImmutableArray<string> Names = ["SKY RESCUE", "CARGO PILOT", "CARRIER OPS", "STUNT FLYER"];
 
-    public static readonly Color[] Tints = { new(0.85f, 0.3f, 0.45f), new(0.3f, 0.65f, 0.9f), new(0.55f, 0.4f, 0.9f), new(0.95f, 0.55f, 0.2f) };
+    public static readonly ImmutableArray<Color> Tints = [new(0.85f, 0.3f, 0.45f), new(0.3f, 0.65f, 0.9f), new(0.55f, 0.4f, 0.9f), new(0.95f, 0.55f, 0.2f)];
 
     public static readonly Vector2 CardSize = new(230f, 176f);
 

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Contrail.Engine;
 
@@ -35,13 +36,13 @@ public static class WorldMap
     public static float MaxZ => Origin.Y + ChunksZ * ChunkCells * CellSizeMetres;
 
     /// <summary>The paved runways of the three airports and the plateau strip, each with its airport name.</summary>
-    public static readonly IReadOnlyList<Runway> Runways = new[]
-    {
+    public static readonly ImmutableArray<Runway> Runways =
+    [
         new Runway("South Airport", new Vector3(351.0f, 19.48f, -2380f), 0f, 1750f, 45f, SurfaceKind.Runway),
         new Runway("West Airport", new Vector3(-1468.3f, 17.88f, -470f), 180f, 1750f, 45f, SurfaceKind.Runway),
         new Runway("East Airport", new Vector3(1996f, 30.67f, -720f), 0f, 1750f, 45f, SurfaceKind.Runway),
         new Runway("Ridge Strip", new Vector3(700f, 233.0f, 2948.317f), 90f, 1550f, 40f, SurfaceKind.Strip),
-    };
+    ];
 
     /// <summary>The carrier's flight deck: its stern lies 70 m behind the ship start, its bow 390 m ahead of it.</summary>
     public static readonly Runway CarrierDeck = MakeCarrierDeck();
@@ -53,8 +54,8 @@ public static class WorldMap
     /// Raised launch decks for starts high above the ground. Several of them hang over other runways or over each
     /// other, so a deck is only put into the world for the flight that starts on it (see <see cref="LaunchDeckSwitch"/>).
     /// </summary>
-    public static readonly IReadOnlyList<Runway> LaunchDecks = new[]
-    {
+    public static readonly ImmutableArray<Runway> LaunchDecks =
+    [
         LaunchDeck("Launch Deck T0", 351.4f, 102.5f, -1801f, 0f),
         LaunchDeck("Launch Deck T2", 452.982f, 263.8f, -650f, 0f),
         LaunchDeck("Launch Deck T3", 361f, 123f, -1844f, 0f),
@@ -63,7 +64,7 @@ public static class WorldMap
         LaunchDeck("Launch Deck C2", 2008f, 245.5f, -167f, 0f),
         LaunchDeck("Launch Deck C3", 447f, 205.5f, -866f, 0f),
         LaunchDeck("Launch Deck C6", 3123f, 108.5f, 1342f, 0f),
-    };
+    ];
 
     /// <summary>Length of a launch deck behind its start, metres.</summary>
     public const float LaunchDeckTailMetres = 40f;
@@ -96,7 +97,7 @@ public static class WorldMap
     public static float GroundHeight(float x, float z, Runway? launchDeck = null)
     {
         float h = Terrain.Sample(x, z);
-        for (int i = 0; i < Runways.Count; i++)
+        for (int i = 0; i < Runways.Length; i++)
         {
             // An indexed loop: a foreach over the list interface would allocate on every call.
             var r = Runways[i];
@@ -117,10 +118,10 @@ public static class WorldMap
     /// <summary>The surface a start pose stands on (pivot 1.5 m above it), or null when there is none.</summary>
     public static Runway? SurfaceUnder(Vector3 pivot)
     {
-        for (int i = 0; i < Runways.Count; i++)
+        for (int i = 0; i < Runways.Length; i++)
             if (Holds(Runways[i], pivot)) return Runways[i];
         if (Holds(CarrierDeck, pivot)) return CarrierDeck;
-        for (int i = 0; i < LaunchDecks.Count; i++)
+        for (int i = 0; i < LaunchDecks.Length; i++)
             if (Holds(LaunchDecks[i], pivot)) return LaunchDecks[i];
         return null;
     }

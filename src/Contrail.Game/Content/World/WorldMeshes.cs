@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Contrail.Engine;
 
@@ -11,7 +12,7 @@ public static class WorldMeshes
 {
     private static readonly Lazy<IReadOnlyList<TerrainChunk>> s_chunks = new(BuildChunks, LazyThreadSafetyMode.ExecutionAndPublication);
     private static readonly Lazy<IReadOnlyList<WorldPart>> s_parts = new(BuildParts, LazyThreadSafetyMode.ExecutionAndPublication);
-    private static readonly Lazy<Mesh> s_sea = new(BuildSea, LazyThreadSafetyMode.ExecutionAndPublication);
+    private static readonly Lazy<Mesh> s_sea = new(() => BuildSea().Freeze(), LazyThreadSafetyMode.ExecutionAndPublication);
     private static readonly Lazy<Texture> s_seaTexture = new(() => TextureBuilder.Noise("sea", 128, 8, Color.FromBytes(38, 104, 158), Color.FromBytes(88, 160, 204), 12), LazyThreadSafetyMode.ExecutionAndPublication);
     private static readonly Dictionary<string, WorldPart> s_decks = new(StringComparer.Ordinal);
 
@@ -23,7 +24,7 @@ public static class WorldMeshes
     /// the side of its tiles, metres. Together they reach farther past the grid than the chase camera sees from
     /// anywhere inside it; past that the sky below the horizon has the fog's colour, as the farthest water does.
     /// </summary>
-    public static readonly (float WidthMetres, float TileMetres)[] SeaRings = { (1600f, 400f), (4000f, 800f) };
+    public static readonly ImmutableArray<(float WidthMetres, float TileMetres)> SeaRings = [(1600f, 400f), (4000f, 800f)];
 
     /// <summary>Terrain chunks that show above the sea (chunks wholly under water are left out).</summary>
     public static IReadOnlyList<TerrainChunk> Chunks => s_chunks.Value;
@@ -62,7 +63,7 @@ public static class WorldMeshes
     {
         lock (s_decks)
         {
-            if (!s_decks.TryGetValue(deck.Name, out var part)) s_decks[deck.Name] = part = LaunchDeckBuilder.Build(deck);
+            if (!s_decks.TryGetValue(deck.Name, out var part)) s_decks[deck.Name] = part = Frozen(LaunchDeckBuilder.Build(deck));
             return part;
         }
     }
@@ -94,7 +95,8 @@ public static class WorldMeshes
                 combined.Add(trees, Matrix4x4.Identity);
                 levels[0] = combined.ToMesh(levels[0].Name);
             }
-            built[index] = new TerrainChunk(cx, cz, levels, trees?.TriangleCount ?? 0);
+            foreach (var level in levels) level.Freeze();
+            built[index] = new TerrainChunk(cx, cz, [.. levels], trees?.TriangleCount ?? 0);
         });
         var list = new List<TerrainChunk>(built.Length);
         foreach (var chunk in built)
@@ -163,6 +165,13 @@ public static class WorldMeshes
         }
         parts.Add(CarrierBuilder.Build());
         parts.Add(TownBuilder.Build());
+        foreach (var part in parts) part.Mesh.Freeze();
         return parts;
+    }
+
+    private static WorldPart Frozen(WorldPart part)
+    {
+        part.Mesh.Freeze();
+        return part;
     }
 }

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Contrail.Engine;
 
@@ -28,17 +29,17 @@ internal static class WorldPalette
     public static readonly Color Pylon = Color.FromBytes(150, 150, 146);
 
     /// <summary>Walls and roofs the town and airports pick from.</summary>
-    public static readonly Color[] Walls =
-    {
+    public static readonly ImmutableArray<Color> Walls =
+    [
         Color.FromBytes(236, 226, 204), Color.FromBytes(214, 196, 170), Color.FromBytes(240, 240, 236),
         Color.FromBytes(196, 210, 222), Color.FromBytes(226, 204, 176), Color.FromBytes(180, 170, 160),
-    };
+    ];
 
-    public static readonly Color[] Roofs =
-    {
+    public static readonly ImmutableArray<Color> Roofs =
+    [
         Color.FromBytes(178, 72, 56), Color.FromBytes(150, 60, 50), Color.FromBytes(90, 96, 110),
         Color.FromBytes(120, 84, 64), Color.FromBytes(70, 110, 130),
-    };
+    ];
 
     /// <summary>Crops and meadows of the farmland round the town.</summary>
     private static readonly Color[] Fields =
