@@ -33,14 +33,17 @@ internal sealed class DesktopInput
     // The game's controls name pad buttons with a "pad:" prefix; both spellings are written.
     private static readonly string[] PrefixedPadNames = PadButtons.Select(b => "pad:" + b.Name).ToArray();
 
+    private readonly ButtonEdges _left = new();
+    private readonly ButtonEdges _right = new();
     private bool _padWasConnected;
 
     /// <summary>Writes this frame's device state into the engine's input (the runtime latches it).</summary>
     public void Read(EngineInput input, float deltaSeconds)
     {
-        input.SetPointer(Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left));
+        // Read by its edges too, so a press and a release that fall between two frames still make a click.
+        input.SetPointer(Raylib.GetMousePosition(), Edges(_left, MouseButton.Left));
         // The right button looks around in flight; it is a named button, not a finger.
-        input.SetButton("mouse:Right", Raylib.IsMouseButtonDown(MouseButton.Right));
+        input.SetButton("mouse:Right", Edges(_right, MouseButton.Right));
         float wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0f) input.AddScroll(wheel);
         for (int i = 0; i < Keys.Length; i++) input.SetKey(Keys[i].Name, Raylib.IsKeyDown(Keys[i].Key));
@@ -75,6 +78,9 @@ internal sealed class DesktopInput
             }
         }
     }
+
+    private static bool Edges(ButtonEdges edges, MouseButton button) =>
+        edges.Next(Raylib.IsMouseButtonPressed(button), Raylib.IsMouseButtonReleased(button), Raylib.IsMouseButtonDown(button));
 
     private static Vector2 DeadZone(Vector2 v) => v.LengthSquared() < 0.15f * 0.15f ? Vector2.Zero : v;
 
