@@ -88,8 +88,7 @@ public static class FlightScreen
         var warning = Label(ui, "AltitudeWarning", Top, new Vector2(0f, -128f), new Vector2(640f, 56f), "Altitude: OK", 40f,
             TextColor, TextAlignment.Center, bold: true);
         manager.altitudeWarning = warning;
-        // Beside the top ad banner's strip, not under it.
-        var alarm = Node(ui, "AltitudeAlarm", Top, new Vector2(-390f, -25f), new Vector2(90f, 90f));
+        var alarm = Node(ui, "AltitudeAlarm", Top, new Vector2(200f, -25f), new Vector2(90f, 90f));
         Image(alarm, DangerColor, UiSprite.Of(UiShape.Circle));
         Label(alarm.Transform, "AltitudeAlarmMark", Centre, Vector2.Zero, new Vector2(90f, 90f), "!", 64f, TextColor, TextAlignment.Center, bold: true);
         manager.altitudeObj = alarm.Object;
