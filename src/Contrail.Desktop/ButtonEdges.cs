@@ -1,10 +1,11 @@
 namespace Contrail.Desktop;
 
 /// <summary>
-/// One button's reads of a frame (pressed since the last frame, released since the last frame, held now) turned into
-/// the held state handed to the game, so that a press and a release that fall within one frame (a touchpad tap, a
-/// fast click) still reach it as a frame held and then a frame up. A frame that brings more changes than one owes the
-/// rest to the frames after it, so every click counts, a frame or two late at most.
+/// One button's reads of a frame (pressed since the last frame, released since the last frame, held now), or every
+/// press and release as it happened, turned into the held state handed to the game, so that a press and a release
+/// that fall within one frame (a touchpad tap, a fast click) still reach it as a frame held and then a frame up. A
+/// frame that brings more changes than one owes the rest to the frames after it, so every click counts, a frame or
+/// two late at most.
 /// </summary>
 internal sealed class ButtonEdges
 {
@@ -27,6 +28,20 @@ internal sealed class ButtonEdges
             Owe(down);
         }
         _raw = down;
+        return Take();
+    }
+
+    /// <summary>One change of the button as it happened, from a source that reports every press and release.</summary>
+    public void Moved(bool down)
+    {
+        if (down == _raw) return;
+        _raw = down;
+        Owe(down);
+    }
+
+    /// <summary>The held state the game reads this frame, after the frame's changes were told to <see cref="Moved"/>.</summary>
+    public bool Take()
+    {
         if (_owed.Count > 0) _reported = _owed.Dequeue();
         return _reported;
     }

@@ -23,6 +23,26 @@ public class ButtonEdgesTests
         Assert.Equal(expected, read.ToString());
     }
 
+    // Every change as it happened, frame by frame: P a press, R a release, - a frame without any.
+    [Theory]
+    [InlineData("PR", "100")]                  // a tap inside one frame
+    [InlineData("PRPR", "1010")]               // two taps inside one frame: both count
+    [InlineData("P - R", "110")]               // an ordinary click
+    [InlineData("P RP R", "1010")]             // release and press again inside one frame
+    [InlineData("R PP R", "0100")]             // a release of a press not seen here, a press told twice
+    public void Moved_HandsEveryChangeToTheGame_InOrder(string frames, string expected)
+    {
+        var edges = new ButtonEdges();
+        var read = new System.Text.StringBuilder();
+        foreach (string f in frames.Split(' '))
+        {
+            foreach (char c in f.Where(c => c != '-')) edges.Moved(c == 'P');
+            read.Append(edges.Take() ? '1' : '0');
+        }
+        while (read.Length < expected.Length) read.Append(edges.Take() ? '1' : '0');
+        Assert.Equal(expected, read.ToString());
+    }
+
     [Fact]
     public void Next_AStormOfTaps_ClicksAFewTimesThenRestsUp()
     {
