@@ -15,7 +15,7 @@ public sealed class DesktopHost : IDisposable
     private readonly SceneRenderer _renderer;
     private readonly UiPainter _painter;
     private readonly FontCache _fonts;
-    private readonly DesktopInput _input = new();
+    private readonly DesktopInput _input;
     private DesktopAudio? _audio;
     private int _appliedFps = int.MinValue;
     private bool _open;
@@ -42,6 +42,7 @@ public sealed class DesktopHost : IDisposable
         // Escape belongs to the game (back, pause); closing the window is the way out.
         Raylib.SetExitKey(KeyboardKey.Null);
         if (settings.Fullscreen) ToggleFullscreen();
+        _input = new DesktopInput(X11ButtonReader.TryOpen(log));
 
         _textures = new TextureCache();
         _renderer = new SceneRenderer(_textures);
@@ -69,6 +70,9 @@ public sealed class DesktopHost : IDisposable
 
     /// <summary>Render-texture framebuffers held on the GPU now.</summary>
     internal int GpuRenderTargetCount => _textures.TargetCount;
+
+    /// <summary>Whether the mouse buttons are read press by press (a click inside one frame counts), not once a frame.</summary>
+    internal bool ReadsEveryClick => _input.ReadsEveryClick;
 
     /// <summary>The sound device, or null when there is none (the game runs silent).</summary>
     internal DesktopAudio? Audio => _audio;
@@ -238,6 +242,7 @@ public sealed class DesktopHost : IDisposable
         if (!_open) return;
         _open = false;
         _audio?.Dispose();
+        _input.Dispose();
         _floor?.Dispose();
         _painter.Dispose();
         _fonts.Dispose();

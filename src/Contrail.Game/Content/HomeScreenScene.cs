@@ -147,8 +147,9 @@ public static class HomeScreenScene
         return back;
     }
 
+    // Below the top ad banner's strip, so the banner never sits on a screen's title.
     private static void Title(Transform parent, string name, string text) =>
-        Label(parent, name, Top, new Vector2(0f, -45f), new Vector2(1100f, 110f), text, 80f, TextColor, TextAlignment.Center, bold: true);
+        Label(parent, name, Top, new Vector2(0f, -110f), new Vector2(1100f, 100f), text, 76f, TextColor, TextAlignment.Center, bold: true);
 
     private static SceneObject BuildMainMenu(Transform root, UiButton[] buttons, camrotate orbit)
     {
@@ -246,7 +247,7 @@ public static class HomeScreenScene
         var selectors = new SceneObject[count];
         var locks = new SceneObject[count];
         var ads = new UiButton[count];
-        var grid = Node(screen.Transform, "LevelGrid", Centre, new Vector2(0f, 90f), new Vector2(1500f, 520f));
+        var grid = Node(screen.Transform, "LevelGrid", Centre, new Vector2(0f, 50f), new Vector2(1500f, 520f));
         for (int i = 0; i < count; i++)
         {
             float x = -600f + (i % 5) * 300f, y = i < 5 ? 160f : -160f;
@@ -304,7 +305,7 @@ public static class HomeScreenScene
 
         Title(screen.Transform, "HangarTitle", "HANGAR");
         buttons[13] = BackButton(screen.Transform, buttons, 13);
-        var name = Label(screen.Transform, "AircraftName", Top, new Vector2(0f, -150f), new Vector2(900f, 80f), "", 56f, AccentColor, TextAlignment.Center, bold: true);
+        var name = Label(screen.Transform, "AircraftName", Top, new Vector2(0f, -222f), new Vector2(900f, 80f), "", 56f, AccentColor, TextAlignment.Center, bold: true);
         var prev = IconButton(screen.Transform, "PrevAircraft", Left, new Vector2(60f, 40f), 150f, "arrow-left");
         var next = IconButton(screen.Transform, "NextAircraft", Right, new Vector2(-60f, 40f), 150f, "arrow-right");
 
@@ -557,8 +558,8 @@ public static class HomeScreenScene
         Image(shade, new Color(0f, 0f, 0f, 0.55f), raycastTarget: true);
         var box = SlidingBox(shade, "ShopBox", new Vector2(1000f, 600f), out var on, out var off);
         Label(box.Transform, "ShopTitle", Top, new Vector2(0f, -40f), new Vector2(940f, 100f), "SHOP", 72f, TextColor, TextAlignment.Center, bold: true);
-        Label(box.Transform, "ShopBalanceCaption", Top, new Vector2(-120f, -150f), new Vector2(400f, 70f), "YOUR COINS", 40f, AccentColor, TextAlignment.Right, bold: true);
-        coins = Label(box.Transform, "ShopCoins", Top, new Vector2(200f, -150f), new Vector2(300f, 70f), "0", 52f, TextColor, TextAlignment.Left, bold: true);
+        Label(box.Transform, "ShopBalanceCaption", Top, new Vector2(-200f, -150f), new Vector2(380f, 70f), "YOUR COINS", 40f, AccentColor, TextAlignment.Right, bold: true);
+        coins = Label(box.Transform, "ShopCoins", Top, new Vector2(200f, -150f), new Vector2(380f, 70f), "0", 52f, TextColor, TextAlignment.Left, bold: true);
         buttons[15] = Button(box.Transform, "FreeCoins", Centre, new Vector2(0f, -40f), new Vector2(700f, 130f), "WATCH A VIDEO: 1000 COINS", AccentColor, 44f);
         var close = Button(box.Transform, "CloseShop", Bottom, new Vector2(0f, 50f), new Vector2(380f, 110f), "CLOSE", Muted, 48f);
         close.OnClick.AddListener(() => { shade.Object.SetActive(false); UI_Manager.Manager?.ClickSound(); });

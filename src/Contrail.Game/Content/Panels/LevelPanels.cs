@@ -66,6 +66,8 @@ public static class LevelPanels
     {
         var panel = ResultPanels.Modal(root, "LevelCompletePanel", "LEVEL COMPLETE", "Great flying, pilot!", GoodColor, LevelCompleteBoxHeight);
         var box = panel.Box;
+        // The tall box sits a little low, so its top edge clears the top ad banner.
+        box.Object.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0f, -40f);
         var title = panel.Title.Object.GetComponent<RectTransform>()!;
         title.AnchoredPosition = new Vector2(0f, -28f);
         panel.Message.Object.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0f, -150f);
