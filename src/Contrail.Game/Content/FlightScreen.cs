@@ -20,6 +20,15 @@ public static class FlightScreen
     /// </summary>
     public const int LoadingSortOrder = 100;
 
+    /// <summary>
+    /// Where the top middle row (clock, its lamp, the altitude alarm) starts, reference units down from the top: just
+    /// under the top ad banner's 50 points.
+    /// </summary>
+    public static readonly float TopRowFromTop = AdSize.Banner.Height * AdStage.ReferenceUnitsPerPoint + 6f;
+
+    /// <summary>Height of that row, reference units.</summary>
+    public const float TopRowHeight = 64f;
+
     public static readonly Color LampOn = new(0.3f, 1f, 0.45f);
     public static readonly Color LampOff = new(0.25f, 0.3f, 0.35f);
 
@@ -83,14 +92,15 @@ public static class FlightScreen
         manager.v_SpeedText = values[2];
         manager.groundText = values[3];
 
-        // The top middle keeps to one row over the view ahead: the clock (when the level has one) with the
-        // altitude alarm beside it, and the altitude line just under them, all above the rings' line of sight.
-        var warning = Label(ui, "AltitudeWarning", Top, new Vector2(0f, -128f), new Vector2(640f, 56f), "Altitude: OK", 40f,
+        // The top middle keeps to one row over the view ahead, just under the top ad banner's strip: the clock (when
+        // the level has one) with the altitude alarm beside it, and the altitude line just under them, all above the
+        // rings' line of sight.
+        var warning = Label(ui, "AltitudeWarning", Top, new Vector2(0f, -174f), new Vector2(640f, 56f), "Altitude: OK", 40f,
             TextColor, TextAlignment.Center, bold: true);
         manager.altitudeWarning = warning;
-        var alarm = Node(ui, "AltitudeAlarm", Top, new Vector2(200f, -25f), new Vector2(90f, 90f));
+        var alarm = Node(ui, "AltitudeAlarm", Top, new Vector2(180f, -TopRowFromTop), new Vector2(TopRowHeight, TopRowHeight));
         Image(alarm, DangerColor, UiSprite.Of(UiShape.Circle));
-        Label(alarm.Transform, "AltitudeAlarmMark", Centre, Vector2.Zero, new Vector2(90f, 90f), "!", 64f, TextColor, TextAlignment.Center, bold: true);
+        Label(alarm.Transform, "AltitudeAlarmMark", Centre, Vector2.Zero, new Vector2(TopRowHeight, TopRowHeight), "!", 50f, TextColor, TextAlignment.Center, bold: true);
         manager.altitudeObj = alarm.Object;
 
         var coins = Panel(ui, "ScorePanel", TopRight, new Vector2(-150f, -30f), new Vector2(220f, 90f));

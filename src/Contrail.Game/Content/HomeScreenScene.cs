@@ -19,6 +19,9 @@ public static class HomeScreenScene
 
     private static readonly Color Backdrop = new(0.06f, 0.1f, 0.18f, 1f);
     private static readonly Color Muted = new(0.33f, 0.38f, 0.47f);
+    /// <summary>Lowest row of the screens' corner widgets, reference units up from the bottom: above the save notice's strip.</summary>
+    private const float BottomRowFromBottom = SaveNotice.StripHeight + 12f;
+
     private static readonly Color CardColor = new(0.1f, 0.16f, 0.27f, 0.95f);
 
     public static void Build(Runtime runtime) => Build(runtime, LevelCatalogue.Standard);
@@ -161,7 +164,8 @@ public static class HomeScreenScene
         relay.Down.AddListener(_ => orbit.istouch(true));
         relay.Up.AddListener(_ => orbit.istouch(false));
 
-        var group = Node(screen.Transform, "MenuButtons", Left, new Vector2(70f, 0f), new Vector2(620f, 1000f));
+        // A little below the middle, so the title plate clears the top ad banner's strip on a wide window.
+        var group = Node(screen.Transform, "MenuButtons", Left, new Vector2(70f, -50f), new Vector2(620f, 1000f));
         orbit.UI = group.Object;
         var title = Panel(group.Transform, "TitlePlate", Top, new Vector2(0f, -10f), new Vector2(620f, 190f), new Color(0.05f, 0.09f, 0.16f, 0.8f));
         Label(title.Transform, "MenuTitle", Centre, new Vector2(0f, 22f), new Vector2(600f, 120f), "CONTRAIL", 110f, TextColor, TextAlignment.Center, bold: true);
@@ -174,7 +178,7 @@ public static class HomeScreenScene
         buttons[3] = Button(group.Transform, "RateUs", Top, new Vector2(160f, -550f), new Vector2(300f, 110f), "RATE US", ButtonColor, 44f);
         buttons[2] = Button(group.Transform, "About", Top, new Vector2(-160f, -680f), new Vector2(300f, 110f), "ABOUT", Muted, 44f);
         buttons[1] = Button(group.Transform, "Exit", Top, new Vector2(160f, -680f), new Vector2(300f, 110f), "EXIT", DangerColor, 44f);
-        Label(screen.Transform, "DragHint", BottomRight, new Vector2(-60f, 40f), new Vector2(800f, 60f), "DRAG TO LOOK AROUND", 32f, new Color(1f, 1f, 1f, 0.7f), TextAlignment.Right, bold: true);
+        Label(screen.Transform, "DragHint", BottomRight, new Vector2(-60f, BottomRowFromBottom), new Vector2(800f, 60f), "DRAG TO LOOK AROUND", 32f, new Color(1f, 1f, 1f, 0.7f), TextAlignment.Right, bold: true);
         return screen.Object;
     }
 
@@ -310,7 +314,7 @@ public static class HomeScreenScene
         var next = IconButton(screen.Transform, "NextAircraft", Right, new Vector2(-60f, 40f), 150f, "arrow-right");
 
         // Stats on the left, price and actions on the right.
-        var stats = Panel(screen.Transform, "StatsPanel", BottomLeft, new Vector2(40f, 40f), new Vector2(640f, 330f), new Color(0.05f, 0.09f, 0.16f, 0.85f));
+        var stats = Panel(screen.Transform, "StatsPanel", BottomLeft, new Vector2(40f, BottomRowFromBottom), new Vector2(640f, 330f), new Color(0.05f, 0.09f, 0.16f, 0.85f));
         UiImage Bar(string caption, float y, out UiLabel value)
         {
             Label(stats.Transform, caption + "Caption", TopLeft, new Vector2(30f, y), new Vector2(240f, 60f), caption, 36f, TextColor, TextAlignment.Left, bold: true);
@@ -327,18 +331,18 @@ public static class HomeScreenScene
         var speedBar = Bar("SPEED", -135f, out var speedValue);
         var handlingBar = Bar("HANDLING", -235f, out var handlingValue);
 
-        var pricePlate = Panel(screen.Transform, "PricePlate", BottomRight, new Vector2(-40f, 250f), new Vector2(480f, 110f), new Color(0.05f, 0.09f, 0.16f, 0.85f));
+        var pricePlate = Panel(screen.Transform, "PricePlate", BottomRight, new Vector2(-40f, BottomRowFromBottom + 210f), new Vector2(480f, 110f), new Color(0.05f, 0.09f, 0.16f, 0.85f));
         var coinIcon = Node(pricePlate.Transform, "PriceCoin", Left, new Vector2(30f, 0f), new Vector2(64f, 64f));
         Image(coinIcon, AccentColor, UiSprite.Icon("coin"));
         var price = Label(pricePlate.Transform, "CarValue", Right, new Vector2(-30f, 0f), new Vector2(340f, 90f), "0", 60f, TextColor, TextAlignment.Right, bold: true);
 
-        var buy = Node(screen.Transform, "BuyGroup", BottomRight, new Vector2(-40f, 40f), new Vector2(720f, 180f));
+        var buy = Node(screen.Transform, "BuyGroup", BottomRight, new Vector2(-40f, BottomRowFromBottom), new Vector2(720f, 180f));
         var buyButton = Button(buy.Transform, "Buy", Right, Vector2.Zero, new Vector2(340f, 170f), "BUY", AccentColor, 60f);
         buttons[16] = Button(buy.Transform, "TryAircraft", Left, Vector2.Zero, new Vector2(360f, 170f), "TRY FREE (VIDEO)", ButtonColor, 38f);
-        var play = Node(screen.Transform, "PlayGroup", BottomRight, new Vector2(-40f, 40f), new Vector2(480f, 180f));
+        var play = Node(screen.Transform, "PlayGroup", BottomRight, new Vector2(-40f, BottomRowFromBottom), new Vector2(480f, 180f));
         buttons[14] = Button(play.Transform, "Start", Centre, Vector2.Zero, new Vector2(480f, 170f), "START", GoodColor, 68f);
 
-        var views = Node(screen.Transform, "Views", Top, new Vector2(0f, -250f), new Vector2(700f, 90f));
+        var views = Node(screen.Transform, "Views", Top, new Vector2(0f, -316f), new Vector2(700f, 90f));
         Button(views.Transform, "ViewMain", Centre, new Vector2(-230f, 0f), new Vector2(210f, 80f), "VIEW", Muted, 34f).OnClick.AddListener(() => { cam.SetMainPos(); UI_Manager.Manager?.ClickSound(); });
         Button(views.Transform, "ViewTop", Centre, Vector2.Zero, new Vector2(210f, 80f), "TOP", Muted, 34f).OnClick.AddListener(() => { cam.SetBodyPaintPos(); UI_Manager.Manager?.ClickSound(); });
         Button(views.Transform, "ViewSide", Centre, new Vector2(230f, 0f), new Vector2(210f, 80f), "SIDE", Muted, 34f).OnClick.AddListener(() => { cam.SetRimPos(); UI_Manager.Manager?.ClickSound(); });
@@ -520,8 +524,10 @@ public static class HomeScreenScene
         var screen = Screen(root, "Loading", backdrop: true);
         Label(screen.Transform, "LoadingTitle", Centre, new Vector2(0f, 140f), new Vector2(1400f, 140f), "LOADING", 110f, TextColor, TextAlignment.Center, bold: true);
         label = Label(screen.Transform, "LoadingPercent", Centre, new Vector2(0f, -20f), new Vector2(600f, 120f), "0%", 90f, AccentColor, TextAlignment.Center, bold: true);
-        Label(screen.Transform, "LoadingTip", Bottom, new Vector2(0f, 90f), new Vector2(1600f, 70f),
+        // Right of the medium rectangle that shows at the bottom left behind this screen.
+        var tip = Label(screen.Transform, "LoadingTip", BottomRight, new Vector2(-40f, 90f), new Vector2(940f, 120f),
             "TIP: TAKE OFF AT HALF YOUR TOP SPEED, AND COME IN SLOW TO LAND.", 38f, TextColor, TextAlignment.Center, bold: true);
+        tip.Wrap = true;
         return screen.Object;
     }
 

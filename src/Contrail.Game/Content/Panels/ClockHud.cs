@@ -36,15 +36,16 @@ public sealed class ClockHud : Component
     /// <summary>Builds the display under the flight screen's HUD and the time-over panel over everything.</summary>
     public static ClockHud Build(Runtime runtime, Transform hud, Transform panels, Game_Manager manager, GameContent content)
     {
-        // At the very top, above the rings' line of sight; its warning line goes under the altitude line.
-        var display = Panel(hud, "MissionClock", Top, new Vector2(0f, -25f), new Vector2(270f, 90f));
+        // In the row just under the top ad banner's strip, still above the rings' line of sight; its warning line
+        // goes under the altitude line.
+        var display = Panel(hud, "MissionClock", Top, new Vector2(0f, -FlightScreen.TopRowFromTop), new Vector2(250f, FlightScreen.TopRowHeight));
         display.RaycastTarget = false;
-        var minutes = Label(display.Transform, "ClockMinutes", Left, new Vector2(14f, 0f), new Vector2(96f, 80f), "0", 60f, TextColor, TextAlignment.Right, bold: true);
-        Label(display.Transform, "ClockColon", Centre, new Vector2(0f, 4f), new Vector2(30f, 80f), ":", 60f, TextColor, TextAlignment.Center, bold: true);
-        var seconds = Label(display.Transform, "ClockSeconds", Right, new Vector2(-14f, 0f), new Vector2(96f, 80f), "00", 60f, TextColor, TextAlignment.Left, bold: true);
-        var warning = Label(hud, "ClockWarning", Top, new Vector2(0f, -192f), new Vector2(640f, 56f), "Warning!: 0", 40f, DangerColor, TextAlignment.Center, bold: true);
+        var minutes = Label(display.Transform, "ClockMinutes", Left, new Vector2(14f, 0f), new Vector2(90f, 64f), "0", 54f, TextColor, TextAlignment.Right, bold: true);
+        Label(display.Transform, "ClockColon", Centre, new Vector2(0f, 3f), new Vector2(28f, 64f), ":", 54f, TextColor, TextAlignment.Center, bold: true);
+        var seconds = Label(display.Transform, "ClockSeconds", Right, new Vector2(-14f, 0f), new Vector2(90f, 64f), "00", 54f, TextColor, TextAlignment.Left, bold: true);
+        var warning = Label(hud, "ClockWarning", Top, new Vector2(0f, -236f), new Vector2(640f, 56f), "Warning!: 0", 40f, DangerColor, TextAlignment.Center, bold: true);
         warning.Object.SetActive(false);
-        var lamp = Node(hud, "ClockWarningLamp", Top, new Vector2(-195f, -30f), new Vector2(80f, 80f));
+        var lamp = Node(hud, "ClockWarningLamp", Top, new Vector2(-180f, -FlightScreen.TopRowFromTop), new Vector2(FlightScreen.TopRowHeight, FlightScreen.TopRowHeight));
         Image(lamp, DangerColor, UiSprite.Icon("warning"));
         lamp.Object.SetActive(false);
 

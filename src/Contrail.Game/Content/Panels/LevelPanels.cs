@@ -15,7 +15,7 @@ public static class LevelPanels
     public const int SortOrder = 20;
 
     /// <summary>Height of the level-complete box: the title, two read-outs, the video offer, three buttons and the cards.</summary>
-    public const float LevelCompleteBoxHeight = 940f;
+    public const float LevelCompleteBoxHeight = 900f;
 
     /// <summary>
     /// Sort order of the objective panel's canvas: the level's briefing comes up over the loading card (it holds
@@ -48,8 +48,8 @@ public static class LevelPanels
         activator.LevelFail = fail.Root;
         activator.canvas = canvas;
 
-        var congrats = Label(root, "Congrats_TextField", Top, new Vector2(0f, -60f), new Vector2(1600f, 120f),
-            "CONGRATULATIONS! TRAINING COMPLETE", 80f, AccentColor, TextAlignment.Center, bold: true);
+        var congrats = Label(root, "Congrats_TextField", Top, new Vector2(0f, -110f), new Vector2(1700f, 110f),
+            "CONGRATULATIONS! TRAINING COMPLETE", 74f, AccentColor, TextAlignment.Center, bold: true);
         congrats.Object.SetActive(false);
         manager.Congrats_TextField = congrats.Object;
 
@@ -66,8 +66,8 @@ public static class LevelPanels
     {
         var panel = ResultPanels.Modal(root, "LevelCompletePanel", "LEVEL COMPLETE", "Great flying, pilot!", GoodColor, LevelCompleteBoxHeight);
         var box = panel.Box;
-        // The tall box sits a little low, so its top edge clears the top ad banner.
-        box.Object.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0f, -40f);
+        // The tall box sits a little low, so its top edge clears the top ad banner and its foot the save notice's strip.
+        box.Object.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0f, -18f);
         var title = panel.Title.Object.GetComponent<RectTransform>()!;
         title.AnchoredPosition = new Vector2(0f, -28f);
         panel.Message.Object.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0f, -150f);

@@ -14,6 +14,9 @@ public sealed class SaveNotice : Component
     // The start-up message is shown once for each store (a run has one), not again on every level load.
     private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<ProgressStore, object> s_shown = new();
 
+    /// <summary>Size of the strip, reference units: wide enough for two lines of the longest message.</summary>
+    public const float StripWidth = 1320f, StripHeight = 64f;
+
     public float ShowSeconds = 8f;
 
     /// <summary>The banner, switched on and off; this component lives on its always-active parent.</summary>
@@ -28,13 +31,14 @@ public sealed class SaveNotice : Component
     /// <summary>Adds the banner to a canvas (drawn above what the canvas already holds).</summary>
     public static SaveNotice Build(Transform canvas)
     {
-        // Between the flight read-outs on the left and the minimap on the right, below the altitude alarm.
-        var host = UiFactory.Node(canvas, "SaveNoticeHost", UiFactory.Top, new Vector2(0f, -280f), new Vector2(1040f, 140f));
-        var panel = UiFactory.Panel(host.Transform, "SaveNotice", UiFactory.Centre, Vector2.Zero, new Vector2(1040f, 140f), UiFactory.DangerColor);
+        // A slim strip along the bottom edge, under every screen's buttons and clear of the ad banners: the top
+        // banner and the medium rectangle's corner stay the ads', the middle of the screen stays the game's.
+        var host = UiFactory.Node(canvas, "SaveNoticeHost", UiFactory.Bottom, Vector2.Zero, new Vector2(StripWidth, StripHeight));
+        var panel = UiFactory.Panel(host.Transform, "SaveNotice", UiFactory.Centre, Vector2.Zero, new Vector2(StripWidth, StripHeight), UiFactory.DangerColor);
         panel.RaycastTarget = false;
         var notice = host.Object.AddComponent<SaveNotice>();
         notice.banner = panel.Object;
-        notice.label = UiFactory.Label(panel.Transform, "SaveNoticeText", UiFactory.Centre, Vector2.Zero, new Vector2(990f, 130f), "", 31f,
+        notice.label = UiFactory.Label(panel.Transform, "SaveNoticeText", UiFactory.Centre, Vector2.Zero, new Vector2(StripWidth - 30f, StripHeight - 4f), "", 24f,
             UiFactory.TextColor, TextAlignment.Center, bold: true);
         notice.label.Wrap = true;
         panel.Object.SetActive(false);
