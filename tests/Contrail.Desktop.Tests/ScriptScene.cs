@@ -13,6 +13,9 @@ internal sealed class ScriptScene
     public UiButton Button = null!;
     public SceneObject Hidden = null!;
 
+    /// <summary>A full-screen panel over everything, shown when a test asks (as a loading overlay would be).</summary>
+    public SceneObject Cover = null!;
+
     public static (Runtime Runtime, ScriptScene Scene) Start(int screenWidth = 1920, int screenHeight = 1080)
     {
         var rt = new Runtime(new RuntimeOptions { ScreenWidth = screenWidth, ScreenHeight = screenHeight });
@@ -32,6 +35,15 @@ internal sealed class ScriptScene
         Hidden = rt.CreateObject("Hidden", canvas.Transform);
         Hidden.AddComponent<RectTransform>();
         Hidden.SetActive(false);
+        var cover = rt.CreateObject("CoverCanvas");
+        cover.AddComponent<Canvas>().SortOrder = 10;
+        Cover = rt.CreateObject("Cover", cover.Transform);
+        var r = Cover.AddComponent<RectTransform>();
+        r.AnchorMin = Vector2.Zero;
+        r.AnchorMax = Vector2.One;
+        r.SizeDelta = Vector2.Zero;
+        Cover.AddComponent<UiImage>();
+        Cover.SetActive(false);
     }
 
     /// <summary>A widget centred at a reference point (top-left origin, y down, like script points).</summary>
