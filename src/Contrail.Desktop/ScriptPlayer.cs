@@ -143,14 +143,17 @@ public sealed class ScriptPlayer : IFrameDriver
 
     /// <summary>
     /// True when a press at the widget's centre would reach it: it is shown on a canvas, the topmost thing under its
-    /// centre is the widget or part of it, and (for a button, switch or slider) it takes input.
+    /// centre is the widget or part of it (for a label or picture, which takes no press: nothing, or what it sits on),
+    /// and (for a button, switch or slider) it takes input.
     /// </summary>
     public static bool IsWidgetClickable(Runtime runtime, string name, out Vector2 screenPoint, out string problem)
     {
         if (!TryFindWidget(runtime, name, out screenPoint, out problem)) return false;
         var obj = runtime.Find(name)!;
         var hit = runtime.Ui.Raycast(screenPoint)?.Object;
-        if (hit == null || !IsSelfOrBelow(hit, obj))
+        // A label or a picture takes no press of its own: it counts once nothing but what it sits on is under its centre.
+        bool passive = !HasRaycastTarget(obj);
+        if (passive ? hit != null && !IsSelfOrBelow(obj, hit) : hit == null || !IsSelfOrBelow(hit, obj))
         {
             problem = hit == null
                 ? $"nothing under the centre of {QuotedText.Quote(name)} takes a press"
@@ -163,6 +166,20 @@ public sealed class ScriptPlayer : IFrameDriver
             return false;
         }
         return true;
+    }
+
+    private static bool HasRaycastTarget(SceneObject obj)
+    {
+        if (!obj.ActiveInHierarchy) return false;
+        foreach (var c in obj.Components)
+        {
+            if (c is UiGraphic { RaycastTarget: true } g && g.IsActiveAndEnabled) return true;
+        }
+        foreach (var child in obj.Transform.Children)
+        {
+            if (HasRaycastTarget(child.Object)) return true;
+        }
+        return false;
     }
 
     private static bool IsSelfOrBelow(SceneObject obj, SceneObject ancestor)

@@ -19,8 +19,8 @@ internal sealed class CommandLineDefinition
     {
         Help = Flag("--help", "print this text", "-h");
         Headless = Flag("--headless", "run the game loop without a window, at 1/60 s a frame, as fast as it can");
-        Seconds = Value("--seconds", "N", "stop after N seconds of the run's clock (real time of the run)", PositiveSeconds);
-        Script = Value<string?>("--script", "FILE", "play an input script (wait, press, drag, release, click, key, axis, quit)", ExistingFile);
+        Seconds = Value("--seconds", "N", "stop after N seconds of the run's clock (a pause does not hold it)", PositiveSeconds);
+        Script = Value<string?>("--script", "FILE", "play a script: wait, wait for, press, drag, release, click, key, axis…", ExistingFile);
         Report = Value<string?>("--report", "FILE", "write a JSON summary of the run when it ends", WritableReport);
         DataDir = Value<string?>("--data-dir", "DIR", "keep saves in DIR (else $CONTRAIL_DATA_DIR, else the per-user data folder)", NonEmpty);
         Size = Value<(int, int)?>("--size", "WxH", "window size in pixels (default 1280x720)", (_, v) => CommandLine.ParseSize(v));
@@ -49,7 +49,7 @@ internal sealed class CommandLineDefinition
 
         PlayOptions = new Option[] { Headless, Seconds, Script, Report, DataDir, Size, Fullscreen, NoVsync, Verbose, AdFill };
         Add(Play, PlayOptions, Help);
-        Add(Screenshot, Out, Frames, Script, Size, DataDir, AdFill, ShotMode, ShotLevel, ShotAircraft, ShotAutopilot, Help);
+        Add(Screenshot, Out, Frames, Script, Report, Size, DataDir, AdFill, ShotMode, ShotLevel, ShotAircraft, ShotAutopilot, Help);
         Add(Bench, Json, Picture, DataDir, Help);
         Add(Stats, Json, DataDir, Help);
         Add(Fly, Mode, Level, Aircraft, Autopilot);

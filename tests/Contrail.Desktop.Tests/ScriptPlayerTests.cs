@@ -185,6 +185,21 @@ public class ScriptPlayerTests
     }
 
     [Fact]
+    public void WaitFor_ACaption_EndsOnceNothingCoversIt()
+    {
+        var (rt, scene) = ScriptScene.Start();
+        var player = new ScriptPlayer(InputScript.Parse("wait for Note\nkey down W"), endWhenDone: true);
+        int sawKeyAt = -1;
+        PlayFrames(rt, player, 600, frame =>
+        {
+            scene.Cover.SetActive(frame < 45);
+            if (sawKeyAt < 0 && rt.Input.GetKey("W")) sawKeyAt = frame;
+        });
+        Assert.Null(player.Error);
+        Assert.InRange(sawKeyAt, 46, 49);
+    }
+
+    [Fact]
     public void WaitFor_WaitsForAPanelSlidingIn_ToStop()
     {
         var (rt, scene) = ScriptScene.Start();

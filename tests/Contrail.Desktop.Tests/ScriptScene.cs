@@ -3,7 +3,7 @@ using Contrail.Engine;
 
 namespace Contrail.Desktop.Tests;
 
-/// <summary>The smallest scene a script can act on: a canvas with a button, a slider and a pause switch.</summary>
+/// <summary>The smallest scene a script can act on: a canvas with a button, a slider, a caption and a panel that can cover them.</summary>
 internal sealed class ScriptScene
 {
     public const string Name = "Script Scene";
@@ -32,6 +32,12 @@ internal sealed class ScriptScene
         Button = Widget<UiButton>(rt, canvas, "Go", new Vector2(300, 200), new Vector2(200, 100));
         Button.OnClick.AddListener(() => Clicks++);
         Slider = Widget<UiSlider>(rt, canvas, "Throttle", new Vector2(960, 540), new Vector2(800, 80));
+        var note = rt.CreateObject("Note", canvas.Transform);
+        var noteRect = note.AddComponent<RectTransform>();
+        noteRect.Anchor = new Vector2(0f, 1f);
+        noteRect.SizeDelta = new Vector2(400f, 60f);
+        noteRect.AnchoredPosition = new Vector2(1500f, -900f);
+        note.AddComponent<UiLabel>().Text = "a caption";
         Hidden = rt.CreateObject("Hidden", canvas.Transform);
         Hidden.AddComponent<RectTransform>();
         Hidden.SetActive(false);
