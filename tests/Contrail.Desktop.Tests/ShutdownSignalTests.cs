@@ -32,8 +32,7 @@ public class ShutdownSignalTests
             Thread.Sleep(random.Next(0, 400));
 
             Assert.Equal(0, Kill(child.Process.Id, signal));
-            Assert.True(child.Process.WaitForExit(30_000), $"{name}: still running");
-            child.Process.WaitForExit();
+            WaitForExit(child, name);
 
             Assert.True(expectedCode == child.Process.ExitCode, $"{name} round {round}: exit {child.Process.ExitCode}; {child.Output}");
             var report = JsonDocument.Parse(File.ReadAllText(dir.File("report.json"))).RootElement;
@@ -57,8 +56,7 @@ public class ShutdownSignalTests
 
         Assert.Equal(0, Kill(child.Process.Id, 15));
         Assert.Equal(0, Kill(child.Process.Id, 15));
-        Assert.True(child.Process.WaitForExit(30_000));
-        child.Process.WaitForExit();
+        WaitForExit(child, "SIGTERM twice");
 
         Assert.Equal(143, child.Process.ExitCode);
         string save = Path.Combine(dir.File("data"), "progress.json");
@@ -111,8 +109,26 @@ public class ShutdownSignalTests
         return child;
     }
 
-    private static void WaitUntilReady(Child child) =>
-        Assert.True(child.Ready.Wait(TimeSpan.FromSeconds(60)), "the program never started: " + child.Output);
+    // The child ends by itself a minute into its game, so these waits follow the process, however slow the machine:
+    // a lost signal shows as the wrong exit code, not as a guess at how long shutting down may take. The guard only
+    // turns a child that hangs for good into a failure instead of a suite that never ends.
+    private const int HangGuardMilliseconds = 10 * 60 * 1000;
+
+    private static void WaitUntilReady(Child child)
+    {
+        var guard = System.Diagnostics.Stopwatch.StartNew();
+        while (!child.Ready.Wait(100))
+        {
+            Assert.False(child.Process.HasExited, "the program ended before it was ready: " + child.Output);
+            Assert.True(guard.ElapsedMilliseconds < HangGuardMilliseconds, "the program hangs before it is ready: " + child.Output);
+        }
+    }
+
+    private static void WaitForExit(Child child, string name)
+    {
+        Assert.True(child.Process.WaitForExit(HangGuardMilliseconds), $"{name}: the program hangs: {child.Output}");
+        child.Process.WaitForExit(); // the output is read to its end
+    }
 
     // The system's kill(1), so the test needs no native calls of its own.
     private static int Kill(int pid, int signal)
