@@ -89,13 +89,23 @@ public class ShutdownSignalTests
     {
         string program = Path.Combine(AppContext.BaseDirectory, "SignalChild.dll");
         Assert.True(File.Exists(program), $"missing {program}");
-        var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
+        var psi = new ProcessStartInfo(dotnet)
         {
             ArgumentList = { "exec", program, "--headless", "--seconds", "100000", "--data-dir", dir.File("data"), "--report", dir.File("report.json") },
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        if (IgnoresSigint())
+        {
+            // A suite started in the background (a CI job, nohup, `cmd &` in a script) hands its children SIGINT
+            // ignored, and a program started so rightly goes on ignoring it. A Ctrl-C at a terminal reaches a program
+            // that was not started so, which is what this test is about: the child gets SIGINT back as usual.
+            psi.FileName = "env";
+            psi.ArgumentList.Insert(0, "--default-signal=INT");
+            psi.ArgumentList.Insert(1, dotnet);
+        }
         var child = new Child { Process = Process.Start(psi)! };
         child.Process.OutputDataReceived += (_, e) =>
         {
@@ -113,6 +123,17 @@ public class ShutdownSignalTests
     // a lost signal shows as the wrong exit code, not as a guess at how long shutting down may take. The guard only
     // turns a child that hangs for good into a failure instead of a suite that never ends.
     private const int HangGuardMilliseconds = 10 * 60 * 1000;
+
+    /// <summary>True when this process was started with SIGINT ignored (Linux tells; elsewhere it is taken as not).</summary>
+    private static bool IgnoresSigint()
+    {
+        const string status = "/proc/self/status";
+        if (!File.Exists(status)) return false;
+        string? line = File.ReadLines(status).FirstOrDefault(l => l.StartsWith("SigIgn:", StringComparison.Ordinal));
+        return line != null
+            && ulong.TryParse(line["SigIgn:".Length..].Trim(), System.Globalization.NumberStyles.HexNumber, null, out ulong mask)
+            && (mask & (1UL << (2 - 1))) != 0;
+    }
 
     private static void WaitUntilReady(Child child)
     {
