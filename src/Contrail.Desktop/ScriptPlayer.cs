@@ -10,8 +10,8 @@ namespace Contrail.Desktop;
 /// release); a click presses a widget's centre and releases it a frame later, through the same pointer path a
 /// player's finger takes. <c>wait for NAME</c> holds the script until the widget is shown and a press on its centre
 /// would reach it (no panel or overlay over it, interactable, in the same place two frames running), and stops the
-/// run with the line's number when that has not happened within its limit. Once the script has touched the pointer or a key it keeps them, so the real mouse and
-/// keyboard of a window cannot undo what it did.
+/// run with the line's number when that has not happened within its limit. Once the script has touched the pointer
+/// or a key it keeps them, so the real mouse and keyboard of a window cannot undo what it did.
 /// </summary>
 public sealed class ScriptPlayer : IFrameDriver
 {
