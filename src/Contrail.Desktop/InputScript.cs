@@ -5,7 +5,8 @@ using System.Numerics;
 namespace Contrail.Desktop;
 
 /// <summary>
-/// An input script: one command a line, '#' starts a comment. Commands: <c>wait SECONDS</c>, <c>press X Y</c>,
+/// An input script: one command a line, '#' starts a comment. Commands: <c>wait SECONDS</c>,
+/// <c>wait for NAME [SECONDS]</c>, <c>press X Y</c>,
 /// <c>drag X Y</c>, <c>release</c>, <c>click NAME</c>, <c>key down NAME</c>, <c>key up NAME</c>,
 /// <c>axis NAME VALUE</c>, <c>quit</c>. Points are in 1920×1080 reference pixels, waits in real seconds of the run.
 /// Keys are the ones the window reads, axes the ones the engine's input knows, axis values from −1 to 1; anything
@@ -27,6 +28,9 @@ public sealed class InputScript
 
     private static readonly string KeyList =
         "A-Z, 0-9, F1-F12, " + string.Join(", ", DesktopInput.KeyNames.Where(k => k.Length > 1 && !(k[0] == 'F' && char.IsAsciiDigit(k[1]))));
+
+    /// <summary>How long <c>wait for NAME</c> waits, in real seconds, when the line gives no limit.</summary>
+    public const float DefaultWaitForSeconds = 30f;
 
     private InputScript(IReadOnlyList<ScriptCommand> commands) => Commands = commands;
 
@@ -59,6 +63,8 @@ public sealed class InputScript
         string verb = w[0].ToLowerInvariant();
         switch (verb)
         {
+            case "wait" when w.Length > 1 && w[1].Equals("for", StringComparison.OrdinalIgnoreCase):
+                return ParseWaitFor(n, line, w);
             case "wait":
                 Count(n, w, 2, "wait SECONDS");
                 float s = Number(n, w[1], "seconds");
@@ -99,9 +105,31 @@ public sealed class InputScript
                 Count(n, w, 1, "quit");
                 return new ScriptCommand(n, ScriptCommandKind.Quit);
             default:
-                throw new ScriptException(n, $"unknown command {Q(w[0])} (known: wait, press, drag, release, click, key, axis, quit)");
+                throw new ScriptException(n, $"unknown command {Q(w[0])} (known: wait, wait for, press, drag, release, click, key, axis, quit)");
         }
     }
+
+    /// <summary>
+    /// <c>wait for NAME [SECONDS]</c>: the name is everything after "for", less a last word that is a number (the
+    /// limit), so names with spaces work as they do for click.
+    /// </summary>
+    private static ScriptCommand ParseWaitFor(int n, string line, string[] w)
+    {
+        const string form = "wait for NAME [SECONDS]";
+        if (w.Length < 3) throw new ScriptException(n, $"wait for needs the name of a widget's object: {form}");
+        string rest = line[w[0].Length..].TrimStart()[w[1].Length..].Trim();
+        float limit = DefaultWaitForSeconds;
+        if (w.Length > 3 && LooksNumeric(w[^1]))
+        {
+            limit = Number(n, w[^1], "seconds");
+            if (!(limit > 0f)) throw new ScriptException(n, $"wait for needs a limit of more than 0 seconds, not {Q(w[^1])}");
+            rest = rest[..rest.LastIndexOf(w[^1], StringComparison.Ordinal)].Trim();
+        }
+        return new ScriptCommand(n, ScriptCommandKind.WaitFor, Name: rest, Value: limit);
+    }
+
+    /// <summary>A word meant as a number (a digit, a sign or a point first), even one out of range.</summary>
+    private static bool LooksNumeric(string s) => s.Length > 0 && (char.IsAsciiDigit(s[0]) || s[0] is '-' or '+' or '.');
 
     private static void Count(int n, string[] w, int expected, string form)
     {

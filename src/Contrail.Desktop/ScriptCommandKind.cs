@@ -4,6 +4,7 @@ namespace Contrail.Desktop;
 public enum ScriptCommandKind
 {
     Wait,
+    WaitFor,
     Press,
     Drag,
     Release,

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Contrail.Engine;
 
@@ -7,8 +8,10 @@ namespace Contrail.Desktop;
 /// Plays an input script into a runtime, before each frame. Waits count real seconds of the run, so a script goes on
 /// while the game is paused. Each pointer command takes a frame of its own (the UI must see the press before the
 /// release); a click presses a widget's centre and releases it a frame later, through the same pointer path a
-/// player's finger takes. Once the script has touched the pointer or a key it keeps them, so the real mouse and
-/// keyboard of a window cannot undo what it did.
+/// player's finger takes. <c>wait for NAME</c> holds the script until the widget is shown and a press on its centre
+/// would reach it (no panel or overlay over it, interactable, in the same place two frames running), and stops the
+/// run with the line's number when that has not happened within its limit. Once the script has touched the pointer
+/// or a key it keeps them, so the real mouse and keyboard of a window cannot undo what it did.
 /// </summary>
 public sealed class ScriptPlayer : IFrameDriver
 {
@@ -21,6 +24,9 @@ public sealed class ScriptPlayer : IFrameDriver
     private Vector2 _pointer;
     private bool _pointerHeld;
     private bool _releaseClick;
+    private ScriptCommand? _waitingFor;
+    private double _waitForUntil;
+    private Vector2? _lastSeenAt;
 
     public ScriptPlayer(InputScript script, bool endWhenDone = false)
     {
@@ -32,7 +38,7 @@ public sealed class ScriptPlayer : IFrameDriver
     public bool EndWhenDone { get; }
 
     /// <summary>Every command has run.</summary>
-    public bool Done => _next >= _commands.Count && !_releaseClick;
+    public bool Done => _next >= _commands.Count && _waitingFor == null && !_releaseClick;
 
     /// <summary>The script said quit.</summary>
     public bool QuitRequested { get; private set; }
@@ -59,14 +65,29 @@ public sealed class ScriptPlayer : IFrameDriver
             SetPointer(input, _pointer, false);
             return true;
         }
-        while (_next < _commands.Count)
+        while (_next < _commands.Count || _waitingFor != null)
         {
             if (_waitUntil > _clock + 1e-9) return true;
+            if (_waitingFor is { } waiting)
+            {
+                if (!WidgetSettled(runtime, waiting.Name, out string why))
+                {
+                    if (_clock + 1e-9 < _waitForUntil) return true;
+                    return Fail(waiting.Line, $"wait for: {QuotedText.Quote(waiting.Name)} was not shown and clickable within {waiting.Value.ToString("0.###", CultureInfo.InvariantCulture)} s ({why})");
+                }
+                _waitingFor = null;
+                continue;
+            }
             var cmd = _commands[_next++];
             switch (cmd.Kind)
             {
                 case ScriptCommandKind.Wait:
                     _waitUntil = _clock + cmd.Value;
+                    break;
+                case ScriptCommandKind.WaitFor:
+                    _waitingFor = cmd;
+                    _waitForUntil = _clock + cmd.Value;
+                    _lastSeenAt = null;
                     break;
                 case ScriptCommandKind.Press:
                 case ScriptCommandKind.Drag:
@@ -77,7 +98,7 @@ public sealed class ScriptPlayer : IFrameDriver
                     return true;
                 case ScriptCommandKind.Click:
                     if (!TryFindWidget(runtime, cmd.Name, out Vector2 at, out string problem))
-                        return Fail(cmd.Line, problem);
+                        return Fail(cmd.Line, "click: " + problem);
                     SetPointer(input, at, true);
                     _releaseClick = true;
                     return true;
@@ -106,6 +127,70 @@ public sealed class ScriptPlayer : IFrameDriver
 
     private bool _finishedFrameRun;
 
+    /// <summary>Clickable now, and at the same point as the frame before (a panel still sliding in is not there yet).</summary>
+    private bool WidgetSettled(Runtime runtime, string name, out string problem)
+    {
+        if (!IsWidgetClickable(runtime, name, out Vector2 at, out problem))
+        {
+            _lastSeenAt = null;
+            return false;
+        }
+        bool still = _lastSeenAt is { } before && Vector2.Distance(before, at) < 0.5f;
+        _lastSeenAt = at;
+        if (!still) problem = $"{QuotedText.Quote(name)} is still moving";
+        return still;
+    }
+
+    /// <summary>
+    /// True when a press at the widget's centre would reach it: it is shown on a canvas, the topmost thing under its
+    /// centre is the widget or part of it (for a label or picture, which takes no press: nothing, or what it sits on),
+    /// and (for a button, switch or slider) it takes input.
+    /// </summary>
+    public static bool IsWidgetClickable(Runtime runtime, string name, out Vector2 screenPoint, out string problem)
+    {
+        if (!TryFindWidget(runtime, name, out screenPoint, out problem)) return false;
+        var obj = runtime.Find(name)!;
+        var hit = runtime.Ui.Raycast(screenPoint)?.Object;
+        // A label or a picture takes no press of its own: it counts once nothing but what it sits on is under its centre.
+        bool passive = !HasRaycastTarget(obj);
+        if (passive ? hit != null && !IsSelfOrBelow(obj, hit) : hit == null || !IsSelfOrBelow(hit, obj))
+        {
+            problem = hit == null
+                ? $"nothing under the centre of {QuotedText.Quote(name)} takes a press"
+                : $"{QuotedText.Quote(name)} is covered by {QuotedText.Quote(hit.Name)}";
+            return false;
+        }
+        if (obj.GetComponent<UiSelectable>() is { } selectable && !selectable.IsInteractable())
+        {
+            problem = $"{QuotedText.Quote(name)} does not take input now";
+            return false;
+        }
+        return true;
+    }
+
+    private static bool HasRaycastTarget(SceneObject obj)
+    {
+        if (!obj.ActiveInHierarchy) return false;
+        foreach (var c in obj.Components)
+        {
+            if (c is UiGraphic { RaycastTarget: true } g && g.IsActiveAndEnabled) return true;
+        }
+        foreach (var child in obj.Transform.Children)
+        {
+            if (HasRaycastTarget(child.Object)) return true;
+        }
+        return false;
+    }
+
+    private static bool IsSelfOrBelow(SceneObject obj, SceneObject ancestor)
+    {
+        for (var t = obj.Transform; t != null; t = t.Parent)
+        {
+            if (t.Object == ancestor) return true;
+        }
+        return false;
+    }
+
     private bool Fail(int line, string problem)
     {
         Error = new ScriptException(line, problem);
@@ -132,20 +217,20 @@ public sealed class ScriptPlayer : IFrameDriver
         if (obj == null)
         {
             problem = runtime.FindIncludingInactive(name) != null
-                ? $"click: {QuotedText.Quote(name)} is not active, so it cannot be clicked"
-                : $"click: no object named {QuotedText.Quote(name)}";
+                ? $"{QuotedText.Quote(name)} is not active, so it cannot be clicked"
+                : $"no object named {QuotedText.Quote(name)}";
             return false;
         }
         var rect = obj.GetComponent<RectTransform>();
         if (rect == null || rect.Canvas == null)
         {
-            problem = $"click: {QuotedText.Quote(name)} is not a UI element on a canvas";
+            problem = $"{QuotedText.Quote(name)} is not a UI element on a canvas";
             return false;
         }
         var r = rect.ScreenRect;
         if (r.Width <= 0f || r.Height <= 0f)
         {
-            problem = $"click: {QuotedText.Quote(name)} has no area on the screen";
+            problem = $"{QuotedText.Quote(name)} has no area on the screen";
             return false;
         }
         screenPoint = r.Center;

@@ -25,8 +25,8 @@ internal sealed class CommandLineDefinition
     {
         Help = new HelpOption("--help", "-h") { Description = "print this text", Action = new UsageAction() };
         Headless = Flag("--headless", "run the game loop without a window, at 1/60 s a frame, as fast as it can", o => o with { Headless = true });
-        Seconds = Value("--seconds", "N", "stop after N seconds of the run's clock (real time of the run)", PositiveSeconds, (o, v) => o with { Seconds = v });
-        Script = Value("--script", "FILE", "play an input script (wait, press, drag, release, click, key, axis, quit)", ExistingFile, (o, v) => o with { ScriptPath = v });
+        Seconds = Value("--seconds", "N", "stop after N seconds of the run's clock (a pause does not hold it)", PositiveSeconds, (o, v) => o with { Seconds = v });
+        Script = Value("--script", "FILE", "play a script: wait, wait for, press, drag, release, click, key, axis…", ExistingFile, (o, v) => o with { ScriptPath = v });
         Report = Value("--report", "FILE", "write a JSON summary of the run when it ends", WritableReport, (o, v) => o with { ReportPath = v });
         DataDir = Value("--data-dir", "DIR", "keep saves in DIR (else $CONTRAIL_DATA_DIR, else the per-user data folder)", NonEmpty, (o, v) => o with { DataDirectory = v });
         Size = Value("--size", "WxH", "window size in pixels (default 1280x720)", (_, v) => CommandLine.ParseSize(v), (o, v) => o with { Width = v.Width, Height = v.Height });
@@ -64,7 +64,7 @@ internal sealed class CommandLineDefinition
 
         PlayOptions = new Option[] { Headless, Seconds, Script, Report, DataDir, Size, Fullscreen, NoVsync, Verbose, AdFill };
         Add(Play, PlayOptions, Help);
-        Add(Screenshot, new Option[] { Out, Frames, Script, Size, DataDir, AdFill }.Concat(ShotChoice.Options), Help);
+        Add(Screenshot, new Option[] { Out, Frames, Script, Report, Size, DataDir, AdFill }.Concat(ShotChoice.Options), Help);
         Add(Bench, Json, Picture, DataDir, Help);
         Add(Stats, Json, DataDir, Help);
         Add(Fly, FlyChoice.Options.Concat(PlayOptions), Help);

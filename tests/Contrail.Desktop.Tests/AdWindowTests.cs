@@ -20,9 +20,10 @@ public class AdWindowTests
         var screen = AdPlatform.Of(rt).Stage.FullScreen;
         using (var host = new DesktopHost(new WindowSettings { Width = w, Height = h, Sound = false }))
         {
-            // The banner loads after about a real second.
-            host.Run(rt, null, new RunLimits(Seconds: 2.5));
-            Assert.True(Mediation_Manager.Ads!.bannerView!.IsVisible);
+            // The banner loads after about a real second; the limit only keeps a banner that never comes from hanging the test.
+            host.Run(rt, new RunUntil(() => Mediation_Manager.Ads?.bannerView?.IsVisible == true), new RunLimits(Seconds: 120));
+            Assert.True(Mediation_Manager.Ads!.bannerView!.IsVisible, "the banner never showed");
+            host.Run(rt, null, new RunLimits(Frames: 2));
             host.Draw(rt, bannerPng);
 
             Mediation_Manager.Ads.ShowRewardedVideo();

@@ -46,8 +46,10 @@ public class CommandLineTests
     {
         var shot = Parse("screenshot --out a.png --frames 5");
         Assert.Equal((CommandKind.Screenshot, "a.png", (int?)5), (shot.Kind, shot.ScreenshotPath, shot.ScreenshotFrames));
-        var flying = Parse("screenshot --out b.png --mode career --level 6 --aircraft 2 --autopilot");
+        var flying = Parse("screenshot --out b.png --mode career --level 6 --aircraft 2 --autopilot --report shot.json");
         Assert.Equal(new FlyRequest(FlightMode.Career, 6, 2, true), flying.Fly);
+        Assert.Equal("shot.json", flying.ReportPath);
+        Assert.Null(shot.ReportPath);
         Assert.Null(shot.Fly);
         var bench = Parse("bench --json");
         Assert.Equal((CommandKind.Bench, true), (bench.Kind, bench.Json));

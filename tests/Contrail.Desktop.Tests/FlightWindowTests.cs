@@ -5,13 +5,12 @@ namespace Contrail.Desktop.Tests;
 /// <summary>The real game in the real window: a career take-off flown through the input script, then a screenshot.</summary>
 public class FlightWindowTests
 {
-    // Career level 4 on the second aircraft: answer the objective panel, full throttle, then pull the stick down.
-    // The waits are real seconds and a slow first frame holds game time back, so they leave room. (The road
-    // through the menu has tests of its own.)
+    // Career level 4 on the second aircraft: answer the objective panel once it takes a press, wait for the flight
+    // screen to take one, full throttle, then pull the stick down. (The road through the menu has tests of its own.)
     private const string Script = """
-        wait 5.5
+        wait for ObjectiveOk
         click ObjectiveOk
-        wait 1
+        wait for PauseButton
         key down PageUp
         wait 2
         key up PageUp
@@ -53,7 +52,7 @@ public class FlightWindowTests
         string script = Prepare(dir);
         string png = dir.File("flight.png");
         const int w = 1280, h = 720;
-        var r = ProgramRunner.Run(new[] { "screenshot", "--out", png, "--frames", "8000", "--script", script, "--size", $"{w}x{h}", "--data-dir", dir.File("data"), "--ad-fill", "0" }.Concat(Flight).ToArray(),
+        var r = ProgramRunner.Run(new[] { "screenshot", "--out", png, "--script", script, "--size", $"{w}x{h}", "--data-dir", dir.File("data"), "--ad-fill", "0" }.Concat(Flight).ToArray(),
             timeoutSeconds: 180);
         Assert.True(r.ExitCode == 0, $"screenshot failed ({r.ExitCode}): {r.Stderr}");
         using var pic = new Picture(png);

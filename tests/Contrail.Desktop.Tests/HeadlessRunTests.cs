@@ -86,7 +86,7 @@ public class HeadlessRunTests
         string script = dir.Write("s.txt", "wait 0.1\n\nfly away\n");
         var (code, stderr, _) = Run(new FakeBoot(), $"--script {script}", dir);
         Assert.Equal(2, code);
-        Assert.Equal($"contrail: {script}: line 3: unknown command 'fly' (known: wait, press, drag, release, click, key, axis, quit)", stderr.Trim());
+        Assert.Equal($"contrail: {script}: line 3: unknown command 'fly' (known: wait, wait for, press, drag, release, click, key, axis, quit)", stderr.Trim());
     }
 
     [Theory]
@@ -131,6 +131,17 @@ public class HeadlessRunTests
         Assert.Equal(2, code);
         Assert.Contains("line 2: click: no object named 'Start Button'", stderr);
         Assert.InRange(r.GetProperty("frames").GetInt32(), 15, 16);
+    }
+
+    [Fact]
+    public void WaitForAWidgetThatNeverComes_StopsAtTheLimitWithItsLine_AndExits2()
+    {
+        using var dir = new TempDir();
+        string script = dir.Write("s.txt", "wait 0.25\nwait for Start Button 2\nkey down W\n");
+        var (code, stderr, r) = Run(new FakeBoot(), $"--script {script}", dir);
+        Assert.Equal(2, code);
+        Assert.Equal($"contrail: {script}: line 2: wait for: 'Start Button' was not shown and clickable within 2 s (no object named 'Start Button')", stderr.Trim());
+        Assert.InRange(r.GetProperty("frames").GetInt32(), 135, 136);
     }
 
     [Fact]

@@ -46,6 +46,11 @@ public class InputScriptTests
     [InlineData("axis Horizontal", 1, "axis needs a name and a value")]
     [InlineData("axis Horizontal fast", 1, "'fast' is not a number")]
     [InlineData("quit now", 1, "quit takes 0 values")]
+    [InlineData("wait for", 1, "wait for needs the name of a widget's object: wait for NAME [SECONDS]")]
+    [InlineData("\nwait for Play 0", 2, "wait for needs a limit of more than 0 seconds, not '0'")]
+    [InlineData("wait for Play -3", 1, "more than 0 seconds, not '-3'")]
+    [InlineData("wait for Play 1e39", 1, "'1e39' is out of range (seconds)")]
+    [InlineData("wait for Play 3s", 1, "'3s' is not a number (seconds)")]
     public void Parse_NamesTheLineAndTheProblem_ForBadLines(string text, int line, string problem)
     {
         var e = Assert.Throws<ScriptException>(() => InputScript.Parse(text));
@@ -69,6 +74,18 @@ public class InputScriptTests
         var e = Assert.Throws<ScriptException>(() => InputScript.Parse(text));
         Assert.Equal(line, e.Line);
         Assert.Contains(problem, e.Message);
+    }
+
+    [Theory]
+    [InlineData("wait for Play", "Play", InputScript.DefaultWaitForSeconds)]
+    [InlineData("WAIT FOR Continue 12.5", "Continue", 12.5f)]
+    [InlineData("wait for Start Button   # the green one", "Start Button", InputScript.DefaultWaitForSeconds)]
+    [InlineData("wait   for  Start Button 4", "Start Button", 4f)]
+    [InlineData("wait for 7", "7", InputScript.DefaultWaitForSeconds)]
+    public void Parse_ReadsWaitFor_WithTheNameAndAnOptionalLimit(string text, string name, float seconds)
+    {
+        var c = Assert.Single(InputScript.Parse(text).Commands);
+        Assert.Equal(new ScriptCommand(1, ScriptCommandKind.WaitFor, Name: name, Value: seconds), c);
     }
 
     [Theory]

@@ -27,9 +27,11 @@ public class HangarWindowTests
 /// </summary>
 internal static class MenuWindowTests
 {
-    public const string ToMenu = "wait 3\n";
-    public const string ToLevels = ToMenu + "click Play\nwait 6\nclick Mode1\nwait 3\n";
-    public const string ToHangar = ToLevels + "click Continue\nwait 3\n";
+    // Each step waits for the next screen's widget to take a press (its loading overlay gone, its panel in place),
+    // however long the machine takes.
+    public const string ToMenu = "wait for Play\n";
+    public const string ToLevels = ToMenu + "click Play\nwait for Mode1\nclick Mode1\nwait for Continue\nwait for Unlock4\n";
+    public const string ToHangar = ToLevels + "click Continue\nwait for Start\n";
 
     public static void Screenshot_OfAMenuScreen_ShowsItDrawn(string what, string script, int w, int h)
     {
@@ -37,7 +39,7 @@ internal static class MenuWindowTests
         Directory.CreateDirectory(dir.File("data"));
         File.WriteAllText(Path.Combine(dir.File("data"), "progress.json"), """{ "policy": 1, "Tutorial": 1, "Level_Unlock2": 2 }""");
         string png = dir.File(what + ".png");
-        var r = ProgramRunner.Run(new[] { "screenshot", "--out", png, "--frames", "6000", "--script", dir.Write(what + ".txt", script), "--size", $"{w}x{h}", "--data-dir", dir.File("data"), "--ad-fill", "0" },
+        var r = ProgramRunner.Run(new[] { "screenshot", "--out", png, "--script", dir.Write(what + ".txt", script), "--size", $"{w}x{h}", "--data-dir", dir.File("data"), "--ad-fill", "0" },
             timeoutSeconds: 180);
         Assert.True(r.ExitCode == 0, $"screenshot failed ({r.ExitCode}): {r.Stderr}");
         using var pic = new Picture(png);

@@ -117,4 +117,103 @@ public class ScriptPlayerTests
         }
         Assert.Equal(1, scene.Clicks);
     }
+
+    /// <summary>Plays the script frame by frame at 1/60 s, calling <paramref name="beforeFrame"/> with each frame's number.</summary>
+    private static int PlayFrames(Runtime rt, ScriptPlayer player, int maxFrames, Action<int> beforeFrame)
+    {
+        for (int frame = 0; frame < maxFrames; frame++)
+        {
+            beforeFrame(frame);
+            if (!player.BeforeFrame(rt, 1f / 60f)) return frame;
+            rt.Frame(1f / 60f);
+        }
+        return maxFrames;
+    }
+
+    [Theory]
+    [InlineData("shown late")]
+    [InlineData("covered")]
+    [InlineData("not interactable")]
+    public void WaitFor_HoldsTheScript_UntilTheWidgetCanBeClicked(string obstacle)
+    {
+        var (rt, scene) = ScriptScene.Start();
+        var player = new ScriptPlayer(InputScript.Parse("wait for Go\nclick Go"), endWhenDone: true);
+        int clickFrame = -1;
+        PlayFrames(rt, player, 600, frame =>
+        {
+            bool blocked = frame < 90;
+            switch (obstacle)
+            {
+                case "shown late": scene.Button.Object.SetActive(!blocked); break;
+                case "covered": scene.Cover.SetActive(blocked); break;
+                case "not interactable": scene.Button.Interactable = !blocked; break;
+            }
+            if (scene.Clicks > 0 && clickFrame < 0) clickFrame = frame;
+        });
+        Assert.Null(player.Error);
+        Assert.True(player.Done);
+        Assert.Equal(1, scene.Clicks);
+        // Not before the obstacle went, and soon after: two still frames, the press, the release.
+        Assert.InRange(clickFrame, 91, 96);
+    }
+
+    [Fact]
+    public void WaitFor_StopsTheRunWithItsLine_WhenTheWidgetStaysCovered()
+    {
+        var (rt, scene) = ScriptScene.Start();
+        rt.Time.TimeScale = 0f; // real seconds count, so a paused game does not hold the limit
+        scene.Cover.SetActive(true);
+        var player = new ScriptPlayer(InputScript.Parse("# the menu\nwait for Go 1.5\nclick Go"));
+        int stoppedAt = PlayFrames(rt, player, 600, _ => { });
+        Assert.NotNull(player.Error);
+        Assert.Equal(2, player.Error!.Line);
+        Assert.Contains("wait for: 'Go' was not shown and clickable within 1.5 s ('Go' is covered by 'Cover')", player.Error.Message);
+        Assert.InRange(stoppedAt, 89, 91);
+        Assert.Equal(0, scene.Clicks);
+    }
+
+    [Theory]
+    [InlineData("wait for Nowhere 0.5", "no object named 'Nowhere'")]
+    [InlineData("wait for Hidden 0.5", "'Hidden' is not active")]
+    public void WaitFor_NamesWhatWasMissing_WhenTheLimitPasses(string script, string why)
+    {
+        var (rt, _) = ScriptScene.Start();
+        var (player, end) = Play(rt, script, seconds: 10);
+        Assert.Equal(RunEnd.DriverStopped, end);
+        Assert.Equal(1, player.Error!.Line);
+        Assert.Contains(why, player.Error.Message);
+    }
+
+    [Fact]
+    public void WaitFor_ACaption_EndsOnceNothingCoversIt()
+    {
+        var (rt, scene) = ScriptScene.Start();
+        var player = new ScriptPlayer(InputScript.Parse("wait for Note\nkey down W"), endWhenDone: true);
+        int sawKeyAt = -1;
+        PlayFrames(rt, player, 600, frame =>
+        {
+            scene.Cover.SetActive(frame < 45);
+            if (sawKeyAt < 0 && rt.Input.GetKey("W")) sawKeyAt = frame;
+        });
+        Assert.Null(player.Error);
+        Assert.InRange(sawKeyAt, 46, 49);
+    }
+
+    [Fact]
+    public void WaitFor_WaitsForAPanelSlidingIn_ToStop()
+    {
+        var (rt, scene) = ScriptScene.Start();
+        var rect = scene.Button.Object.GetComponent<RectTransform>()!;
+        var home = rect.AnchoredPosition;
+        var player = new ScriptPlayer(InputScript.Parse("wait for Go\nclick Go"), endWhenDone: true);
+        int clickFrame = -1;
+        PlayFrames(rt, player, 600, frame =>
+        {
+            // Slides 4 reference pixels a frame for a second, then stays.
+            rect.AnchoredPosition = home + new Vector2(4f * Math.Min(frame, 60), 0f);
+            if (scene.Clicks > 0 && clickFrame < 0) clickFrame = frame;
+        });
+        Assert.Equal(1, scene.Clicks);
+        Assert.InRange(clickFrame, 61, 66);
+    }
 }

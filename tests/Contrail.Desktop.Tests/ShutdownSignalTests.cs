@@ -32,8 +32,7 @@ public class ShutdownSignalTests
             Thread.Sleep(random.Next(0, 400));
 
             Assert.Equal(0, Kill(child.Process.Id, signal));
-            Assert.True(child.Process.WaitForExit(30_000), $"{name}: still running");
-            child.Process.WaitForExit();
+            WaitForExit(child, name);
 
             Assert.True(expectedCode == child.Process.ExitCode, $"{name} round {round}: exit {child.Process.ExitCode}; {child.Output}");
             var report = JsonDocument.Parse(File.ReadAllText(dir.File("report.json"))).RootElement;
@@ -57,8 +56,7 @@ public class ShutdownSignalTests
 
         Assert.Equal(0, Kill(child.Process.Id, 15));
         Assert.Equal(0, Kill(child.Process.Id, 15));
-        Assert.True(child.Process.WaitForExit(30_000));
-        child.Process.WaitForExit();
+        WaitForExit(child, "SIGTERM twice");
 
         Assert.Equal(143, child.Process.ExitCode);
         string save = Path.Combine(dir.File("data"), "progress.json");
@@ -91,13 +89,23 @@ public class ShutdownSignalTests
     {
         string program = Path.Combine(AppContext.BaseDirectory, "SignalChild.dll");
         Assert.True(File.Exists(program), $"missing {program}");
-        var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
+        var psi = new ProcessStartInfo(dotnet)
         {
             ArgumentList = { "exec", program, "--headless", "--seconds", "100000", "--data-dir", dir.File("data"), "--report", dir.File("report.json") },
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        if (IgnoresSigint())
+        {
+            // A suite started in the background (a CI job, nohup, `cmd &` in a script) hands its children SIGINT
+            // ignored, and a program started so rightly goes on ignoring it. A Ctrl-C at a terminal reaches a program
+            // that was not started so, which is what this test is about: the child gets SIGINT back as usual.
+            psi.FileName = "env";
+            psi.ArgumentList.Insert(0, "--default-signal=INT");
+            psi.ArgumentList.Insert(1, dotnet);
+        }
         var child = new Child { Process = Process.Start(psi)! };
         child.Process.OutputDataReceived += (_, e) =>
         {
@@ -111,8 +119,37 @@ public class ShutdownSignalTests
         return child;
     }
 
-    private static void WaitUntilReady(Child child) =>
-        Assert.True(child.Ready.Wait(TimeSpan.FromSeconds(60)), "the program never started: " + child.Output);
+    // The child ends by itself a minute into its game, so these waits follow the process, however slow the machine:
+    // a lost signal shows as the wrong exit code, not as a guess at how long shutting down may take. The guard only
+    // turns a child that hangs for good into a failure instead of a suite that never ends.
+    private const int HangGuardMilliseconds = 10 * 60 * 1000;
+
+    /// <summary>True when this process was started with SIGINT ignored (Linux tells; elsewhere it is taken as not).</summary>
+    private static bool IgnoresSigint()
+    {
+        const string status = "/proc/self/status";
+        if (!File.Exists(status)) return false;
+        string? line = File.ReadLines(status).FirstOrDefault(l => l.StartsWith("SigIgn:", StringComparison.Ordinal));
+        return line != null
+            && ulong.TryParse(line["SigIgn:".Length..].Trim(), System.Globalization.NumberStyles.HexNumber, null, out ulong mask)
+            && (mask & (1UL << (2 - 1))) != 0;
+    }
+
+    private static void WaitUntilReady(Child child)
+    {
+        var guard = System.Diagnostics.Stopwatch.StartNew();
+        while (!child.Ready.Wait(100))
+        {
+            Assert.False(child.Process.HasExited, "the program ended before it was ready: " + child.Output);
+            Assert.True(guard.ElapsedMilliseconds < HangGuardMilliseconds, "the program hangs before it is ready: " + child.Output);
+        }
+    }
+
+    private static void WaitForExit(Child child, string name)
+    {
+        Assert.True(child.Process.WaitForExit(HangGuardMilliseconds), $"{name}: the program hangs: {child.Output}");
+        child.Process.WaitForExit(); // the output is read to its end
+    }
 
     // The system's kill(1), so the test needs no native calls of its own.
     private static int Kill(int pid, int signal)

@@ -50,7 +50,10 @@ public class SoundTests
         while (Interlocked.Read(ref received) == 0 && wait.Elapsed.TotalSeconds < 10) Thread.Sleep(10);
         Assert.True(Interlocked.Read(ref received) > 0, "parec recorded nothing from the sink's monitor in 10 s");
         play();
-        Thread.Sleep(250);
+        // The sink hands sound on with a latency of its own, longer on a busy machine: record until what was played
+        // has come through and a quarter second of quiet followed it (or, if nothing ever comes, a generous while).
+        var tail = Stopwatch.StartNew();
+        while (!HeardToItsEnd(bytes) && tail.Elapsed.TotalSeconds < 30) Thread.Sleep(20);
         rec.Kill();
         reader.Wait(5000);
         byte[] raw;
@@ -58,6 +61,20 @@ public class SoundTests
         var samples = new short[raw.Length / 2];
         Buffer.BlockCopy(raw, 0, samples, 0, samples.Length * 2);
         return samples;
+    }
+
+    /// <summary>True once the recording holds a loud stretch followed by a quarter second of quiet.</summary>
+    private static bool HeardToItsEnd(MemoryStream bytes)
+    {
+        byte[] raw;
+        lock (bytes) raw = bytes.ToArray();
+        int count = raw.Length / 2;
+        int lastLoud = -1;
+        for (int i = count - 1; i >= 0; i--)
+        {
+            if (Math.Abs((int)BitConverter.ToInt16(raw, i * 2)) > 1500) { lastLoud = i; break; }
+        }
+        return lastLoud >= 0 && count - lastLoud >= RecordRate / 4;
     }
 
     /// <summary>The dominant frequency of the loud part of a recording, from its zero crossings.</summary>

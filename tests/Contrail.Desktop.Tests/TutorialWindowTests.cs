@@ -8,13 +8,13 @@ public class TutorialWindowTests
     // The flight screen is laid out on 1920×1080 and scaled; at 1280×720 a reference pixel is two thirds of one.
     private const float K = W / 1920f;
 
-    /// <summary>Straight into a flight of the given mode and level, then a picture once the script has run.</summary>
+    /// <summary>Straight into a flight of the given mode and level, then a picture once the script has run (it waits for what the picture shows).</summary>
     private static Picture Shoot(TempDir dir, string progress, string script, string mode, int level)
     {
         Directory.CreateDirectory(dir.File("data"));
         File.WriteAllText(Path.Combine(dir.File("data"), "progress.json"), progress);
         string png = dir.File("shot.png");
-        var r = ProgramRunner.Run(new[] { "screenshot", "--out", png, "--frames", "4000", "--script", dir.Write("s.txt", script), "--size", $"{W}x{H}", "--data-dir", dir.File("data"), "--ad-fill", "0",
+        var r = ProgramRunner.Run(new[] { "screenshot", "--out", png, "--script", dir.Write("s.txt", script), "--size", $"{W}x{H}", "--data-dir", dir.File("data"), "--ad-fill", "0",
                 "--mode", mode, "--level", level.ToString(System.Globalization.CultureInfo.InvariantCulture), "--aircraft", "0" },
             timeoutSeconds: 180);
         Assert.True(r.ExitCode == 0, $"screenshot failed ({r.ExitCode}): {r.Stderr}");
@@ -25,7 +25,7 @@ public class TutorialWindowTests
     public void Screenshot_TrainingStep_ShowsTheInstructionAndTheThrottleHint()
     {
         using var dir = new TempDir();
-        using var pic = Shoot(dir, """{ "Mode": 0, "Level_Number": 1 }""", "wait 7\n", "training", 1);
+        using var pic = Shoot(dir, """{ "Mode": 0, "Level_Number": 1 }""", "wait for Throttle\n", "training", 1);
         Assert.True(pic.DistinctColours() > 80, "the picture is nearly blank");
 
         // The instruction banner: dark, across the top centre.
@@ -42,7 +42,7 @@ public class TutorialWindowTests
     public void Screenshot_IntroCutscene_IsDrawnThroughTheFilmLook()
     {
         using var dir = new TempDir();
-        using var pic = Shoot(dir, """{ "Mode": 1, "Level_Number2": 0 }""", "wait 3\n", "career", 0);
+        using var pic = Shoot(dir, """{ "Mode": 1, "Level_Number2": 0 }""", "wait for IntroSkip\n", "career", 0);
         Assert.True(pic.DistinctColours() > 40, "the picture is nearly blank");
 
         // Letterbox bars top and bottom, the world between them.
