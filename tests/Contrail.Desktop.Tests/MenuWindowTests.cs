@@ -37,7 +37,7 @@ internal static class MenuWindowTests
     {
         using var dir = new TempDir();
         Directory.CreateDirectory(dir.File("data"));
-        File.WriteAllText(Path.Combine(dir.File("data"), "progress.json"), """{ "policy": 1, "Tutorial": 1, "Level_Unlock2": 2 }""");
+        File.WriteAllText(Path.Combine(dir.File("data"), "progress.json"), """{ "policy": 1, "Tutorial": 1, "Level_Unlock2": 3 }""");
         string png = dir.File(what + ".png");
         var r = ProgramRunner.Run(new[] { "screenshot", "--out", png, "--script", dir.Write(what + ".txt", script), "--size", $"{w}x{h}", "--data-dir", dir.File("data"), "--ad-fill", "0" },
             timeoutSeconds: 180);
