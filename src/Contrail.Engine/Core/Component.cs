@@ -66,6 +66,12 @@ public abstract class Component
     /// <summary>Called once before the component's first frame.</summary>
     protected internal virtual void OnStart() { }
 
+    /// <summary>
+    /// Called every frame after the starts and before the physics steps, so what a component makes of the frame's
+    /// keys and pad reaches this frame's steps, as a pointer event does.
+    /// </summary>
+    protected internal virtual void OnInput() { }
+
     /// <summary>Called every frame on game time, after the physics steps and before the routines resume.</summary>
     protected internal virtual void OnFrame() { }
 

@@ -4,11 +4,12 @@ using System.Reflection;
 namespace Contrail.Engine;
 
 /// <summary>Which per-frame methods a component type overrides, so the runtime only calls those.</summary>
-internal readonly record struct ComponentHooks(bool Frame, bool AfterFrame, bool PhysicsStep, bool ImmediateUi)
+internal readonly record struct ComponentHooks(bool Input, bool Frame, bool AfterFrame, bool PhysicsStep, bool ImmediateUi)
 {
     private static readonly ConcurrentDictionary<Type, ComponentHooks> Cache = new();
 
     public static ComponentHooks For(Type type) => Cache.GetOrAdd(type, static t => new ComponentHooks(
+        Overrides(t, nameof(Component.OnInput)),
         Overrides(t, nameof(Component.OnFrame)),
         Overrides(t, nameof(Component.OnAfterFrame)),
         Overrides(t, nameof(Component.OnPhysicsStep)),

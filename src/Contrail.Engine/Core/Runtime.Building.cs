@@ -12,6 +12,7 @@ public sealed partial class Runtime
         _all.Add(c);
         _unstarted.Add(c);
         var hooks = ComponentHooks.For(c.GetType());
+        if (hooks.Input) _input.Add(c);
         if (hooks.Frame) _frame.Add(c);
         if (hooks.AfterFrame) _afterFrame.Add(c);
         if (hooks.PhysicsStep) _physics.Add(c);

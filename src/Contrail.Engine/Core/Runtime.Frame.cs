@@ -1,11 +1,11 @@
 namespace Contrail.Engine;
 
-// One frame, in the order the engine promises: pointer input, starts, fixed steps, frame, routines and tweens,
+// One frame, in the order the engine promises: pointer input, starts, keys and pad, fixed steps, frame, routines and tweens,
 // after-frame, destroys, then a pending scene change. Component callbacks run guarded: an exception is recorded.
 public sealed partial class Runtime
 {
     /// <summary>
-    /// Runs one frame: pointer input to the UI, starts, physics steps, frame, routines and tweens, after-frame,
+    /// Runs one frame: pointer input to the UI, starts, components reading keys and pad, physics steps, frame, routines and tweens, after-frame,
     /// destroys and a pending scene change.
     /// </summary>
     public void Frame(float realDeltaSeconds)
@@ -25,6 +25,13 @@ public sealed partial class Runtime
 
         // 2. Components that have not started yet, in creation order.
         RunStarts();
+
+        // 2b. Keys and pad are read before the steps, so they steer this frame's steps as the pointer does.
+        for (int i = 0; i < _input.Count; i++)
+        {
+            var c = _input[i];
+            if (c.Started && c.IsActiveAndEnabled) SafeCall(c, static x => x.OnInput());
+        }
 
         // 3. Fixed steps on game time.
         Time.FixedAccumulator += scaled;
@@ -134,6 +141,7 @@ public sealed partial class Runtime
         if (!_componentsRemoved) return;
         _componentsRemoved = false;
         _all.RemoveAll(static c => c.IsDestroyed);
+        _input.RemoveAll(static c => c.IsDestroyed);
         _frame.RemoveAll(static c => c.IsDestroyed);
         _afterFrame.RemoveAll(static c => c.IsDestroyed);
         _physics.RemoveAll(static c => c.IsDestroyed);

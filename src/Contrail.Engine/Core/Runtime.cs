@@ -9,6 +9,7 @@ public sealed partial class Runtime : IDisposable
     private readonly List<SceneObject> _roots = new();
     private readonly List<Component> _all = new();
     private readonly List<Component> _unstarted = new();
+    private readonly List<Component> _input = new();
     private readonly List<Component> _frame = new();
     private readonly List<Component> _afterFrame = new();
     private readonly List<Component> _physics = new();

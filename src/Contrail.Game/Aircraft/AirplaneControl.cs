@@ -6,7 +6,8 @@ namespace Contrail.Game;
 /// <summary>
 /// The player's aircraft: rolls on its wheels under gravity, takes off at half its top speed, and in the air has
 /// its attitude written directly each physics step (pitch from the stick, a small yaw increment, a visual bank).
-/// Thrust is an on/off push along the nose towards top speed × throttle.
+/// Thrust is an on/off push along the nose towards top speed × throttle. It flies on the running game's
+/// <see cref="FlightInput"/> and publishes the throttle band it flies in (<see cref="SpeedBand"/>) for the HUD.
 /// </summary>
 public sealed partial class AirplaneControl : Component
 {
@@ -39,8 +40,21 @@ public sealed partial class AirplaneControl : Component
     public SceneObject particleNova = null!;
     public SceneObject levelCompleteParticle = null!;
     public bool flying;
-    public bool right;
-    public bool left;
+
+    /// <summary>The right wheel-turn button is held (the running game's <see cref="FlightInput.TurnRight"/>).</summary>
+    public bool right
+    {
+        get => Controls.TurnRight;
+        set => Controls.TurnRight = value;
+    }
+
+    /// <summary>The left wheel-turn button is held (the running game's <see cref="FlightInput.TurnLeft"/>).</summary>
+    public bool left
+    {
+        get => Controls.TurnLeft;
+        set => Controls.TurnLeft = value;
+    }
+
     public bool alwaysUp;
     public float steerAngle;
     public float takeOffAngle;
@@ -49,12 +63,20 @@ public sealed partial class AirplaneControl : Component
     public float defaultSpeed;
     public Camera cam = null!;
 
-    /// <summary>The throttle value t, 0 to 1, held by the flight screen's slider.</summary>
+    /// <summary>The throttle value t, 0 to 1, of the running game's flight controls (the slider shows it).</summary>
     private float Throttle
     {
-        get => slider.Value;
-        set => slider.Value = value;
+        get => Controls.Throttle;
+        set => Controls.Throttle = value;
     }
+
+    private FlightInput Controls => Runtime.State<FlightInput>();
+
+    /// <summary>
+    /// The throttle band of the last physics step: 0 up to 0.4, 1 from 0.5 to 0.7, 2 from 0.8; between bands, and
+    /// at a closed throttle, it keeps the last band; −1 until the throttle first enters one. The lamps show it.
+    /// </summary>
+    public int SpeedBand { get; private set; } = -1;
 
     protected override void OnCreate()
     {
@@ -87,7 +109,7 @@ public sealed partial class AirplaneControl : Component
     protected override void OnPhysicsStep()
     {
         float dt = Time.FixedDeltaTime;
-        UpdateSpeedLamps();
+        UpdateSpeedBand();
         if (flying)
         {
             float climb = 0f;
@@ -135,18 +157,13 @@ public sealed partial class AirplaneControl : Component
         Movement();
     }
 
-    /// <summary>The three lamps show which throttle band t is in; between bands they keep what they showed.</summary>
-    private void UpdateSpeedLamps()
+    /// <summary>Which throttle band t is in, before this step moves it; between bands the last band stands.</summary>
+    private void UpdateSpeedBand()
     {
-        var manager = Game_Manager.Manager;
-        if (manager == null || manager.Switch.Length < 3) return;
         float t = Throttle;
-        int lit;
-        if (t > 0f && t <= 0.4f) lit = 0;
-        else if (t >= 0.5f && t <= 0.7f) lit = 1;
-        else if (t >= 0.8f && t <= 1.0f) lit = 2;
-        else return;
-        for (int i = 0; i < 3; i++) manager.Switch[i].Sprite = i == lit ? manager.On : manager.Off;
+        if (t > 0f && t <= 0.4f) SpeedBand = 0;
+        else if (t >= 0.5f && t <= 0.7f) SpeedBand = 1;
+        else if (t >= 0.8f && t <= 1.0f) SpeedBand = 2;
     }
 
     private void Movement()

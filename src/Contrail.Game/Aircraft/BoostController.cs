@@ -55,7 +55,13 @@ public sealed class BoostController : Component
     public Func<float, float> landingCurve = static _ => 1f;
 
     public RigidBody rb = null!;
-    public bool isLanding;
+    /// <summary>The landing descent is on (the running game's <see cref="FlightInput.Descent"/>).</summary>
+    public bool isLanding
+    {
+        get => Runtime.State<FlightInput>().Descent;
+        set => Runtime.State<FlightInput>().Descent = value;
+    }
+
     public AirplaneControl Player = null!;
 
     // The level's landing zone, looked up once each time the descent is switched on.
@@ -109,7 +115,8 @@ public sealed class BoostController : Component
         sink = MathF.Min(sink, MathF.Max(y - FlareHeightMetres, 0f) / dt);
         if (sink > 0f) rb.MovePosition(position - Vector3.UnitY * (sink * dt));
 
-        Player.slider.Value = MathUtil.Lerp(Player.slider.Value, ApproachThrottle, 0.5f);
+        var input = Runtime.State<FlightInput>();
+        input.Throttle = MathUtil.Lerp(input.Throttle, ApproachThrottle, 0.5f);
         Player.maxSpeed = Player.defaultSpeed;
         Brake(velocity, approach, dt);
     }

@@ -4,9 +4,10 @@ using Contrail.Engine;
 namespace Contrail.Game;
 
 /// <summary>
-/// Keyboard and gamepad for the flight screen. Arrow keys and the left stick feed the same joystick vector as the
-/// on-screen stick (keys ease in and out instead of snapping; the pad stick has a dead zone); keys and pad buttons
-/// press the flight screen's buttons. A control a teaching step has switched off ignores its keys and buttons too,
+/// Keyboard and gamepad for the flight screen. Arrow keys and the left stick feed the same stick of the
+/// <see cref="FlightInput"/> as the on-screen stick (keys ease in and out instead of snapping; the pad stick has a
+/// dead zone); keys and pad buttons press the flight screen's buttons. They are read before the physics steps, so a
+/// key reaches the aircraft in the same frame as a finger on the screen. A control a teaching step has switched off ignores its keys and buttons too,
 /// and letting go of the keys or the pad stick clears <see cref="VirtualJoystick.isDrag"/> as a lifted finger does.
 /// </summary>
 public sealed class DesktopFlightControls : Component
@@ -26,7 +27,7 @@ public sealed class DesktopFlightControls : Component
     private bool _turningLeft;
     private bool _turningRight;
 
-    protected override void OnFrame()
+    protected override void OnInput()
     {
         var manager = Game_Manager.Manager;
         if (manager == null) return;
@@ -55,7 +56,11 @@ public sealed class DesktopFlightControls : Component
         float throttle = 0f;
         if (Input.GetKey("PageUp") || Input.GetButton("pad:RightShoulder")) throttle += 1f;
         if (Input.GetKey("PageDown") || Input.GetButton("pad:LeftShoulder")) throttle -= 1f;
-        if (throttle != 0f && TutorialManager.Allows(tutorial?.throttleSlider)) manager.Throttle.Value += throttle * ThrottleRatePerSecond * Time.UnscaledDeltaTime;
+        if (throttle != 0f && TutorialManager.Allows(tutorial?.throttleSlider))
+        {
+            var input = Runtime.State<FlightInput>();
+            input.Throttle += throttle * ThrottleRatePerSecond * Time.UnscaledDeltaTime;
+        }
     }
 
     /// <summary>A key stands in for a tap on its button: the button's own listeners hear it (the tutorial's among them).</summary>

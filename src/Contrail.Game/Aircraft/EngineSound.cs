@@ -2,7 +2,10 @@ using Contrail.Engine;
 
 namespace Contrail.Game;
 
-/// <summary>The flight screen's engine tone: its pitch follows the throttle between a floor and a ceiling.</summary>
+/// <summary>
+/// The flight screen's engine tone: its pitch follows the throttle between a floor and a ceiling. The throttle is
+/// the running game's <see cref="FlightInput"/>; <see cref="airplaneSlider"/> is the slider that shows it.
+/// </summary>
 public sealed class EngineSound : Component
 {
     public AudioSource audioSource = null!;
@@ -17,11 +20,12 @@ public sealed class EngineSound : Component
     {
         audioSource = GetComponent<AudioSource>()!;
         audioSource.Pitch = minimumPitch;
+        if (airplaneSlider.Live() is { } shown) Runtime.State<FlightInput>().ShowThrottleOn(shown);
     }
 
     protected override void OnFrame()
     {
-        engineSpeed = 3f * airplaneSlider.Value;
+        engineSpeed = 3f * Runtime.State<FlightInput>().Throttle;
         audioSource.Pitch = PitchFor(engineSpeed);
     }
 

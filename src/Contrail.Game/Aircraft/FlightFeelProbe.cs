@@ -82,7 +82,7 @@ public static class FlightFeelProbe
         using var flight = new Flight(aircraft, airborne: false);
         var plane = flight.Plane;
         double start = flight.GameTime;
-        flight.Manager.Throttle.Value = 1f;
+        flight.Plane.Runtime.State<FlightInput>().Throttle = 1f;
         while (!plane.flying && flight.GameTime - start < LimitSeconds) flight.Run(FrameSeconds);
         return flight.GameTime - start;
     }
@@ -105,7 +105,7 @@ public static class FlightFeelProbe
             if (!airborne) return;
 
             // Off the runway as a player would, then lifted high and set going level at full throttle.
-            Manager.Throttle.Value = 1f;
+            _host.Runtime.State<FlightInput>().Throttle = 1f;
             for (int i = 0; i < 3000 && !Plane.flying; i++) _host.Step();
             float heading = MathUtil.Heading(Plane.Transform.Rotation);
             Plane.Transform.SetPositionAndRotation(AirWorkStart, MathUtil.Euler(0f, heading, 0f));

@@ -90,7 +90,7 @@ public static class LandAssistProbe
 
         // Off the ground as a player would.
         var plane = manager.PlayerController!;
-        manager.Throttle.Value = 1f;
+        host.Runtime.State<FlightInput>().Throttle = 1f;
         for (int i = 0; i < 3000 && plane.Live() != null && !plane.flying; i++) StepPlaying(host, manager);
         string name = AircraftCatalogue.All[aircraft].Name;
         if (plane.Live() == null || !plane.flying) return new LandAssistRun(name, layout.Name, site.SurfaceName, start, LandAssistOutcome.None, 0, null);
@@ -104,7 +104,7 @@ public static class LandAssistProbe
         if (start.FullThrottle)
         {
             manager.Speed1X();
-            manager.Throttle.Value = 1f;
+            host.Runtime.State<FlightInput>().Throttle = 1f;
             plane.rigBody.Velocity = site.Forward * plane.defaultSpeed;
         }
         else

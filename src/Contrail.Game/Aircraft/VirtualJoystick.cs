@@ -5,22 +5,23 @@ namespace Contrail.Game;
 
 /// <summary>
 /// The on-screen stick: a finger dragged on the background gives a deflection with a dead zone and a unit limit;
-/// the knob shows it. The deflection is one value for the whole running game.
+/// the knob shows it. The deflection is the running game's stick in <see cref="FlightInput"/>, which the keys,
+/// the pad and the autopilot also write.
 /// </summary>
 public sealed class VirtualJoystick : Component, IPointerDownHandler, IDragHandler, IPointerUpHandler
 {
     /// <summary>Current deflection: x right, y up; length 0 or in (0.1, 1].</summary>
     public static Vector2 inputVector
     {
-        get => GameState.Current.InputVector;
-        set => GameState.Current.InputVector = value;
+        get => FlightInput.Current.Stick;
+        set => FlightInput.Current.Stick = value;
     }
 
     /// <summary>Set on every drag event, cleared when the finger lifts.</summary>
     public static bool isDrag
     {
-        get => GameState.Current.IsDrag;
-        set => GameState.Current.IsDrag = value;
+        get => FlightInput.Current.StickDragged;
+        set => FlightInput.Current.StickDragged = value;
     }
 
     /// <summary>

@@ -5,7 +5,7 @@ namespace Contrail.Game;
 
 /// <summary>
 /// A pilot of ours that flies the running level through the player's own controls: it deflects the stick, sets the
-/// throttle slider, presses the speed buttons and the objective panel's OK. It looks only at what a player sees:
+/// throttle, presses the speed buttons and the objective panel's OK. It looks only at what a player sees:
 /// the ring that is shown, the landing zone and finish of the level, its aircraft's attitude and motion. It watches a
 /// level's intro to its end and, in the training levels, does what each teaching step asks. It survives scene loads,
 /// so after Next or Restart it flies the new level too.
@@ -151,7 +151,6 @@ public sealed partial class Autopilot : Component
         var manager = _manager.Live();
         var plane = manager?.PlayerController.Live();
         if (manager == null || plane == null || LevelFinished) return;
-        var slider = manager.Throttle;
         var view = See(plane);
         if (WatchingIntro()) return;
 

@@ -99,7 +99,7 @@ public sealed partial class Autopilot
     {
         var manager = _manager.Live();
         if (manager == null || !TutorialManager.Allows(manager.Throttle)) return;
-        manager.Throttle.Value = value;
+        Runtime.State<FlightInput>().Throttle = value;
     }
 
     /// <summary>Taps a flight-screen button when it can be tapped; without the button, does what it does.</summary>

@@ -131,6 +131,10 @@ public static class FlightScreen
         caption.RaycastTarget = false;
         Label(caption.Transform, "ThrottleCaption", Centre, Vector2.Zero, new Vector2(120f, 54f), "THR", 32f, AccentColor, TextAlignment.Center, bold: true);
         manager.Throttle = throttle;
+        // A new flight starts from untouched controls; the slider shows the throttle from here on.
+        var input = ui.Object.Runtime.State<FlightInput>();
+        input.Reset();
+        input.ShowThrottleOn(throttle);
 
         // Speed buttons with their lamps.
         manager.On = UiSprite.FromTexture(LampTexture("LampOn", LampOn));
@@ -147,6 +151,7 @@ public static class FlightScreen
             var lamp = Node(c, names[i] + "Lamp", BottomRight, pos + new Vector2(-150f, 40f), new Vector2(40f, 40f));
             manager.Switch[i] = Image(lamp, Color.White, manager.Off);
         }
+        controls.Object.AddComponent<SpeedLamps>().Manager = manager;
 
         // Gear and landing descent.
         var gear = Button(c, "LandingGear", BottomRight, new Vector2(-440f, 40f), new Vector2(170f, 110f), "GEAR", new Color(0.35f, 0.4f, 0.48f), 38f);

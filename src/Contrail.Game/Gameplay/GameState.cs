@@ -1,12 +1,11 @@
-using System.Numerics;
 using Contrail.Engine;
 
 namespace Contrail.Game;
 
 /// <summary>
-/// The game's own shared values for one runtime: the joystick deflection, the flag that crosses a scene change
-/// and the singletons. The static names the game uses (<see cref="VirtualJoystick.inputVector"/>,
-/// <see cref="Game_Manager.Manager"/>, …) read and write the current runtime's copy, so two runtimes never see
+/// The game's own shared values for one runtime: the flag that crosses a scene change and the singletons (the
+/// flight controls have their own, <see cref="FlightInput"/>). The static names the game uses
+/// (<see cref="Game_Manager.Manager"/>, …) read and write the current runtime's copy, so two runtimes never see
 /// each other's values and every new runtime starts from these defaults.
 /// </summary>
 public sealed class GameState
@@ -14,8 +13,6 @@ public sealed class GameState
     // Used only while no runtime is current (before the first one exists or after it was disposed).
     private static readonly AsyncLocal<GameState?> s_detached = new();
 
-    public Vector2 InputVector;
-    public bool IsDrag = true;
     public bool ModeSelection;
 
     /// <summary>An aircraft lent for one flight (and its restarts), or null: the chosen one flies.</summary>

@@ -82,6 +82,7 @@ public sealed partial class Game_Manager : Component
         Store.SetInt(ProgressKeys.Tutorial, 1);
         if (Modeno == ProgressKeys.TrainingMode) StartRoutine(EnableObjectiveScript());
         Time.TimeScale = 1f;
+        if (Throttle.Live() is { } throttle) Runtime.State<FlightInput>().ShowThrottleOn(throttle);
         // The stick starts untouched in every flight, a replay in the same run included: the lessons wait for a
         // lift of the finger, and one left over from the last flight would let them run ahead.
         VirtualJoystick.isDrag = true;
@@ -206,7 +207,7 @@ public sealed partial class Game_Manager : Component
             ShowWhole(altitudeText, altitude);
             ShowWhole(airplaneHightText, Airplanehight);
             ShowWhole(groundText, groundDistance);
-            if (PlayerController.Live() is { } control) ShowWhole(v_SpeedText, control.maxSpeed * Throttle.Value);
+            if (PlayerController.Live() is { } control) ShowWhole(v_SpeedText, control.maxSpeed * Runtime.State<FlightInput>().Throttle);
         }
         else if (Player_ != null)
         {
@@ -316,7 +317,7 @@ public sealed partial class Game_Manager : Component
 
     public void stoplanding(bool Check)
     {
-        if (boostController.Live() is { } boost) boost.isLanding = Check;
+        Runtime.State<FlightInput>().Descent = Check;
         ShowLandingDescent(Check);
     }
 

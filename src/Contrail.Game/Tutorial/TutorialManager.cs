@@ -199,7 +199,7 @@ public sealed class TutorialManager : Component
     public void Calculations()
     {
         if (!canPlay) return;
-        float slider = throttleSlider?.Value ?? 0f;
+        float slider = Runtime.State<FlightInput>().Throttle;
         var stick = VirtualJoystick.inputVector;
         // The throttle lesson compares against the double 0.3, so the float nearest 0.3 already counts.
         if (currentTutorial == Tutorial.Slider && (double)slider > 0.3) DeActiveTutorial(Tutorial.Slider);

@@ -142,6 +142,45 @@ public class LifecycleTests
         Assert.Contains(rt.Log.Recent(), l => l.Contains("boom"));
     }
 
+    [Theory]
+    [InlineData(1f, new[] { "stepper.start", "reader.start", "reader.input", "stepper.physics", "stepper.frame", "reader.input", "stepper.physics", "stepper.frame" })]
+    [InlineData(0f, new[] { "stepper.start", "reader.start", "reader.input", "stepper.frame", "reader.input", "stepper.frame" })]
+    public void Input_RunsAfterStarts_BeforeEveryStepOfTheFrame_EvenWhenTimeIsHeld(float timeScale, string[] expected)
+    {
+        var rt = new Runtime();
+        var journal = new List<string>();
+        // The stepper is made first: its order of creation must not let its step run before the reader's input.
+        rt.CreateObject("stepper").AddComponent(new Probe { Journal = journal, Label = "stepper" });
+        rt.CreateObject("reader").AddComponent(new InputReader { Journal = journal });
+        rt.Time.TimeScale = timeScale;
+
+        rt.Frame(Frame);
+        rt.Frame(Frame);
+
+        Assert.Equal(expected, journal.Where(e => !e.EndsWith(".create") && !e.EndsWith(".enable") && !e.EndsWith(".after")));
+    }
+
+    [Fact]
+    public void Input_IsNotCalled_OnADisabledComponent()
+    {
+        var rt = new Runtime();
+        var journal = new List<string>();
+        var reader = rt.CreateObject("reader").AddComponent(new InputReader { Journal = journal });
+        rt.Frame(Frame);
+        reader.Enabled = false;
+        rt.Frame(Frame);
+        Assert.Equal(new[] { "reader.start", "reader.input" }, journal);
+    }
+
+    private sealed class InputReader : Component
+    {
+        public List<string> Journal { get; set; } = new();
+
+        protected internal override void OnStart() => Journal.Add("reader.start");
+
+        protected internal override void OnInput() => Journal.Add("reader.input");
+    }
+
     private sealed class Thrower : Component
     {
         protected internal override void OnFrame() => throw new InvalidOperationException("boom");

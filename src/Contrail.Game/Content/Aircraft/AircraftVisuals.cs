@@ -18,7 +18,7 @@ public sealed class AircraftVisuals : Component
     protected override void OnFrame()
     {
         if (_model == null || _control == null || _model.Propellers.Count == 0) return;
-        float throttle = _control.slider?.Value ?? 0f;
+        float throttle = Runtime.State<FlightInput>().Throttle;
         _spin = MathUtil.Wrap360(_spin + Time.DeltaTime * (400f + 2600f * throttle));
         var turn = MathUtil.Euler(0f, 0f, _spin);
         foreach (var p in _model.Propellers) p.LocalRotation = turn;
