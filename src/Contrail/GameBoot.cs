@@ -6,13 +6,13 @@ namespace Contrail;
 /// <summary>The game's entry into the program: its scenes, a way straight into a flight, and the aircraft for reports.</summary>
 public sealed class GameBoot : IGameBoot, IReportSource
 {
-    public string? RegisterScenes(Runtime runtime)
+    public string RegisterScenes(Runtime runtime)
     {
         GameSetup.Register(runtime);
         return GameSetup.StartScene;
     }
 
-    public string? PrepareFlight(Runtime runtime, FlyRequest request)
+    public string PrepareFlight(Runtime runtime, FlyRequest request)
     {
         string? problem = GameSetup.StoreFlightChoice(runtime.Store, (int)request.Mode, request.Level, request.Aircraft);
         if (problem != null) throw new CommandLineException(problem);

@@ -4,20 +4,20 @@ namespace Contrail;
 
 /// <summary>
 /// What the program needs from the game: its scenes, a way straight into a flight, and what a run report says about
-/// the aircraft. The program builds and runs (with the desktop demo scene) before the game exists.
+/// the aircraft.
 /// </summary>
 public interface IGameBoot
 {
-    /// <summary>Registers the game's scenes and templates; returns the start-up scene's name, or null while there is none.</summary>
-    string? RegisterScenes(Runtime runtime);
+    /// <summary>Registers the game's scenes and templates; returns the start-up scene's name.</summary>
+    string RegisterScenes(Runtime runtime);
 
     /// <summary>
     /// Readies a flight asked for on the command line (stores the mode, level and aircraft; arms the autopilot);
-    /// returns the scene to load, or null when this build cannot fly.
+    /// returns the scene to load. A choice it cannot fly throws a <see cref="CommandLineException"/> that says why.
     /// </summary>
-    string? PrepareFlight(Runtime runtime, FlyRequest request);
+    string PrepareFlight(Runtime runtime, FlyRequest request);
 
-    /// <summary>Reads the player's aircraft for run reports; null while the game has none.</summary>
+    /// <summary>Reads the player's aircraft for run reports; null when the game reports none.</summary>
     IReportSource? ReportSource { get; }
 
     /// <summary>What the window paints after the game's immediate-mode pass: the game's screen radars.</summary>

@@ -1,9 +1,8 @@
-using Contrail.Desktop;
 using Contrail.Engine;
 
 namespace Contrail;
 
-/// <summary>Builds the runtime of one run: its data folder, its log echo, the game's scenes (or the demo), the first scene.</summary>
+/// <summary>Builds the runtime of one run: its data folder, its log echo, the game's scenes, the first scene.</summary>
 internal static class Session
 {
     public static Runtime Start(CommandOptions o, bool hasWindow, IGameBoot boot, TextWriter stderr)
@@ -28,20 +27,18 @@ internal static class Session
         };
         if (runtime.Store.StartupMessage is { } note) stderr.WriteLine($"contrail: {note}");
 
-        string? start = boot.RegisterScenes(runtime);
+        string start = boot.RegisterScenes(runtime);
         if (o.AdFill is { } fill) boot.SetAdFill(runtime, fill);
-        if (start == null)
-        {
-            DemoScene.Register(runtime);
-            start = DemoScene.Name;
-        }
         if (o.Fly != null)
         {
-            start = boot.PrepareFlight(runtime, o.Fly);
-            if (start == null)
+            try
+            {
+                start = boot.PrepareFlight(runtime, o.Fly);
+            }
+            catch
             {
                 runtime.Dispose();
-                throw new CommandLineException("fly: this build cannot fly yet (the game's scenes are not wired in)");
+                throw;
             }
         }
         if (!runtime.Scenes.Exists(start))

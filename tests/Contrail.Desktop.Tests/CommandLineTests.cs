@@ -261,7 +261,7 @@ public class CommandLineTests
     {
         var (code, _, stderr) = RunInProcess("fly --mode training --level 0 --aircraft 0 --headless --seconds 1", new NoGameBoot());
         Assert.Equal(2, code);
-        Assert.Contains("this build cannot fly yet", stderr);
+        Assert.Contains("this build cannot fly", stderr);
     }
 
     internal static (int Code, string Stdout, string Stderr) RunInProcess(string line, IGameBoot? boot = null)

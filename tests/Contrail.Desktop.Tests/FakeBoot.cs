@@ -16,7 +16,7 @@ internal sealed class FakeBoot : IGameBoot, IReportSource
     /// <summary>Runs once the scene has started: something that happens during the run, after the command line was read.</summary>
     public Action? DuringRun { get; init; }
 
-    public string? RegisterScenes(Runtime runtime)
+    public string RegisterScenes(Runtime runtime)
     {
         runtime.Scenes.Register(SceneName, 0, rt =>
         {
@@ -27,7 +27,7 @@ internal sealed class FakeBoot : IGameBoot, IReportSource
         return SceneName;
     }
 
-    public string? PrepareFlight(Runtime runtime, FlyRequest request)
+    public string PrepareFlight(Runtime runtime, FlyRequest request)
     {
         Flown = request;
         runtime.Store.SetInt("Mode", (int)request.Mode);

@@ -2,12 +2,19 @@ using Contrail.Engine;
 
 namespace Contrail.Desktop.Tests;
 
-/// <summary>A build without the game: no scenes (the demo scene stands in), no flights, no aircraft.</summary>
+/// <summary>A build with one empty scene and no flights: every flight asked for is refused, and it reports no aircraft.</summary>
 internal sealed class NoGameBoot : IGameBoot
 {
-    public string? RegisterScenes(Runtime runtime) => null;
+    public const string SceneName = "Empty";
 
-    public string? PrepareFlight(Runtime runtime, FlyRequest request) => null;
+    public string RegisterScenes(Runtime runtime)
+    {
+        runtime.Scenes.Register(SceneName, 0, _ => { });
+        return SceneName;
+    }
+
+    public string PrepareFlight(Runtime runtime, FlyRequest request) =>
+        throw new CommandLineException("fly: this build cannot fly (it has no levels)");
 
     public IReportSource? ReportSource => null;
 }

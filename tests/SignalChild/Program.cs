@@ -18,13 +18,13 @@ public static class Program
 
 internal sealed class CountingBoot : IGameBoot
 {
-    public string? RegisterScenes(Runtime runtime)
+    public string RegisterScenes(Runtime runtime)
     {
         runtime.Scenes.Register("Counting", 0, rt => rt.CreateObject("Counter").AddComponent<Counter>());
         return "Counting";
     }
 
-    public string? PrepareFlight(Runtime runtime, FlyRequest request) => null;
+    public string PrepareFlight(Runtime runtime, FlyRequest request) => throw new CommandLineException("fly: the counting game has no flights");
 
     public IReportSource? ReportSource => null;
 

@@ -27,7 +27,10 @@ public static class StartUpScene
         Label(back.Transform, "StartUpTitle", Centre, new Vector2(0f, 80f), new Vector2(1400f, 220f), "CONTRAIL", 180f, TextColor, TextAlignment.Center, bold: true);
         Label(back.Transform, "StartUpTagline", Centre, new Vector2(0f, -80f), new Vector2(1400f, 80f), "TAKE OFF. FLY THE RINGS. LAND SAFELY.", 44f, AccentColor, TextAlignment.Center, bold: true);
 
-        runtime.CreateObject("SceneLoader").AddComponent<LoadScene>();
+        var loader = runtime.CreateObject("SceneLoader");
+        loader.AddComponent<LoadScene>();
+        // Inert: the progress store is only ever reset by a player's own hand (deleting the data folder).
+        loader.AddComponent<DeletePrefs>();
         runtime.CreateObject("PolicyManager").AddComponent<PolicyManager>();
         runtime.CreateObject("PreemptANRs").AddComponent<PreemptANRs>();
 

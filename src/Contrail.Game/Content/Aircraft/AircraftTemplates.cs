@@ -132,6 +132,8 @@ public static class AircraftTemplates
         control.checkPointSound = checkpointSound;
         control.particleNova = nova;
         control.levelCompleteParticle = finish;
+        // Counts the rings flown, once each; the coin counter on the screen keeps the aircraft's own count.
+        root.AddComponent<checkpointcollector>();
 
         // The guide arrow floats ahead of the canopy and points at the route's current ring.
         var arrow = rt.CreateObject("GuideArrow", root.Transform);

@@ -3,7 +3,7 @@ using Contrail.Engine;
 
 namespace Contrail.Game;
 
-/// <summary>The flight's effects: explosion, touch-down smoke, the two splashes, the checkpoint flash and the finish sparkle.</summary>
+/// <summary>The flight's effects: explosion (with flying wreckage and a late puff of smoke), touch-down smoke, the two splashes, the checkpoint flash and the finish sparkle.</summary>
 public sealed class EffectTemplates
 {
     public EffectTemplates(GameSounds sounds)
@@ -16,6 +16,13 @@ public sealed class EffectTemplates
             Emitter(smokeCloud, burst: 30, rate: 8f, life: 3.5f, speed: 4f, spread: 60f, size: (3f, 12f),
                 new Color(0.3f, 0.28f, 0.26f, 0.85f), new Color(0.5f, 0.5f, 0.5f, 0f), additive: false, gravity: 1.5f, drag: 0.6f, spin: 40f);
             Sound(root, sounds.Explosion, 1f);
+            AddWreckage(root);
+            // A second puff of smoke a moment later, where the wreck burns.
+            var afterSmoke = root.AddComponent<Delay>();
+            afterSmoke.delayTime = 0.8f;
+            afterSmoke.plusRandomTime = 0.5f;
+            afterSmoke.runOnStart = true;
+            afterSmoke.afterDelay.AddListener(() => Smoke!.Create(root.Runtime, root.Transform.Position, Quaternion.Identity));
         });
         Smoke = new Template("Smoke", root =>
             Emitter(root, burst: 16, rate: 0f, life: 1.6f, speed: 3f, spread: 80f, size: (0.8f, 4f),
@@ -58,6 +65,55 @@ public sealed class EffectTemplates
     public Template WaterSplash { get; }
     public Template CheckpointFlash { get; }
     public Template LevelCompleteParticles { get; }
+
+    /// <summary>Seconds a piece of wreckage flies before it goes.</summary>
+    public const float WreckageSeconds = 3f;
+
+    /// <summary>
+    /// Pieces of the aircraft thrown out by the blast: each gets a random push and spin of its own, and the blast
+    /// pushes them all outwards and up. They touch nothing (no colliders) and go after <see cref="WreckageSeconds"/>.
+    /// </summary>
+    private static void AddWreckage(SceneObject root)
+    {
+        var rt = root.Runtime;
+        var material = new Material("wreckage");
+        for (int i = 0; i < 6; i++)
+        {
+            var piece = rt.CreateObject("Wreckage" + (i + 1), root.Transform);
+            float a = MathF.PI * 2f * i / 6f;
+            piece.Transform.LocalPosition = new Vector3(MathF.Cos(a) * 1.2f, 0.5f, MathF.Sin(a) * 1.2f);
+            var mr = piece.AddComponent<MeshRenderer>();
+            mr.Mesh = s_wreckage[i % s_wreckage.Length].Value;
+            mr.Material = material;
+            var body = piece.AddComponent<RigidBody>();
+            body.Mass = 10f;
+            body.UseGravity = true;
+            body.LinearDrag = 0.2f;
+            var kick = piece.AddComponent<AddForce>();
+            kick.Force = new Vector3(5000f, 2500f, 5000f);
+            kick.RandomForce = true;
+            kick.TurqueForce = new Vector3(400f, 400f, 400f);
+            kick.RandomTurque = true;
+            rt.Destroy(piece, WreckageSeconds);
+        }
+        var blast = root.AddComponent<Explosion>();
+        blast.Force = 12000;
+        blast.Radius = 20;
+    }
+
+    private static readonly Lazy<Mesh>[] s_wreckage =
+    {
+        new(() => Piece(new Vector3(1.6f, 0.25f, 0.9f), Color.FromBytes(200, 60, 40)), LazyThreadSafetyMode.ExecutionAndPublication),
+        new(() => Piece(new Vector3(0.8f, 0.8f, 0.8f), Color.FromBytes(60, 58, 56)), LazyThreadSafetyMode.ExecutionAndPublication),
+        new(() => Piece(new Vector3(2.2f, 0.15f, 0.6f), Color.FromBytes(230, 230, 225)), LazyThreadSafetyMode.ExecutionAndPublication),
+    };
+
+    private static Mesh Piece(Vector3 size, Color colour)
+    {
+        var b = new MeshBuilder();
+        b.AddBox(Vector3.Zero, size, colour);
+        return b.ToMesh("wreckage");
+    }
 
     private static void Emitter(SceneObject obj, int burst, float rate, float life, float speed, float spread, (float Start, float End) size,
         Color start, Color end, bool additive, float gravity = 0f, float drag = 0f, float spin = 0f, Texture? sprite = null)

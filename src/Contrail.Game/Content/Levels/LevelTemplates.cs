@@ -23,13 +23,6 @@ public static class LevelTemplates
     /// <summary>The career templates of a catalogue, in level order.</summary>
     public static Template[] Career(LevelCatalogue levels) => Build(ProgressKeys.CareerMode, levels.Career);
 
-    /// <summary>Registers every level template of a catalogue by name in the runtime's library.</summary>
-    public static void RegisterAll(TemplateLibrary library, LevelCatalogue levels)
-    {
-        foreach (var t in Training(levels)) library.Register(t);
-        foreach (var t in Career(levels)) library.Register(t);
-    }
-
     private static Template[] Build(int mode, IReadOnlyList<LevelLayout> layouts)
     {
         var templates = new Template[layouts.Count];

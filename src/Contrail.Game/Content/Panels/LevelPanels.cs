@@ -38,6 +38,7 @@ public static class LevelPanels
         var fail = ResultPanels.Modal(root, "LevelFailPanel", "LEVEL FAILED", Game_Manager.FailText(FailCause.None), DangerColor, ResultPanels.ShortBoxHeight);
         manager.failMessage = fail.Message;
         ResultPanels.RestartAndMenu(fail.Box, manager, ResultPanels.ShortBoxButtonsFromBottom);
+        fail.Root.AddComponent<ShowCustombanner>();
         manager.LevelFail = fail.Root;
 
         var complete = BuildLevelComplete(root, manager, content);
@@ -96,6 +97,7 @@ public static class LevelPanels
         var fireworks = content.Effects.Fireworks.Create(root.Object.Runtime, new Vector3(0f, 0f, 0f), Quaternion.Identity);
         fireworks.SetActive(false);
         panel.Root.AddComponent<FireworksOnShow>().Fireworks = fireworks;
+        LevelEndShot.Add(panel.Root);
         return panel.Root;
     }
 
@@ -109,6 +111,7 @@ public static class LevelPanels
         var briefing = Canvas(runtime, "ObjectiveCanvas", ObjectiveSortOrder).Transform;
         var panel = ResultPanels.Modal(briefing, "ObjectivePanel", "OBJECTIVE", "", AccentColor, 560f);
         panel.Message.FontSize = 50f;
+        panel.Message.Object.AddComponent<MissionScript>().objectiveText = panel.Message;
         panel.Message.Object.GetComponent<RectTransform>()!.SizeDelta = new Vector2(980f, 200f);
         var ok = Button(panel.Box, "ObjectiveOk", Bottom, new Vector2(0f, 60f), new Vector2(360f, 130f), "OK", GoodColor, 60f);
 
@@ -131,6 +134,7 @@ public static class LevelPanels
     {
         var box = manager.Pausepanel.Live()?.Transform.Find("PauseBox");
         if (box == null) return;
+        manager.Pausepanel.AddComponent<ShowCustombanner>();
         // Under Resume, in the same column.
         var size = new Vector2(FlightScreen.PauseButtonWidth, FlightScreen.PauseButtonHeight);
         var restart = Button(box, "RestartButton", Top, new Vector2(0f, -FlightScreen.PauseRowTop - FlightScreen.PauseRowStep), size, "RESTART", ButtonColor, 48f);

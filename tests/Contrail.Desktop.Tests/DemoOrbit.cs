@@ -1,10 +1,10 @@
 using System.Numerics;
 using Contrail.Engine;
 
-namespace Contrail.Desktop;
+namespace Contrail.Desktop.Tests;
 
 /// <summary>Circles the demo camera slowly round the airfield, looking at it, on game time.</summary>
-public sealed class DemoOrbit : Component
+internal sealed class DemoOrbit : Component
 {
     public Vector3 Centre { get; set; } = new(0f, 20f, 40f);
 

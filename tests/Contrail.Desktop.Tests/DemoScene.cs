@@ -1,14 +1,14 @@
 using System.Numerics;
 using Contrail.Engine;
 
-namespace Contrail.Desktop;
+namespace Contrail.Desktop.Tests;
 
 /// <summary>
 /// A small scene that uses everything the window draws: chunked terrain with two detail levels, a few lit meshes, a
 /// transparent glowing ring, smoke, a minimap camera drawing into a render texture, and a UI panel with a label, a
-/// button and a slider. The program opens it while the game has no scenes; the window test and the bench use it.
+/// button and a slider. The renderer and window tests draw it.
 /// </summary>
-public static class DemoScene
+internal static class DemoScene
 {
     public const string Name = "Demo";
 
