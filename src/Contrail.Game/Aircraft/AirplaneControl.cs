@@ -89,10 +89,9 @@ public sealed partial class AirplaneControl : Component
         var manager = Game_Manager.Manager!;
         landingGearButton = manager.landingButton;
         particleNova.SetActive(false);
-        // The first lesson starts with a little throttle; a career flight starts closed, whatever training level
-        // was flown last, so it waits on its runway (through an intro too) until the player opens it.
-        if (Store.GetInt(ProgressKeys.Mode) == ProgressKeys.TrainingMode && Store.GetInt(ProgressKeys.LevelNumber) == 0)
-            Throttle = MathUtil.Lerp(Throttle, 0.3f, 0.5f);
+        // A level may start with a little throttle; the rest start closed and wait on their runway (through an
+        // intro too) until the player opens it.
+        if (manager.Choice.Layout?.StartThrottleTowards is { } towards) Throttle = MathUtil.Lerp(Throttle, towards, 0.5f);
         _wheels = Object.GetComponentsInChildren<WheelCollider>().ToArray();
         flying = false;
         right = false;

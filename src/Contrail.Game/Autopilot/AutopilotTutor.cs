@@ -30,7 +30,7 @@ public sealed partial class Autopilot
     {
         _lessonStick = null;
         var tutorial = TutorialManager.instance;
-        if (tutorial == null || manager.Modeno != ProgressKeys.TrainingMode) return;
+        if (tutorial == null || !manager.Choice.Training) return;
         var step = tutorial.currentTutorial;
 
         // A pupil's thumb stays on the stick through a stick lesson and comes off when it is over.

@@ -20,6 +20,8 @@ public static class FlightScene
         var manager = managerObj.AddComponent<Game_Manager>();
         manager.Players = AircraftTemplates.CreateAll(content);
         manager.Levels = levels;
+        // The menu's choice is read once, here; the flight's components ask the manager for it.
+        manager.Choice = FlightChoice.Resolve(runtime.Store, levels, MainGarage.LentAircraft);
 
         FlightScreen.Build(runtime, manager);
 

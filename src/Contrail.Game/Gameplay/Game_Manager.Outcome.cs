@@ -37,30 +37,15 @@ public sealed partial class Game_Manager
     /// <summary>True once this flight's failure was reported to analytics.</summary>
     public bool failureReported;
 
-    /// <summary>One checkpoint flown through: the score grows and the label shows it, this ring included.</summary>
+    /// <summary>
+    /// One checkpoint flown through: the score grows and the label shows it, this ring included, and a lesson the
+    /// level keeps for this ring comes up.
+    /// </summary>
     public void AddCheckPointScore(int score)
     {
         myScore += score;
         coinText.Text = myScore.ToString(CultureInfo.InvariantCulture);
-        if (Modeno != ProgressKeys.TrainingMode) return;
-
-        int level = Store.GetInt(ProgressKeys.LevelNumber);
-        var tutorial = TutorialManager.instance;
-        if (tutorial == null) return;
-        if (level == 3 && myScore == 2)
-        {
-            tutorial.ActiveTutorial(Tutorial.SpeedBooster2x);
-            tutorial.OnDeactiveTutorial += () => TutorialManager.instance?.ActiveTutorial(Tutorial.SpeedBooster1x);
-        }
-        else if (level == 2 && myScore == 6)
-        {
-            tutorial.ActiveTutorial(Tutorial.SliderUpToDown);
-            Invoke(() =>
-            {
-                var later = TutorialManager.instance;
-                if (later != null) later.OnDeactiveTutorial += () => TutorialManager.instance?.ActiveTutorial(Tutorial.Landing);
-            }, 0.5f, realTime: true);
-        }
+        StartRingLessons(myScore);
     }
 
     /// <summary>
@@ -91,31 +76,29 @@ public sealed partial class Game_Manager
         coinText.Text = balance;
         finalAmount.Text = balance;
 
-        int training = Store.GetInt(ProgressKeys.LevelNumber);
-        int trainingUnlock = Store.GetInt(ProgressKeys.LevelUnlock);
-        int career = Store.GetInt(ProgressKeys.LevelNumber2);
-        int careerUnlock = Store.GetInt(ProgressKeys.LevelUnlock2);
+        // The level flown is the one that opens the next; a choice made in the meantime does not count.
+        int level = Choice.Level;
         if (Modeno == ProgressKeys.TrainingMode)
         {
-            if (training == trainingUnlock) Store.SetInt(ProgressKeys.LevelUnlock, Store.GetInt(ProgressKeys.LevelUnlock, 0) + 1);
-            Log.Info("level completed: training " + training.ToString(CultureInfo.InvariantCulture));
-            ReportCompleted(training);
+            if (level == Store.GetInt(ProgressKeys.LevelUnlock)) Store.SetInt(ProgressKeys.LevelUnlock, Store.GetInt(ProgressKeys.LevelUnlock, 0) + 1);
+            Log.Info("level completed: training " + level.ToString(CultureInfo.InvariantCulture));
+            ReportCompleted();
         }
         else if (Modeno == ProgressKeys.CareerMode)
         {
-            if (career == careerUnlock) Store.SetInt(ProgressKeys.LevelUnlock2, Store.GetInt(ProgressKeys.LevelUnlock2, 0) + 1);
-            Log.Info("level completed: career " + career.ToString(CultureInfo.InvariantCulture));
-            ReportCompleted(career);
+            if (level == Store.GetInt(ProgressKeys.LevelUnlock2)) Store.SetInt(ProgressKeys.LevelUnlock2, Store.GetInt(ProgressKeys.LevelUnlock2, 0) + 1);
+            Log.Info("level completed: career " + level.ToString(CultureInfo.InvariantCulture));
+            ReportCompleted();
         }
         StartRoutine(FadeAudioVolume(0.2f, 0f));
     }
 
-    private static void ReportCompleted(int level)
+    private void ReportCompleted()
     {
         var analytics = AnalyticsManager.Instance;
         if (analytics == null) return;
-        analytics.LevelCompleted(level);
-        analytics.LogLevelCompletedEvent(level.ToString(CultureInfo.InvariantCulture));
+        analytics.LevelCompleted(Choice.Level, Choice.Mode);
+        analytics.LogLevelCompletedEvent(Choice.Level.ToString(CultureInfo.InvariantCulture));
     }
 
     /// <summary>The level is lost: after two real seconds the result overlay and the level-failed panel show. Nothing is paid or stored.</summary>
@@ -156,8 +139,7 @@ public sealed partial class Game_Manager
     {
         if (failureReported || LevelCompleted) return;
         failureReported = true;
-        int level = Store.GetInt(Modeno == ProgressKeys.CareerMode ? ProgressKeys.LevelNumber2 : ProgressKeys.LevelNumber);
-        AnalyticsManager.Instance?.LevelFailed(level);
+        AnalyticsManager.Instance?.LevelFailed(Choice.Level, Choice.Mode);
     }
 
     private IEnumerator activePanel()
@@ -175,12 +157,12 @@ public sealed partial class Game_Manager
         Time.TimeScale = 1f;
         // A lent aircraft flies one level (and its restarts); the next one is flown with the player's own.
         MainGarage.LentAircraft = null;
-        int training = Store.GetInt(ProgressKeys.LevelNumber);
-        int career = Store.GetInt(ProgressKeys.LevelNumber2);
         Store.SetInt(ProgressKeys.CurrentLevel, Store.GetInt(ProgressKeys.LevelUnlock));
 
+        // The next level is stored as the menu stores a choice: the reloaded scene reads it from there.
         if (Modeno == ProgressKeys.TrainingMode)
         {
+            int training = Choice.Level;
             int last = Levels.Training.Count - 1;
             if (training == last)
             {
@@ -194,7 +176,7 @@ public sealed partial class Game_Manager
         }
         else if (Modeno == ProgressKeys.CareerMode)
         {
-            int next = career + 1;
+            int next = Choice.Level + 1;
             Store.SetInt(ProgressKeys.LevelNumber2, next > Levels.Career.Count - 1 || next < 0 ? 0 : next);
             ReloadScene();
         }

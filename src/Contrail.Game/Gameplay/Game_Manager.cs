@@ -27,8 +27,20 @@ public sealed partial class Game_Manager : Component
     public SceneObject Congrats_TextField = null!;
     public Template[] Players = Array.Empty<Template>();
 
-    /// <summary>The levels this flight scene plays: start poses, routes, clocks.</summary>
+    /// <summary>The levels this flight scene plays: start poses, routes, clocks, lessons.</summary>
     public LevelCatalogue Levels = LevelCatalogue.Standard;
+
+    private FlightChoice? _choice;
+
+    /// <summary>
+    /// The mode, level and aircraft of this flight, handed over by the scene that was built for it; a scene that
+    /// hands none has it read from the progress store once, at the first ask.
+    /// </summary>
+    public FlightChoice Choice
+    {
+        get => _choice ??= FlightChoice.Resolve(Store, Levels, MainGarage.LentAircraft);
+        set => _choice = value;
+    }
     public int coinAmount;
     public UiLabel coinText = null!;
     public UiLabel finalAmount = null!;
@@ -78,7 +90,7 @@ public sealed partial class Game_Manager : Component
     protected override void OnStart()
     {
         if (Manager == null) Manager = this;
-        Modeno = Store.GetInt(ProgressKeys.Mode);
+        Modeno = Choice.Mode;
         Store.SetInt(ProgressKeys.Tutorial, 1);
         if (Modeno == ProgressKeys.TrainingMode) StartRoutine(EnableObjectiveScript());
         Time.TimeScale = 1f;
@@ -92,8 +104,7 @@ public sealed partial class Game_Manager : Component
         if (JumpEnvironment != null) JumpEnvironment.Create(Runtime);
         else Log.Error($"The world template \"{WorldTemplateName}\" is missing; the level has no ground.");
 
-        // An aircraft lent for this flight flies instead of the chosen one.
-        int carId = MainGarage.LentAircraft ?? Store.GetInt(ProgressKeys.CarID);
+        int carId = Choice.Aircraft;
         if (carId < 0 || carId >= Players.Length)
         {
             Log.Warn($"Stored aircraft {carId} is not in the hangar (0 to {Players.Length - 1}); flying aircraft 0 instead.");
@@ -115,83 +126,15 @@ public sealed partial class Game_Manager : Component
         Log.Info("PlayerSpawn");
     }
 
-    /// <summary>Puts the aircraft on the spawn pose of the selected level and starts that level's first teaching step.</summary>
+    /// <summary>Puts the aircraft on the spawn pose of the chosen level and starts that level's first lessons.</summary>
     private void PlacePlayer()
     {
-        Modeno = Store.GetInt(ProgressKeys.Mode);
-        int training = Store.GetInt(ProgressKeys.LevelNumber);
-        int career = Store.GetInt(ProgressKeys.LevelNumber2);
-        int level = Modeno == ProgressKeys.TrainingMode ? training : career;
-        SpawnPose? pose = Levels.Find(Modeno, level)?.Spawn;
-        if (pose == null) return;
-
-        if (Modeno == ProgressKeys.TrainingMode) StartSpawnTutorial(training);
+        if (Choice.Layout is not { } level) return;
+        StartLessons(level);
         if (Player_ != null)
         {
-            Player_.Transform.SetPositionAndRotation(pose.Value.Position, MathUtil.Euler(0f, pose.Value.HeadingDegrees, 0f));
+            Player_.Transform.SetPositionAndRotation(level.Spawn.Position, MathUtil.Euler(0f, level.Spawn.HeadingDegrees, 0f));
         }
-    }
-
-    private void StartSpawnTutorial(int trainingLevel)
-    {
-        var tutorial = TutorialManager.instance;
-        if (tutorial == null) return;
-        switch (trainingLevel)
-        {
-            case 0:
-                tutorial.ActiveTutorial(Tutorial.Slider);
-                tutorial.OnDeactiveTutorial += () =>
-                {
-                    TutorialManager.instance?.ActiveTutorial(Tutorial.JoystickDown);
-                    Invoke(() => StartRoutine(ResumeTutorial()), 2.5f, realTime: true);
-                };
-                break;
-            case 1:
-            case 2:
-                tutorial.ActiveTutorial(Tutorial.Slider);
-                tutorial.OnDeactiveTutorial += () => TutorialManager.instance?.ActiveTutorial(Tutorial.JoystickDown);
-                break;
-            case 3:
-                tutorial.ActiveTutorial(Tutorial.Slider);
-                break;
-        }
-    }
-
-    /// <summary>True while the joystick is not being dragged.</summary>
-    public bool checkbool() => !VirtualJoystick.isDrag;
-
-    /// <summary>The rest of the first training flight: turn, look around, then the level is won.</summary>
-    private IEnumerator ResumeTutorial()
-    {
-        Log.Info("isDrag " + VirtualJoystick.isDrag);
-        // Each lesson waits for the one before it to be learnt and the stick let go: a touch that taught nothing
-        // (a sideways nudge while the stick should come down) must not skip a lesson.
-        yield return Wait.Until(() => LessonOver(Tutorial.JoystickDown) && checkbool());
-        TutorialManager.instance?.ActiveTutorial(Tutorial.JoystickLeftRight);
-        VirtualJoystick.isDrag = true;
-        yield return Wait.Until(() => LessonOver(Tutorial.JoystickLeftRight) && checkbool());
-        TutorialManager.instance?.ActiveTutorial(Tutorial.DragToMove);
-        yield return Wait.RealSeconds(1.5f);
-        var tutorial = TutorialManager.instance;
-        if (tutorial != null) tutorial.OnDeactiveTutorial += FinishFirstFlight;
-    }
-
-    private static bool LessonOver(Tutorial step) => TutorialManager.instance?.currentTutorial != step;
-
-    private void FinishFirstFlight()
-    {
-        UI.SetActive(false);
-        FireWorks.Play();
-        if (PlayerController.Live() is { } plane)
-        {
-            plane.levelCompleteParticle.SetActive(true);
-            plane.maxSpeed = 70f;
-        }
-        Invoke(() =>
-        {
-            LevelComplete();
-            Log.Info("LevelComplete");
-        }, 2.5f, realTime: true);
     }
 
     protected override void OnFrame()

@@ -5,7 +5,8 @@ namespace Contrail.Game;
 
 /// <summary>
 /// Places the selected level (its route, finish and scenery) into the world at level start and hooks the
-/// route's guide arrow to the aircraft. Relies on the level manager having spawned the aircraft first.
+/// route's guide arrow to the aircraft. Relies on the level manager having spawned the aircraft first; the level
+/// is the one of the manager's choice.
 /// </summary>
 public sealed class LevelLoader : Component
 {
@@ -23,18 +24,16 @@ public sealed class LevelLoader : Component
 
     protected override void OnStart()
     {
-        Modeno = Store.GetInt(ProgressKeys.Mode);
-        Template[]? table = null;
-        if (Modeno == ProgressKeys.TrainingMode)
+        var choice = Game_Manager.Manager?.Choice;
+        if (choice == null) return;
+        Modeno = choice.Mode;
+        Level_Index = choice.Level;
+        Template[]? table = Modeno switch
         {
-            Level_Index = Store.GetInt(ProgressKeys.LevelNumber);
-            table = TutorialsLevels;
-        }
-        else if (Modeno == ProgressKeys.CareerMode)
-        {
-            Level_Index = Store.GetInt(ProgressKeys.LevelNumber2);
-            table = CareerLevels;
-        }
+            ProgressKeys.TrainingMode => TutorialsLevels,
+            ProgressKeys.CareerMode => CareerLevels,
+            _ => null,
+        };
         if (table == null) return;
 
         // A stored index can lie outside the table (a level unlocked past the last one): no level, no panel.

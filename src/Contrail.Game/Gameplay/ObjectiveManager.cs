@@ -10,9 +10,6 @@ namespace Contrail.Game;
 /// </summary>
 public sealed class ObjectiveManager : Component
 {
-    /// <summary>The levels being played: their task counts and the training levels' panel texts.</summary>
-    public LevelCatalogue Levels = LevelCatalogue.Standard;
-
     public UiLabel TaskBar = null!;
 
     /// <summary>Career objective texts: entry n + 1 belongs to career level n; entry 0 is not shown.</summary>
@@ -34,8 +31,6 @@ public sealed class ObjectiveManager : Component
     {
         Csg = GetComponent<FadeGroup>();
         DisplayText();
-        Modeno = Store.GetInt(ProgressKeys.Mode);
-        Level_Index = Store.GetInt(ProgressKeys.LevelNumber);
         if (_panelShown) SetControlsShown(false);
         if (Csg != null) Csg.Alpha = 1f;
     }
@@ -43,12 +38,14 @@ public sealed class ObjectiveManager : Component
     /// <summary>Sets up the counter and, where the level has one, the objective panel.</summary>
     public void DisplayText()
     {
-        Modeno = Store.GetInt(ProgressKeys.Mode);
-        int training = Store.GetInt(ProgressKeys.LevelNumber);
-        int career = Store.GetInt(ProgressKeys.LevelNumber2);
+        // The level manager holds what this flight plays; without one (a bare objectives panel) nothing is set up.
+        if (Game_Manager.Manager?.Choice is not { } choice) return;
+        Modeno = choice.Mode;
+        Level_Index = choice.Level;
+        int career = choice.Level;
         if (Modeno == ProgressKeys.TrainingMode)
         {
-            if (Levels.Find(Modeno, training) is not { } level) return;
+            if (choice.Layout is not { } level) return;
             currentTask = 0;
             LevelTasks = level.Tasks;
             UpdateTask();
@@ -56,7 +53,7 @@ public sealed class ObjectiveManager : Component
         }
         else if (Modeno == ProgressKeys.CareerMode)
         {
-            if (Levels.Find(Modeno, career) is not { } level) return;
+            if (choice.Layout is not { } level) return;
             currentTask = 0;
             LevelTasks = level.Tasks;
             UpdateTask();

@@ -167,12 +167,12 @@ public sealed class AnalyticsManager : Component
         }
     }
 
-    // The engine's own event (the mission clock's time-out), written with the level it happened in.
+    // The engine's own event (the mission clock's time-out), written with the level it happened in: the one the
+    // running flight plays, or outside a flight the one the menu has chosen.
     private void OnEngineEvent(string name)
     {
-        int mode = Store.GetInt(ProgressKeys.Mode);
-        int level = Store.GetInt(mode == ProgressKeys.CareerMode ? ProgressKeys.LevelNumber2 : ProgressKeys.LevelNumber);
-        _first.EngineEvent(name, mode, LevelName(level));
+        var choice = Game_Manager.Manager?.Choice ?? FlightChoice.Resolve(Store, LevelCatalogue.Standard, null);
+        _first.EngineEvent(name, choice.Mode, LevelName(choice.Level));
     }
 
     /// <summary>Parses a network name, ignoring letter case; an unknown name gives member 0 and an error line.</summary>
@@ -190,9 +190,11 @@ public sealed class AnalyticsManager : Component
 
     public void LevelStarted(int levelNumber) => _first.ProgressionEvent(ProgressionStatus.Start, LevelName(levelNumber), Build_No, CurrentMode);
 
-    public void LevelCompleted(int levelNumber) => _first.ProgressionEvent(ProgressionStatus.Complete, LevelName(levelNumber), Build_No, CurrentMode);
+    /// <summary>A level completed, in <paramref name="mode"/> (the flight's), or when none is given the mode the menu has chosen.</summary>
+    public void LevelCompleted(int levelNumber, int? mode = null) => _first.ProgressionEvent(ProgressionStatus.Complete, LevelName(levelNumber), Build_No, mode ?? CurrentMode);
 
-    public void LevelFailed(int levelNumber) => _first.ProgressionEvent(ProgressionStatus.Fail, LevelName(levelNumber), Build_No, CurrentMode);
+    /// <summary>A level failed, in <paramref name="mode"/> (the flight's), or when none is given the mode the menu has chosen.</summary>
+    public void LevelFailed(int levelNumber, int? mode = null) => _first.ProgressionEvent(ProgressionStatus.Fail, LevelName(levelNumber), Build_No, mode ?? CurrentMode);
 
     public void BannerAdRequest(string adPlacement) => Ad("BannerAd Request - Placement: ", AdAction.Request, AdType.Banner, adPlacement);
 

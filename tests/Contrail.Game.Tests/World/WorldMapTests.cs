@@ -28,6 +28,29 @@ public class WorldMapTests
 
     private const float WheelDrop = 1.5f;
 
+    [Fact]
+    public void LaunchDecks_StandUnderTheStartsTheLevelRecordsMark_EachNamedAfterItsLevel()
+    {
+        var levels = LevelCatalogue.Standard;
+        foreach (var (table, letter) in new[] { (levels.Training, 'T'), (levels.Career, 'C') })
+        {
+            for (int i = 0; i < table.Count; i++)
+            {
+                var spawn = table[i].Spawn;
+                var surface = WorldMap.SurfaceUnder(spawn.Position);
+                Assert.NotNull(surface);
+                Assert.Equal(spawn.LaunchDeck, surface!.Kind == SurfaceKind.LaunchDeck);
+                if (!spawn.LaunchDeck) continue;
+                Assert.Equal($"Launch Deck {letter}{i}", surface.Name);
+                Assert.Equal(spawn.Position.Y - WheelDrop, surface.Height, 3);
+            }
+        }
+        Assert.Equal(8, WorldMap.LaunchDecks.Length);
+        // A copy that puts a start on a deck of its own lists it with the others.
+        var changed = levels.With(ProgressKeys.CareerMode, 4, l => l with { Spawn = l.Spawn with { LaunchDeck = true } });
+        Assert.Equal(WorldMap.LaunchDecks.Select(d => d.Name).Append("Launch Deck C4").Order(), changed.LaunchDeckStarts().Select(s => s.DeckName).Order());
+    }
+
     [Theory]
     [MemberData(nameof(Starts))]
     public void Start_HasGroundJustBelowItsWheels(string name, float x, float y, float z, float heading)

@@ -6,7 +6,8 @@ namespace Contrail.Game;
 /// <summary>
 /// Every level of the game, one record each: five training levels and ten career levels. Each record holds its start
 /// pose, its briefing, its task count, its route (laid out from the start pose with <see cref="RoutePlan"/>, heights in
-/// metres above the sea), where it lands or finishes, and its clock. Landings come in over open ground or sea, so the
+/// metres above the sea), where it lands or finishes, its clock, and on the training levels the lessons in the order
+/// they come up. Landings come in over open ground or sea, so the
 /// final approach is long and clear; time limits give about half as long again as a steady pilot needs. A catalogue is
 /// handed to the flight scene, so a test can fly a changed copy.
 /// </summary>
@@ -19,24 +20,64 @@ public sealed class LevelCatalogue
     private static readonly LandingSite EastAirportFromNorth = new("East Airport", Reverse: true);
     private static readonly LandingSite Carrier = new("Carrier", Reverse: true);
 
+    // The first two lessons of most training levels: open the throttle, then pull the stick once it is open.
+    private static readonly Lesson[] ThrottleThenStick =
+    {
+        new(Tutorial.Slider, LessonStart.AtStart),
+        new(Tutorial.JoystickDown, LessonStart.AfterStep(Tutorial.Slider)),
+    };
+
     private static readonly LevelLayout[] StandardTraining =
     {
-        // Off the launch deck and a gentle climbing curve; the tutorial ends the flight.
-        Open("Training 0", new(351.4f, 104f, -1801f, 0f, Tutorial.Slider), "LEARN HOW TO FLY", tasks: 4,
-            p => p.Straight(800f, 125f).Straight(700f, 150f).Turn(-40f, 900f, 165f).Straight(600f, 170f)),
+        // Off the launch deck and a gentle climbing curve; the last lesson ends the flight. It starts with a little
+        // throttle, and each stick lesson waits for the stick to be let go after the one before.
+        Open("Training 0", new(351.4f, 104f, -1801f, 0f, launchDeck: true), "LEARN HOW TO FLY", tasks: 4,
+            p => p.Straight(800f, 125f).Straight(700f, 150f).Turn(-40f, 900f, 165f).Straight(600f, 170f))
+            with
+            {
+                Lessons = new Lesson[]
+                {
+                    new(Tutorial.Slider, LessonStart.AtStart),
+                    new(Tutorial.JoystickDown, LessonStart.AfterStep(Tutorial.Slider)),
+                    new(Tutorial.JoystickLeftRight, LessonStart.AfterLetGo(Tutorial.JoystickDown, watchAfterSeconds: 2.5f)),
+                    new(Tutorial.DragToMove, LessonStart.AfterLetGo(Tutorial.JoystickLeftRight)),
+                },
+                WonWhen = LessonStart.AfterStep(Tutorial.DragToMove, listenAfterSeconds: 1.5f),
+                StartThrottleTowards = 0.3f,
+            },
 
         // West runway south, out over the sea, finish east.
-        Air("Training 1", new(-1467.891f, 19.36f, -578f, 180f, Tutorial.Slider), "LEARN HOW TO TAKE OFF AND COLLECT CHECKPOINTS", tasks: 3,
-            p => p.Straight(900f, 60f).Straight(700f, 100f).Turn(-75f, 800f, 130f).Straight(700f, 140f)),
+        Air("Training 1", new(-1467.891f, 19.36f, -578f, 180f), "LEARN HOW TO TAKE OFF AND COLLECT CHECKPOINTS", tasks: 3,
+            p => p.Straight(900f, 60f).Straight(700f, 100f).Turn(-75f, 800f, 130f).Straight(700f, 140f))
+            with { Lessons = ThrottleThenStick },
 
-        // Off the deck, round to the east, south to the sea and back up onto the south runway.
-        Land("Training 2", new(452.982f, 265.3f, -650f, 0f, Tutorial.Slider), "LEARN HOW TO LAND AND COLLECT CHECKPOINTS", tasks: 4,
+        // Off the deck, round to the east, south to the sea and back up onto the south runway. The sixth ring comes
+        // on the way down to the sea: slow down there, and the gear follows.
+        Land("Training 2", new(452.982f, 265.3f, -650f, 0f, launchDeck: true), "LEARN HOW TO LAND AND COLLECT CHECKPOINTS", tasks: 4,
             p => p.Straight(450f, 285f).Turn(180f, 900f, 250f).Straight(1350f, 200f).Straight(1750f, 150f)
-                .Turn(180f, 951f, 70f).Approach(SouthAirport, 4f, 800f), SouthAirport),
+                .Turn(180f, 951f, 70f).Approach(SouthAirport, 4f, 800f), SouthAirport)
+            with
+            {
+                Lessons = ThrottleThenStick.Concat(new Lesson[]
+                {
+                    new(Tutorial.SliderUpToDown, LessonStart.AfterRing(6)),
+                    // Listening starts a moment later, so only the end of the slow-down brings the gear lesson.
+                    new(Tutorial.Landing, LessonStart.AfterStep(Tutorial.SliderUpToDown, listenAfterSeconds: 0.5f)),
+                }).ToArray(),
+            },
 
-        // Long straight legs east, made for the boost buttons.
-        Air("Training 3", new(361f, 124.5f, -1844f, 0f, Tutorial.Slider), "LEARN HOW TO USE SPEED BOOSTS", tasks: 3,
-            p => p.Straight(1000f, 150f).Turn(100f, 1000f, 170f).Straight(1800f, 180f)),
+        // Long straight legs east, made for the boost buttons: 2X at the second ring, then back to 1X.
+        Air("Training 3", new(361f, 124.5f, -1844f, 0f, launchDeck: true), "LEARN HOW TO USE SPEED BOOSTS", tasks: 3,
+            p => p.Straight(1000f, 150f).Turn(100f, 1000f, 170f).Straight(1800f, 180f))
+            with
+            {
+                Lessons = new Lesson[]
+                {
+                    new(Tutorial.Slider, LessonStart.AtStart),
+                    new(Tutorial.SpeedBooster2x, LessonStart.AfterRing(2)),
+                    new(Tutorial.SpeedBooster1x, LessonStart.AfterStep(Tutorial.SpeedBooster2x)),
+                },
+            },
 
         // Take off from the south runway, a lap round the east of the island, land where it began.
         Land("Training 4", new(351.4f, 21f, -2294f, 0f), "PLAY FULL FLIGHT", tasks: 1,
@@ -48,7 +89,7 @@ public sealed class LevelCatalogue
     private static readonly LevelLayout[] StandardCareer =
     {
         // Down the east coast past the hills.
-        Air("Career 0", new(3391.8f, 134.3f, 2677.3f, 226f), "HEY PILOT! TAKE OFF AND COLLECT CHECKPOINTS WHILE EXPLORING.", tasks: 1,
+        Air("Career 0", new(3391.8f, 134.3f, 2677.3f, 226f, launchDeck: true), "HEY PILOT! TAKE OFF AND COLLECT CHECKPOINTS WHILE EXPLORING.", tasks: 1,
             p => p.Straight(1000f, 160f).Turn(-30f, 1000f, 180f).Straight(800f, 180f).Turn(40f, 1000f, 170f).Straight(700f, 160f))
             with
             {
@@ -60,17 +101,17 @@ public sealed class LevelCatalogue
             },
 
         // Round the bay, over the north ridge and out to sea, against the clock.
-        Air("Career 1", new(3508f, 56f, 2799f, -135f), "HEY PILOT! FLY AROUND AND COLLECT ALL CHECKPOINTS", tasks: 1,
+        Air("Career 1", new(3508f, 56f, 2799f, -135f, launchDeck: true), "HEY PILOT! FLY AROUND AND COLLECT ALL CHECKPOINTS", tasks: 1,
             p => p.Straight(700f, 120f).Turn(90f, 800f, 280f).Straight(500f, 290f).Turn(90f, 800f, 280f).Straight(600f, 260f),
             new ClockLimit(3, 30f)),
 
         // A trail of coin rings north of the plateau, against the clock.
-        Air("Career 2", new(2008f, 247f, -167f, 0f), "HEY PILOT! THIS IS BONUS ROUND COLLECT ALL COINS", tasks: 1,
+        Air("Career 2", new(2008f, 247f, -167f, 0f, launchDeck: true), "HEY PILOT! THIS IS BONUS ROUND COLLECT ALL COINS", tasks: 1,
             p => p.Straight(900f, 260f).Straight(900f, 250f).Turn(40f, 900f, 240f).Straight(800f, 220f), new ClockLimit(3, 0f))
             with { BonusRings = CoinTrail(new Vector3(2008f, 256f, 900f), 0f, 6, 110f) },
 
         // Off the deck, a wide lap east and south, gently down on the south runway from the sea.
-        Land("Career 3", new(447f, 207f, -866f, 0f), "HEY PILOT! YOU HAVE EXPENSIVE LUGGAGE LOADED ON PLANE, LAND SAFELY", tasks: 1,
+        Land("Career 3", new(447f, 207f, -866f, 0f, launchDeck: true), "HEY PILOT! YOU HAVE EXPENSIVE LUGGAGE LOADED ON PLANE, LAND SAFELY", tasks: 1,
             p => p.Straight(450f, 225f).Turn(180f, 900f, 230f).Straight(1250f, 200f).Straight(1634f, 150f)
                 .Turn(180f, 948f, 70f).Approach(SouthAirport, 4f, 600f), SouthAirport),
 
@@ -91,7 +132,7 @@ public sealed class LevelCatalogue
             },
 
         // North over the bay, a loop out at sea, west along the shore and down on the east runway from the north, timed.
-        Land("Career 6", new(3123f, 110f, 1342f, 0f), "PILOT! TAKE OFF, COLLECT CHECKPOINTS AND LAND ON TARGET AIRPORT", tasks: 1,
+        Land("Career 6", new(3123f, 110f, 1342f, 0f, launchDeck: true), "PILOT! TAKE OFF, COLLECT CHECKPOINTS AND LAND ON TARGET AIRPORT", tasks: 1,
             p => p.Straight(900f, 150f).Straight(1100f, 180f).Turn(270f, 600f, 170f).Straight(727f, 150f)
                 .Turn(-90f, 1000f, 95f).Approach(EastAirportFromNorth, 4f, 450f), EastAirportFromNorth, new ClockLimit(5, 30f)),
 
@@ -148,6 +189,22 @@ public sealed class LevelCatalogue
     {
         var table = Of(mode);
         return level >= 0 && level < table.Count ? table[level] : null;
+    }
+
+    /// <summary>
+    /// The starts that stand on a launch deck of their own, training levels first, each with its deck's name:
+    /// "Launch Deck T" or "Launch Deck C" and the level's number.
+    /// </summary>
+    public IEnumerable<(string DeckName, SpawnPose Spawn)> LaunchDeckStarts()
+    {
+        foreach (var (table, letter) in new[] { (Training, 'T'), (Career, 'C') })
+        {
+            for (int i = 0; i < table.Count; i++)
+            {
+                if (table[i].Spawn.LaunchDeck)
+                    yield return ("Launch Deck " + letter + i.ToString(System.Globalization.CultureInfo.InvariantCulture), table[i].Spawn);
+            }
+        }
     }
 
     /// <summary>A copy with one level replaced (for example with a shorter clock).</summary>

@@ -5,7 +5,7 @@ namespace Contrail.Game;
 /// <summary>
 /// One level as a designer tunes it: where the aircraft starts, the briefing, how many tasks it counts, the route of
 /// rings in flying order, where the route lands (if it does), where it finishes in the air (if it does not land), an
-/// optional mission clock, optional bonus rings and an optional intro fly-by.
+/// optional mission clock, optional bonus rings, an optional intro fly-by, and on a training level its lessons.
 /// </summary>
 /// <param name="Name">Shown in logs and benchmarks, e.g. "Career 5".</param>
 /// <param name="Route">Ring centres in flying order; each ring faces along the route through it.</param>
@@ -21,8 +21,23 @@ public sealed record LevelLayout(
     ClockLimit? Clock = null,
     Vector3[]? BonusRings = null)
 {
-    /// <summary>Where the aircraft stands when the level starts, and the teaching step it starts with.</summary>
+    /// <summary>Where the aircraft stands when the level starts, and whether that is on a launch deck of its own.</summary>
     public SpawnPose Spawn { get; init; }
+
+    /// <summary>The level's teaching steps, each with what starts it; empty for a level that teaches nothing.</summary>
+    public IReadOnlyList<Lesson> Lessons { get; init; } = Array.Empty<Lesson>();
+
+    /// <summary>
+    /// The moment in the teaching that wins the level, for a level that ends with its lessons instead of at a
+    /// landing or a finish gate; null for every other level.
+    /// </summary>
+    public LessonStart? WonWhen { get; init; }
+
+    /// <summary>
+    /// The throttle, 0 to 1, that the start of the level pulls the aircraft's throttle half-way towards; null for a
+    /// level whose throttle is left as it is (closed, so the aircraft waits on its runway).
+    /// </summary>
+    public float? StartThrottleTowards { get; init; }
 
     /// <summary>The level's line in level selection; on a career level also its objective panel.</summary>
     public string Briefing { get; init; } = "";

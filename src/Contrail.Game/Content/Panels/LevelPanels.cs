@@ -120,7 +120,6 @@ public static class LevelPanels
         var objectives = holder.AddComponent<ObjectiveManager>();
         objectives.TaskBar = taskBar;
         objectives.Objectives = CareerObjectives(levels);
-        objectives.Levels = levels;
         objectives.objectiveText = panel.Message;
         objectives.objectivePanel = panel.Root;
         objectives.controllerUi = new[] { manager.controller };

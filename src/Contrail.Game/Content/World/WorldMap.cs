@@ -51,20 +51,16 @@ public static class WorldMap
     public const float CarrierDeckWidthMetres = 76f;
 
     /// <summary>
-    /// Raised launch decks for starts high above the ground. Several of them hang over other runways or over each
-    /// other, so a deck is only put into the world for the flight that starts on it (see <see cref="LaunchDeckSwitch"/>).
+    /// Raised launch decks for starts high above the ground, one under each start of the game's levels that is
+    /// marked as standing on one. Several of them hang over other runways or over each other, so a deck is only put
+    /// into the world for the flight that starts on it (see <see cref="LaunchDeckSwitch"/>).
     /// </summary>
-    public static readonly ImmutableArray<Runway> LaunchDecks =
-    [
-        LaunchDeck("Launch Deck T0", 351.4f, 102.5f, -1801f, 0f),
-        LaunchDeck("Launch Deck T2", 452.982f, 263.8f, -650f, 0f),
-        LaunchDeck("Launch Deck T3", 361f, 123f, -1844f, 0f),
-        LaunchDeck("Launch Deck C0", 3391.8f, 132.8f, 2677.3f, 226f),
-        LaunchDeck("Launch Deck C1", 3508f, 54.5f, 2799f, -135f),
-        LaunchDeck("Launch Deck C2", 2008f, 245.5f, -167f, 0f),
-        LaunchDeck("Launch Deck C3", 447f, 205.5f, -866f, 0f),
-        LaunchDeck("Launch Deck C6", 3123f, 108.5f, 1342f, 0f),
-    ];
+    public static ImmutableArray<Runway> LaunchDecks => s_launchDecks.Value;
+
+    // Made on first use: the level records are read only once the world asks for its decks.
+    private static readonly Lazy<ImmutableArray<Runway>> s_launchDecks = new(
+        () => LevelCatalogue.Standard.LaunchDeckStarts().Select(s => LaunchDeck(s.DeckName, s.Spawn)).ToImmutableArray(),
+        LazyThreadSafetyMode.ExecutionAndPublication);
 
     /// <summary>Length of a launch deck behind its start, metres.</summary>
     public const float LaunchDeckTailMetres = 40f;
@@ -115,7 +111,7 @@ public static class WorldMap
         return a >= 0f && a <= CarrierDeck.LengthMetres && MathF.Abs(l) <= CarrierDeckWidthMetres * 0.5f;
     }
 
-    /// <summary>The surface a start pose stands on (pivot 1.5 m above it), or null when there is none.</summary>
+    /// <summary>The surface a start pose stands on (pivot <see cref="SpawnPose.PivotHeightMetres"/> above it), or null when there is none.</summary>
     public static Runway? SurfaceUnder(Vector3 pivot)
     {
         for (int i = 0; i < Runways.Length; i++)
@@ -134,9 +130,9 @@ public static class WorldMap
         return above > 0.5f && above < 4f;
     }
 
-    private static Runway LaunchDeck(string name, float x, float top, float z, float heading)
+    private static Runway LaunchDeck(string name, SpawnPose start)
     {
-        var probe = new Runway(name, new Vector3(x, top, z), heading, 1f, 1f, SurfaceKind.LaunchDeck);
+        var probe = new Runway(name, start.DeckTop, start.HeadingDegrees, 1f, 1f, SurfaceKind.LaunchDeck);
         return probe with { Start = probe.PointAt(-LaunchDeckTailMetres, 0f), LengthMetres = 1300f, WidthMetres = 30f };
     }
 
