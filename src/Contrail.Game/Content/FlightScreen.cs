@@ -36,6 +36,9 @@ public static class FlightScreen
     public const float PauseRowTop = 160f, PauseButtonWidth = 460f, PauseButtonHeight = 110f, PauseRowStep = 135f;
 
     /// <summary>Height of the pause box: the title, three buttons and even margins.</summary>
+    /// <summary>How far right of the screen's centre the pause box stands, clear of the large banner.</summary>
+    public const float PauseBoxRightOfCentre = 200f;
+
     public const float PauseBoxHeight = PauseRowTop + 2f * PauseRowStep + PauseButtonHeight + 44f;
 
     /// <summary>Builds the screen and hands its parts to the level manager.</summary>
@@ -200,7 +203,8 @@ public static class FlightScreen
         var shade = Fill(root, "PausePanel");
         Image(shade, new Color(0f, 0f, 0f, 0.55f), raycastTarget: true);
         // A title and one column of three buttons, evenly spaced (Restart and Menu are added by the panels).
-        var panel = Panel(shade.Transform, "PauseBox", Centre, Vector2.Zero, new Vector2(640f, PauseBoxHeight), new Color(0.07f, 0.11f, 0.18f, 0.96f));
+        // Right of the centre: the large banner that comes up with the pause sits at the bottom left.
+        var panel = Panel(shade.Transform, "PauseBox", Centre, new Vector2(PauseBoxRightOfCentre, 0f), new Vector2(640f, PauseBoxHeight), new Color(0.07f, 0.11f, 0.18f, 0.96f));
         Label(panel.Transform, "PauseTitle", Top, new Vector2(0f, -36f), new Vector2(560f, 100f), "PAUSED", 72f, TextColor, TextAlignment.Center, bold: true);
         var resume = Button(panel.Transform, "Resume", Top, new Vector2(0f, -PauseRowTop), new Vector2(PauseButtonWidth, PauseButtonHeight), "RESUME", GoodColor, 48f);
         resume.OnClick.AddListener(manager.Resume);

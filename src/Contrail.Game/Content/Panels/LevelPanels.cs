@@ -38,7 +38,6 @@ public static class LevelPanels
         var fail = ResultPanels.Modal(root, "LevelFailPanel", "LEVEL FAILED", Game_Manager.FailText(FailCause.None), DangerColor, ResultPanels.ShortBoxHeight);
         manager.failMessage = fail.Message;
         ResultPanels.RestartAndMenu(fail.Box, manager, ResultPanels.ShortBoxButtonsFromBottom);
-        fail.Root.AddComponent<ShowCustombanner>();
         manager.LevelFail = fail.Root;
 
         var complete = BuildLevelComplete(root, manager, content);
