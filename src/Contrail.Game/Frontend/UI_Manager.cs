@@ -48,7 +48,7 @@ public sealed class UI_Manager : Component, IMenuRewards
     public bool Setting;
     public SceneLoad? operation;
 
-    /// <summary>The store page (button 7) and the privacy page (button 9).</summary>
+    /// <summary>The store page (<see cref="MenuButton.RateStore"/>) and the privacy page (<see cref="MenuButton.Privacy"/>).</summary>
     public MenuLinks Links = MenuLinks.Default;
 
     /// <summary>The levels the menu offers (their counts bound the stored level numbers).</summary>
