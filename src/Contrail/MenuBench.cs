@@ -138,7 +138,7 @@ internal static class MenuBench
                 MeasuringMenu = false;
                 StartFrame = FrameCount();
                 StartAt = Clock();
-                UI_Manager.Manager!.Button[14].OnClick.Invoke();
+                UI_Manager.Manager!.ButtonOf(MenuButton.Start).OnClick.Invoke();
                 _scene = runtime.Scenes.ActiveName;
                 return true;
             }

@@ -20,6 +20,8 @@ public sealed class UI_Manager : Component, IMenuRewards
     /// <summary>Fixed waits of the road into a level: the first second, 101 counting steps, the half second at the end.</summary>
     public const float LoadingBarFixedSeconds = 1f + 101 * 0.02f + 0.5f;
 
+    private static readonly int ButtonCount = Enum.GetValues<MenuButton>().Length;
+
     /// <summary>The menu of the current runtime; empty once its scene is gone.</summary>
     public static UI_Manager? Manager
     {
@@ -28,7 +30,8 @@ public sealed class UI_Manager : Component, IMenuRewards
     }
 
     public SceneObject[] Screens = Array.Empty<SceneObject>();
-    public UiButton[] Button = Array.Empty<UiButton>();
+    /// <summary>The seventeen buttons, each in the place its <see cref="MenuButton"/> role names; filled by <see cref="Bind"/>.</summary>
+    public UiButton[] Button = new UiButton[ButtonCount];
     public UiLabel[] CoinTextFields = Array.Empty<UiLabel>();
     public UiLabel Loading = null!;
     public SceneObject LoadingScreen = null!;
@@ -45,7 +48,7 @@ public sealed class UI_Manager : Component, IMenuRewards
     public bool Setting;
     public SceneLoad? operation;
 
-    /// <summary>The store page (button 7) and the privacy page (button 9).</summary>
+    /// <summary>The store page (<see cref="MenuButton.RateStore"/>) and the privacy page (<see cref="MenuButton.Privacy"/>).</summary>
     public MenuLinks Links = MenuLinks.Default;
 
     /// <summary>The levels the menu offers (their counts bound the stored level numbers).</summary>
@@ -75,7 +78,6 @@ public sealed class UI_Manager : Component, IMenuRewards
         MainGarage.LentAircraft = null;
         Mediation_Manager.MenuRewards = this;
         UpdateCoinValue();
-        ButtonHandler();
         HandleGarage();
         foreach (var canvas in Canvases) canvas.Enabled = true;
         if (!Game_Constant.modeSelectionbol)
@@ -139,13 +141,13 @@ public sealed class UI_Manager : Component, IMenuRewards
         {
             switch (ShownScreen)
             {
-                case MainMenuScreen: return Button[0];
+                case MainMenuScreen: return ButtonOf(MenuButton.Play);
                 case ModeScreen:
                     for (int k = 0; k < ModeManager.selector.Length && k < ModeManager.Mode_Btn.Length; k++)
                         if (ModeManager.selector[k].ActiveSelf) return ModeManager.Mode_Btn[k];
                     return ModeManager.Mode_Btn.Length > 0 ? ModeManager.Mode_Btn[0] : null;
-                case LevelScreen: return Button[12];
-                case HangarScreen: return GarageManager.Play.ActiveSelf ? Button[14] : GarageManager.BuyButton;
+                case LevelScreen: return ButtonOf(MenuButton.Continue);
+                case HangarScreen: return GarageManager.Play.ActiveSelf ? ButtonOf(MenuButton.Start) : GarageManager.BuyButton;
                 default: return null;
             }
         }
@@ -199,20 +201,20 @@ public sealed class UI_Manager : Component, IMenuRewards
             ClickSound();
             return;
         }
-        int back = ShownScreen switch
+        MenuButton? back = ShownScreen switch
         {
-            MainMenuScreen => 1,
-            ModeScreen => 10,
-            LevelScreen => 11,
-            HangarScreen => 13,
-            ExitScreen => 4,
-            RateUsScreen => 6,
-            AboutScreen => 8,
-            _ => -1,
+            MainMenuScreen => MenuButton.Exit,
+            ModeScreen => MenuButton.ModeBack,
+            LevelScreen => MenuButton.LevelBack,
+            HangarScreen => MenuButton.HangarBack,
+            ExitScreen => MenuButton.ExitBack,
+            RateUsScreen => MenuButton.RateUsBack,
+            AboutScreen => MenuButton.AboutBack,
+            _ => null,
         };
         // The fake loading overlay holds the menu while it counts.
-        if (back < 0 || LoadingScreen.ActiveSelf || hints?.Covers(Button[back]) == true) return;
-        Button[back].OnClick.Invoke();
+        if (back is not { } role || LoadingScreen.ActiveSelf || hints?.Covers(ButtonOf(role)) == true) return;
+        ButtonOf(role).OnClick.Invoke();
     }
 
     /// <summary>Whether the stored mode and its stored level name a level of the catalogue.</summary>
@@ -223,30 +225,50 @@ public sealed class UI_Manager : Component, IMenuRewards
         return Levels.Find(mode, level) != null;
     }
 
-    private void ButtonHandler()
+    /// <summary>The button of <paramref name="role"/>.</summary>
+    public UiButton ButtonOf(MenuButton role) => Button[(int)role];
+
+    /// <summary>
+    /// Puts <paramref name="button"/> in its role's place in <see cref="Button"/> and binds it to that role's
+    /// operation; the screens' builders call this where they make the button.
+    /// </summary>
+    public UiButton Bind(MenuButton role, UiButton button)
     {
-        Action[] handlers =
-        {
-            () => { LoadingScreen.SetActive(true); Uimanager(ModeScreen); HandleGarage(); ClickSound(); },
-            () => { Uimanager(ExitScreen); HandleGarage(); ClickSound(); },
-            () => { Uimanager(AboutScreen); HandleGarage(); ClickSound(); },
-            () => { Uimanager(RateUsScreen); HandleGarage(); ClickSound(); },
-            () => { Uimanager(MainMenuScreen); HandleGarage(); ClickSound(); },
-            Quit,
-            () => { Uimanager(MainMenuScreen); HandleGarage(); ClickSound(); },
-            () => { ClickSound(); Runtime.App.OpenLink(Links.StorePage); },
-            () => { Uimanager(MainMenuScreen); HandleGarage(); ClickSound(); },
-            () => { ClickSound(); Runtime.App.OpenLink(Links.PrivacyPage); },
-            () => { LoadingScreen.SetActive(true); Uimanager(MainMenuScreen); HandleGarage(); ClickSound(); },
-            () => { LoadingScreen.SetActive(true); Uimanager(ModeScreen); ClickSound(); },
-            Continue,
-            BackFromHangar,
-            StartFlight,
-            () => { if (Mediation_Manager.Ads is { } ads) { ads.ShowRewardedVideo(); ads.On200Coins = true; } },
-            () => { if (Mediation_Manager.Ads is { } ads) { ads.ShowRewardedVideo(); ads.TryPlane = true; } },
-        };
-        for (int i = 0; i < Button.Length && i < handlers.Length; i++) Button[i].OnClick.AddListener(handlers[i]);
+        Button[(int)role] = button;
+        button.OnClick.AddListener(ButtonHandler(role));
+        return button;
     }
+
+    /// <summary>The role that has no button yet, if any: a menu is built whole or not at all.</summary>
+    public MenuButton? Unbound
+    {
+        get
+        {
+            foreach (var role in Enum.GetValues<MenuButton>())
+                if (Button[(int)role] == null) return role;
+            return null;
+        }
+    }
+
+    private Action ButtonHandler(MenuButton role) => role switch
+    {
+        MenuButton.Play => () => { LoadingScreen.SetActive(true); Uimanager(ModeScreen); HandleGarage(); ClickSound(); },
+        MenuButton.Exit => () => { Uimanager(ExitScreen); HandleGarage(); ClickSound(); },
+        MenuButton.About => () => { Uimanager(AboutScreen); HandleGarage(); ClickSound(); },
+        MenuButton.RateUs => () => { Uimanager(RateUsScreen); HandleGarage(); ClickSound(); },
+        MenuButton.ExitBack or MenuButton.RateUsBack or MenuButton.AboutBack => () => { Uimanager(MainMenuScreen); HandleGarage(); ClickSound(); },
+        MenuButton.Quit => Quit,
+        MenuButton.RateStore => () => { ClickSound(); Runtime.App.OpenLink(Links.StorePage); },
+        MenuButton.Privacy => () => { ClickSound(); Runtime.App.OpenLink(Links.PrivacyPage); },
+        MenuButton.ModeBack => () => { LoadingScreen.SetActive(true); Uimanager(MainMenuScreen); HandleGarage(); ClickSound(); },
+        MenuButton.LevelBack => () => { LoadingScreen.SetActive(true); Uimanager(ModeScreen); ClickSound(); },
+        MenuButton.Continue => Continue,
+        MenuButton.HangarBack => BackFromHangar,
+        MenuButton.Start => StartFlight,
+        MenuButton.FreeCoins => () => { if (Mediation_Manager.Ads is { } ads) { ads.ShowRewardedVideo(); ads.On200Coins = true; } },
+        MenuButton.TryAircraft => () => { if (Mediation_Manager.Ads is { } ads) { ads.ShowRewardedVideo(); ads.TryPlane = true; } },
+        _ => throw new ArgumentOutOfRangeException(nameof(role), role, "not a menu button"),
+    };
 
     private void Quit()
     {
