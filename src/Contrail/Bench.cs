@@ -64,6 +64,10 @@ public static class Bench
         public double[]? WindowFrameSeconds { get; set; }
         public double WindowTriangles { get; set; }
         public double WindowBytesPerFrame { get; set; }
+        /// <summary>The most bytes one measured window frame allocated (the floor frames between them left out).</summary>
+        public long WindowLargestFrameBytes { get; set; }
+        /// <summary>The most bytes one headless frame of the whole flight allocated.</summary>
+        public long HeadlessLargestFrameBytes { get; set; }
         public double? StartupSeconds { get; set; }
         public double[] HeadlessFrameSeconds { get; set; } = Array.Empty<double>();
         public double HeadlessBytesPerFrame { get; set; }
@@ -124,12 +128,15 @@ public static class Bench
         var reference = new List<double>(WindowFrames + 1);
         long floorBytes = 0;
         host.DrawReferenceFrame();
+        var frameBytes = new FrameAllocations();
         host.BetweenFrames = () =>
         {
+            frameBytes.EndFrame();
             long a0 = GC.GetAllocatedBytesForCurrentThread();
             bare.Add(host.DrawBareFrame());
             reference.Add(host.DrawReferenceFrame());
             floorBytes += GC.GetAllocatedBytesForCurrentThread() - a0;
+            frameBytes.StartFrame();
         };
         long before = GC.GetAllocatedBytesForCurrentThread();
         host.Run(runtime, triangles, new RunLimits(Frames: WindowFrames + 1));
@@ -137,6 +144,7 @@ public static class Bench
         host.BetweenFrames = null;
         if (o.ScreenshotPath != null) host.Draw(runtime, o.ScreenshotPath);
         r.WindowBytesPerFrame = (after - before - floorBytes) / (double)(WindowFrames + 1);
+        r.WindowLargestFrameBytes = frameBytes.LargestFrameBytes;
         r.BareFrameSeconds = bare.ToArray();
         r.ReferenceFrameSeconds = reference.ToArray();
         r.WindowFrameSeconds = times.ToArray();
@@ -188,14 +196,18 @@ public static class Bench
         double gameStart = runtime.Time.GameTime;
         long before = GC.GetAllocatedBytesForCurrentThread();
         int n = 0;
+        long largest = 0;
         // The whole flight: until the autopilot has won or lost the level (it then asks to quit).
         while (n < HeadlessFrames && !runtime.App.QuitRequested)
         {
             unpause.BeforeFrame(runtime, HeadlessHost.DefaultFrameSeconds);
+            long a0 = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
             runtime.Frame(HeadlessHost.DefaultFrameSeconds);
             times[n++] = Stopwatch.GetElapsedTime(t0).TotalSeconds;
+            largest = Math.Max(largest, GC.GetAllocatedBytesForCurrentThread() - a0);
         }
+        r.HeadlessLargestFrameBytes = largest;
         r.HeadlessBytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)Math.Max(1, n);
         r.HeadlessFrameSeconds = times[..n];
         // A scene held by a panel (time scale 0) simulates nothing: the figure says so.
@@ -264,6 +276,7 @@ public static class Bench
                 w.WriteNumber("frameP95Ms", Ms(Percentile(wf, 0.95)));
                 w.WriteNumber("trianglesPerFrame", Math.Round(r.WindowTriangles));
                 w.WriteNumber("bytesAllocatedPerFrame", Math.Round(r.WindowBytesPerFrame));
+                w.WriteNumber("largestFrameBytes", r.WindowLargestFrameBytes);
                 if (r.Floor() is { } f)
                 {
                     w.WriteNumber("bareFrameMedianMs", Ms(f.BareMedian));
@@ -285,6 +298,7 @@ public static class Bench
             w.WriteNumber("frameMedianMs", Ms(Percentile(r.HeadlessFrameSeconds, 0.5)));
             w.WriteNumber("frameP95Ms", Ms(Percentile(r.HeadlessFrameSeconds, 0.95)));
             w.WriteNumber("bytesAllocatedPerFrame", Math.Round(r.HeadlessBytesPerFrame));
+            w.WriteNumber("largestFrameBytes", r.HeadlessLargestFrameBytes);
             w.WriteNumber("gameSecondsSimulated", Math.Round(r.HeadlessGameSeconds, 3));
             w.WriteEndObject();
             if (r.StartupSeconds is { } s) w.WriteNumber("startupToFirstFrameSeconds", Math.Round(s, 3));
@@ -314,6 +328,7 @@ public static class Bench
                     w.WriteNumber("frames", mf.Length);
                     w.WriteNumber("frameMedianMs", Ms(Percentile(mf, 0.5)));
                     w.WriteNumber("frameP95Ms", Ms(Percentile(mf, 0.95)));
+                    if (m.LargestFrameBytes is { } menuBytes) w.WriteNumber("largestFrameBytes", menuBytes);
                     if (MenuFloor(m) is { } mfl)
                     {
                         w.WriteNumber("bareFrameMedianMs", Ms(mfl.BareMedian));
@@ -394,6 +409,7 @@ public static class Bench
             sb.AppendLine(ci, $"{$"window frame {r.WindowWidth}x{r.WindowHeight}, vsync off (ms)",-40} {Ms(Percentile(wf, 0.5)),8:0.00} {Ms(Percentile(wf, 0.95)),8:0.00}");
             sb.AppendLine(ci, $"{"  triangles submitted per frame",-40} {r.WindowTriangles,8:0}");
             sb.AppendLine(ci, $"{"  bytes allocated per window frame",-40} {r.WindowBytesPerFrame,8:0}");
+            sb.AppendLine(ci, $"{"  bytes allocated, largest window frame",-40} {r.WindowLargestFrameBytes,8:0}");
             if (r.Floor() is { } f)
             {
                 sb.AppendLine(ci, $"{"bare frame, same window and run (ms)",-40} {Ms(f.BareMedian),8:0.00} {Ms(Percentile(r.BareFrameSeconds!, 0.95)),8:0.00}");
@@ -405,6 +421,7 @@ public static class Bench
         else sb.AppendLine(ci, $"{"window frame (ms)",-40} skipped: {r.WindowSkipped}");
         sb.AppendLine(ci, $"{"headless frame (ms)",-40} {Ms(Percentile(r.HeadlessFrameSeconds, 0.5)),8:0.000} {Ms(Percentile(r.HeadlessFrameSeconds, 0.95)),8:0.000}");
         sb.AppendLine(ci, $"{"headless bytes allocated per frame",-40} {r.HeadlessBytesPerFrame,8:0}");
+        sb.AppendLine(ci, $"{"  largest headless frame (bytes)",-40} {r.HeadlessLargestFrameBytes,8:0}");
         sb.AppendLine(ci, $"{"  game seconds simulated in those frames",-40} {r.HeadlessGameSeconds,8:0.00}");
         sb.AppendLine(ci, $"{"start-up to first drawn frame (s)",-40} {(r.StartupSeconds is { } s ? s.ToString("0.000", ci) : "n/a"),8}");
         if (r.BareWindowStartSeconds is { } bw)
@@ -430,6 +447,7 @@ public static class Bench
                     sb.AppendLine(ci, $"{"  menu frame in bare frames",-40} {mfl.BareRatio,8:0.00} {mfl.P95BareRatio,8:0.00}");
                     sb.AppendLine(ci, $"{"  menu frame in reference frames",-40} {mfl.ReferenceRatio,8:0.00} {mfl.P95ReferenceRatio,8:0.00}");
                 }
+                if (m.LargestFrameBytes is { } menuBytes) sb.AppendLine(ci, $"{"  bytes allocated, largest menu frame",-40} {menuBytes,8:0}");
             }
         }
         sb.AppendLine(ci, $"{"peak memory (MB)",-40} {r.PeakMemoryMegabytes,8:0.0}");

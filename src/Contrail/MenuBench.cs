@@ -31,6 +31,8 @@ internal static class MenuBench
         public double[]? BareFrameSeconds { get; init; }
         /// <summary>The reference frames drawn between them.</summary>
         public double[]? ReferenceFrameSeconds { get; init; }
+        /// <summary>The most bytes one measured menu frame allocated (window only).</summary>
+        public long? LargestFrameBytes { get; init; }
         /// <summary>The longest frame from Start pressed to the aircraft controllable (window only).</summary>
         public double? LongestLoadFrameSeconds { get; init; }
         /// <summary>The frame that builds the level's scene (window only).</summary>
@@ -57,6 +59,7 @@ internal static class MenuBench
         int levelLoads = 0;
         runtime.Scenes.Loaded += name => { if (name == FlightScene.Name) levelLoads++; };
         List<double>? times = null, bare = null, reference = null;
+        var menuBytes = new FrameAllocations();
         if (window)
         {
             var settings = new WindowSettings { Width = 1280, Height = 720, VSync = false, Uncapped = true, Sound = false };
@@ -70,9 +73,11 @@ internal static class MenuBench
             host.DrawReferenceFrame();
             host.BetweenFrames = () =>
             {
+                menuBytes.EndFrame();
                 if (!road.MeasuringMenu) return;
                 bare.Add(host.DrawBareFrame());
                 reference.Add(host.DrawReferenceFrame());
+                menuBytes.StartFrame();
             };
             host.Run(runtime, road, new RunLimits(Frames: 20_000));
         }
@@ -99,6 +104,7 @@ internal static class MenuBench
             BareFrameSeconds = bare!.ToArray(),
             ReferenceFrameSeconds = reference!.ToArray(),
             LongestLoadFrameSeconds = longest,
+            LargestFrameBytes = menuBytes.Frames > 0 ? menuBytes.LargestFrameBytes : null,
             BuildFrameSeconds = road.BuildFrame is { } b && b < times.Count ? times[b] : null,
             FirstLevelFrameSeconds = road.BuildFrame is { } f && f + 1 < times.Count ? times[f + 1] : null,
         };

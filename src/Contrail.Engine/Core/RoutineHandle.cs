@@ -11,6 +11,8 @@ public sealed class RoutineHandle
     internal double ResumeAtGame = double.NegativeInfinity;
     internal double ResumeAtReal = double.NegativeInfinity;
     internal Func<bool>? Until;
+    // Another routine this one waits for; held as a field, so waiting on it costs no closure.
+    internal RoutineHandle? AwaitedRoutine;
     internal long ResumeFrame;
 
     internal RoutineHandle(IEnumerator body, SceneObject? owner, Component? startedBy)

@@ -158,6 +158,13 @@ public sealed partial class Runtime
     }
 
 
+    /// <summary>Runs a component callback with an argument, so the caller's delegate can be static and cached.</summary>
+    internal void SafeCall<T>(Component c, T arg, Action<Component, T> call)
+    {
+        try { call(c, arg); }
+        catch (Exception e) { ReportException(e, c); }
+    }
+
     internal void ReportException(Exception e, Component? source)
     {
         var rec = new RuntimeFault(source == null ? "engine" : $"{source.GetType().Name} on '{source.Object?.Name}'", e);

@@ -72,6 +72,11 @@ public sealed class Scheduler
             if (time.FrameCount < h.ResumeFrame) continue;
             if (time.GameTime < h.ResumeAtGame - Clock.TimeEpsilon) continue;
             if (time.RealTime < h.ResumeAtReal - Clock.TimeEpsilon) continue;
+            if (h.AwaitedRoutine != null)
+            {
+                if (h.AwaitedRoutine.IsRunning) continue;
+                h.AwaitedRoutine = null;
+            }
             if (h.Until != null)
             {
                 bool ok;
@@ -99,6 +104,13 @@ public sealed class Scheduler
         _added.Clear();
     }
 
+    private static void ResumeAfter(RoutineHandle h, Clock time, float seconds, bool realTime)
+    {
+        if (realTime) h.ResumeAtReal = time.RealTime + seconds;
+        else h.ResumeAtGame = time.GameTime + seconds;
+        h.ResumeFrame = time.FrameCount + 1;
+    }
+
     /// <summary>Runs the routine until its next wait or its end.</summary>
     private void Advance(RoutineHandle h)
     {
@@ -106,6 +118,7 @@ public sealed class Scheduler
         h.ResumeAtGame = double.NegativeInfinity;
         h.ResumeAtReal = double.NegativeInfinity;
         h.Until = null;
+        h.AwaitedRoutine = null;
         while (h.IsRunning)
         {
             if (h.Frames.Count == 0) { h.IsRunning = false; return; }
@@ -127,9 +140,10 @@ public sealed class Scheduler
                     h.ResumeFrame = time.FrameCount + 1;
                     return;
                 case Wait.SecondsWait s:
-                    if (s.RealTime) h.ResumeAtReal = time.RealTime + s.Duration;
-                    else h.ResumeAtGame = time.GameTime + s.Duration;
-                    h.ResumeFrame = time.FrameCount + 1;
+                    ResumeAfter(h, time, s.Duration, s.RealTime);
+                    return;
+                case ReusableWait r:
+                    ResumeAfter(h, time, r.LengthSeconds, r.RealTime);
                     return;
                 case Wait.UntilWait u:
                     bool ready;
@@ -143,7 +157,7 @@ public sealed class Scheduler
                     h.Frames.Push(nested);
                     continue;
                 case RoutineHandle other:
-                    h.Until = () => !other.IsRunning;
+                    h.AwaitedRoutine = other;
                     h.ResumeFrame = time.FrameCount + 1;
                     return;
                 default:

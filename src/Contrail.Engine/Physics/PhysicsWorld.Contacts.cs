@@ -187,8 +187,8 @@ public sealed partial class PhysicsWorld
             {
                 var a = ev.A;
                 var b = ev.B;
-                Deliver(a, c => c.OnTriggerEnter(b));
-                Deliver(b, c => c.OnTriggerEnter(a));
+                Deliver(a, b, static (c, other) => c.OnTriggerEnter(other));
+                Deliver(b, a, static (c, other) => c.OnTriggerEnter(other));
                 continue;
             }
             var forA = new ContactPoint[ev.PointCount];
@@ -201,15 +201,15 @@ public sealed partial class PhysicsWorld
             }
             var collisionA = new Collision(ev.A, ev.B, ev.RelativeVelocity, forA);
             var collisionB = new Collision(ev.B, ev.A, -ev.RelativeVelocity, forB);
-            Deliver(ev.A, c => c.OnCollision(collisionA));
-            Deliver(ev.B, c => c.OnCollision(collisionB));
+            Deliver(ev.A, collisionA, static (c, collision) => c.OnCollision(collision));
+            Deliver(ev.B, collisionB, static (c, collision) => c.OnCollision(collision));
         }
         _events.Clear();
         _points.Clear();
     }
 
     /// <summary>Calls every live component of the collider's object, and of its body's object when that is another.</summary>
-    private void Deliver(Collider self, Action<Component> call)
+    private void Deliver<T>(Collider self, T arg, Action<Component, T> call)
     {
         _receivers.Clear();
         var obj = self.Object;
@@ -219,7 +219,7 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _receivers.Count; i++)
         {
             var c = _receivers[i];
-            if (c.IsActiveAndEnabled) Runtime.SafeCall(c, call);
+            if (c.IsActiveAndEnabled) Runtime.SafeCall(c, arg, call);
         }
         _receivers.Clear();
     }

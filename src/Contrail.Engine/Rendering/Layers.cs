@@ -23,8 +23,8 @@ public static class Layers
     /// <summary>A mask of every layer.</summary>
     public const int Everything = ~0;
 
-    /// <summary>The mask (bits) of the given layers.</summary>
-    public static int Mask(params int[] layers)
+    /// <summary>The mask (bits) of the given layers (the list lives on the stack, so a per-step ray costs nothing).</summary>
+    public static int Mask(params ReadOnlySpan<int> layers)
     {
         int m = 0;
         foreach (var l in layers) m |= 1 << l;

@@ -46,13 +46,13 @@ public sealed partial class AirplaneControl
         if (tag == "Checkpoints")
         {
             coinCount++;
-            if (Game_Manager.Manager is { } manager) manager.coinText.Text = " " + coinCount.ToString(CultureInfo.InvariantCulture);
+            if (Game_Manager.Manager is { } manager) manager.coinText.Text = WholeNumberText.WithLeadingSpace(coinCount);
             // Let the ring hear the pass before it goes dark; it also reacts on its own side of the same contact.
             other.Object.GetComponent<Checkpoint>()?.Pass(Object);
             other.Enabled = false;
             particleNova.SetActive(true);
             other.Object.SetActive(false);
-            StartRoutine(offparticle());
+            _novaOffAt = Time.GameTime + NovaSeconds;
             checkPointSound.Play();
             return;
         }
@@ -126,9 +126,16 @@ public sealed partial class AirplaneControl
         Game_Manager.Manager?.UI.SetActive(false);
     }
 
-    private IEnumerator offparticle()
+    /// <summary>Game seconds the ring burst stays on after the latest ring.</summary>
+    public const float NovaSeconds = 0.5f;
+
+    // When the ring burst goes off; a field, not a routine, so a ring pass makes nothing new.
+    private double _novaOffAt = double.PositiveInfinity;
+
+    protected override void OnFrame()
     {
-        yield return Wait.Seconds(0.5f);
+        if (Time.GameTime < _novaOffAt - Engine.Clock.TimeEpsilon) return;
+        _novaOffAt = double.PositiveInfinity;
         particleNova.SetActive(false);
     }
 

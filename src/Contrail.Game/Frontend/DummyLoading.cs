@@ -21,6 +21,9 @@ public sealed class DummyLoading : Component
     /// <summary>The current count, 0 to 101.</summary>
     public float i;
 
+    // One wait for every step of the count; its length follows Delay.
+    private readonly ReusableWait _step = new(0.05f);
+
     protected override void OnEnable() => StartRoutine(Count());
 
     private IEnumerator Count()
@@ -28,8 +31,9 @@ public sealed class DummyLoading : Component
         i = 0f;
         while (true)
         {
-            Loading.Text = ((int)i).ToString(CultureInfo.InvariantCulture) + "%";
-            yield return Wait.Seconds(Delay);
+            Loading.Text = PercentText.Of((int)i);
+            _step.LengthSeconds = Delay;
+            yield return _step;
             // At 30 % the menu's overlay swaps the top banner for the large one (the level has its own banners).
             if (i == 30f && Game_Manager.Manager == null && Mediation_Manager.Ads is { } ads)
             {

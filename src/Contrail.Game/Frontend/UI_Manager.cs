@@ -338,10 +338,11 @@ public sealed class UI_Manager : Component, IMenuRewards
     {
         yield return Wait.Seconds(1f);
         int counter = 0;
+        var step = new ReusableWait(0.02f);
         while (counter <= 100)
         {
-            Loading.Text = counter.ToString(CultureInfo.InvariantCulture) + "%";
-            yield return Wait.Seconds(0.02f);
+            Loading.Text = PercentText.Of(counter);
+            yield return step;
             if (counter == 70) Mediation_Manager.Ads?.Show_Interstital();
             counter++;
         }

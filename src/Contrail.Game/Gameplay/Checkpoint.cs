@@ -30,8 +30,19 @@ public sealed class Checkpoint : Component
         if (CheckpointActivated.Count > 0)
         {
             // Handlers move the route on and so change this list while it runs.
-            var handlers = CheckpointActivated.ToArray();
-            for (int i = 0; i < handlers.Length; i++) handlers[i]();
+            // A rented copy: a handler may pass another ring, which rents its own.
+            int n = CheckpointActivated.Count;
+            var handlers = System.Buffers.ArrayPool<Action>.Shared.Rent(n);
+            CheckpointActivated.CopyTo(handlers);
+            try
+            {
+                for (int i = 0; i < n; i++) handlers[i]();
+            }
+            finally
+            {
+                Array.Clear(handlers, 0, n);
+                System.Buffers.ArrayPool<Action>.Shared.Return(handlers);
+            }
         }
         Game_Manager.Manager?.AddCheckPointScore(1);
     }

@@ -18,8 +18,9 @@ public sealed partial class Game_Manager
     private void StartRingLessons(int score)
     {
         if (Choice.Layout is not { } level) return;
-        foreach (var lesson in level.Lessons)
-            if (lesson.When.Cue == LessonCue.AfterRing && lesson.When.Ring == score) BeginLesson(lesson.Step);
+        var lessons = level.Lessons;
+        for (int i = 0; i < lessons.Count; i++)
+            if (lessons[i].When is { Cue: LessonCue.AfterRing } when && when.Ring == score) BeginLesson(lessons[i].Step);
     }
 
     /// <summary>Brings a step up and sets up whatever follows it: later lessons, or the win of a level won by its lessons.</summary>

@@ -44,7 +44,7 @@ public sealed partial class Game_Manager
     public void AddCheckPointScore(int score)
     {
         myScore += score;
-        coinText.Text = myScore.ToString(CultureInfo.InvariantCulture);
+        coinText.Text = WholeNumberText.Of(myScore);
         StartRingLessons(myScore);
     }
 

@@ -26,6 +26,18 @@ public static class WholeNumberText
     public static string Of(int value) =>
         value is >= Lowest and <= Highest ? Made[value - Lowest] : value.ToString(CultureInfo.InvariantCulture);
 
+    private static readonly string?[] Spaced = new string?[Highest + 1];
+
+    /// <summary>
+    /// A count after one space, as the ring counters show it. Counts from 0 up are made on first use and kept, so a
+    /// ring pass shows its new count without making a string.
+    /// </summary>
+    public static string WithLeadingSpace(int count)
+    {
+        if (count < 0 || count > Highest) return " " + count.ToString(CultureInfo.InvariantCulture);
+        return Spaced[count] ??= " " + Made[count - Lowest];
+    }
+
     private static string[] Build()
     {
         var made = new string[Highest - Lowest + 1];

@@ -13,7 +13,7 @@ public sealed class checkpointcollector : Component
     {
         if (other.Tag != "Checkpoints") return;
         coinCount++;
-        if (Coins != null) Coins.Text = " " + coinCount.ToString(CultureInfo.InvariantCulture);
+        if (Coins != null) Coins.Text = WholeNumberText.WithLeadingSpace(coinCount);
         other.Enabled = false;
     }
 }
