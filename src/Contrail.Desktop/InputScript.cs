@@ -1,3 +1,4 @@
+using Contrail.Engine;
 using System.Collections.Immutable;
 using System.Globalization;
 using System.Numerics;
@@ -36,8 +37,58 @@ public sealed class InputScript
 
     public IReadOnlyList<ScriptCommand> Commands { get; }
 
-    /// <summary>Reads a script file; a bad line throws <see cref="ScriptException"/> with its number.</summary>
-    public static InputScript Load(string path) => Parse(File.ReadAllText(path));
+    /// <summary>Largest script file read, bytes: a script is a page of commands, not a stream.</summary>
+    public const int MaxFileBytes = 1024 * 1024;
+
+    /// <summary>What <see cref="FileProblem"/> says when nothing lies at the path.</summary>
+    public const string NoSuchFile = "no such file";
+
+    /// <summary>
+    /// Why the file at <paramref name="path"/> cannot be a script (missing, a folder, a pipe or device, too large);
+    /// null when it can. Nothing is opened, so a pipe cannot make this wait.
+    /// </summary>
+    public static string? FileProblem(string path)
+    {
+        FileKind kind;
+        try
+        {
+            kind = SafeFile.KindOfTarget(path);
+        }
+        catch (IOException e)
+        {
+            return e.Message;
+        }
+        switch (kind)
+        {
+            case FileKind.Missing:
+                return SafeFile.KindOf(path) == FileKind.Link ? "it is a link to nothing" : NoSuchFile;
+            case FileKind.Folder:
+                return "it is a folder, not a file";
+            case FileKind.Regular:
+                break;
+            default:
+                return "it is not a regular file (a pipe, device or socket)";
+        }
+        long length = new FileInfo(path).Length;
+        return length > MaxFileBytes ? $"it is too large ({length} bytes; a script may have at most {MaxFileBytes})" : null;
+    }
+
+    /// <summary>
+    /// Reads a script file (a regular file of at most <see cref="MaxFileBytes"/>); a file that cannot be a script, or
+    /// a bad line, throws <see cref="ScriptException"/>.
+    /// </summary>
+    public static InputScript Load(string path)
+    {
+        string? problem = FileProblem(path);
+        if (problem != null) throw new ScriptException(0, problem);
+        using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
+        var bytes = new byte[MaxFileBytes + 1];
+        int read = 0, n;
+        while (read < bytes.Length && (n = file.Read(bytes, read, bytes.Length - read)) > 0) read += n;
+        // It grew after it was looked at.
+        if (read > MaxFileBytes) throw new ScriptException(0, $"it is too large (a script may have at most {MaxFileBytes} bytes)");
+        return Parse(new System.Text.UTF8Encoding(false).GetString(bytes, 0, read).TrimStart('\uFEFF'));
+    }
 
     /// <summary>Parses a whole script up front, so a bad line stops the run before anything happened.</summary>
     public static InputScript Parse(string text)

@@ -26,7 +26,7 @@ internal sealed class CommandLineDefinition
         Help = new HelpOption("--help", "-h") { Description = "print this text", Action = new UsageAction() };
         Headless = Flag("--headless", "run the game loop without a window, at 1/60 s a frame, as fast as it can", o => o with { Headless = true });
         Seconds = Value("--seconds", "N", "stop after N seconds of the run's clock (a pause does not hold it)", PositiveSeconds, (o, v) => o with { Seconds = v });
-        Script = Value("--script", "FILE", "play a script: wait, wait for, press, drag, release, click, key, axis…", ExistingFile, (o, v) => o with { ScriptPath = v });
+        Script = Value("--script", "FILE", "play a script: wait, wait for, press, drag, release, click, key, axis…", ScriptFile, (o, v) => o with { ScriptPath = v });
         Report = Value("--report", "FILE", "write a JSON summary of the run when it ends", WritableReport, (o, v) => o with { ReportPath = v });
         DataDir = Value("--data-dir", "DIR", "keep saves in DIR (else $CONTRAIL_DATA_DIR, else the per-user data folder)", NonEmpty, (o, v) => o with { DataDirectory = v });
         Size = Value("--size", "WxH", "window size in pixels (default 1280x720)", (_, v) => CommandLine.ParseSize(v), (o, v) => o with { Width = v.Width, Height = v.Height });
@@ -231,10 +231,13 @@ internal sealed class CommandLineDefinition
         return value;
     }
 
-    private static string ExistingFile(string name, string value)
+    /// <summary>A script is read whole before the run: only a regular file of a sensible size.</summary>
+    private static string ScriptFile(string name, string value)
     {
         NonEmpty(name, value);
-        if (!File.Exists(value)) throw new CommandLineException($"{name}: no such file {Q(value)}");
+        string? problem = InputScript.FileProblem(value);
+        if (problem == InputScript.NoSuchFile) throw new CommandLineException($"{name}: no such file {Q(value)}");
+        if (problem != null) throw new CommandLineException($"{name}: cannot read {Q(value)}: {problem}");
         return value;
     }
 

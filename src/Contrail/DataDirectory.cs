@@ -1,3 +1,5 @@
+using Contrail.Engine;
+
 namespace Contrail;
 
 /// <summary>Where saves live: the flag, else CONTRAIL_DATA_DIR, else the platform's per-user data folder.</summary>
@@ -66,10 +68,10 @@ public static class DataDirectory
         {
             return $"cannot create the folder '{Shown(directory)}' ({(e is PathTooLongException ? "the path is too long" : e.Message.Replace(directory, Shown(directory), StringComparison.Ordinal))})";
         }
-        string probe = Path.Combine(directory, $".contrail-probe-{Environment.ProcessId}");
+        string probe = SafeFile.UnguessableSibling(Path.Combine(directory, "contrail-probe"), "");
         try
         {
-            using (new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
+            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
             return null;
         }
         catch (Exception e) when (IsFileProblem(e))

@@ -1,13 +1,15 @@
 using System.Collections.Immutable;
 using System.Globalization;
 using System.Text.Json;
+using Contrail.Engine;
 
 namespace Contrail;
 
 /// <summary>
 /// <c>contrail stats</c>: reads the two analytics files of the data folder (and their rotated ".1" halves) and
 /// prints, per mode and level, how often it was started, completed, failed and timed out, and per ad format how
-/// often it was requested, shown, failed, clicked and rewarded. Lines it cannot read are counted, not fatal.
+/// often it was requested, shown, failed, clicked and rewarded. Lines it cannot read are counted, not fatal. Each
+/// file is streamed in bounded memory; it only reads, so it needs no lock on the data folder.
 /// </summary>
 public static class Stats
 {
@@ -50,20 +52,62 @@ public static class Stats
             bool first = name == Files[0];
             foreach (string path in new[] { Path.Combine(folder, name + ".1"), Path.Combine(folder, name) })
             {
-                if (!File.Exists(path)) continue;
+                // Only plain files are read: a pipe would wait for ever, a device never end.
+                if (SafeFile.KindOfTarget(path) != FileKind.Regular) continue;
                 figures.FilesRead++;
-                foreach (string line in File.ReadLines(path))
-                {
-                    if (line.Length == 0) continue;
-                    figures.Lines++;
-                    if (!Take(figures, line, first)) figures.Unreadable++;
-                }
+                ReadLines(path, figures, first);
             }
         }
         return figures;
     }
 
-    private static bool Take(Figures figures, string line, bool first)
+    /// <summary>Longest line read as an event, bytes; a longer one is skipped unread and counted as unreadable.</summary>
+    public const int MaxLineBytes = 64 * 1024;
+
+    // Streams the file a block at a time, so memory stays bounded whatever its size or its longest line.
+    private static void ReadLines(string path, Figures figures, bool first)
+    {
+        using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1, FileOptions.SequentialScan);
+        var block = new byte[64 * 1024];
+        var line = new byte[MaxLineBytes];
+        int length = 0;
+        bool tooLong = false;
+        int n;
+        while ((n = file.Read(block, 0, block.Length)) > 0)
+        {
+            int start = 0;
+            while (start < n)
+            {
+                int end = Array.IndexOf(block, (byte)'\n', start, n - start);
+                int stop = end < 0 ? n : end;
+                int piece = stop - start;
+                if (!tooLong && length + piece <= MaxLineBytes)
+                {
+                    Buffer.BlockCopy(block, start, line, length, piece);
+                    length += piece;
+                }
+                else tooLong = true;
+                if (end < 0) break;
+                EndLine(figures, line, ref length, ref tooLong, first);
+                start = end + 1;
+            }
+        }
+        EndLine(figures, line, ref length, ref tooLong, first);
+    }
+
+    private static void EndLine(Figures figures, byte[] line, ref int length, ref bool tooLong, bool first)
+    {
+        int used = length > 0 && line[length - 1] == (byte)'\r' ? length - 1 : length;
+        if (used > 0 || tooLong)
+        {
+            figures.Lines++;
+            if (tooLong || !Take(figures, line.AsMemory(0, used), first)) figures.Unreadable++;
+        }
+        length = 0;
+        tooLong = false;
+    }
+
+    private static bool Take(Figures figures, ReadOnlyMemory<byte> line, bool first)
     {
         try
         {
@@ -106,7 +150,7 @@ public static class Stats
                     return true; // design, error and timer events: read, not counted here
             }
         }
-        catch (JsonException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException or ArgumentException)
         {
             return false;
         }

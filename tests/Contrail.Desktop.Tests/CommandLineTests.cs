@@ -264,6 +264,66 @@ public class CommandLineTests
         Assert.Contains("this build cannot fly", stderr);
     }
 
+    // A script is read whole before the run: anything but a regular file of at most a megabyte is refused at once
+    // (a pipe would wait for ever, a device would never end).
+    [Theory]
+    [InlineData("a named pipe", "it is not a regular file")]
+    [InlineData("a link to an endless device", "it is not a regular file")]
+    [InlineData("a device", "it is not a regular file")]
+    [InlineData("a folder", "it is a folder, not a file")]
+    [InlineData("a file past a megabyte", "it is too large (1048577 bytes")]
+    [InlineData("a link to nothing", "it is a link to nothing")]
+    public void Run_ScriptThatIsNoRegularFileOrTooLarge_IsRefusedBeforeTheRun(string what, string expected)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        string dir = Directory.CreateTempSubdirectory("contrail-script").FullName;
+        try
+        {
+            string path = Path.Combine(dir, "play.txt");
+            switch (what)
+            {
+                case "a named pipe":
+                    using (var mk = System.Diagnostics.Process.Start("mkfifo", path)) mk.WaitForExit();
+                    break;
+                case "a link to an endless device": File.CreateSymbolicLink(path, "/dev/urandom"); break;
+                case "a device": path = "/dev/zero"; break;
+                case "a folder": Directory.CreateDirectory(path); break;
+                case "a file past a megabyte": File.WriteAllText(path, new string('#', 1024 * 1024 + 1)); break;
+                default: File.CreateSymbolicLink(path, Path.Combine(dir, "gone.txt")); break;
+            }
+
+            var (code, _, stderr) = RunInProcess($"--headless --seconds 1 --data-dir {dir} --script {path}");
+
+            Assert.Equal(2, code);
+            Assert.StartsWith($"contrail: --script: cannot read '{path}': {expected}", stderr);
+            Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries), l => l.StartsWith("contrail:", StringComparison.Ordinal));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void Run_ScriptOfExactlyAMegabyte_IsPlayed()
+    {
+        string dir = Directory.CreateTempSubdirectory("contrail-script").FullName;
+        try
+        {
+            string path = Path.Combine(dir, "play.txt");
+            string quit = "quit\n";
+            File.WriteAllText(path, new string('#', 1024 * 1024 - quit.Length - 1) + "\n" + quit);
+
+            var (code, _, stderr) = RunInProcess($"--headless --seconds 5 --data-dir {dir} --script {path}");
+
+            Assert.True(code == 0, stderr);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
     internal static (int Code, string Stdout, string Stderr) RunInProcess(string line, IGameBoot? boot = null)
     {
         var stdout = new StringWriter();

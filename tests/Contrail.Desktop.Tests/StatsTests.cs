@@ -60,6 +60,38 @@ public class StatsTests
         Assert.Equal(2, doc.RootElement.GetProperty("secondService").GetProperty("ad_request").GetInt32());
     }
 
+    // A line far longer than any event is skipped unread (the reader never holds more than a bounded piece of it),
+    // the lines around it still count, and a pipe in a file's place is passed over instead of waited on.
+    [Fact]
+    public void Stats_OverlongLineAndAPipe_AreSkipped_TheRestCounts()
+    {
+        using var dir = new TempDir();
+        string analytics = Path.Combine(Prepare(dir), "analytics");
+        string start = """{"time":"2030-01-01T11:00:00.000Z","event":"progression","status":"start","progression01":"Level_3","progression02":"b","mode":1}""";
+        using (var w = new StreamWriter(Path.Combine(analytics, "first.jsonl"), append: true))
+        {
+            w.Write("{\"event\":\"design\",\"eventId\":\"");
+            w.Write(new string('x', 3 * 1024 * 1024));
+            w.Write("\"}\r\n" + start + "\r\n" + start);
+        }
+        if (OperatingSystem.IsLinux())
+        {
+            File.Delete(Path.Combine(analytics, "second.jsonl"));
+            using var mk = System.Diagnostics.Process.Start("mkfifo", Path.Combine(analytics, "second.jsonl"));
+            mk.WaitForExit();
+        }
+        var output = new StringWriter();
+        var errors = new StringWriter();
+
+        int code = Program.Run(new[] { "stats", "--json", "--data-dir", dir.Path }, output, errors, new GameBoot());
+
+        Assert.Equal(0, code);
+        Assert.Contains("skipped 2 line(s)", errors.ToString());
+        using var doc = JsonDocument.Parse(output.ToString());
+        var career3 = doc.RootElement.GetProperty("levels").EnumerateArray().Single(l => l.GetProperty("level").GetInt32() == 3);
+        Assert.Equal(4, career3.GetProperty("started").GetInt32());
+    }
+
     [Fact]
     public void Stats_Text_PrintsOneRowPerLevelAndFormat()
     {

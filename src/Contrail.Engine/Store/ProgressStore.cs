@@ -270,26 +270,17 @@ public sealed class ProgressStore : IDisposable
         }
         // The settings screen flushes on every visit; skip the disk round trip when there is nothing new.
         if (!_dirty && _fileInSync && File.Exists(FilePath)) return true;
-        string tmp = FilePath + ".tmp";
-        // A folder standing in the file's (or the temporary file's) place is someone's, not ours to replace.
-        if (Directory.Exists(FilePath) || Directory.Exists(tmp))
-            return Failed("a folder is in the way", $"a folder stands at '{(Directory.Exists(FilePath) ? FilePath : tmp)}'");
+        // A folder standing in the file's place is someone's, not ours to replace.
+        if (Directory.Exists(FilePath)) return Failed("a folder is in the way", $"a folder stands at '{FilePath}'");
         try
         {
-            byte[] bytes = Serialize(_values);
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                fs.Write(bytes, 0, bytes.Length);
-                fs.Flush(flushToDisk: true);
-            }
-            File.Move(tmp, FilePath, overwrite: true);
+            // A link at the file's place is kept: the file it leads to is replaced, in its own folder.
+            SafeFile.WriteAtomic(FilePath, Serialize(_values));
         }
         catch (Exception e) when (IsFileProblem(e))
         {
             return Failed(Reason(e), e.Message);
         }
-        // The rename itself must reach the disk too, or a power cut can bring the old file back.
-        DirectorySync.Flush(Path.GetDirectoryName(FilePath)!);
         if (_lastSaveFailed) _log?.Info($"Progress store: saving to '{FilePath}' works again.");
         _lastSaveFailed = false;
         SaveProblem = null;

@@ -12,6 +12,13 @@ internal static class SaveFileReader
     /// <summary>Larger files are not read at all: a real save holds a few dozen keys.</summary>
     public const int MaxBytes = 32 * 1024 * 1024;
 
+    // What a person editing the file by hand may leave in it: comments and a comma before a closing brace.
+    private static readonly JsonDocumentOptions HandEdited = new()
+    {
+        CommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+    };
+
     public static SaveFileRead Read(string path)
     {
         try
@@ -77,25 +84,30 @@ internal static class SaveFileReader
         if (!Utf8.IsValid(text.Span)) return SaveFileRead.Unreadable("it is not valid UTF-8 text", bytes);
 
         var values = new Dictionary<string, int>(StringComparer.Ordinal);
-        var dropped = new List<string>();
+        // The last word on a key wins; the dropped keys keep the order of their first appearance. Sets, not list
+        // searches, so that a file of many bad keys still reads in time proportional to its size.
+        var droppedOrder = new List<string>();
+        var everDropped = new HashSet<string>(StringComparer.Ordinal);
+        var droppedNow = new HashSet<string>(StringComparer.Ordinal);
         try
         {
-            using var doc = JsonDocument.Parse(text);
+            using var doc = JsonDocument.Parse(text, HandEdited);
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
                 return SaveFileRead.Unreadable($"expected an object of keys and whole numbers, found {doc.RootElement.ValueKind}", bytes);
             foreach (var prop in doc.RootElement.EnumerateObject())
             {
                 string name = prop.Name;
                 if (!IsWellFormed(name)) return SaveFileRead.Unreadable("a key is not valid text", bytes);
-                if (prop.Value.ValueKind == JsonValueKind.Number && prop.Value.TryGetInt32(out int v))
+                if (prop.Value.ValueKind == JsonValueKind.Number && WholeNumber.TryParse(prop.Value.GetRawText(), out int v))
                 {
                     values[name] = v;
-                    dropped.Remove(name);
+                    droppedNow.Remove(name);
                 }
                 else
                 {
                     values.Remove(name);
-                    if (!dropped.Contains(name)) dropped.Add(name);
+                    droppedNow.Add(name);
+                    if (everDropped.Add(name)) droppedOrder.Add(name);
                 }
             }
         }
@@ -104,6 +116,7 @@ internal static class SaveFileReader
             return SaveFileRead.Unreadable($"not valid JSON: {e.Message}", bytes);
         }
 
+        var dropped = droppedOrder.FindAll(droppedNow.Contains);
         // A file of which nothing at all can be used is simply unreadable.
         if (dropped.Count > 0 && values.Count == 0)
             return SaveFileRead.Unreadable($"the value of \"{dropped[0]}\" is not a 32-bit whole number", bytes);

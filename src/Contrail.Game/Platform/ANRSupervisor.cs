@@ -91,7 +91,9 @@ public sealed class ANRSupervisor : IDisposable
                 w.WriteString("scene", scene);
                 w.WriteEndObject();
             }
-            File.AppendAllText(_hangsPath, System.Text.Encoding.UTF8.GetString(stream.ToArray()) + "\n");
+            stream.WriteByte((byte)'\n');
+            // Never through a link planted at the name, and on a line of its own after a torn one.
+            SafeFile.AppendLine(_hangsPath, stream.ToArray());
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -37,7 +37,16 @@ public sealed class DailyRewards
 
     private int Today => DateOnly.FromDateTime(_now()).DayNumber;
 
-    private int LastDate => _store.GetInt(ProgressKeys.DailyRewardDate, 0);
+    // Any 32-bit value may be in the store (a hand-edited save, an old build); a day the calendar cannot hold
+    // counts as never claimed.
+    private int LastDate
+    {
+        get
+        {
+            int date = _store.GetInt(ProgressKeys.DailyRewardDate, 0);
+            return date > 0 && date <= DateOnly.MaxValue.DayNumber ? date : 0;
+        }
+    }
 
     private int LastDay => Math.Clamp(_store.GetInt(ProgressKeys.DailyRewardDay, 0), 0, _rewards.Length);
 
@@ -79,7 +88,10 @@ public sealed class DailyRewards
         get
         {
             if (CanClaim) return TimeSpan.Zero;
-            var next = DateOnly.FromDayNumber(LastDate + 1).ToDateTime(TimeOnly.MinValue);
+            // The calendar's last day has no midnight after it: count to its very end.
+            var next = LastDate < DateOnly.MaxValue.DayNumber
+                ? DateOnly.FromDayNumber(LastDate + 1).ToDateTime(TimeOnly.MinValue)
+                : DateTime.MaxValue;
             var left = next - _now();
             return left > TimeSpan.Zero ? left : TimeSpan.Zero;
         }

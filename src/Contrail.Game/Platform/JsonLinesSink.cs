@@ -1,12 +1,14 @@
 using System.Text;
 using System.Text.Json;
+using Contrail.Engine;
 
 namespace Contrail.Game;
 
 /// <summary>
 /// Appends one JSON object a line to a file in the data folder, capped in size: when a line would take the file past
-/// <see cref="MaxBytes"/> the file becomes "&lt;name&gt;.1" (replacing an older one) and a fresh file starts. A write
-/// that fails is dropped and counted, never thrown. Without a folder the lines are only kept in memory.
+/// <see cref="MaxBytes"/> the file becomes "&lt;name&gt;.1" (replacing an older one) and a fresh file starts. A line
+/// after a torn one starts on a line of its own; a link, folder or pipe at either name is set aside, never written
+/// through. A write that fails is dropped and counted, never thrown. Without a folder the lines are only kept in memory.
 /// Safe to call from any thread.
 /// </summary>
 public sealed class JsonLinesSink
@@ -16,7 +18,7 @@ public sealed class JsonLinesSink
 
     private readonly object _gate = new();
     private readonly List<string> _memory = new();
-    private long _size = -1;
+    private readonly List<string> _setAside = new();
 
     public JsonLinesSink(string? path, long maxBytes = DefaultMaxBytes)
     {
@@ -34,6 +36,12 @@ public sealed class JsonLinesSink
 
     /// <summary>Lines that could not be written.</summary>
     public int Dropped { get; private set; }
+
+    /// <summary>What stood where a file of the sink should be (a link, a folder, a pipe) and was moved to these names.</summary>
+    public IReadOnlyList<string> SetAsidePaths
+    {
+        get { lock (_gate) return _setAside.ToArray(); }
+    }
 
     /// <summary>The last lines written, oldest first (every line for a sink in memory).</summary>
     public IReadOnlyList<string> RecentLines
@@ -91,23 +99,33 @@ public sealed class JsonLinesSink
             string path = Path!;
             string? dir = System.IO.Path.GetDirectoryName(path);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            if (_size < 0) _size = File.Exists(path) ? new FileInfo(path).Length : 0;
+            // Anything but a plain file where the events go (a link, a folder, a pipe) is moved out of the way,
+            // never written through.
+            if (SafeFile.KindOf(path) is not (FileKind.Regular or FileKind.Missing) && !SetAside(path)) return false;
             byte[] bytes = Encoding.UTF8.GetBytes(line + "\n");
-            if (_size > 0 && _size + bytes.Length > MaxBytes)
+            // The size is always the one on disk now: another writer may have rotated the file since our last line,
+            // and rotating on a size we only remember would replace the rotated events with a nearly empty file.
+            var info = new FileInfo(path);
+            long size = info.Exists ? info.Length : 0;
+            if (size > 0 && size + bytes.Length > MaxBytes)
             {
-                File.Move(path, path + ".1", overwrite: true);
-                _size = 0;
+                string rotated = path + ".1";
+                if (SafeFile.KindOf(rotated) is not (FileKind.Regular or FileKind.Missing) && !SetAside(rotated)) return false;
+                File.Move(path, rotated, overwrite: true);
             }
-            using (var file = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read))
-                file.Write(bytes, 0, bytes.Length);
-            _size += bytes.Length;
+            SafeFile.AppendLine(path, bytes);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or System.Security.SecurityException)
         {
-            // The size on disk is unknown now; read it again next time.
-            _size = -1;
             return false;
         }
+    }
+
+    private bool SetAside(string path)
+    {
+        string? aside = SafeFile.SetAside(path, "aside");
+        if (aside != null) _setAside.Add(aside);
+        return aside != null;
     }
 }

@@ -148,8 +148,8 @@ public sealed class ProgressStoreBadFileTests : IDisposable
 
     public static TheoryData<string, string[], string[]> PartlyReadableFiles => new()
     {
-        { "{\"coinAmount\": 100.0, \"Level_Unlock\": 3, \"Car0\": 3}", new[] { "coinAmount" }, new[] { "Car0", "Level_Unlock" } },
-        { "{\"Car0\": 3, \"Car1\": \"yes\", \"CarID\": 1e3, \"Mode\": null, \"policy\": 1}", new[] { "Car1", "CarID", "Mode" }, new[] { "Car0", "policy" } },
+        { "{\"coinAmount\": 100.5, \"Level_Unlock\": 3, \"Car0\": 3}", new[] { "coinAmount" }, new[] { "Car0", "Level_Unlock" } },
+        { "{\"Car0\": 3, \"Car1\": \"yes\", \"CarID\": 1e-3, \"Mode\": null, \"policy\": 1}", new[] { "Car1", "CarID", "Mode" }, new[] { "Car0", "policy" } },
         { "{\"coinAmount\": 99999999999, \"FirstPlay\": 1, \"Tutorial\": [1]}", new[] { "coinAmount", "Tutorial" }, new[] { "FirstPlay" } },
         { "{\"coinAmount\": 5, \"coinAmount\": true, \"Level_Unlock2\": -1}", new[] { "coinAmount" }, new[] { "Level_Unlock2" } },
     };
@@ -174,6 +174,74 @@ public sealed class ProgressStoreBadFileTests : IDisposable
         var onDisk = JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllText(StoreFile))!;
         Assert.Equal(kept, onDisk.Keys.Order(StringComparer.Ordinal));
         foreach (string key in kept) Assert.Equal(store.GetInt(key), onDisk[key]);
+    }
+
+    // What a person editing the file by hand writes is read, not refused.
+    public static TheoryData<string, string, int> HandEditedFiles => new()
+    {
+        { "a line comment", "{\n  // my coins\n  \"coinAmount\": 5\n}", 5 },
+        { "a block comment", "{ /* edited */ \"coinAmount\": 5 /* by hand */ }", 5 },
+        { "a trailing comma", "{\"Car0\": 3, \"coinAmount\": 5,}", 5 },
+        { "a point and zeros", "{\"coinAmount\": 5.000}", 5 },
+        { "an exponent", "{\"coinAmount\": 1e3}", 1000 },
+        { "a capital exponent with a sign", "{\"coinAmount\": 2.5E+3}", 2500 },
+        { "a negative exponent that leaves a whole number", "{\"coinAmount\": 1200e-2}", 12 },
+        { "the largest value as an exponent", "{\"coinAmount\": 2.147483647e9}", int.MaxValue },
+        { "the smallest value with a point", "{\"coinAmount\": -2147483648.0}", int.MinValue },
+        { "a negative zero", "{\"coinAmount\": -0.0e5}", 0 },
+        { "many digits that cancel", "{\"coinAmount\": 100000000000000000000000000000e-29}", 1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(HandEditedFiles))]
+    public void Open_HandEditedFile_IsReadWholeWithoutSettingAnythingAside(string what, string contents, int coins)
+    {
+        File.WriteAllText(StoreFile, contents);
+
+        using var store = ProgressStore.Open(_dir.Path, _log);
+
+        Assert.True(store.StartupMessage == null, $"{what}: {store.StartupMessage}");
+        Assert.Null(store.SetAsidePath);
+        Assert.Empty(store.DroppedKeys);
+        Assert.Equal(coins, store.GetInt("coinAmount"));
+    }
+
+    // Only values that are not whole 32-bit numbers are dropped, however they are written.
+    [Theory]
+    [InlineData("5.5")]
+    [InlineData("1e-1")]
+    [InlineData("2147483648")]
+    [InlineData("2.147483648e9")]
+    [InlineData("-2147483649.0")]
+    [InlineData("1e10")]
+    [InlineData("1e999999999999")]
+    [InlineData("1.0000000000000000000000000000001")]
+    [InlineData("100000000000000000000000000000e-31")]
+    public void Open_NumberThatIsNotA32BitWholeNumber_DropsThatKeyAlone(string number)
+    {
+        File.WriteAllText(StoreFile, $"{{\"Car0\": 3, \"coinAmount\": {number}}}");
+
+        using var store = ProgressStore.Open(_dir.Path, _log);
+
+        Assert.Equal(new[] { "coinAmount" }, store.DroppedKeys);
+        Assert.Equal(new[] { "Car0" }, store.Keys);
+    }
+
+    // A file of many bad values reads in time proportional to its size, not to its square.
+    [Fact]
+    public void Open_HundredThousandBadKeys_AreAllDroppedAndNamed()
+    {
+        var sb = new StringBuilder("{\"good\": 1");
+        for (int i = 0; i < 100_000; i++) sb.Append(",\"k").Append(i).Append("\":0.5");
+        File.WriteAllText(StoreFile, sb.Append('}').ToString());
+
+        using var store = ProgressStore.Open(_dir.Path, _log);
+
+        Assert.Equal(100_000, store.DroppedKeys.Count);
+        Assert.Equal("k0", store.DroppedKeys[0]);
+        Assert.Equal("k99999", store.DroppedKeys[^1]);
+        Assert.Equal(new[] { "good" }, store.Keys);
+        Assert.Contains("and 99995 more", store.StartupMessage);
     }
 
     [Fact]

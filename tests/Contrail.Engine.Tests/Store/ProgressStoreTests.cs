@@ -201,8 +201,7 @@ public sealed class ProgressStoreTests : IDisposable
     public void Save_Failure_IsLoggedOnce_KeepsValues_AndRecovers()
     {
         using var store = ProgressStore.Open(_dir.Path, _log);
-        string tmp = StoreFile + ".tmp";
-        Directory.CreateDirectory(tmp); // the temporary file cannot be created while this is in the way
+        Directory.CreateDirectory(StoreFile); // the save cannot be replaced while this is in the way
         store.SetInt("coinAmount", 100);
 
         Assert.False(store.Save());
@@ -213,7 +212,7 @@ public sealed class ProgressStoreTests : IDisposable
         Assert.True(store.HasUnsavedChanges);
         Assert.Single(_log.Recent(), l => l.Contains("cannot save"));
 
-        Directory.Delete(tmp);
+        Directory.Delete(StoreFile);
         Assert.True(store.Save());
         Assert.Equal(100, ReadFile()["coinAmount"]);
     }

@@ -239,4 +239,80 @@ public sealed class AnalyticsTests
         Assert.Equal(2, sink.Dropped);
         Assert.Equal(0, sink.Written);
     }
+
+    [Fact]
+    public void Sink_AfterATornLastLine_TheNextEventStartsOnALineOfItsOwn()
+    {
+        using var data = new TempFolder();
+        string path = Path.Combine(data.Path, "first.jsonl");
+        File.WriteAllText(path, "{\"time\":\"2026-01-01T00:00:00.000Z\",\"event\":\"design\",\"eventId\":\"cut sh");
+        var sink = new JsonLinesSink(path);
+
+        sink.Write("design", ("eventId", "next"));
+        sink.Write("design", ("eventId", "after"));
+
+        var lines = File.ReadAllLines(path);
+        Assert.Equal(3, lines.Length);
+        Assert.Equal("event=design eventId=next", AnalyticsFiles.Fields(lines[1]));
+        Assert.Equal("event=design eventId=after", AnalyticsFiles.Fields(lines[2]));
+    }
+
+    public static TheoryData<string> NotAFile => new() { "a folder", "a link to a file", "a link to nothing" };
+
+    [Theory]
+    [MemberData(nameof(NotAFile))]
+    public void Sink_SomethingButAFileAtEitherName_IsSetAside_AndEveryEventIsKept(string what)
+    {
+        using var data = new TempFolder();
+        string path = Path.Combine(data.Path, "first.jsonl");
+        string victim = Path.Combine(data.Path, "victim.txt");
+        File.WriteAllText(victim, "kept");
+        foreach (string name in new[] { path, path + ".1" })
+        {
+            switch (what)
+            {
+                case "a folder":
+                    Directory.CreateDirectory(name);
+                    File.WriteAllText(Path.Combine(name, "inside.txt"), "kept");
+                    break;
+                case "a link to a file": File.CreateSymbolicLink(name, victim); break;
+                default: File.CreateSymbolicLink(name, Path.Combine(data.Path, "gone")); break;
+            }
+        }
+        var sink = new JsonLinesSink(path, maxBytes: 400);
+
+        for (int i = 0; i < 30; i++) sink.Write("design", ("eventId", "line " + i));
+
+        Assert.Equal(30, sink.Written);
+        Assert.Equal(0, sink.Dropped);
+        Assert.Equal(2, sink.SetAsidePaths.Count);
+        Assert.Equal("kept", File.ReadAllText(victim));
+        Assert.False(File.Exists(Path.Combine(data.Path, "gone")));
+        foreach (string aside in sink.SetAsidePaths)
+        {
+            if (what == "a folder") Assert.Equal("kept", File.ReadAllText(Path.Combine(aside, "inside.txt")));
+            else Assert.NotNull(new FileInfo(aside).LinkTarget);
+        }
+        Assert.Null(new FileInfo(path).LinkTarget);
+        Assert.Null(new FileInfo(path + ".1").LinkTarget);
+        Assert.Equal("event=design eventId=line 29", AnalyticsFiles.Fields(File.ReadAllLines(path)[^1]));
+    }
+
+    // Two writers on one file (a second copy of the game): a rotation happens only when the file on disk is full, so
+    // neither replaces the other's rotated events with a nearly empty file.
+    [Fact]
+    public void Sink_TwoWritersOnOneFile_KeepTheNewestEventsEndToEnd()
+    {
+        using var data = new TempFolder();
+        string path = Path.Combine(data.Path, "first.jsonl");
+        var sinks = new[] { new JsonLinesSink(path, maxBytes: 400), new JsonLinesSink(path, maxBytes: 400) };
+
+        for (int i = 0; i < 60; i++) sinks[(i / 3) % 2].Write("design", ("eventId", "line " + i.ToString("00")));
+
+        var lines = File.ReadAllLines(path + ".1").Concat(File.ReadAllLines(path)).Select(AnalyticsFiles.Fields).ToList();
+        int lineBytes = File.ReadAllLines(path)[0].Length + 1;
+        Assert.True(lines.Count >= 400 / lineBytes, $"only {lines.Count} events kept");
+        for (int k = 0; k < lines.Count; k++)
+            Assert.Equal($"event=design eventId=line {60 - lines.Count + k:00}", lines[k]);
+    }
 }

@@ -53,7 +53,7 @@ public sealed class SaveFaultTests : IDisposable
                 File.CreateSymbolicLink(SaveFile, Path.Combine(_dir, "gone.json"));
                 break;
             default:
-                File.WriteAllText(SaveFile, "{\"coinAmount\": 100.0, \"Level_Unlock\": 3, \"Car0\": 3}");
+                File.WriteAllText(SaveFile, "{\"coinAmount\": 100.5, \"Level_Unlock\": 3, \"Car0\": 3}");
                 break;
         }
         string[] before = SaveFolderEntries();
@@ -79,7 +79,8 @@ public sealed class SaveFaultTests : IDisposable
         using var host = Flights.Start(ProgressKeys.TrainingMode, 1, dataDirectory: _dir);
         host.RunRealSeconds(2f);
         Assert.False(BannerUp(host));
-        string blocker = SaveFile + ".tmp";
+        string blocker = SaveFile;
+        File.Delete(blocker);
         Directory.CreateDirectory(blocker);
 
         Flights.Manager.LevelComplete();

@@ -81,6 +81,49 @@ public sealed class DailyRewardTests
         Assert.True(rig.Driver.Click("Claim"));
         Assert.Equal(int.MaxValue, rig.Store.GetInt(ProgressKeys.CoinAmount));
     }
+
+    // Every 32-bit value a save can hold, through the real panel: it must draw without a fault, a date the calendar
+    // cannot hold counts as never claimed, and the calendar's last day is a claim that lies far ahead.
+    [Theory]
+    [InlineData(int.MinValue, int.MinValue, true)]
+    [InlineData(int.MaxValue, int.MaxValue, true)]
+    [InlineData(int.MinValue, int.MaxValue, true)]
+    [InlineData(int.MaxValue, int.MinValue, true)]
+    [InlineData(3, 3652059, true)]
+    [InlineData(3, -1, true)]
+    [InlineData(int.MinValue, 3652058, true)]
+    [InlineData(int.MaxValue, 3652058, false)]
+    [InlineData(3, 3652058, false)]
+    public void Panel_AnyStoredDayAndDate_DrawsAndClaimsOnlyWhenTheDateCanBeAClaim(int storedDay, int storedDate, bool claimable)
+    {
+        var day = new DateTime(2026, 5, 1, 12, 0, 0);
+        using var rig = MenuRig.AtMenu(s =>
+        {
+            s.SetInt(ProgressKeys.Tutorial, 1);
+            s.SetInt(ProgressKeys.DailyRewardDay, storedDay);
+            s.SetInt(ProgressKeys.DailyRewardDate, storedDate);
+        }, clock: () => day);
+        rig.Click("DailyReward");
+        rig.Host.Step(30);
+        Assert.Empty(rig.Runtime.Exceptions);
+        if (claimable)
+        {
+            Assert.Equal("TODAY'S REWARD IS READY", rig.Driver.Label("DailyNext"));
+            Assert.Equal("TODAY", rig.Driver.Label("Day1State"));
+            rig.Click("Claim");
+            Assert.Equal(DailyRewards.DefaultAmounts[0], rig.Store.GetInt(ProgressKeys.CoinAmount));
+            Assert.Equal(1, rig.Store.GetInt(ProgressKeys.DailyRewardDay));
+            Assert.Equal(DateOnly.FromDateTime(day).DayNumber, rig.Store.GetInt(ProgressKeys.DailyRewardDate));
+        }
+        else
+        {
+            Assert.StartsWith("NEXT REWARD IN ", rig.Driver.Label("DailyNext"));
+            rig.Driver.Click("Claim");
+            Assert.Equal(0, rig.Store.GetInt(ProgressKeys.CoinAmount));
+        }
+        rig.Host.Step(30);
+        Assert.Empty(rig.Runtime.Exceptions);
+    }
 }
 
 public sealed class WatchdogTests
