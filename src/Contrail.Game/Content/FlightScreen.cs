@@ -208,6 +208,8 @@ public static class FlightScreen
         Label(panel.Transform, "PauseTitle", Top, new Vector2(0f, -36f), new Vector2(560f, 100f), "PAUSED", 72f, TextColor, TextAlignment.Center, bold: true);
         var resume = Button(panel.Transform, "Resume", Top, new Vector2(0f, -PauseRowTop), new Vector2(PauseButtonWidth, PauseButtonHeight), "RESUME", GoodColor, 48f);
         resume.OnClick.AddListener(manager.Resume);
+        // Escape and B resume too (P and Escape toggle the pause in flight).
+        PanelKeys.On(shade.Object, resume, resume);
         manager.Pausepanel = shade.Object;
         shade.Object.SetActive(false);
     }
