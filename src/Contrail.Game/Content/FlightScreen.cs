@@ -134,12 +134,11 @@ public static class FlightScreen
         caption.RaycastTarget = false;
         Label(caption.Transform, "ThrottleCaption", Centre, Vector2.Zero, new Vector2(120f, 54f), "THR", 32f, AccentColor, TextAlignment.Center, bold: true);
         manager.Throttle = throttle;
-        // The speed the throttle aims at rides on its handle, beside it towards the screen's middle.
-        var handle = throttle.HandleRect!.Transform;
-        var tag = Panel(handle, "ThrottleTargetBack", Left, new Vector2(-10f, 0f), new Vector2(120f, 60f), new Color(0.05f, 0.08f, 0.13f, 0.85f), 18f);
-        tag.RaycastTarget = false;
-        tag.RectTransform.Pivot = new Vector2(1f, 0.5f);
-        manager.throttleTargetText = Label(tag.Transform, "ThrottleTarget", Centre, Vector2.Zero, new Vector2(120f, 60f), "0", 36f, AccentColor, TextAlignment.Center, bold: true);
+        // The speed the throttle aims at is written on its handle, so it goes where the handle goes and nothing covers it.
+        var handle = throttle.HandleRect!;
+        var target = Label(handle.Transform, "ThrottleTarget", Centre, Vector2.Zero, handle.SizeDelta, "0", 40f, new Color(0.05f, 0.08f, 0.13f), TextAlignment.Center, bold: true);
+        target.RaycastTarget = false;
+        manager.throttleTargetText = target;
         // A new flight starts from untouched controls; the slider shows the throttle from here on.
         var input = ui.Object.Runtime.State<FlightInput>();
         input.Reset();
