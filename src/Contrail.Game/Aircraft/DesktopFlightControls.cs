@@ -9,6 +9,7 @@ namespace Contrail.Game;
 /// dead zone); keys and pad buttons press the flight screen's buttons. They are read before the physics steps, so a
 /// key reaches the aircraft in the same frame as a finger on the screen. A control a teaching step has switched off ignores its keys and buttons too,
 /// and letting go of the keys or the pad stick clears <see cref="VirtualJoystick.isDrag"/> as a lifted finger does.
+/// While a panel holds the flight only the pause key is read here; the panel's focus frame takes the rest.
 /// </summary>
 public sealed class DesktopFlightControls : Component
 {
@@ -37,7 +38,8 @@ public sealed class DesktopFlightControls : Component
         // A teaching step switches controls off; their keys and pad buttons go quiet with them.
         var tutorial = TutorialManager.instance;
         if (Pressed("P", "Escape", "pad:Start") && TutorialManager.Allows(tutorial?.pauseButton)) TogglePause(manager);
-        if (Time.TimeScale == 0f) return;
+        // A panel that holds the flight (objective, pause, the level's end) has the keys and pad buttons.
+        if (Time.TimeScale == 0f || PanelKeys.Topmost(Runtime) != null) return;
 
         UpdateStick(TutorialManager.Allows(tutorial?.joystick));
         UpdateTurnButtons(manager);

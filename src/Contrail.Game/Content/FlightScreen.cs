@@ -134,6 +134,11 @@ public static class FlightScreen
         caption.RaycastTarget = false;
         Label(caption.Transform, "ThrottleCaption", Centre, Vector2.Zero, new Vector2(120f, 54f), "THR", 32f, AccentColor, TextAlignment.Center, bold: true);
         manager.Throttle = throttle;
+        // The speed the throttle aims at is written on its handle, so it goes where the handle goes and nothing covers it.
+        var handle = throttle.HandleRect!;
+        var target = Label(handle.Transform, "ThrottleTarget", Centre, Vector2.Zero, handle.SizeDelta, "0", 40f, new Color(0.05f, 0.08f, 0.13f), TextAlignment.Center, bold: true);
+        target.RaycastTarget = false;
+        manager.throttleTargetText = target;
         // A new flight starts from untouched controls; the slider shows the throttle from here on.
         var input = ui.Object.Runtime.State<FlightInput>();
         input.Reset();
@@ -157,9 +162,25 @@ public static class FlightScreen
         controls.Object.AddComponent<SpeedLamps>().Manager = manager;
 
         // Gear and landing descent.
-        var gear = Button(c, "LandingGear", BottomRight, new Vector2(-440f, 40f), new Vector2(170f, 110f), "GEAR", new Color(0.35f, 0.4f, 0.48f), 38f);
+        // The gear's button is its lamp: lit and "DOWN" while the gear is down, dark and "UP" while it is up. Usable
+        // only in the air, it dims a little on the ground, never so far that its state cannot be read.
+        var gearSize = new Vector2(170f, 110f);
+        var gear = Button(c, "LandingGear", BottomRight, new Vector2(-440f, 40f), gearSize, "", GoodColor);
+        gear.Tints = WidgetTints.Default with { Disabled = new Color(0.8f, 0.8f, 0.8f, 0.85f) };
+        Label(gear.Transform, "LandingGearText", Top, new Vector2(0f, -8f), new Vector2(170f, 54f), "GEAR", 38f, TextColor, TextAlignment.Center, bold: true).RaycastTarget = false;
+        var gearState = Label(gear.Transform, "LandingGearState", Bottom, new Vector2(0f, 8f), new Vector2(170f, 44f), "DOWN", 30f, TextColor, TextAlignment.Center, bold: true);
+        gearState.RaycastTarget = false;
         gear.OnClick.AddListener(() => manager.ToggleLandingGear());
         manager.landingButton = gear;
+        // Over the bottom middle, beside the gear's button, where the eye is on the final approach.
+        var gearWarning = Panel(c, "GearUpWarning", Bottom, new Vector2(0f, 210f), new Vector2(420f, 86f), DangerColor, 24f);
+        gearWarning.RaycastTarget = false;
+        Label(gearWarning.Transform, "GearUpWarningText", Centre, Vector2.Zero, new Vector2(420f, 86f), "GEAR UP", 52f, TextColor, TextAlignment.Center, bold: true);
+        gearWarning.Object.SetActive(false);
+        var indicator = gear.Object.AddComponent<GearIndicator>();
+        indicator.Face = gear.Object.GetComponent<UiImage>()!;
+        indicator.State = gearState;
+        indicator.Warning = gearWarning.Object;
         var descent = Switch(c, "LandingDescent", BottomRight, new Vector2(-630f, 40f), new Vector2(170f, 110f), "LAND");
         descent.OnValueChanged.AddListener(manager.stoplanding);
         manager.landingSwitch = descent;
@@ -208,6 +229,8 @@ public static class FlightScreen
         Label(panel.Transform, "PauseTitle", Top, new Vector2(0f, -36f), new Vector2(560f, 100f), "PAUSED", 72f, TextColor, TextAlignment.Center, bold: true);
         var resume = Button(panel.Transform, "Resume", Top, new Vector2(0f, -PauseRowTop), new Vector2(PauseButtonWidth, PauseButtonHeight), "RESUME", GoodColor, 48f);
         resume.OnClick.AddListener(manager.Resume);
+        // Escape and B resume too (P and Escape toggle the pause in flight).
+        PanelKeys.On(shade.Object, resume, resume);
         manager.Pausepanel = shade.Object;
         shade.Object.SetActive(false);
     }

@@ -7,7 +7,9 @@ namespace Contrail.Game;
 /// Keyboard and gamepad for the menu: the arrow keys or the d-pad move a visible focus frame between the widgets a
 /// click could reach now (nothing covers them), Enter or the pad's A clicks the focused one, Escape or B goes back.
 /// The first key on a screen frames its main button; ads are never framed. Left and right change a focused slider.
-/// The mouse hides the frame again.
+/// The mouse hides the frame again. Set <see cref="PanelsOnly"/>, the same frame serves the panels that hold a
+/// flight (<see cref="PanelKeys"/>): it wakes only while one is up, walks that panel's buttons only, comes up at
+/// once on its main button (so Enter presses it), and Escape or B press the panel's back.
 /// </summary>
 public sealed class MenuFocus : Component
 {
@@ -17,13 +19,25 @@ public sealed class MenuFocus : Component
     /// <summary>What Escape and B do; the menu's Back unless set.</summary>
     public Action? OnBack;
 
+    /// <summary>Only the panel that holds the flight takes the keys (in flight, where the arrows fly the aircraft).</summary>
+    public bool PanelsOnly;
+
     public UiSelectable? Focused { get; private set; }
+
+    // The panel the keys went to at the last frame, and whether its frame is to be shown (a pointer hides it).
+    private PanelKeys? _panel;
+    private bool _panelFrame;
 
     protected override void OnStart() => Frame.Object.SetActive(false);
 
     protected override void OnFrame()
     {
-        if (Input.PointerPressedThisFrame) Frame.Object.SetActive(false);
+        if (PanelsOnly && !FollowPanel()) return;
+        if (Input.PointerPressedThisFrame)
+        {
+            Frame.Object.SetActive(false);
+            _panelFrame = false;
+        }
         var dir = Vector2.Zero;
         if (Pressed("Up", "DPadUp")) dir = new Vector2(0f, -1f);
         else if (Pressed("Down", "DPadDown")) dir = new Vector2(0f, 1f);
@@ -32,19 +46,27 @@ public sealed class MenuFocus : Component
 
         if (Pressed("Escape", "B"))
         {
-            (OnBack ?? (() => UI_Manager.Manager?.Back()))();
+            if (_panel != null)
+            {
+                if (_panel.Back.Live() is { } back && back.IsInteractable()) back.OnClick.Invoke();
+            }
+            else
+            {
+                (OnBack ?? (() => UI_Manager.Manager?.Back()))();
+            }
             return;
         }
 
-        bool activate = Pressed("Enter", "A");
+        bool activate = Pressed("Enter", "A") || Input.GetKeyDown("Space");
         if (dir != Vector2.Zero || activate)
         {
             var candidates = Reachable();
             if (Focused.Live() is not { } current || !candidates.Contains(current))
             {
-                Focused = candidates.Count == 0 ? null
-                    : UI_Manager.Manager?.MainButton is { } main && candidates.Contains(main) ? main : First(candidates);
-                if (activate) activate = false; // the first press only shows where the focus is
+                UiSelectable? main = _panel != null ? _panel.Main : UI_Manager.Manager?.MainButton;
+                Focused = candidates.Count == 0 ? null : main != null && candidates.Contains(main) ? main : First(candidates);
+                // The first press only shows where the focus is; a panel's frame was up on its main button already.
+                if (activate && (_panel == null || Focused != main)) activate = false;
             }
             else if (dir != Vector2.Zero)
             {
@@ -52,9 +74,32 @@ public sealed class MenuFocus : Component
                 else Focused = Next(current, candidates, dir) ?? current;
             }
             Frame.Object.SetActive(Focused != null);
+            _panelFrame = _panel != null && Focused != null;
             if (activate && Focused.Live() is { } chosen) Activate(chosen);
         }
+        // A panel sliding in is not yet within reach; its frame comes up as soon as it is.
+        if (_panelFrame && !Frame.Object.ActiveSelf && Focused.Live() is { } framed && CanReach(framed)) Frame.Object.SetActive(true);
         if (Frame.Object.ActiveSelf) Place();
+    }
+
+    /// <summary>
+    /// Follows the panel that holds the flight: none up, the frame sleeps; a panel just up gets its frame on its
+    /// main button, and the key that brought it up (the pause key) does nothing more on it.
+    /// </summary>
+    private bool FollowPanel()
+    {
+        var panel = PanelKeys.Topmost(Runtime);
+        if (panel == _panel) return panel != null;
+        _panel = panel;
+        Focused = panel?.Main;
+        _panelFrame = panel != null;
+        Frame.Object.SetActive(false);
+        if (panel != null && CanReach(panel.Main))
+        {
+            Frame.Object.SetActive(true);
+            Place();
+        }
+        return false;
     }
 
     private bool Pressed(string key, string pad) => Input.GetKeyDown(key) || Input.GetButtonDown(pad);
@@ -78,17 +123,23 @@ public sealed class MenuFocus : Component
         var list = new List<UiSelectable>();
         foreach (var w in Runtime.FindComponents<UiSelectable>())
         {
-            // An ad is clicked on purpose, with the pointer, never by walking the menu.
-            if (!w.IsInteractable() || w.Object.GetComponentInParent<AdStage>() != null) continue;
-            var rect = w.RectTransform.ScreenRect;
-            if (rect.Width <= 0f || rect.Height <= 0f) continue;
-            var c = rect.Center;
-            if (c.X < 0f || c.Y < 0f || c.X > Input.ScreenWidth || c.Y > Input.ScreenHeight) continue;
-            var hit = Runtime.Ui.Raycast(c);
-            if (hit == null || !IsInside(hit.Object, w.Object)) continue;
-            list.Add(w);
+            if (_panel != null && !IsInside(w.Object, _panel.Object)) continue;
+            if (CanReach(w)) list.Add(w);
         }
         return list;
+    }
+
+    /// <summary>Whether a click could reach the widget now: interactable, its middle on the screen and not covered.</summary>
+    private bool CanReach(UiSelectable w)
+    {
+        // An ad is clicked on purpose, with the pointer, never by walking the menu.
+        if (!w.IsInteractable() || w.Object.GetComponentInParent<AdStage>() != null) return false;
+        var rect = w.RectTransform.ScreenRect;
+        if (rect.Width <= 0f || rect.Height <= 0f) return false;
+        var c = rect.Center;
+        if (c.X < 0f || c.Y < 0f || c.X > Input.ScreenWidth || c.Y > Input.ScreenHeight) return false;
+        var hit = Runtime.Ui.Raycast(c);
+        return hit != null && IsInside(hit.Object, w.Object);
     }
 
     private static bool IsInside(SceneObject obj, SceneObject ancestor)

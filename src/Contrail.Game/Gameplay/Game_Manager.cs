@@ -79,6 +79,9 @@ public sealed partial class Game_Manager : Component
     public UiLabel LevelComppleteEarned = null!;
     public bool LevelCompleted;
 
+    /// <summary>The speed the throttle aims at, on the throttle's handle.</summary>
+    public UiLabel? throttleTargetText;
+
     /// <summary>The minimap facility whose target follows the aircraft.</summary>
     public Minimap? minimap;
 
@@ -145,12 +148,21 @@ public sealed partial class Game_Manager : Component
             LastAircraftPosition = plane.Transform.Position;
             float height = plane.Transform.Position.Y;
             altitude = height - 32f;
-            Airplanehight = height - 31f;
-            groundDistance = height - 29f;
+            var control = PlayerController.Live();
+            // HGT and GND tell the player how high they are over what lies below (a height over the sea would read
+            // below zero on the low runways); SPD is how fast the aircraft goes, the throttle shows what it aims at.
+            heightAboveSurface = HeightAboveSurface(plane.Transform.Position, control?.rigBody.Live());
+            if (control != null && !control.flying) _standingHeight = heightAboveSurface;
+            Airplanehight = heightAboveSurface;
+            groundDistance = MathF.Max(0f, heightAboveSurface - _standingHeight);
             ShowWhole(altitudeText, altitude);
             ShowWhole(airplaneHightText, Airplanehight);
             ShowWhole(groundText, groundDistance);
-            if (PlayerController.Live() is { } control) ShowWhole(v_SpeedText, control.maxSpeed * Runtime.State<FlightInput>().Throttle);
+            if (control?.rigBody is { } body)
+            {
+                ShowWhole(v_SpeedText, MathF.Max(0f, control.Transform.InverseTransformDirection(body.Velocity).Z));
+                if (throttleTargetText.Live() is { } target) ShowWhole(target, control.maxSpeed * Runtime.State<FlightInput>().Throttle);
+            }
         }
         else if (Player_ != null)
         {
@@ -187,6 +199,9 @@ public sealed partial class Game_Manager : Component
     /// <summary>Height of the aircraft over the ground, deck or sea right under it, metres (as last measured).</summary>
     public float heightAboveSurface = float.PositiveInfinity;
 
+    // How high the aircraft's origin stands over the surface on its wheels: GND is the height of the wheels.
+    private float _standingHeight;
+
     // Rays start a little above the aircraft's origin, so a deck edge at the wheels is still found.
     private const float SurfaceProbeLiftMetres = 2f;
     private const float SurfaceProbeRangeMetres = 3000f;
@@ -201,12 +216,7 @@ public sealed partial class Game_Manager : Component
         if (plane == null) return _warningShown;
         var control = PlayerController.Live();
         bool descending = boostController.Live()?.isLanding == true;
-        if (control == null || !control.flying || descending)
-        {
-            heightAboveSurface = float.PositiveInfinity;
-            return false;
-        }
-        heightAboveSurface = HeightAboveSurface(plane.Transform.Position, control.rigBody);
+        if (control == null || !control.flying || descending) return false;
         return heightAboveSurface < LowAltitudeMetres;
     }
 

@@ -109,28 +109,113 @@ public class ScreenControlTests
         Assert.Equal(85f, plane.cam.FieldOfView, 1);
     }
 
-    [Fact]
-    public void Readouts_ShowHeightMinus32_31_29_AndTheLowAltitudeLine()
+    [Theory]
+    [InlineData(ProgressKeys.TrainingMode, 4)] // a runway at a height of 21: below the old zero of the read-outs
+    [InlineData(ProgressKeys.CareerMode, 9)]   // a carrier's deck over the sea
+    public void Readouts_OnTheWheels_ShowHeightOverWhatLiesBelow_SpeedAlongTheNose_AndTheLowAltitudeLine(int mode, int level)
     {
-        using var host = Flights.Start(ProgressKeys.TrainingMode, 4); // spawns at height 21, on the runway
+        using var host = Flights.Start(mode, level, ads: false);
         host.Step(2);
         var m = Flights.Manager;
-        float h = Flights.Plane.Transform.Position.Y;
-        Assert.Equal((h - 32f).ToString("F0"), host.Driver.Label("ALTValue"));
-        Assert.Equal((h - 31f).ToString("F0"), host.Driver.Label("HGTValue"));
-        Assert.Equal((h - 29f).ToString("F0"), host.Driver.Label("GNDValue"));
+        var plane = Flights.Plane;
+        float h = plane.Transform.Position.Y;
+        Assert.Equal(WholeNumberText.Of(h - 32f), host.Driver.Label("ALTValue"));
+        // Standing on the runway or deck: a few metres to the aircraft's middle, nothing under the wheels, no speed.
+        Assert.InRange(int.Parse(host.Driver.Label("HGTValue")), 0, 6);
+        Assert.Equal("0", host.Driver.Label("GNDValue"));
+        Assert.Equal("0", host.Driver.Label("SPDValue"));
+        Assert.Equal("0", host.Driver.Label("ThrottleTarget"));
+
+        // Throttle up: the handle carries the speed aimed at, SPD the speed reached, which grows towards it.
+        Flights.FullThrottle(host);
+        Assert.Equal(WholeNumberText.Of(plane.maxSpeed * m.Throttle.Value), host.Driver.Label("ThrottleTarget"));
+        host.RunGameSeconds(1f);
+        float speed = Flights.ForwardSpeed(plane);
+        Assert.True(speed > 1f);
+        Assert.InRange(float.Parse(host.Driver.Label("SPDValue")), speed - 2f, speed + 2f);
+        Assert.True(float.Parse(host.Driver.Label("SPDValue")) < plane.maxSpeed * m.Throttle.Value);
+
         // Low by the read-outs, but on its wheels: no alarm.
         Assert.Equal("Altitude: OK", m.altitudeWarning.Text);
         Assert.False(m.altitudeObj.ActiveSelf);
         Assert.False(m.altitudeWarningSound.IsPlaying);
 
         // Flying a metre or two over the same runway it is warned.
-        Flights.Plane.flying = true;
+        plane.flying = true;
         host.Step(1);
         Assert.Equal("Low Altitude!", m.altitudeWarning.Text);
         Assert.Equal(Color.Red, m.altitudeWarning.Color);
         Assert.True(m.altitudeObj.ActiveSelf);
         Assert.True(m.altitudeWarningSound.IsPlaying);
+    }
+
+    [Fact]
+    public void Readouts_InTheAir_HgtAndGndClimbWithTheAircraft_TheWheelsHeightApart()
+    {
+        var (host, pilot) = Levels.LevelFlights.Start(ProgressKeys.TrainingMode, 4);
+        using var _ = host;
+        Assert.True(host.RunUntil(() => Flights.Plane.flying, 60 * 60), "the take-off");
+        host.Step(2);
+        int standHgt = int.Parse(host.Driver.Label("HGTValue"));
+        host.RunGameSeconds(8f);
+        var m = Flights.Manager;
+        int hgt = int.Parse(host.Driver.Label("HGTValue")), gnd = int.Parse(host.Driver.Label("GNDValue"));
+        Assert.True(hgt > standHgt + 10, $"HGT {hgt} after the climb, {standHgt} at the lift-off");
+        Assert.InRange(hgt - gnd, 0, 6);
+        Assert.Equal(WholeNumberText.Of(m.heightAboveSurface), host.Driver.Label("HGTValue"));
+        Assert.Equal(WholeNumberText.Of(Flights.Plane.Transform.Position.Y - 32f), host.Driver.Label("ALTValue"));
+    }
+
+    [Fact]
+    public void Gear_StartsDown_TheButtonShowsItsState_AndGWarnsOnlyOnTheFinal()
+    {
+        using var host = Flights.Start(ProgressKeys.CareerMode, 5, ads: false);
+        Flights.RunPlaying(host, 1f);
+        var gear = host.Runtime.Find("LandingGear")!;
+        var face = gear.GetComponent<UiImage>()!;
+        var indicator = gear.GetComponent<GearIndicator>()!;
+        var warning = host.Runtime.FindIncludingInactive("GearUpWarning")!;
+        void Tap(string key)
+        {
+            host.Driver.Key(key, true);
+            host.Step();
+            host.Driver.Key(key, false);
+            host.Step();
+        }
+
+        // On the ground: down, lit, and G does nothing (the gear goes up only in the air).
+        Assert.True(Flights.Plane.landingGearAnim.GetBool("Open"));
+        Assert.Equal("DOWN", host.Driver.Label("LandingGearState"));
+        Assert.Equal(indicator.DownColour, face.Color);
+        Tap("G");
+        Assert.Equal("DOWN", host.Driver.Label("LandingGearState"));
+
+        // In the air, lined up 1.2 km out on the open landing zone: G raises it, and the warning comes up.
+        Flights.FlyRoute(host);
+        var site = LevelCatalogue.Standard.Find(ProgressKeys.CareerMode, 5)!.Landing!;
+        var plane = Flights.Plane;
+        plane.rigBody.UseGravity = false;
+        plane.flying = true;
+        plane.landingGearButton.Interactable = true;
+        plane.Transform.SetPositionAndRotation(site.Threshold - site.Forward * 1200f + Vector3.UnitY * 80f, MathUtil.Euler(0f, site.HeadingDegrees, 0f));
+        host.Step(2);
+        Assert.False(warning.ActiveSelf);
+        Tap("G");
+        Assert.False(plane.landingGearAnim.GetBool("Open"));
+        Assert.Equal("UP", host.Driver.Label("LandingGearState"));
+        Assert.Equal(indicator.UpColour, face.Color);
+        Assert.True(warning.ActiveInHierarchy);
+        Assert.Equal("GEAR UP", host.Driver.Label("GearUpWarningText"));
+
+        // Off the final (abeam the runway) the warning goes, the button still says UP; G again lowers it.
+        Vector3 side = new(site.Forward.Z, 0f, -site.Forward.X);
+        plane.Transform.SetPositionAndRotation(site.Threshold + side * 1500f + Vector3.UnitY * 200f, MathUtil.Euler(0f, site.HeadingDegrees + 90f, 0f));
+        host.Step(2);
+        Assert.False(warning.ActiveSelf);
+        Assert.Equal("UP", host.Driver.Label("LandingGearState"));
+        Tap("G");
+        Assert.Equal("DOWN", host.Driver.Label("LandingGearState"));
+        Assert.Equal(indicator.DownColour, face.Color);
     }
 
     [Theory]

@@ -46,8 +46,11 @@ public class PauseTests
         Assert.True(Flights.Plane.Object.ActiveSelf);
     }
 
+    /// <summary>The pause key P and the button; over an end-of-level panel Escape is that panel's way back (see PanelKeysTests).</summary>
+    public static TheoryData<Way> PauseKeyAndButton() => new() { Way.P, Way.Button };
+
     [Theory]
-    [MemberData(nameof(EveryWay))]
+    [MemberData(nameof(PauseKeyAndButton))]
     public void Pause_OverTheTimeOverPanel_NeitherOpensNorRunsTheGameBehindIt(Way way)
     {
         using var host = Flights.Start(ProgressKeys.CareerMode, 4, ads: false);

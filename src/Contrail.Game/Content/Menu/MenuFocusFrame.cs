@@ -12,6 +12,15 @@ public static class MenuFocusFrame
     public static Canvas Build(Runtime runtime)
     {
         var canvas = MenuCanvas(runtime, "FocusCanvas", HomeScreenScene.SortOrder + 30);
+        AddFrame(canvas);
+        SaveNotice.Build(canvas.Transform);
+        return canvas;
+    }
+
+    /// <summary>Puts the focus frame and the component that moves it on <paramref name="canvas"/>.</summary>
+    public static MenuFocus AddFrame(Canvas canvas)
+    {
+        var runtime = canvas.Object.Runtime;
         var frame = Node(canvas.Transform, "FocusFrame", BottomLeft, Vector2.Zero, new Vector2(100f, 100f), Vector2.Zero);
         var edges = new[] { ("Top", new Vector2(0f, 1f)), ("Bottom", Vector2.Zero), ("Left", Vector2.Zero), ("Right", new Vector2(1f, 0f)) };
         foreach (var (name, anchor) in edges)
@@ -27,8 +36,8 @@ public static class MenuFocusFrame
             r.AnchoredPosition = Vector2.Zero;
             Image(r, new Color(1f, 0.85f, 0.2f, 1f));
         }
-        canvas.Object.AddComponent<MenuFocus>().Frame = frame;
-        SaveNotice.Build(canvas.Transform);
-        return canvas;
+        var focus = canvas.Object.AddComponent<MenuFocus>();
+        focus.Frame = frame;
+        return focus;
     }
 }

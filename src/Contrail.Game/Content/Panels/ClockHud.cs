@@ -50,7 +50,7 @@ public sealed class ClockHud : Component
         lamp.Object.SetActive(false);
 
         var timeOver = ResultPanels.Modal(panels, "TimeOverPanel", "TIME OVER", "You ran out of time.", DangerColor, ResultPanels.ShortBoxHeight);
-        ResultPanels.RestartAndMenu(timeOver.Box, manager, ResultPanels.ShortBoxButtonsFromBottom);
+        ResultPanels.RestartAndMenu(timeOver.Root, timeOver.Box, manager, ResultPanels.ShortBoxButtonsFromBottom);
 
         var alarmObj = runtime.CreateObject("ClockAlarm", hud);
         var alarm = alarmObj.AddComponent<AudioSource>();

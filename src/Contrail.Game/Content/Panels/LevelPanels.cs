@@ -23,6 +23,9 @@ public static class LevelPanels
     /// </summary>
     public const int ObjectiveSortOrder = FlightScreen.LoadingSortOrder + 10;
 
+    /// <summary>Sort order of the keys' focus frame: over the objective panel, the topmost of the panels.</summary>
+    public const int FocusSortOrder = ObjectiveSortOrder + 10;
+
     /// <summary>The objective panel's texts of a catalogue's career levels: entry n + 1 belongs to career level n (entry 0 is never shown).</summary>
     public static string[] CareerObjectives(LevelCatalogue levels) => levels.Career.Select(l => l.Briefing).Prepend("").ToArray();
 
@@ -37,7 +40,7 @@ public static class LevelPanels
 
         var fail = ResultPanels.Modal(root, "LevelFailPanel", "LEVEL FAILED", Game_Manager.FailText(FailCause.None), DangerColor, ResultPanels.ShortBoxHeight);
         manager.failMessage = fail.Message;
-        ResultPanels.RestartAndMenu(fail.Box, manager, ResultPanels.ShortBoxButtonsFromBottom);
+        ResultPanels.RestartAndMenu(fail.Root, fail.Box, manager, ResultPanels.ShortBoxButtonsFromBottom);
         manager.LevelFail = fail.Root;
 
         var complete = BuildLevelComplete(root, manager, content);
@@ -60,6 +63,9 @@ public static class LevelPanels
         backdrop.Panels = new[] { complete, fail.Root, ClockHud.Find(runtime)?.TimeOverPanel }.OfType<SceneObject>().ToArray();
         AddPauseButtons(manager);
         ObjectiveMarkers.Build(runtime, manager);
+
+        // The keyboard's and pad's frame over the panel that holds the flight, above every panel (under the ads).
+        MenuFocusFrame.AddFrame(Canvas(runtime, "FocusCanvas", FocusSortOrder)).PanelsOnly = true;
     }
 
     private static SceneObject BuildLevelComplete(Transform root, Game_Manager manager, GameContent content)
@@ -88,6 +94,7 @@ public static class LevelPanels
         restart.OnClick.AddListener(manager.RestartLevel);
         var menu = Button(box, "MenuButton", Bottom, new Vector2(370f, 236f), new Vector2(300f, 120f), "MENU", new Color(0.35f, 0.4f, 0.48f), 48f);
         menu.OnClick.AddListener(manager.MainMenu);
+        PanelKeys.On(panel.Root, next, menu);
 
         // Four other games of ours, as cards along the bottom of the box.
         Action[] promos = { manager.PromoGame1, manager.PromoGame2, manager.PromoGame3, manager.PromoGame4 };
@@ -125,6 +132,8 @@ public static class LevelPanels
         // The level manager switches the objectives on shortly after the level starts.
         objectives.Enabled = false;
         ok.OnClick.AddListener(objectives.OnClickOk);
+        // OK is the briefing's only way on (Enter, Space or A); it has no way back to take.
+        PanelKeys.On(panel.Root, ok, null);
         manager._objScript = objectives;
     }
 

@@ -32,13 +32,17 @@ public static class ResultPanels
         return new PanelParts(shade.Object, box.Transform, titleLabel, messageLabel);
     }
 
-    /// <summary>Restart and Menu side by side, <paramref name="fromBottom"/> above the bottom edge of a box.</summary>
-    public static void RestartAndMenu(Transform box, Game_Manager manager, float fromBottom, float buttonWidth = 400f)
+    /// <summary>
+    /// Restart and Menu side by side, <paramref name="fromBottom"/> above the bottom edge of a box; for the keys,
+    /// Restart is the panel's main button and Menu its way back.
+    /// </summary>
+    public static void RestartAndMenu(SceneObject panel, Transform box, Game_Manager manager, float fromBottom, float buttonWidth = 400f)
     {
         float x = buttonWidth * 0.5f + 30f;
         var restart = Button(box, "RestartButton", Bottom, new Vector2(-x, fromBottom), new Vector2(buttonWidth, 130f), "RESTART", ButtonColor, 52f);
         restart.OnClick.AddListener(manager.RestartLevel);
         var menu = Button(box, "MenuButton", Bottom, new Vector2(x, fromBottom), new Vector2(buttonWidth, 130f), "MENU", new Color(0.35f, 0.4f, 0.48f), 52f);
         menu.OnClick.AddListener(manager.MainMenu);
+        PanelKeys.On(panel, restart, menu);
     }
 }
