@@ -145,6 +145,7 @@ public sealed class DesktopHost : IDisposable
             Draw(runtime, lastFrame ? screenshotPath : null);
             saved |= lastFrame && screenshotPath != null;
             if (frames == 0) FirstFrameDrawn?.Invoke();
+            TrimAfterSceneChange(runtime);
             if (BetweenFrames != null)
             {
                 double t0 = watch.Elapsed.TotalSeconds;
@@ -160,6 +161,24 @@ public sealed class DesktopHost : IDisposable
         if (screenshotPath != null && !saved) Draw(runtime, screenshotPath);
         return end;
     }
+
+    // A level's build leaves the C heap holding what the scene before it and the build's scratch freed; once the
+    // new scene's first frames are drawn (its meshes uploaded, the old GPU entries dropped) that is handed back.
+    private void TrimAfterSceneChange(Runtime runtime)
+    {
+        if (runtime.SceneGeneration != _trimmedGeneration)
+        {
+            _trimmedGeneration = runtime.SceneGeneration;
+            _framesToTrim = TrimFramesAfterSceneChange;
+        }
+        else if (_framesToTrim > 0 && --_framesToTrim == 0) FreedMemory.GiveBack();
+    }
+
+    /// <summary>Frames drawn in a new scene before the freed C heap is handed back.</summary>
+    private const int TrimFramesAfterSceneChange = 40;
+
+    private long _trimmedGeneration = -1;
+    private int _framesToTrim;
 
     /// <summary>Every label's text as it is painted now: its label, the box of its lines and its own rectangle, in pixels.</summary>
     internal void MeasureLabels(Runtime runtime, List<(UiLabel Label, UiRect Text, UiRect Rect)> into) => _painter.MeasureLabels(runtime, into);

@@ -55,7 +55,16 @@ internal sealed unsafe class FontCache : IDisposable
                 font = Raylib.LoadFontFromMemory(ext, data, _fontFile.Length, size, cps, _codepoints.Length);
             }
             if (font.Texture.Id == 0) font = Raylib.GetFontDefault();
-            else Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+            else
+            {
+                Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+                // The glyphs live in the atlas now; their separate images are never drawn.
+                for (int i = 0; i < font.GlyphCount; i++)
+                {
+                    Raylib.UnloadImage(font.Glyphs[i].Image);
+                    font.Glyphs[i].Image = default;
+                }
+            }
         }
         _bySize[size] = font;
         return font;

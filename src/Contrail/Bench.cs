@@ -41,6 +41,7 @@ public static class Bench
         {
             r.BareWindowStartSeconds = FreshStart.MeasureStart(stderr);
             r.GameStartSeconds = FreshStart.MeasureGameStart(stderr);
+            r.LoadRoad = LoadRoad.Measure(stderr);
         }
         r.Menu = MenuBench.Measure(o, boot, stderr, windowProblem == null, sinceProcessStart, startWatch);
         MeasureHeadless(o, boot, stderr, r);
@@ -82,6 +83,8 @@ public static class Bench
 
         /// <summary>A fresh process of the game to the first frame of its start-up scene (median of a few).</summary>
         public double? GameStartSeconds { get; set; }
+        /// <summary>Ten loads from the menu into a level and back, in a fresh process: each load's times and peak memory so far.</summary>
+        public IReadOnlyList<LoadRoad.Load>? LoadRoad { get; set; }
         /// <summary>Start-up to the first menu frame, and Start pressed to the aircraft controllable (fixed waits off).</summary>
         internal MenuBench.Figures? Menu { get; set; }
         /// <summary>The engine alone: many scene objects with two components each, per frame.</summary>
@@ -342,6 +345,7 @@ public static class Bench
                 }
             }
             w.WriteNumber("peakMemoryMB", Math.Round(r.PeakMemoryMegabytes, 1));
+            if (r.LoadRoad is { } loads) LoadRoad.WriteJson(w, loads);
             if (r.Engine is { } e)
             {
                 w.WriteStartObject("engineFrame");
@@ -451,6 +455,7 @@ public static class Bench
             }
         }
         sb.AppendLine(ci, $"{"peak memory (MB)",-40} {r.PeakMemoryMegabytes,8:0.0}");
+        if (r.LoadRoad is { } loads) LoadRoad.AppendTable(sb, loads);
         if (r.Engine is { } e)
             sb.AppendLine(ci, $"{$"engine frame, {e.Objects} objects x {e.ComponentsPerObject} (ms)",-40} {Ms(e.MedianFrameSeconds),8:0.000} {Ms(e.Percentile95FrameSeconds),8:0.000}");
         if (r.Physics is { } p)

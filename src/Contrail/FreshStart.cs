@@ -97,7 +97,7 @@ public static class FreshStart
 
     // This program again: its own executable, or the runtime host with this program's assembly. Inside a test
     // host there is no program to start, and the figure is left out.
-    private static ProcessStartInfo? SelfStart()
+    internal static ProcessStartInfo? SelfStart()
     {
         var entry = Assembly.GetEntryAssembly();
         string? path = Environment.ProcessPath;

@@ -5,13 +5,18 @@ namespace Contrail.Engine;
 /// <summary>
 /// Runs timed routines. A routine runs at once up to its first wait, then resumes once per frame (after every
 /// component's <c>OnFrame</c>) when its wait is over. A routine owned by an object ends for good when that object
-/// is deactivated or destroyed.
+/// is deactivated or destroyed. Timed waits in a row are laid end to end: the next one counts from the moment the
+/// last one was due, not from the frame that noticed it, and one that is already over by then does not wait for
+/// another frame, so a count of short waits takes the time its waits add up to at any frame rate.
 /// </summary>
 public sealed class Scheduler
 {
     private readonly Runtime _runtime;
     private readonly List<RoutineHandle> _running = new();
     private readonly List<RoutineHandle> _added = new();
+
+    /// <summary>Most timed waits one routine may pass in one frame, so a stream of tiny waits cannot hold a frame.</summary>
+    public const int MaxWaitsPassedPerFrame = 64;
 
     internal Scheduler(Runtime runtime) => _runtime = runtime;
 
@@ -104,17 +109,39 @@ public sealed class Scheduler
         _added.Clear();
     }
 
-    private static void ResumeAfter(RoutineHandle h, Clock time, float seconds, bool realTime)
+    /// <summary>
+    /// A timed wait counted from when the one before it was due: true when it is already over (the routine goes on in
+    /// this frame), else the routine is parked until it is due.
+    /// </summary>
+    private static bool PassOrPark(RoutineHandle h, Clock time, float seconds, bool realTime, ref double fromGame, ref double fromReal, ref int passed)
     {
-        if (realTime) h.ResumeAtReal = time.RealTime + seconds;
-        else h.ResumeAtGame = time.GameTime + seconds;
+        double now = realTime ? time.RealTime : time.GameTime;
+        double due = (realTime ? fromReal : fromGame) + seconds;
+        if (due <= now + Clock.TimeEpsilon)
+        {
+            if (seconds > 0f && ++passed <= MaxWaitsPassedPerFrame)
+            {
+                if (realTime) fromReal = due;
+                else fromGame = due;
+                return true;
+            }
+            // A zero wait, or too many in one frame: the next frame, and the lag is dropped.
+            due = now;
+        }
+        if (realTime) h.ResumeAtReal = due;
+        else h.ResumeAtGame = due;
         h.ResumeFrame = time.FrameCount + 1;
+        return false;
     }
 
     /// <summary>Runs the routine until its next wait or its end.</summary>
     private void Advance(RoutineHandle h)
     {
         Clock time = _runtime.Time;
+        // A routine woken by a timed wait counts its next one from when that wait was due.
+        double fromGame = double.IsNegativeInfinity(h.ResumeAtGame) ? time.GameTime : h.ResumeAtGame;
+        double fromReal = double.IsNegativeInfinity(h.ResumeAtReal) ? time.RealTime : h.ResumeAtReal;
+        int passed = 0;
         h.ResumeAtGame = double.NegativeInfinity;
         h.ResumeAtReal = double.NegativeInfinity;
         h.Until = null;
@@ -140,10 +167,10 @@ public sealed class Scheduler
                     h.ResumeFrame = time.FrameCount + 1;
                     return;
                 case Wait.SecondsWait s:
-                    ResumeAfter(h, time, s.Duration, s.RealTime);
+                    if (PassOrPark(h, time, s.Duration, s.RealTime, ref fromGame, ref fromReal, ref passed)) continue;
                     return;
                 case ReusableWait r:
-                    ResumeAfter(h, time, r.LengthSeconds, r.RealTime);
+                    if (PassOrPark(h, time, r.LengthSeconds, r.RealTime, ref fromGame, ref fromReal, ref passed)) continue;
                     return;
                 case Wait.UntilWait u:
                     bool ready;

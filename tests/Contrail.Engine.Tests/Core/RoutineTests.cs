@@ -138,6 +138,71 @@ public class RoutineTests
         Assert.Equal(0, cancelled);
     }
 
+    private static IEnumerator CountEvery(float seconds, Action tick)
+    {
+        while (true)
+        {
+            tick();
+            yield return Wait.Seconds(seconds);
+        }
+    }
+
+    private static IEnumerator LoadingCount(Action done)
+    {
+        yield return Wait.Seconds(1f);
+        for (int step = 0; step <= 100; step++) yield return Wait.Seconds(0.02f);
+        yield return Wait.Seconds(0.5f);
+        done();
+    }
+
+    [Theory]
+    [InlineData(30)]
+    [InlineData(60)]
+    [InlineData(144)]
+    public void ShortWaitsInARow_TakeTheTimeTheyAddUpTo_AtAnyFrameRate(int framesPerSecond)
+    {
+        var (rt, host) = Make();
+        float delta = 1f / framesPerSecond;
+        double endedAt = -1;
+        host.StartRoutine(LoadingCount(() => endedAt = rt.Time.GameTime));
+        for (int i = 0; i < 10 * framesPerSecond && endedAt < 0; i++) rt.Frame(delta);
+        double expected = 1.0 + 101 * 0.02 + 0.5;
+        Assert.InRange(endedAt, expected - 1e-4, expected + delta + 1e-4); // the first frame at or after the sum
+    }
+
+    [Theory]
+    [InlineData(30, 0.02f)]  // two steps fall in some frames
+    [InlineData(60, 0.02f)]
+    [InlineData(144, 0.02f)] // some frames pass no step
+    [InlineData(60, 0.005f)]
+    public void CountOfShortWaits_KeepsUpWithTheClock(int framesPerSecond, float stepSeconds)
+    {
+        var (rt, host) = Make();
+        int ticks = 0;
+        host.StartRoutine(CountEvery(stepSeconds, () => ticks++));
+        for (int i = 0; i < 2 * framesPerSecond; i++)
+        {
+            rt.Frame(1f / framesPerSecond);
+            Assert.Equal((int)Math.Floor(rt.Time.GameTime / stepSeconds + 1e-3) + 1, ticks);
+        }
+    }
+
+    [Theory]
+    [InlineData(0f, 1)]        // a zero wait is one frame
+    [InlineData(1e-7f, Scheduler.MaxWaitsPassedPerFrame + 1)]
+    public void StreamOfTinyWaits_CannotHoldAFrame(float stepSeconds, int mostTicksPerFrame)
+    {
+        var (rt, host) = Make();
+        int ticks = 0;
+        host.StartRoutine(CountEvery(stepSeconds, () => ticks++));
+        for (int i = 0; i < 5; i++)
+        {
+            int before = ticks;
+            rt.Frame(Frame);
+            Assert.InRange(ticks - before, 1, mostTicksPerFrame);
+        }
+    }
+
     [Fact]
     public void FrameDelta_IsCappedAtAThirdOfASecond()
     {
