@@ -6,8 +6,20 @@ namespace Contrail;
 /// <summary>The game's entry into the program: its scenes, a way straight into a flight, and the aircraft for reports.</summary>
 public sealed class GameBoot : IGameBoot, IReportSource
 {
+    // Started by the program before the runtime; handed to the runtime's native bridge once there is one.
+    private ANRSupervisor? _watchdog;
+
+    public IDisposable? StartWatchdog(Log log, string? dataDirectory)
+    {
+        _watchdog = new ANRSupervisor(log, dataDirectory);
+        _watchdog.Start();
+        return _watchdog;
+    }
+
     public string RegisterScenes(Runtime runtime)
     {
+        if (_watchdog != null) NativeBridge.Current.Adopt(_watchdog);
+        _watchdog = null;
         GameSetup.Register(runtime);
         return GameSetup.StartScene;
     }

@@ -23,6 +23,13 @@ public interface IGameBoot
     /// <summary>What the window paints after the game's immediate-mode pass: the game's screen radars.</summary>
     Contrail.Desktop.IImmediatePictures? ImmediatePictures => new RadarPictures();
 
+    /// <summary>
+    /// Starts the game's watchdog before the runtime is made (so it also sees a start-up that hangs, the reading of
+    /// the save included), writing to <paramref name="log"/> and, when given, into <paramref name="dataDirectory"/>;
+    /// the game takes it over once its scenes are registered. Null when the game has none.
+    /// </summary>
+    IDisposable? StartWatchdog(Log log, string? dataDirectory) => null;
+
     /// <summary>Sets the share of ad requests the game's simulated ad networks fill (a build without ads ignores it).</summary>
     void SetAdFill(Runtime runtime, float share) { }
 }

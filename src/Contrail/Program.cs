@@ -17,8 +17,18 @@ public static class Program
             return FreshStart.RunGameChild(Console.Out, Console.Error, new GameBoot());
         if (Environment.GetEnvironmentVariable(LoadRoad.Variable) is { } loads)
             return LoadRoad.RunChild(loads, Console.Out, Console.Error, new GameBoot());
+        // A fault on another thread ends the process too: it gets the same crash log and one line.
+        AppDomain.CurrentDomain.UnhandledException += (_, e) =>
+        {
+            if (e.ExceptionObject is not Exception fault || Environment.GetEnvironmentVariable(TraceVariable) == "1") return;
+            Console.Error.WriteLine(CrashLine(fault, null));
+            Environment.Exit(1);
+        };
         return Run(args, Console.Out, Console.Error, new GameBoot());
     }
+
+    /// <summary>Set to 1: a fault of ours is printed whole on the terminal instead of going to a crash log.</summary>
+    public const string TraceVariable = "CONTRAIL_TRACE";
 
     /// <summary>The whole program, with its streams and game handed in (tests run it in-process).</summary>
     public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr, IGameBoot boot)
@@ -60,12 +70,28 @@ public static class Program
             stderr.WriteLine($"contrail: {e.Message}");
             return 1;
         }
-        catch (Exception e) when (Environment.GetEnvironmentVariable("CONTRAIL_TRACE") != "1")
+        catch (Exception e) when (Environment.GetEnvironmentVariable(TraceVariable) != "1")
         {
-            // A fault of ours, not the player's: one line (CONTRAIL_TRACE=1 shows where it came from).
-            stderr.WriteLine($"contrail: internal error: {e.GetType().Name}: {e.Message}");
+            // A fault of ours, not the player's: one line, and where it came from in a crash log.
+            stderr.WriteLine(CrashLine(e, running?.DataDirectory));
             return 1;
         }
+    }
+
+    // The one line of a fault that ends the game, naming the crash log that holds its stack trace.
+    private static string CrashLine(Exception fault, string? dataDirectoryFlag)
+    {
+        string line = $"contrail: internal error: {fault.GetType().Name}: {fault.Message}";
+        string? log = null, problem;
+        try
+        {
+            log = CrashLog.Write(fault, CrashLog.StateDirectory(dataDirectoryFlag), out problem);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or IOException or System.Security.SecurityException)
+        {
+            problem = e.Message;
+        }
+        return log != null ? $"{line} (details in {log})" : $"{line} (no crash log could be written: {problem})";
     }
 
     private static int Play(CommandOptions o, TextWriter stderr, IGameBoot boot)
@@ -78,20 +104,31 @@ public static class Program
             if (problem != null) throw new DesktopUnavailableException(problem);
         }
         using var signals = new ShutdownSignals();
-        using var runtime = Session.Start(o, hasWindow: !o.Headless, boot, stderr);
-        signals.Attach(runtime);
-        var player = script != null ? new ScriptPlayer(script, endWhenDone: o.Headless && o.Seconds == null) : null;
-        var limits = new RunLimits(o.Seconds);
-        if (o.Headless) new HeadlessHost(runtime).Run(player, limits);
-        else
+        var runtime = Session.Start(o, hasWindow: !o.Headless, boot, stderr);
+        int code;
+        bool saved;
+        try
         {
-            using var host = new DesktopHost(WindowFor(o), runtime.Log) { ImmediatePictures = boot.ImmediatePictures };
-            // A player at the window means it: links the game opens go to the browser.
-            runtime.App.LaunchLinks = true;
-            host.Run(runtime, player, limits);
+            signals.Attach(runtime);
+            var player = script != null ? new ScriptPlayer(script, endWhenDone: o.Headless && o.Seconds == null) : null;
+            var limits = new RunLimits(o.Seconds);
+            if (o.Headless) new HeadlessHost(runtime).Run(player, limits);
+            else
+            {
+                using var host = new DesktopHost(WindowFor(o), runtime.Log) { ImmediatePictures = boot.ImmediatePictures };
+                // A player at the window means it: links the game opens go to the browser.
+                runtime.App.LaunchLinks = true;
+                host.Run(runtime, player, limits);
+            }
+            int finished = Finish(o, runtime, player, boot, stderr);
+            code = signals.ExitCode ?? finished;
         }
-        int code = Finish(o, runtime, player, boot, stderr);
-        return signals.ExitCode ?? code;
+        finally
+        {
+            saved = Session.End(runtime, stderr);
+        }
+        // Progress lost at the end is a failed run, however it ended.
+        return saved ? code : 1;
     }
 
     private static int Screenshot(CommandOptions o, TextWriter stdout, TextWriter stderr, IGameBoot boot)
@@ -100,19 +137,29 @@ public static class Program
         string? problem = DisplayCheck.Problem();
         if (problem != null) throw new DesktopUnavailableException(problem);
         using var signals = new ShutdownSignals();
-        using var runtime = Session.Start(o, hasWindow: true, boot, stderr);
-        signals.Attach(runtime);
-        var player = script != null ? new ScriptPlayer(script, endWhenDone: true) : null;
-        using (var host = new DesktopHost(WindowFor(o) with { Sound = false }, runtime.Log) { ImmediatePictures = boot.ImmediatePictures })
+        var runtime = Session.Start(o, hasWindow: true, boot, stderr);
+        int code;
+        bool saved;
+        try
         {
-            // With a script the picture is taken when it ends; --frames then only caps the run.
-            long frames = o.ScreenshotFrames ?? (player != null ? long.MaxValue : CommandOptions.DefaultScreenshotFrames);
-            host.Run(runtime, player, new RunLimits(Frames: frames));
-            host.Draw(runtime, o.ScreenshotPath);
+            signals.Attach(runtime);
+            var player = script != null ? new ScriptPlayer(script, endWhenDone: true) : null;
+            using (var host = new DesktopHost(WindowFor(o) with { Sound = false }, runtime.Log) { ImmediatePictures = boot.ImmediatePictures })
+            {
+                // With a script the picture is taken when it ends; --frames then only caps the run.
+                long frames = o.ScreenshotFrames ?? (player != null ? long.MaxValue : CommandOptions.DefaultScreenshotFrames);
+                host.Run(runtime, player, new RunLimits(Frames: frames));
+                host.Draw(runtime, o.ScreenshotPath);
+            }
+            int finished = Finish(o, runtime, player, boot, stderr);
+            stdout.WriteLine($"saved {o.ScreenshotPath}");
+            code = signals.ExitCode ?? finished;
         }
-        int code = Finish(o, runtime, player, boot, stderr);
-        stdout.WriteLine($"saved {o.ScreenshotPath}");
-        return signals.ExitCode ?? code;
+        finally
+        {
+            saved = Session.End(runtime, stderr);
+        }
+        return saved ? code : 1;
     }
 
     private static WindowSettings WindowFor(CommandOptions o) =>

@@ -2,29 +2,67 @@ using Contrail.Engine;
 
 namespace Contrail;
 
-/// <summary>Builds the runtime of one run: its data folder, its log echo, the game's scenes, the first scene.</summary>
+/// <summary>
+/// Builds the runtime of one run: its data folder (and that folder's lock), its log echo, the watchdog, the game's
+/// scenes, the first scene; and ends it, saying when the last save failed.
+/// </summary>
 internal static class Session
 {
     public static Runtime Start(CommandOptions o, bool hasWindow, IGameBoot boot, TextWriter stderr)
     {
-        var data = DataDirectory.Choose(o.DataDirectory);
-
-        var runtime = new Runtime(new RuntimeOptions
+        // The log comes first: the watchdog writes to it from the start, before the save is read.
+        var log = new Log
         {
-            DataDirectory = data.Problem == null ? data.Path : null,
-            DataDirectoryProblem = data.PlayerMessage,
-            HasWindow = hasWindow,
-            ScreenWidth = hasWindow ? o.Width : 1920,
-            ScreenHeight = hasWindow ? o.Height : 1080,
-        });
-        // The game switches its log off once it has started; --verbose keeps it on, and echoes every line.
-        runtime.Log.KeepOn = o.Verbose;
-        // Warnings and errors reach the terminal; the report keeps every line.
-        runtime.Log.Sink = line =>
-        {
-            if (o.Verbose || line.StartsWith("warn:", StringComparison.Ordinal) || line.StartsWith("error:", StringComparison.Ordinal))
-                stderr.WriteLine(line);
+            // The game switches its log off once it has started; --verbose keeps it on, and echoes every line.
+            KeepOn = o.Verbose,
+            // Warnings and errors reach the terminal; the report keeps every line.
+            Sink = line =>
+            {
+                if (o.Verbose || line.StartsWith("warn:", StringComparison.Ordinal) || line.StartsWith("error:", StringComparison.Ordinal))
+                    stderr.WriteLine(line);
+            },
         };
+
+        var data = DataDirectory.Choose(o.DataDirectory);
+        var held = new List<IDisposable>();
+        string? writable = null, shared = null, problem = data.PlayerMessage;
+        if (data.Problem == null)
+        {
+            var folderLock = DataFolderLock.Take(data.Path);
+            if (folderLock.IsHeld)
+            {
+                writable = data.Path;
+                held.Add(folderLock);
+            }
+            else
+            {
+                // Another copy writes here (or the lock cannot be had): this one reads the save and writes nothing.
+                shared = data.Path;
+                problem = folderLock.HeldElsewhere ? InUseMessage(data.Path) : new DataFolder(data.Path, folderLock.Problem).PlayerMessage;
+            }
+        }
+
+        if (boot.StartWatchdog(log, writable) is { } watchdog) held.Insert(0, watchdog);
+        Runtime runtime;
+        try
+        {
+            runtime = new Runtime(new RuntimeOptions
+            {
+                DataDirectory = writable,
+                SharedDataDirectory = shared,
+                DataDirectoryProblem = problem,
+                HasWindow = hasWindow,
+                ScreenWidth = hasWindow ? o.Width : 1920,
+                ScreenHeight = hasWindow ? o.Height : 1080,
+                Log = log,
+                HeldUntilDisposed = held,
+            });
+        }
+        catch
+        {
+            foreach (var h in held) h.Dispose();
+            throw;
+        }
         if (runtime.Store.StartupMessage is { } note) stderr.WriteLine($"contrail: {note}");
 
         string start = boot.RegisterScenes(runtime);
@@ -48,5 +86,22 @@ internal static class Session
         }
         runtime.Scenes.LoadNow(start);
         return runtime;
+    }
+
+    /// <summary>What a copy of the game that finds the data folder in use says, on screen and on the terminal.</summary>
+    public static string InUseMessage(string directory) =>
+        $"another Contrail is using {directory}; progress in this window will not be saved";
+
+    /// <summary>
+    /// Ends the run (every object destroyed, the store's last save, the folder's lock let go); when that save failed,
+    /// says so in one line naming the file and why, and returns false.
+    /// </summary>
+    public static bool End(Runtime runtime, TextWriter stderr)
+    {
+        runtime.Dispose();
+        var store = runtime.Store;
+        if (store.SaveProblem == null) return true;
+        stderr.WriteLine($"contrail: could not save the progress to '{store.FilePath}' ({store.SaveFailureReason}); what changed since the last save is lost");
+        return false;
     }
 }

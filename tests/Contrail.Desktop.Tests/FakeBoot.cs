@@ -11,6 +11,9 @@ internal sealed class FakeBoot : IGameBoot, IReportSource
     public bool Throw { get; init; }
     public bool Pause { get; init; }
     public bool QuitAfterOneSecond { get; init; }
+
+    /// <summary>Registering the scenes fails: a fault of the game that ends the run before it starts.</summary>
+    public bool FailAtStart { get; init; }
     public FlyRequest? Flown { get; private set; }
 
     /// <summary>Runs once the scene has started: something that happens during the run, after the command line was read.</summary>
@@ -18,6 +21,7 @@ internal sealed class FakeBoot : IGameBoot, IReportSource
 
     public string RegisterScenes(Runtime runtime)
     {
+        if (FailAtStart) throw new InvalidOperationException("hangar doors stuck");
         runtime.Scenes.Register(SceneName, 0, rt =>
         {
             var o = rt.CreateObject("Player(Clone)");

@@ -29,7 +29,7 @@ public sealed partial class Runtime : IDisposable
     {
         Options = options ?? new RuntimeOptions();
         Time = new Clock();
-        Log = new Log();
+        Log = Options.Log ?? new Log();
         Routines = new Scheduler(this);
         Scenes = new SceneManager(this);
         Templates = new TemplateLibrary();
@@ -37,7 +37,9 @@ public sealed partial class Runtime : IDisposable
         Input.SetScreenSize(Options.ScreenWidth, Options.ScreenHeight);
         Random = new RandomSource(Options.Seed);
         App = new AppServices(Log) { LaunchLinks = Options.HasWindow };
-        Store = Options.DataDirectory != null ? ProgressStore.Open(Options.DataDirectory, Log)
+        // The store's warnings and errors are the player's business: the quiet log keeps them.
+        Store = Options.DataDirectory != null ? ProgressStore.Open(Options.DataDirectory, Log.Essential)
+            : Options.SharedDataDirectory != null ? ProgressStore.ReadOnly(Options.SharedDataDirectory, Log.Essential, Options.DataDirectoryProblem ?? "")
             : Options.DataDirectoryProblem != null ? ProgressStore.InMemory(Options.DataDirectoryProblem)
             : ProgressStore.InMemory();
         Audio = new AudioSystem();
@@ -135,6 +137,8 @@ public sealed partial class Runtime : IDisposable
         }
         PruneComponentLists();
         Store.Dispose();
+        // The data folder's lock goes only once the last save is down.
+        foreach (var held in Options.HeldUntilDisposed) held.Dispose();
         LeaveCurrent();
     }
 

@@ -12,6 +12,25 @@ public sealed class RuntimeOptions
     /// </summary>
     public string? DataDirectoryProblem { get; init; }
 
+    /// <summary>
+    /// Set when another copy of the game is the data folder's writer (with <see cref="DataDirectory"/> null): the store
+    /// starts from the progress saved in this folder, keeps every change in memory and writes nothing, and the player
+    /// is told <see cref="DataDirectoryProblem"/> for the whole run.
+    /// </summary>
+    public string? SharedDataDirectory { get; init; }
+
+    /// <summary>
+    /// A log made before the runtime, for what runs before it exists (the program's watchdog starts before the store
+    /// is read); null gives the runtime a fresh one.
+    /// </summary>
+    public Log? Log { get; init; }
+
+    /// <summary>
+    /// What the run holds for as long as it lives (the data folder's lock, a watchdog started before the runtime),
+    /// released in order when the runtime is disposed, after the store's last save.
+    /// </summary>
+    public IReadOnlyList<IDisposable> HeldUntilDisposed { get; init; } = Array.Empty<IDisposable>();
+
     /// <summary>Seed of the runtime's random source.</summary>
     public int Seed { get; init; } = 12345;
 

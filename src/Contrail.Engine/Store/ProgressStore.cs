@@ -61,6 +61,15 @@ public sealed class ProgressStore : IDisposable
     /// </summary>
     public string? SaveProblem { get; private set; }
 
+    /// <summary>
+    /// Why nothing of this run will be saved, shown for as long as it runs (another copy of the game is the data
+    /// folder's writer); null for a store that saves, or tries to.
+    /// </summary>
+    public string? NotSavedNotice { get; private set; }
+
+    /// <summary>In a few words, why the last save failed (while <see cref="SaveProblem"/> is set); null while saving works.</summary>
+    public string? SaveFailureReason { get; private set; }
+
     /// <summary>True while some write has not reached the file yet.</summary>
     public bool HasUnsavedChanges => _dirty;
 
@@ -84,6 +93,36 @@ public sealed class ProgressStore : IDisposable
     /// <summary>An in-memory store for a run whose data folder cannot be used; the player is told <paramref name="startupMessage"/>.</summary>
     public static ProgressStore InMemory(string startupMessage) =>
         new(null, null, persistent: false) { StartupMessage = startupMessage };
+
+    /// <summary>
+    /// A store for a run that may not write in <paramref name="directory"/> (another copy of the game does): it starts
+    /// from the progress saved there, keeps every change in memory and writes nothing, not even to set a damaged
+    /// file aside. <paramref name="notice"/> is what the player is told for the whole run.
+    /// </summary>
+    public static ProgressStore ReadOnly(string directory, Log log, string notice)
+    {
+        ArgumentNullException.ThrowIfNull(directory);
+        ArgumentNullException.ThrowIfNull(log);
+        var store = new ProgressStore(null, log, persistent: false) 
+        {
+            NotSavedNotice = notice.Length > 0 ? notice : null,
+            StartupMessage = notice.Length > 0 ? notice : null,
+        };
+        try
+        {
+            var read = SaveFileReader.Read(Path.Combine(Path.GetFullPath(directory), FileName));
+            // The writer sets a damaged save aside and says so; this copy only takes what it can read.
+            if (read.Kind == SaveFileReadKind.Read)
+            {
+                foreach (var (key, value) in read.Values) store._values[key] = value;
+            }
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            log.Warn($"Progress store: cannot read the save in '{directory}' ({e.GetType().Name}: {e.Message}); starting from nothing in memory.");
+        }
+        return store;
+    }
 
     /// <summary>
     /// Opens the store in <paramref name="directory"/>, creating the folder if needed. It never throws. A file that
@@ -284,6 +323,7 @@ public sealed class ProgressStore : IDisposable
         if (_lastSaveFailed) _log?.Info($"Progress store: saving to '{FilePath}' works again.");
         _lastSaveFailed = false;
         SaveProblem = null;
+        SaveFailureReason = null;
         _dirty = false;
         _fileInSync = true;
         SaveCount++;
@@ -297,6 +337,7 @@ public sealed class ProgressStore : IDisposable
         _lastSaveFailed = true;
         _retrySeconds = 0f;
         SaveProblem = $"Progress cannot be saved to {FilePath} ({reason}). The game keeps trying; play on.";
+        SaveFailureReason = reason;
         return false;
     }
 

@@ -29,7 +29,8 @@ public sealed class ANRSupervisor : IDisposable
 
     public ANRSupervisor(Log log, string? dataDirectory, float stallSeconds = DefaultStallSeconds)
     {
-        _log = log;
+        // A hang is worth a line even after the game has switched its log off.
+        _log = log.Essential;
         _hangsPath = dataDirectory == null ? null : Path.Combine(dataDirectory, HangsFileName);
         _stallSeconds = stallSeconds > 0f ? stallSeconds : DefaultStallSeconds;
     }
@@ -77,7 +78,9 @@ public sealed class ANRSupervisor : IDisposable
     {
         Interlocked.Increment(ref _hangs);
         var ci = CultureInfo.InvariantCulture;
-        _log.Warn(string.Format(ci, "The game has not finished a frame for {0:0.0} s (after frame {1} of \"{2}\").", stalledSeconds, frame, scene));
+        // Started with the process, it also sees a start-up that hangs (reading the save, building the first scene).
+        string where = frame < 0 ? "while starting, before its first frame" : string.Format(ci, "after frame {0} of \"{1}\"", frame, scene);
+        _log.Warn(string.Format(ci, "The game has not finished a frame for {0:0.0} s ({1}).", stalledSeconds, where));
         if (_hangsPath == null) return;
         try
         {
@@ -101,11 +104,14 @@ public sealed class ANRSupervisor : IDisposable
         }
     }
 
-    /// <summary>Stops the thread (when the game ends).</summary>
+    /// <summary>Stops the thread (when the game ends); later calls do nothing.</summary>
     public void Dispose()
     {
+        if (Interlocked.Exchange(ref _disposed, 1) != 0) return;
         _stop.Cancel();
         if (_thread != null && !_thread.Join(1000)) return;
         _stop.Dispose();
     }
+
+    private int _disposed;
 }

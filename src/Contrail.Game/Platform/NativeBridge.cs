@@ -42,6 +42,16 @@ public sealed class NativeBridge
     /// <summary>The watchdog, once "create" was called.</summary>
     public ANRSupervisor? Supervisor { get; private set; }
 
+    /// <summary>
+    /// Hands the bridge a watchdog the program started before the game (it watches from the process's start, the
+    /// reading of the save included): "create" and "start" then find it made and running.
+    /// </summary>
+    public void Adopt(ANRSupervisor supervisor)
+    {
+        ArgumentNullException.ThrowIfNull(supervisor);
+        Supervisor ??= supervisor;
+    }
+
     /// <summary>Adds a static operation of a native class.</summary>
     public void Register(string className, string operation, Action call)
     {

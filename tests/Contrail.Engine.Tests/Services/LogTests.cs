@@ -36,6 +36,30 @@ public class LogTests
     }
 
     [Fact]
+    public void Essential_KeepsWarningsAndErrors_WhileSwitchedOff_InTheSameLog()
+    {
+        var echoed = new List<string>();
+        var log = new Log(keepLines: 4) { Sink = echoed.Add };
+
+        log.Enabled = false;
+        log.Essential.Info("store: saving works again");
+        log.Warn("Policy Accepted");
+        log.Essential.Warn("hang");
+        log.Essential.Error("cannot save");
+        log.Enabled = true;
+        log.Info("game line");
+        log.Essential.Info("store line");
+
+        var expected = new[] { "warn: hang", "error: cannot save", "game line", "store line" };
+        Assert.Equal(expected, log.Recent());
+        Assert.Equal(expected, log.Essential.Recent());
+        Assert.Equal(expected, echoed);
+        // One switch for both.
+        log.Essential.Enabled = false;
+        Assert.False(log.Enabled);
+    }
+
+    [Fact]
     public void Ring_KeepsLast200Lines_OldestFirst()
     {
         var log = new Log();

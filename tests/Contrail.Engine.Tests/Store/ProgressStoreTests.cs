@@ -228,4 +228,38 @@ public sealed class ProgressStoreTests : IDisposable
         Assert.False(store.HasUnsavedChanges);
         Assert.Equal(1, store.GetInt("policy"));
     }
+
+    [Fact]
+    public void ReadOnly_StartsFromTheSave_KeepsChangesInMemory_AndWritesNothing()
+    {
+        File.WriteAllText(StoreFile, "{\"coinAmount\": 8000, \"Level_Unlock2\": 3}\n");
+        var before = File.GetLastWriteTimeUtc(StoreFile);
+
+        using (var store = ProgressStore.ReadOnly(_dir.Path, _log, "another copy writes here"))
+        {
+            Assert.Equal(8000, store.GetInt("coinAmount"));
+            store.SetInt("coinAmount", 16000);
+            Assert.True(store.Save());
+            Assert.False(store.IsPersistent);
+            Assert.Equal("another copy writes here", store.NotSavedNotice);
+            Assert.Equal(16000, store.GetInt("coinAmount"));
+        }
+
+        Assert.Equal(8000, ReadFile()["coinAmount"]);
+        Assert.Equal(before, File.GetLastWriteTimeUtc(StoreFile));
+        Assert.Equal(new[] { ProgressStore.FileName }, Directory.GetFileSystemEntries(_dir.Path).Select(Path.GetFileName));
+    }
+
+    [Fact]
+    public void ReadOnly_WithADamagedSave_StartsEmpty_AndLeavesTheFileWhereItIs()
+    {
+        File.WriteAllText(StoreFile, "{ not json");
+
+        using var store = ProgressStore.ReadOnly(_dir.Path, _log, "another copy writes here");
+
+        Assert.Empty(store.Keys);
+        Assert.Null(store.SetAsidePath);
+        Assert.Equal("{ not json", File.ReadAllText(StoreFile));
+        Assert.Single(Directory.GetFileSystemEntries(_dir.Path));
+    }
 }

@@ -290,4 +290,27 @@ public class SaveNoticeTests
             Directory.Delete(dir, recursive: true);
         }
     }
+
+    [Fact]
+    public void CopyThatMayNotSave_SaysSo_ForTheWholeRun()
+    {
+        const string told = "another Contrail is using /somewhere; progress in this window will not be saved";
+        string dir = Path.Combine(Path.GetTempPath(), "contrail-notice-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            using var host = new HeadlessHost(new RuntimeOptions { SharedDataDirectory = dir, DataDirectoryProblem = told });
+            GameSetup.Register(host.Runtime);
+            host.Runtime.Scenes.LoadNow(FlightScene.Name);
+            // Well past the few seconds a start-up message stays.
+            host.Step(60 * 12);
+            Assert.NotNull(host.Runtime.Find("SaveNotice"));
+            Assert.Equal(told, host.Driver.Label("SaveNoticeText"));
+            Assert.Empty(Directory.GetFileSystemEntries(dir));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
 }

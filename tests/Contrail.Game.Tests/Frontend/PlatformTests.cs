@@ -140,6 +140,43 @@ public sealed class WatchdogTests
     }
 
     [Fact]
+    public void Watchdog_StartedBeforeTheGame_ReportsAStartUpThatHangs_EvenWithTheLogSwitchedOff()
+    {
+        string dir = Directory.CreateTempSubdirectory("contrail-anr").FullName;
+        try
+        {
+            var log = new Log { Enabled = false };
+            using var watchdog = new ANRSupervisor(log, dir, stallSeconds: 0.2f);
+            watchdog.Start();
+            // No frame ever finishes: the program is still reading the save, say.
+            var guard = System.Diagnostics.Stopwatch.StartNew();
+            while (watchdog.HangsReported == 0 && guard.Elapsed.TotalMinutes < 10) Thread.Sleep(20);
+
+            Assert.Contains(log.Recent(), l => l.StartsWith("warn: The game has not finished a frame") && l.Contains("before its first frame"));
+            using var json = JsonDocument.Parse(Assert.Single(File.ReadAllLines(Path.Combine(dir, ANRSupervisor.HangsFileName))));
+            Assert.Equal(-1, json.RootElement.GetProperty("frame").GetInt64());
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void Watchdog_AdoptedByTheBridge_IsTheOneTheStartUpSceneStarts()
+    {
+        using var host = new HeadlessHost();
+        using var early = new ANRSupervisor(host.Runtime.Log, null);
+        early.Start();
+        NativeBridge.Current.Adopt(early);
+        host.Runtime.Scenes.Register("Boot", 0, r => r.CreateObject("PreemptANRs").AddComponent<PreemptANRs>());
+        host.Start("Boot");
+        host.Step(3);
+        Assert.Same(early, NativeBridge.Current.Supervisor);
+        Assert.True(early.IsRunning);
+    }
+
+    [Fact]
     public void Watchdog_NoticesAFrameThatHangs_LogsAndAppendsOneJsonLine()
     {
         string dir = Directory.CreateTempSubdirectory("contrail-anr").FullName;

@@ -7,7 +7,7 @@ namespace Contrail.Game;
 /// Tells the player about their saved progress: a banner at the top of the screen. While saving fails it stays up,
 /// saying what cannot be saved and where, and goes as soon as a save lands (the store keeps trying on its own).
 /// What happened to the save at start-up (set aside, keys dropped, no usable folder) shows once per run for a few
-/// seconds of real time.
+/// seconds of real time; that nothing of this run will be saved (another copy of the game writes the folder) stays.
 /// </summary>
 public sealed class SaveNotice : Component
 {
@@ -63,7 +63,8 @@ public sealed class SaveNotice : Component
 
     private void Refresh()
     {
-        string? text = Store.SaveProblem;
+        // A copy of the game that may not save says so for as long as it runs.
+        string? text = Store.SaveProblem ?? Store.NotSavedNotice;
         if (text == null && _startupMessage != null)
         {
             if (Time.RealTime < _startupUntil) text = _startupMessage;
