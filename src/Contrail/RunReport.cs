@@ -73,7 +73,7 @@ public static class RunReport
         w.WriteStartArray("widgets");
         foreach (var item in drawn)
         {
-            var r = item.Clipped ? item.ScreenRect.Intersect(item.Clip) : item.ScreenRect;
+            var r = item.VisibleRect;
             w.WriteStartObject();
             w.WriteString("name", item.Graphic.Object.Name);
             w.WriteStartArray("rect");

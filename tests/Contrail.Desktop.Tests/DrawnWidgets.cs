@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Contrail.Engine;
 
 namespace Contrail.Desktop.Tests;
 
@@ -20,6 +21,22 @@ internal readonly record struct ScreenBox(float X, float Y, float Width, float H
 internal sealed class DrawnWidgets
 {
     private readonly List<(string Name, ScreenBox Box)> _drawn = new();
+
+    private DrawnWidgets() { }
+
+    /// <summary>What a runtime of this process draws now (read it right after the picture is drawn).</summary>
+    public static DrawnWidgets Of(Runtime runtime)
+    {
+        var items = new List<UiDrawItem>();
+        runtime.Ui.CollectDrawList(items);
+        var drawn = new DrawnWidgets();
+        foreach (var item in items)
+        {
+            var r = item.VisibleRect;
+            drawn._drawn.Add((item.Graphic.Object.Name, new ScreenBox(r.X, r.Y, r.Width, r.Height)));
+        }
+        return drawn;
+    }
 
     public DrawnWidgets(string reportPath)
     {

@@ -48,29 +48,22 @@ internal static class MenuWindowTests
         var drawn = new DrawnWidgets(report);
         static bool Green((int R, int G, int B) c) => c.G > 150 && c.G > c.R + 60;
         static bool Gold((int R, int G, int B) c) => c.R > 200 && c.G > 130 && c.B < 120;
-        // Most of a button is its face colour; its caption and rounded corners take the rest.
-        void Mostly(string name, Func<(int R, int G, int B), bool> colour, string expected, ScreenBox? part = null)
-        {
-            var box = part ?? drawn[name];
-            float share = pic.Share(box, colour);
-            Assert.True(share > 0.5f, $"{expected} expected inside {box}, found {share:P0} of it so (centre {pic.At(box.At(0.5f, 0.5f).X, box.At(0.5f, 0.5f).Y)})");
-        }
         switch (what)
         {
             case "menu":
                 // The green Play button on the left, the hangar behind the menu on the right.
-                Mostly("Play", Green, "the green Play button");
+                pic.Mostly(drawn["Play"], Green, "the green Play button");
                 Assert.True(pic.DistinctColours() > 80, "the hangar set behind the menu looks empty");
                 break;
             case "levels":
                 // Level 4 locked, with its gold unlock button.
-                Mostly("Unlock4", Gold, "the unlock button of level 4");
-                Mostly("Continue", Green, "the green Continue");
+                pic.Mostly(drawn["Unlock4"], Gold, "the unlock button of level 4");
+                pic.Mostly(drawn["Continue"], Green, "the green Continue");
                 break;
             case "hangar":
-                Mostly("Start", Green, "the green Start");
+                pic.Mostly(drawn["Start"], Green, "the green Start");
                 // The engine bar fills from the left, by the aircraft's thrust for its weight; its first tenth is lit.
-                Mostly("ENGINEBar", c => c.R > 200 && c.G > 130, "the engine bar", drawn["ENGINEBar"].Part(0.01f, 0.2f, 0.1f, 0.8f));
+                pic.Mostly(drawn["ENGINEBar"].Part(0.01f, 0.2f, 0.1f, 0.8f), c => c.R > 200 && c.G > 130, "the engine bar");
                 break;
         }
     }

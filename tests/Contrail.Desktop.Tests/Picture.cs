@@ -118,6 +118,17 @@ internal sealed class Picture : IDisposable
         return seen == 0 ? 0f : passed / (float)seen;
     }
 
+    /// <summary>
+    /// Fails unless most of a box (over half its samples) passes the colour test: a button or panel is mostly its
+    /// face colour, its caption and rounded corners take the rest.
+    /// </summary>
+    public void Mostly(ScreenBox box, Func<(int R, int G, int B), bool> colour, string expected)
+    {
+        float share = Share(box, colour);
+        var (cx, cy) = box.At(0.5f, 0.5f);
+        Assert.True(share > 0.5f, $"{expected} expected inside {box}, found {share:P0} of it so (centre {At(cx, cy)})");
+    }
+
     /// <summary>Distinct colours on a grid of samples: a blank or single-colour picture has one or two.</summary>
     public int DistinctColours(int step = 8)
     {
