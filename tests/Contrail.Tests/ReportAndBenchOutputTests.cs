@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Contrail.Desktop.Tests;
+namespace Contrail.Tests;
 
 /// <summary>What a script reads off a run: the report's level, and the bench's flight-feel figures.</summary>
 public class ReportAndBenchOutputTests
