@@ -6,7 +6,8 @@ namespace Contrail;
 
 /// <summary>
 /// The JSON summary of a run: active scene, frames, game seconds, every progress key with its value, the aircraft
-/// (or null), the running level (or null), the last log lines and every exception that escaped a component.
+/// (or null), the running level (or null), every UI graphic drawn with its screen rectangle, the last log lines
+/// and every exception that escaped a component.
 /// </summary>
 public static class RunReport
 {
@@ -50,6 +51,7 @@ public static class RunReport
                 w.WriteEndObject();
             }
             else w.WriteNull("level");
+            WriteWidgets(w, runtime);
             w.WriteStartArray("log");
             foreach (var line in runtime.Log.Recent(LogLines)) w.WriteStringValue(line);
             w.WriteEndArray();
@@ -59,6 +61,30 @@ public static class RunReport
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(stream.ToArray());
+    }
+
+    // What the UI draws now, bottom to top: each graphic's object name and the part of its rectangle left after
+    // clipping, in screen pixels from the top-left corner, so a check of the picture can look inside a widget
+    // wherever the layout puts it.
+    private static void WriteWidgets(Utf8JsonWriter w, Runtime runtime)
+    {
+        var drawn = new List<UiDrawItem>();
+        runtime.Ui.CollectDrawList(drawn);
+        w.WriteStartArray("widgets");
+        foreach (var item in drawn)
+        {
+            var r = item.VisibleRect;
+            w.WriteStartObject();
+            w.WriteString("name", item.Graphic.Object.Name);
+            w.WriteStartArray("rect");
+            w.WriteNumberValue(Math.Round(r.X, 1));
+            w.WriteNumberValue(Math.Round(r.Y, 1));
+            w.WriteNumberValue(Math.Round(r.Width, 1));
+            w.WriteNumberValue(Math.Round(r.Height, 1));
+            w.WriteEndArray();
+            w.WriteEndObject();
+        }
+        w.WriteEndArray();
     }
 
     /// <summary>Writes the report; a path that cannot be written is an <see cref="IOException"/> with a plain message.</summary>

@@ -50,14 +50,14 @@ public class FlightWindowTests
     {
         using var dir = new TempDir();
         string script = Prepare(dir);
-        string png = dir.File("flight.png");
+        string png = dir.File("flight.png"), report = dir.File("flight.json");
         const int w = 1280, h = 720;
-        var r = ProgramRunner.Run(new[] { "screenshot", "--out", png, "--script", script, "--size", $"{w}x{h}", "--data-dir", dir.File("data"), "--ad-fill", "0" }.Concat(Flight).ToArray(),
+        var r = ProgramRunner.Run(new[] { "screenshot", "--out", png, "--report", report, "--script", script, "--size", $"{w}x{h}", "--data-dir", dir.File("data"), "--ad-fill", "0" }.Concat(Flight).ToArray(),
             timeoutSeconds: 180);
         Assert.True(r.ExitCode == 0, $"screenshot failed ({r.ExitCode}): {r.Stderr}");
         using var pic = new Picture(png);
         Assert.True(pic.DistinctColours() > 80, "the picture is nearly blank");
-        float k = MathF.Sqrt(w / 1920f * (h / 1080f));
+        var drawn = new DrawnWidgets(report);
 
         var sky = pic.At(w * 0.3f, 8);
         Assert.True(sky.B > sky.R + 40, $"sky expected at the top, found {sky}");
@@ -65,12 +65,10 @@ public class FlightWindowTests
         var ground = pic.At(w * 0.12f, h * 0.45f);
         Assert.False(ground.B > ground.R + 40, $"ground expected below the horizon, found {ground}");
 
-        // The read-out panel, top left: dark blue, in the gap between the last row's caption and its value.
-        var panel = pic.At(165f * k, 250f * k);
-        Assert.True(panel.R < 90 && panel.B > panel.R, $"read-out panel expected, found {panel}");
+        // The read-out panel, top left: dark blue behind its rows.
+        pic.Mostly(drawn["Readouts"], c => c.R < 90 && c.B > c.R, "the read-out panel");
 
-        // The throttle on the right, full: its orange fill.
-        var throttle = pic.At(w - 118f * k, h - 280f * k);
-        Assert.True(throttle.R > 200 && throttle.G > 130 && throttle.B < 110, $"full throttle expected, found {throttle}");
+        // The throttle on the right, full: its orange fill right up the track, below the handle at the top.
+        pic.Mostly(drawn["Throttle"].Part(0.25f, 0.3f, 0.75f, 0.9f), c => c.R > 200 && c.G > 130 && c.B < 110, "full throttle");
     }
 }

@@ -38,39 +38,32 @@ internal static class MenuWindowTests
         using var dir = new TempDir();
         Directory.CreateDirectory(dir.File("data"));
         File.WriteAllText(Path.Combine(dir.File("data"), "progress.json"), """{ "policy": 1, "Tutorial": 1, "Level_Unlock2": 3 }""");
-        string png = dir.File(what + ".png");
-        var r = ProgramRunner.Run(new[] { "screenshot", "--out", png, "--script", dir.Write(what + ".txt", script), "--size", $"{w}x{h}", "--data-dir", dir.File("data"), "--ad-fill", "0" },
+        string png = dir.File(what + ".png"), report = dir.File(what + ".json");
+        var r = ProgramRunner.Run(new[] { "screenshot", "--out", png, "--report", report, "--script", dir.Write(what + ".txt", script), "--size", $"{w}x{h}", "--data-dir", dir.File("data"), "--ad-fill", "0" },
             timeoutSeconds: 180);
         Assert.True(r.ExitCode == 0, $"screenshot failed ({r.ExitCode}): {r.Stderr}");
         using var pic = new Picture(png);
         Assert.Equal(w, pic.Width);
         Assert.True(pic.DistinctColours() > 40, "the picture is nearly blank");
-        // Menu canvases fit the whole 1920x1080 reference on screen; widgets keep to the edges they are anchored to.
-        float k = MathF.Min(w / 1920f, h / 1080f);
-        (int R, int G, int B) FromCentre(float x, float yUp) => pic.At(w / 2f + x * k, h / 2f - yUp * k);
-        (int R, int G, int B) FromBottomLeft(float x, float yUp) => pic.At(x * k, h - yUp * k);
-        (int R, int G, int B) FromBottomRight(float x, float yUp) => pic.At(w - x * k, h - yUp * k);
-        (int R, int G, int B) FromLeft(float x, float yUp) => pic.At(x * k, h / 2f - yUp * k);
+        var drawn = new DrawnWidgets(report);
+        static bool Green((int R, int G, int B) c) => c.G > 150 && c.G > c.R + 60;
+        static bool Gold((int R, int G, int B) c) => c.R > 200 && c.G > 130 && c.B < 120;
         switch (what)
         {
             case "menu":
                 // The green Play button on the left, the hangar behind the menu on the right.
-                var play = FromLeft(380f, 185f);
-                Assert.True(play.G > 150 && play.G > play.R + 60, $"the green Play button expected, found {play}");
+                pic.Mostly(drawn["Play"], Green, "the green Play button");
                 Assert.True(pic.DistinctColours() > 80, "the hangar set behind the menu looks empty");
                 break;
             case "levels":
                 // Level 4 locked, with its gold unlock button.
-                var unlock = FromCentre(300f, 90f + 160f - 110f - 80f + 8f);
-                Assert.True(unlock.R > 200 && unlock.G > 130 && unlock.B < 120, $"the unlock button of level 4 expected, found {unlock}");
-                var cont = FromBottomRight(230f, 160f);
-                Assert.True(cont.G > 150 && cont.G > cont.R + 60, $"the green Continue expected, found {cont}");
+                pic.Mostly(drawn["Unlock4"], Gold, "the unlock button of level 4");
+                pic.Mostly(drawn["Continue"], Green, "the green Continue");
                 break;
             case "hangar":
-                var start = FromBottomRight(280f, 130f);
-                Assert.True(start.G > 150 && start.G > start.R + 60, $"the green Start expected, found {start}");
-                var bars = FromBottomLeft(350f, 305f);
-                Assert.True(bars.R > 200 && bars.G > 130, $"the engine bar expected, found {bars}");
+                pic.Mostly(drawn["Start"], Green, "the green Start");
+                // The engine bar fills from the left, by the aircraft's thrust for its weight; its first tenth is lit.
+                pic.Mostly(drawn["ENGINEBar"].Part(0.01f, 0.2f, 0.1f, 0.8f), c => c.R > 200 && c.G > 130, "the engine bar");
                 break;
         }
     }

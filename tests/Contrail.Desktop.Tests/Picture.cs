@@ -101,6 +101,34 @@ internal sealed class Picture : IDisposable
         return (_rgb[i], _rgb[i + 1], _rgb[i + 2]);
     }
 
+    /// <summary>The share of the pixels inside a box (on a grid of samples) that pass a test of their colour.</summary>
+    public float Share(ScreenBox box, Func<(int R, int G, int B), bool> test, int step = 2)
+    {
+        int x0 = Math.Max(0, (int)MathF.Ceiling(box.X)), y0 = Math.Max(0, (int)MathF.Ceiling(box.Y));
+        int x1 = Math.Min(Width, (int)MathF.Floor(box.X + box.Width)), y1 = Math.Min(Height, (int)MathF.Floor(box.Y + box.Height));
+        int seen = 0, passed = 0;
+        for (int y = y0; y < y1; y += step)
+        {
+            for (int x = x0; x < x1; x += step)
+            {
+                seen++;
+                if (test(At(x, y))) passed++;
+            }
+        }
+        return seen == 0 ? 0f : passed / (float)seen;
+    }
+
+    /// <summary>
+    /// Fails unless most of a box (over half its samples) passes the colour test: a button or panel is mostly its
+    /// face colour, its caption and rounded corners take the rest.
+    /// </summary>
+    public void Mostly(ScreenBox box, Func<(int R, int G, int B), bool> colour, string expected)
+    {
+        float share = Share(box, colour);
+        var (cx, cy) = box.At(0.5f, 0.5f);
+        Assert.True(share > 0.5f, $"{expected} expected inside {box}, found {share:P0} of it so (centre {At(cx, cy)})");
+    }
+
     /// <summary>Distinct colours on a grid of samples: a blank or single-colour picture has one or two.</summary>
     public int DistinctColours(int step = 8)
     {

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Contrail.Engine;
 
 namespace Contrail.Desktop.Tests;
@@ -7,11 +6,6 @@ namespace Contrail.Desktop.Tests;
 [Collection(ProcessWideState.Name)]
 public class WindowTests
 {
-    /// <summary>The canvas scale the layout uses: the geometric mean of the width and height ratios.</summary>
-    private static float Scale(int w, int h) => MathF.Sqrt(w / 1920f * (h / 1080f));
-
-    private static Vector2 Px(Vector2 reference, int w, int h) => reference * Scale(w, h);
-
     private static void Near((int R, int G, int B) actual, (int R, int G, int B) expected, int tolerance, string what)
     {
         bool ok = Math.Abs(actual.R - expected.R) <= tolerance && Math.Abs(actual.G - expected.G) <= tolerance && Math.Abs(actual.B - expected.B) <= tolerance;
@@ -34,28 +28,30 @@ public class WindowTests
             host.Draw(rt, png);
         }
         Assert.Empty(rt.Exceptions);
+        var drawn = DrawnWidgets.Of(rt);
         using var pic = new Picture(png);
         Assert.Equal((w, h), (pic.Width, pic.Height));
         Assert.True(pic.DistinctColours() > 60, "the picture is nearly blank");
 
-        // An empty spot of the panel: its dark blue at 85 % over the scene.
-        var panel = DemoScene.PanelReferenceRect;
-        var (r0, g0, b0) = pic.At(Px(new Vector2(panel.X + 500f, panel.Y + 170f), w, h).X, Px(new Vector2(panel.X + 500f, panel.Y + 170f), w, h).Y);
-        Assert.True(b0 > r0 + 30 && b0 > g0 + 15 && r0 < 90, $"panel colour expected, found ({r0}, {g0}, {b0})");
+        // An empty spot of the panel (right of the button, between the title and the slider): its dark blue at
+        // 85 % over the scene.
+        var panel = drawn[DemoScene.PanelName];
+        pic.Mostly(panel.Part(0.7f, 0.3f, 0.95f, 0.6f), c => c.B > c.R + 30 && c.B > c.G + 15 && c.R < 90, "the panel's colour");
         // Just outside the panel's right edge the scene shows instead.
-        var outside = Px(new Vector2(panel.XMax + 12f, panel.Y + 170f), w, h);
-        Assert.NotEqual((r0, g0, b0), pic.At(outside.X, outside.Y));
+        var (ex, ey) = panel.At(0.9f, 0.45f);
+        Assert.NotEqual(pic.At(ex, ey), pic.At(panel.X + panel.Width + 8f, ey));
 
-        // The button: orange, near its top-right corner (clear of its label and icon).
-        var button = Px(new Vector2(panel.X + 30f + 300f, panel.Y + 120f + 20f), w, h);
-        Near(pic.At(button.X, button.Y), (250, 158, 31), 30, "button");
+        // The button: orange, but for its label and icon.
+        var button = drawn[DemoScene.ButtonName];
+        pic.Mostly(button, c => Math.Abs(c.R - 250) <= 30 && Math.Abs(c.G - 158) <= 30 && Math.Abs(c.B - 31) <= 30, "the orange button");
+        var (bx, by) = button.At(0.94f, 0.21f);
+        Near(pic.At(bx, by), (250, 158, 31), 30, "button");
 
-        // The minimap (bottom-right, 300 px square, 60 from the edges) shows the top camera's picture: green ground
-        // east of the runway that runs down its middle.
-        float k = Scale(w, h);
-        var map = new Vector2(w - (60f + 50f) * k, h - (60f + 150f) * k);
-        var (mr, mg, mb) = pic.At(map.X, map.Y);
-        Assert.True(mg > mr && mg > mb, $"minimap expected to show terrain, found ({mr}, {mg}, {mb})");
+        // The minimap (bottom-right) shows the top camera's picture: green ground east of the runway that runs
+        // down its middle.
+        var map = drawn[DemoScene.MinimapName];
+        Assert.True(map.X + map.Width > w * 0.8f && map.Y + map.Height > h * 0.8f, $"the minimap keeps to the bottom-right corner: {map}");
+        pic.Mostly(map.Part(0.7f, 0.35f, 0.95f, 0.65f), c => c.G > c.R && c.G > c.B, "the minimap's terrain");
 
         // Sky at the top of the picture, lighter at the horizon than at the zenith.
         var top = pic.At(w * 0.75f, 2);

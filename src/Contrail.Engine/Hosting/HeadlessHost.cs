@@ -72,6 +72,24 @@ public sealed class HeadlessHost : IDisposable
     }
 
     /// <summary>
+    /// Steps until <paramref name="condition"/> holds, for what does not keep to the game's clock (a worker thread,
+    /// a file, another process): the thread gives way for a moment between frames, and the bound is
+    /// <paramref name="timeoutSeconds"/> of real time, so a loaded machine only takes longer. Returns whether it held.
+    /// </summary>
+    public bool WaitUntil(Func<bool> condition, double timeoutSeconds)
+    {
+        ArgumentNullException.ThrowIfNull(condition);
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (watch.Elapsed.TotalSeconds < timeoutSeconds)
+        {
+            if (condition()) return true;
+            Thread.Sleep(1);
+            Step();
+        }
+        return condition();
+    }
+
+    /// <summary>
     /// Steps until <paramref name="condition"/> holds (checked before every frame), or until
     /// <paramref name="maxFrames"/> frames ran. Returns whether it held.
     /// </summary>

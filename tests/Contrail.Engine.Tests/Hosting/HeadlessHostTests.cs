@@ -122,6 +122,26 @@ public sealed class HeadlessHostTests : IDisposable
         Assert.Equal(15, counter.Frames);
     }
 
+    [Fact]
+    public void WaitUntil_StepsTheGame_UntilAnotherThreadAnswers_OrTheRealTimeBoundPasses()
+    {
+        var counter = _host.Runtime.CreateObject("Counter").AddComponent<FrameCounter>();
+        int answered = 0;
+        var worker = new Thread(() =>
+        {
+            Thread.Sleep(20);
+            Volatile.Write(ref answered, 1);
+        });
+        worker.Start();
+
+        Assert.True(_host.WaitUntil(() => Volatile.Read(ref answered) == 1, timeoutSeconds: 60));
+        worker.Join();
+        int framesWhileWaiting = counter.Frames;
+        Assert.True(framesWhileWaiting > 0, "the game did not run while it waited");
+        Assert.False(_host.WaitUntil(() => false, timeoutSeconds: 0.05));
+        Assert.True(counter.Frames > framesWhileWaiting);
+    }
+
     [Theory]
     [InlineData(0.1f, 5)]         // five steps due, five run
     [InlineData(0.16f, 8)]        // exactly the cap

@@ -48,12 +48,7 @@ public sealed class AnalyticsTests
         {
             var analytics = AnalyticsManager.Instance!;
             // The second service collects once its dependency check has answered from its worker thread.
-            for (int i = 0; i < 1000 && analytics.app == null; i++)
-            {
-                Thread.Sleep(2);
-                host.Step();
-            }
-            Assert.NotNull(analytics.app);
+            Assert.True(host.WaitUntil(() => analytics.app != null, WorkerAnswerSeconds), "the second service never answered");
             // What the level selection sends when career level 3 is chosen.
             analytics.LevelStarted(3);
             analytics.LogLevelStartedEvent("3");
@@ -146,7 +141,7 @@ public sealed class AnalyticsTests
         Assert.Single(host.Runtime.FindComponents<Mediation_Manager>(includeInactive: true));
         Assert.Equal(1, AdPlatform.Of(host.Runtime).First.AppStateListeners);
         // The second service answers its dependency check on its own thread, a moment later on a busy machine.
-        Assert.True(SpinUntil(() => { host.Step(); return live.app != null; }), "the second service never answered");
+        Assert.True(host.WaitUntil(() => live.app != null, WorkerAnswerSeconds), "the second service never answered");
     }
 
     [Fact]
@@ -157,18 +152,14 @@ public sealed class AnalyticsTests
         services.Second.CheckResult = DependencyStatus.UnavailableMissing;
         var analytics = rig.Runtime.CreateObject("AnalyticsManager").AddComponent<AnalyticsManager>();
         analytics.LogLevelStartedEvent("0");
-        Assert.True(SpinUntil(() => { rig.Host.Step(); return services.Second.Uncollected > 0; }));
+        Assert.True(rig.Host.WaitUntil(() => services.Second.Uncollected > 0, WorkerAnswerSeconds), "the second service never answered");
 
         Assert.Null(analytics.app);
         Assert.Empty(services.Second.Sink.RecentLines);
     }
 
-    private static bool SpinUntil(Func<bool> condition)
-    {
-        var until = DateTime.UtcNow + TimeSpan.FromSeconds(10);
-        while (DateTime.UtcNow < until) if (condition()) return true;
-        return false;
-    }
+    // The second service answers from a worker thread: on a loaded machine that can take a while.
+    private const double WorkerAnswerSeconds = 60;
 
     [Theory]
     [InlineData(false)]

@@ -62,13 +62,7 @@ internal sealed class MenuRig : IDisposable
     {
         if (Host.RunUntil(condition, (int)(seconds * 60f))) return;
         // A scene load may still wait for its preparation on a worker thread: give it real time too.
-        var watch = System.Diagnostics.Stopwatch.StartNew();
-        while (watch.Elapsed.TotalSeconds < 60)
-        {
-            if (condition()) return;
-            Thread.Sleep(5);
-            Host.Step();
-        }
+        if (Host.WaitUntil(condition, 60)) return;
         throw new InvalidOperationException($"Timed out waiting for {what} (scene \"{Runtime.Scenes.ActiveName}\").");
     }
 

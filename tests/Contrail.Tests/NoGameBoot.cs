@@ -1,6 +1,6 @@
 using Contrail.Engine;
 
-namespace Contrail.Desktop.Tests;
+namespace Contrail.Tests;
 
 /// <summary>A build with one empty scene and no flights: every flight asked for is refused, and it reports no aircraft.</summary>
 internal sealed class NoGameBoot : IGameBoot

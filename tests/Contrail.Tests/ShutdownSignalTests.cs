@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Text.Json;
 
-namespace Contrail.Desktop.Tests;
+namespace Contrail.Tests;
 
 /// <summary>
 /// Stops a running program (with writes the store has not saved yet) by a signal and checks what it leaves behind:

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Contrail.Engine;
 
-namespace Contrail.Desktop.Tests;
+namespace Contrail.Tests;
 
 /// <summary>A stand-in game: one scene whose components write progress, log, pause or throw as a test asks.</summary>
 internal sealed class FakeBoot : IGameBoot, IReportSource

@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Contrail.Desktop.Tests;
+namespace Contrail.Tests;
 
 /// <summary>What a script reads off a run: the report's level, and the bench's flight-feel figures.</summary>
 public class ReportAndBenchOutputTests
@@ -36,6 +36,24 @@ public class ReportAndBenchOutputTests
         Assert.Equal(0, level.GetProperty("ringsPassed").GetInt32());
         Assert.Equal(0, level.GetProperty("tasksDone").GetInt32());
         Assert.Equal("none", level.GetProperty("outcome").GetString());
+
+        // The flight screen (its controls wait behind the objective panel), each where the runtime placed it on the
+        // 1920x1080 headless screen.
+        var widgets = doc.RootElement.GetProperty("widgets").EnumerateArray()
+            .Select(w => (Name: w.GetProperty("name").GetString()!, Rect: w.GetProperty("rect").EnumerateArray().Select(v => v.GetSingle()).ToArray()))
+            .ToArray();
+        foreach (string control in new[] { "Readouts", "PauseButton", "ObjectivePanel", "ObjectiveOk" })
+            Assert.Contains(widgets, w => w.Name == control);
+        foreach (var (name, rect) in widgets)
+        {
+            Assert.Equal(4, rect.Length);
+            Assert.True(rect[0] >= 0f && rect[1] >= 0f && rect[2] >= 0f && rect[3] >= 0f && rect[0] + rect[2] <= 1920.5f && rect[1] + rect[3] <= 1080.5f,
+                $"'{name}' is reported off the screen: [{string.Join(", ", rect)}]");
+        }
+        var pause = widgets.First(w => w.Name == "PauseButton").Rect;
+        var readouts = widgets.First(w => w.Name == "Readouts").Rect;
+        Assert.True(pause[0] > 1920f / 2f && pause[1] < 1080f / 4f, "the pause button keeps to the top right");
+        Assert.True(readouts[0] < 1920f / 4f && readouts[1] < 1080f / 4f, "the read-outs keep to the top left");
     }
 
     [Fact]

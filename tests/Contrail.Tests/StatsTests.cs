@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Contrail.Desktop.Tests;
+namespace Contrail.Tests;
 
 /// <summary><c>contrail stats</c> over analytics files written by hand, and the flags that go with it.</summary>
 [Collection(ProcessWideState.Name)]

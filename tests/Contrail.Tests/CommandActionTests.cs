@@ -1,4 +1,4 @@
-namespace Contrail.Desktop.Tests;
+namespace Contrail.Tests;
 
 /// <summary>A command line runs the action of the command it names, with the options read for it, and nothing else.</summary>
 public class CommandActionTests

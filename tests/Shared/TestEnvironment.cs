@@ -1,6 +1,7 @@
 using System.Diagnostics;
+using Contrail.Desktop;
 
-namespace Contrail.Desktop.Tests;
+namespace Contrail.Testing;
 
 /// <summary>
 /// What the machine offers the window and sound tests. Where a display or a sound server is missing the tests skip

@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Contrail.Desktop.Tests;
+namespace Contrail.Tests;
 
 /// <summary>A data folder that cannot hold saves: a bad flag when the player named it, a game in memory otherwise.</summary>
 [Collection(ProcessWideState.Name)]

@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Contrail.Desktop.Tests;
+namespace Contrail.Tests;
 
 [Collection(ProcessWideState.Name)]
 public class HeadlessRunTests

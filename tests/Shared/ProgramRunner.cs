@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Contrail.Desktop.Tests;
+namespace Contrail.Testing;
 
 /// <summary>Runs the built program as a child process, as a player or a script would, and collects what it printed.</summary>
 internal static class ProgramRunner

@@ -1,4 +1,6 @@
-namespace Contrail.Desktop.Tests;
+using Contrail.Desktop;
+
+namespace Contrail.Tests;
 
 [Collection(ProcessWideState.Name)]
 public class CommandLineTests

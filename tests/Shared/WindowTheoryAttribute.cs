@@ -1,4 +1,4 @@
-namespace Contrail.Desktop.Tests;
+namespace Contrail.Testing;
 
 /// <summary>A table of cases that needs a display: skipped, with the reason, where there is none (never under CI).</summary>
 public sealed class WindowTheoryAttribute : TheoryAttribute

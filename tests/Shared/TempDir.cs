@@ -1,4 +1,4 @@
-namespace Contrail.Desktop.Tests;
+namespace Contrail.Testing;
 
 /// <summary>A fresh folder for one test, removed afterwards.</summary>
 internal sealed class TempDir : IDisposable

@@ -4,7 +4,7 @@
 // run side by side.
 [assembly: CollectionBehavior(CollectionBehavior.CollectionPerClass, MaxParallelThreads = 4)]
 
-namespace Contrail.Desktop.Tests;
+namespace Contrail.Testing;
 
 /// <summary>The tests that share this process's native window, sound device, environment or program entry.</summary>
 [CollectionDefinition(Name)]

@@ -1,4 +1,4 @@
-namespace Contrail.Desktop.Tests;
+namespace Contrail.Tests;
 
 public class DataDirectoryTests
 {
