@@ -23,7 +23,17 @@ public static class Layers
     /// <summary>A mask of every layer.</summary>
     public const int Everything = ~0;
 
-    /// <summary>The mask (bits) of the given layers (the list lives on the stack, so a per-step ray costs nothing).</summary>
+    /// <summary>The mask (bit) of one layer.</summary>
+    public static int Mask(int layer) => 1 << layer;
+
+    /// <summary>The mask (bits) of two layers. Rays cast every frame or step build their masks here: no list is made,
+    /// in an optimised build or not.</summary>
+    public static int Mask(int a, int b) => (1 << a) | (1 << b);
+
+    /// <summary>The mask (bits) of three layers.</summary>
+    public static int Mask(int a, int b, int c) => (1 << a) | (1 << b) | (1 << c);
+
+    /// <summary>The mask (bits) of the given layers.</summary>
     public static int Mask(params ReadOnlySpan<int> layers)
     {
         int m = 0;

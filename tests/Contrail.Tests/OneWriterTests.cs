@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Text.Json;
 
-namespace Contrail.Desktop.Tests;
+namespace Contrail.Tests;
 
 /// <summary>
 /// Two real copies of the program on one data folder: the first one writes it, the second plays in memory, says so

@@ -1,4 +1,4 @@
-namespace Contrail.Desktop.Tests;
+namespace Contrail.Tests;
 
 /// <summary>How a run ends when its last save fails, or when a fault of the game ends it.</summary>
 [Collection(ProcessWideState.Name)]
