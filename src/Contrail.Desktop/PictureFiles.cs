@@ -12,6 +12,7 @@ public static unsafe class PictureFiles
     {
         string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
         if (dir != null) Directory.CreateDirectory(dir);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         fixed (byte* px = picture.Pixels)
         {
             if (!Raylib.ExportImage(Image(picture, px), path)) throw new IOException($"could not write the picture '{path}'");
