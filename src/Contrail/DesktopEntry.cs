@@ -69,7 +69,8 @@ internal static class DesktopEntry
     {
         string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
         if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return xdg;
-        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        string? home = Environment.GetEnvironmentVariable("HOME");
+        if (string.IsNullOrEmpty(home)) home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
         if (string.IsNullOrEmpty(home)) throw new IOException("no home folder to install into (HOME is not set)");
         return Path.Combine(home, ".local", "share");
     }
