@@ -51,11 +51,11 @@ internal sealed class CommandLineDefinition
             output.WriteLine($"contrail {BuildInfo.Version} (commit {BuildInfo.Commit})");
             return 0;
         });
-        InstallDesktopEntry = Flag("--install-desktop-entry", "Linux: add the game to the desktop's launcher (entry and icons under ~/.local/share)", o => o);
+        InstallDesktopEntry = Flag("--install-desktop-entry", "Linux: add the game to the launcher (entry, icons in ~/.local/share)", o => o);
         InstallDesktopEntry.Action = new ProgramAction((_, output) => DesktopEntry.Install(output));
-        UninstallDesktopEntry = Flag("--uninstall-desktop-entry", "Linux: take the game's entry and icons out of ~/.local/share again", o => o);
+        UninstallDesktopEntry = Flag("--uninstall-desktop-entry", "Linux: take that entry and its icons out again", o => o);
         UninstallDesktopEntry.Action = new ProgramAction((_, output) => DesktopEntry.Uninstall(output));
-        WriteDesktopFiles = Value("--write-desktop-files", "DIR", "write the desktop entry, the icons (16 to 512 px) and the metainfo under DIR, laid out as a share folder",
+        WriteDesktopFiles = Value("--write-desktop-files", "DIR", "write the desktop entry, icons (16-512 px) and metainfo in DIR",
             NonEmpty, (o, _) => o);
         WriteDesktopFiles.Action = new ProgramAction((r, output) =>
         {

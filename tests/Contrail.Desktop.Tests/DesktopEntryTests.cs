@@ -11,6 +11,13 @@ public class DesktopEntryTests
         Assert.Equal(0, r.ExitCode);
         Assert.Equal($"contrail {BuildInfo.Version} (commit {BuildInfo.Commit})", r.Stdout.Trim());
         Assert.Equal("", r.Stderr);
+
+        using var dir = new TempDir();
+        var run = ProgramRunner.Run(new[] { "--headless", "--seconds", "0.1", "--data-dir", dir.File("data"), "--report", dir.File("r.json") });
+        Assert.True(run.ExitCode == 0, run.Stderr);
+        using var report = System.Text.Json.JsonDocument.Parse(File.ReadAllText(dir.File("r.json")));
+        Assert.Equal(BuildInfo.Version, report.RootElement.GetProperty("version").GetString());
+        Assert.Equal(BuildInfo.Commit, report.RootElement.GetProperty("commit").GetString());
     }
 
     [Fact]
