@@ -61,7 +61,7 @@ internal sealed class CommandLineDefinition
         {
             string share = r.GetValue(WriteDesktopFiles)!;
             DesktopEntry.Write(share, DesktopEntry.Id);
-            output.WriteLine($"wrote the desktop entry, {GameIcon.Sizes.Length} icons and the metainfo under {share}");
+            output.WriteLine($"wrote the desktop entry, {GameIcon.Sizes.Count} icons and the metainfo under {share}");
             return 0;
         });
         FlyChoice = FlightChoice(required: true);

@@ -46,7 +46,7 @@ internal static class DesktopEntry
         string share = UserShareOnLinux("--install-desktop-entry");
         string exec = ThisProgram();
         Write(share, exec);
-        output.WriteLine($"installed the desktop entry in {share}: applications/{Id}.desktop (starts {exec}), {GameIcon.Sizes.Length} icons, metainfo/{Id}.metainfo.xml");
+        output.WriteLine($"installed the desktop entry in {share}: applications/{Id}.desktop (starts {exec}), {GameIcon.Sizes.Count} icons, metainfo/{Id}.metainfo.xml");
         return 0;
     }
 

@@ -11,7 +11,7 @@ namespace Contrail.Game;
 public static class GameIcon
 {
     /// <summary>The sizes a desktop asks for, in pixels a side.</summary>
-    public static readonly int[] Sizes = { 16, 24, 32, 48, 64, 128, 256, 512 };
+    public static IReadOnlyList<int> Sizes { get; } = new[] { 16, 24, 32, 48, 64, 128, 256, 512 };
 
     private const int Samples = 4;
     private const float Badge = 0.96f;
