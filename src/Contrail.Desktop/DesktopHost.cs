@@ -39,6 +39,7 @@ public sealed class DesktopHost : IDisposable
                 $"could not open a window on display '{Environment.GetEnvironmentVariable("DISPLAY")}'; is the X server running? Try xvfb-run -a contrail");
         _open = true;
         _vsyncOn = settings.VSync;
+        PictureFiles.SetWindowIcons(settings.Icons);
         // Escape belongs to the game (back, pause); closing the window is the way out.
         Raylib.SetExitKey(KeyboardKey.Null);
         if (settings.Fullscreen) ToggleFullscreen();

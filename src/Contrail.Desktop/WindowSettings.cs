@@ -17,5 +17,12 @@ public sealed record WindowSettings
     /// <summary>No frame cap at all (the bench measures raw frame time); otherwise 60 or the game's target.</summary>
     public bool Uncapped { get; init; }
 
-    public string Title { get; init; } = "Contrail";
+    /// <summary>The window's title; on X11 also its class, which a desktop entry's StartupWMClass names.</summary>
+    public string Title { get; init; } = DefaultTitle;
+
+    /// <summary>The title (and X11 class) the game's window has unless told otherwise.</summary>
+    public const string DefaultTitle = "Contrail";
+
+    /// <summary>The window's icon in a few sizes (none: the window system's default).</summary>
+    public IReadOnlyList<Contrail.Engine.Texture> Icons { get; init; } = Array.Empty<Contrail.Engine.Texture>();
 }

@@ -3,6 +3,7 @@ using System.CommandLine.Help;
 using System.CommandLine.Parsing;
 using System.Globalization;
 using Contrail.Desktop;
+using Contrail.Engine;
 using Contrail.Game;
 
 namespace Contrail;
@@ -44,6 +45,25 @@ internal sealed class CommandLineDefinition
             (n, v) => Integer(n, v, 1, 1_000_000), (o, v) => o with { ScreenshotFrames = v });
         Json = Flag("--json", "print the figures as one JSON object", o => o with { Json = true });
         Picture = Value("--picture", "FILE.png", "also save the last measured flight frame", PngPath, (o, v) => o with { ScreenshotPath = v });
+        Version = Flag("--version", "print the game's version and the commit it was built from", o => o);
+        Version.Action = new ProgramAction((_, output) =>
+        {
+            output.WriteLine($"contrail {BuildInfo.Version} (commit {BuildInfo.Commit})");
+            return 0;
+        });
+        InstallDesktopEntry = Flag("--install-desktop-entry", "Linux: add the game to the launcher (entry, icons in ~/.local/share)", o => o);
+        InstallDesktopEntry.Action = new ProgramAction((_, output) => DesktopEntry.Install(output));
+        UninstallDesktopEntry = Flag("--uninstall-desktop-entry", "Linux: take that entry and its icons out again", o => o);
+        UninstallDesktopEntry.Action = new ProgramAction((_, output) => DesktopEntry.Uninstall(output));
+        WriteDesktopFiles = Value("--write-desktop-files", "DIR", "write the desktop entry, icons (16-512 px) and metainfo in DIR",
+            NonEmpty, (o, _) => o);
+        WriteDesktopFiles.Action = new ProgramAction((r, output) =>
+        {
+            string share = r.GetValue(WriteDesktopFiles)!;
+            DesktopEntry.Write(share, DesktopEntry.Id);
+            output.WriteLine($"wrote the desktop entry, {GameIcon.Sizes.Count} icons and the metainfo under {share}");
+            return 0;
+        });
         FlyChoice = FlightChoice(required: true);
         // A screenshot may go straight into a flight too, given the same choices.
         ShotChoice = FlightChoice(required: false);
@@ -63,7 +83,7 @@ internal sealed class CommandLineDefinition
         Play.SetAction(r => actions.Play(Read(r)));
 
         PlayOptions = new Option[] { Headless, Seconds, Script, Report, DataDir, Size, Fullscreen, NoVsync, Verbose, AdFill };
-        Add(Play, PlayOptions, Help);
+        Add(Play, PlayOptions, Help, Version, InstallDesktopEntry, UninstallDesktopEntry, WriteDesktopFiles);
         Add(Screenshot, new Option[] { Out, Frames, Script, Report, Size, DataDir, AdFill }.Concat(ShotChoice.Options), Help);
         Add(Bench, Json, Picture, DataDir, Help);
         Add(Stats, Json, DataDir, Help);
@@ -96,6 +116,10 @@ internal sealed class CommandLineDefinition
     public Option<int> Frames { get; }
     public Option<bool> Json { get; }
     public Option<string> Picture { get; }
+    public Option<bool> Version { get; }
+    public Option<bool> InstallDesktopEntry { get; }
+    public Option<bool> UninstallDesktopEntry { get; }
+    public Option<string> WriteDesktopFiles { get; }
 
     /// <summary><c>fly</c>'s choice of flight, all three needed.</summary>
     public FlightOptions FlyChoice { get; }

@@ -64,8 +64,25 @@ internal static class CommandLineUsage
         return o.HelpName is { } value ? $"{names} {value}" : names;
     }
 
-    private static void Row(StringBuilder sb, string label, string description, int column) =>
-        sb.Append("  ").Append(label.PadRight(column - 2)).AppendLine(description);
+    /// <summary>A label and its description, the description broken before a word that would pass the width.</summary>
+    private static void Row(StringBuilder sb, string label, string description, int column)
+    {
+        var line = new StringBuilder("  ").Append(label.PadRight(column - 2));
+        bool first = true;
+        foreach (string w in description.Split(' '))
+        {
+            if (!first && line.Length + 1 + w.Length > Width)
+            {
+                sb.AppendLine(line.ToString());
+                line.Clear().Append(' ', column);
+                first = true;
+            }
+            if (!first) line.Append(' ');
+            line.Append(w);
+            first = false;
+        }
+        sb.AppendLine(line.ToString());
+    }
 
     /// <summary>The head, then the words, broken before a word that would pass the width, under the first word.</summary>
     private static void Wrap(StringBuilder sb, string head, List<string> words)

@@ -67,7 +67,12 @@ public static class CrashLog
 
     /// <summary>What a crash log holds: the build and the time, then the fault as .NET prints it (inner faults included).</summary>
     public static string Text(Exception fault, DateTimeOffset when) =>
-        $"{BuildInfo.Describe()}; crashed at {when.ToString("o", CultureInfo.InvariantCulture)}\n\n{fault}\n";
+        $"{BuildDescription()}; crashed at {when.ToString("o", CultureInfo.InvariantCulture)}\n\n{fault}\n";
+
+    /// <summary>The build (version and commit), the .NET runtime, the system and the processor, on one line.</summary>
+    private static string BuildDescription() =>
+        $"contrail {Contrail.Engine.BuildInfo.Version} (commit {Contrail.Engine.BuildInfo.Commit}); .NET {Environment.Version}; " +
+        $"{System.Runtime.InteropServices.RuntimeInformation.OSDescription}; {System.Runtime.InteropServices.RuntimeInformation.ProcessArchitecture}";
 
     private static bool Exists(string path) => File.Exists(path) || Directory.Exists(path) || new FileInfo(path).LinkTarget != null;
 }

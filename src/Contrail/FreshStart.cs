@@ -39,7 +39,7 @@ public static class FreshStart
         var o = CommandLine.Parse(Array.Empty<string>());
         using var runtime = Session.Start(o, hasWindow: true, boot, stderr);
         double? seconds = null;
-        using (var host = new DesktopHost(new WindowSettings { Width = o.Width, Height = o.Height, Sound = false }, runtime.Log) { ImmediatePictures = boot.ImmediatePictures })
+        using (var host = new DesktopHost(GameWindow.For(o) with { Sound = false }, runtime.Log) { ImmediatePictures = boot.ImmediatePictures })
         {
             host.FirstFrameDrawn = () => seconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
             host.Run(runtime, null, new RunLimits(Frames: 1));

@@ -115,7 +115,7 @@ public static class Program
             if (o.Headless) new HeadlessHost(runtime).Run(player, limits);
             else
             {
-                using var host = new DesktopHost(WindowFor(o), runtime.Log) { ImmediatePictures = boot.ImmediatePictures };
+                using var host = new DesktopHost(GameWindow.For(o), runtime.Log) { ImmediatePictures = boot.ImmediatePictures };
                 // A player at the window means it: links the game opens go to the browser.
                 runtime.App.LaunchLinks = true;
                 host.Run(runtime, player, limits);
@@ -144,7 +144,7 @@ public static class Program
         {
             signals.Attach(runtime);
             var player = script != null ? new ScriptPlayer(script, endWhenDone: true) : null;
-            using (var host = new DesktopHost(WindowFor(o) with { Sound = false }, runtime.Log) { ImmediatePictures = boot.ImmediatePictures })
+            using (var host = new DesktopHost(GameWindow.For(o) with { Sound = false }, runtime.Log) { ImmediatePictures = boot.ImmediatePictures })
             {
                 // With a script the picture is taken when it ends; --frames then only caps the run.
                 long frames = o.ScreenshotFrames ?? (player != null ? long.MaxValue : CommandOptions.DefaultScreenshotFrames);
@@ -161,9 +161,6 @@ public static class Program
         }
         return saved ? code : 1;
     }
-
-    private static WindowSettings WindowFor(CommandOptions o) =>
-        new() { Width = o.Width, Height = o.Height, Fullscreen = o.Fullscreen, VSync = o.VSync };
 
     /// <summary>Writes the report and turns what happened into the exit code.</summary>
     private static int Finish(CommandOptions o, Runtime runtime, ScriptPlayer? player, IGameBoot boot, TextWriter stderr)

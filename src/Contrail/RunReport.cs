@@ -19,6 +19,8 @@ public static class RunReport
         using (var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
         {
             w.WriteStartObject();
+            w.WriteString("version", BuildInfo.Version);
+            w.WriteString("commit", BuildInfo.Commit);
             w.WriteString("scene", runtime.Scenes.ActiveName);
             w.WriteNumber("frames", runtime.Time.FrameCount);
             w.WriteNumber("gameSeconds", Math.Round(runtime.Time.GameTime, 4));

@@ -65,7 +65,7 @@ public sealed class JsonLinesSink
         }
     }
 
-    /// <summary>One line of the file: {"time":…,"event":…, the fields…}.</summary>
+    /// <summary>One line of the file: {"time":…,"event":…,"build":…, the fields…}.</summary>
     public static string Format(DateTime utc, string eventName, IReadOnlyList<(string Key, object? Value)> fields)
     {
         using var buffer = new MemoryStream();
@@ -74,6 +74,7 @@ public sealed class JsonLinesSink
             w.WriteStartObject();
             w.WriteString("time", utc.ToString("yyyy-MM-ddTHH:mm:ss.fffZ", System.Globalization.CultureInfo.InvariantCulture));
             w.WriteString("event", eventName);
+            w.WriteString("build", BuildInfo.Label);
             foreach (var (key, value) in fields)
             {
                 switch (value)

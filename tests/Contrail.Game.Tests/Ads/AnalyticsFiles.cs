@@ -11,13 +11,15 @@ internal static class AnalyticsFiles
 
     public static List<string> Lines(IEnumerable<string> raw) => raw.Select(Fields).ToList();
 
-    /// <summary>"event=progression status=start …": the time checked and dropped, every other field kept in order.</summary>
+    /// <summary>"event=progression status=start …": the time and the build checked and dropped, every other field kept in order.</summary>
     public static string Fields(string line)
     {
         using var doc = JsonDocument.Parse(line);
         var props = doc.RootElement.EnumerateObject().ToList();
         Assert.Equal("time", props[0].Name);
         Assert.True(DateTime.TryParse(props[0].Value.GetString(), out _));
+        Assert.Equal(("build", Contrail.Engine.BuildInfo.Label), (props[2].Name, props[2].Value.GetString()));
+        props.RemoveAt(2);
         return string.Join(" ", props.Skip(1).Select(p => p.Name + "=" + (p.Value.ValueKind == JsonValueKind.String ? p.Value.GetString() : p.Value.GetRawText())));
     }
 }

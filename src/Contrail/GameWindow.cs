@@ -1,0 +1,20 @@
+using Contrail.Desktop;
+using Contrail.Game;
+
+namespace Contrail;
+
+/// <summary>How the game's window opens for a run: the command line's size and modes, and the game's icon.</summary>
+internal static class GameWindow
+{
+    // The sizes a window manager picks from for title bars, task bars and switchers.
+    private static readonly int[] IconSizes = { 16, 32, 48, 64 };
+
+    public static WindowSettings For(CommandOptions o) => new()
+    {
+        Width = o.Width,
+        Height = o.Height,
+        Fullscreen = o.Fullscreen,
+        VSync = o.VSync,
+        Icons = IconSizes.Select(GameIcon.Draw).ToArray(),
+    };
+}
