@@ -6,7 +6,7 @@ namespace Contrail.Game;
 /// <summary>
 /// Keyboard and gamepad for the menu: the arrow keys or the d-pad move a visible focus frame between the widgets a
 /// click could reach now (nothing covers them), Enter or the pad's A clicks the focused one, Escape or B goes back.
-/// The first key on a screen frames its main button; ads are never framed. Left and right change a focused slider.
+/// The first key on a screen frames its main button (Enter or A, pressing it too); ads are never framed. Left and right change a focused slider.
 /// The mouse hides the frame again. Set <see cref="PanelsOnly"/>, the same frame serves the panels that hold a
 /// flight (<see cref="PanelKeys"/>): it wakes only while one is up, walks that panel's buttons only, comes up at
 /// once on its main button (so Enter presses it), and Escape or B press the panel's back.
@@ -65,8 +65,9 @@ public sealed class MenuFocus : Component
             {
                 UiSelectable? main = _panel != null ? _panel.Main : UI_Manager.Manager?.MainButton;
                 Focused = candidates.Count == 0 ? null : main != null && candidates.Contains(main) ? main : First(candidates);
-                // The first press only shows where the focus is; a panel's frame was up on its main button already.
-                if (activate && (_panel == null || Focused != main)) activate = false;
+                // Enter or A with nothing framed presses the screen's main button (PLAY, CONTINUE, START...), the one
+                // the player is after; where there is none, the first press only shows where the focus is.
+                if (activate && Focused != main) activate = false;
             }
             else if (dir != Vector2.Zero)
             {

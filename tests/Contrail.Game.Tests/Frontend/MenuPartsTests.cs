@@ -204,6 +204,19 @@ public sealed class MenuPartsTests
         Assert.True(focus.Frame.Object.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData("Enter")]
+    [InlineData("Space")]
+    public void Keyboard_EnterOnAFreshScreen_PressesItsMainButton(string key)
+    {
+        using var rig = MenuRig.AtMenu(s => s.SetInt(ProgressKeys.Tutorial, 1));
+        rig.Until(() => !rig.Menu.LoadingScreen.ActiveSelf, "the overlay to go");
+        Assert.False(rig.Shows("Mode1"));
+        Press(rig, key);
+        // PLAY was pressed: the mode cards come up without a key to frame PLAY first.
+        rig.Until(() => rig.Shows("Mode1"), "the mode screen");
+    }
+
     [Fact]
     public void Keyboard_NeverFramesTheAdBanner()
     {
