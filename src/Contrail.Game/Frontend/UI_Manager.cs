@@ -133,12 +133,15 @@ public sealed class UI_Manager : Component, IMenuRewards
 
     /// <summary>
     /// The button the keyboard's first key lands on, on the screen shown now: PLAY, the highlighted mode card,
-    /// CONTINUE, START (BUY for an aircraft not owned); none elsewhere.
+    /// CONTINUE, START (BUY for an aircraft not owned); none elsewhere. While a first-start hint is up, the button its
+    /// hand points at.
     /// </summary>
     public UiSelectable? MainButton
     {
         get
         {
+            // On a first start the hand shows the way: the button it points at is the one to press.
+            if (Hints.Live()?.Pointed is { } pointed && pointed.Object.ActiveInHierarchy) return pointed;
             switch (ShownScreen)
             {
                 case MainMenuScreen: return ButtonOf(MenuButton.Play);

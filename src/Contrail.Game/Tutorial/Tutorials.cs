@@ -70,6 +70,10 @@ public sealed class Tutorials : Component
         return count >= btns.Length || target != btns[count];
     }
 
+    /// <summary>The button the hand points at while the hint's dark frame is up, else null.</summary>
+    public UiButton? Pointed =>
+        Fader.ActiveInHierarchy && FaderParts.Length > 0 && FaderParts[0].Object.ActiveSelf && count < btns.Length ? btns[count] : null;
+
     /// <summary>One listener on every button of the road; a click counts only on the button highlighted now.</summary>
     private void Listen()
     {

@@ -218,6 +218,23 @@ public sealed class MenuPartsTests
     }
 
     [Fact]
+    public void Keyboard_FirstStart_EnterFollowsTheHandAlongTheRoad()
+    {
+        using var rig = MenuRig.AtMenu();
+        var hints = rig.Runtime.FindComponent<Tutorials>()!;
+        Assert.True(hints.btns.Length >= 5, "the hints lead along the whole road");
+        // Play, the mode card, the level, Continue and Start: each Enter presses what the hand points at.
+        for (int step = 0; step < hints.btns.Length; step++)
+        {
+            var pointed = hints.btns[step];
+            rig.Until(() => hints.Pointed == pointed && rig.Runtime.FindComponent<MenuFocus>()!.Reachable().Contains(pointed), $"the hand on {pointed.Object.Name}");
+            Press(rig, "Enter");
+            rig.Until(() => hints.count > step, $"Enter to press {pointed.Object.Name}");
+        }
+        rig.Until(() => UI_Manager.Manager?.LoadingScreen.ActiveSelf != false, "Start to load the flight");
+    }
+
+    [Fact]
     public void Keyboard_NeverFramesTheAdBanner()
     {
         using var rig = MenuRig.Start(s => { s.SetInt(ProgressKeys.Policy, 1); s.SetInt(ProgressKeys.Tutorial, 1); }, atMenu: true, ads: true);
