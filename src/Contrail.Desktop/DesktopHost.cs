@@ -98,6 +98,12 @@ public sealed class DesktopHost : IDisposable
     /// </summary>
     public Action? BetweenFrames { get; set; }
 
+    /// <summary>
+    /// When set, every frame steps the game by this many seconds whatever the real time it took, so a run draws the
+    /// same frames on a fast or a loaded machine (the bench's flight); null steps by the real time.
+    /// </summary>
+    public float? FixedDeltaSeconds { get; set; }
+
     private FloorFrames? _floor;
 
     /// <summary>Triangles in a reference frame.</summary>
@@ -125,7 +131,7 @@ public sealed class DesktopHost : IDisposable
         {
             ApplyFrameRate(runtime);
             double now = watch.Elapsed.TotalSeconds;
-            float delta = frames == 0 ? 1f / 60f : (float)(now - last - between);
+            float delta = FixedDeltaSeconds ?? (frames == 0 ? 1f / 60f : (float)(now - last - between));
             if (frames > 0) FrameTimes?.Add(now - last - between);
             last = now;
             between = 0;

@@ -16,11 +16,6 @@ public static class Bench
 {
     public const int WarmUpFrames = 60;
 
-    /// <summary>Window frames run before measuring, so the aircraft is off the ground and flying its route.</summary>
-    public const int WindowWarmUpFrames = 1200;
-
-    public const int WindowFrames = 300;
-
     /// <summary>Most headless frames measured: the whole level under the autopilot, unless it ends sooner.</summary>
     public const int HeadlessFrames = 30_000;
 
@@ -41,6 +36,7 @@ public static class Bench
         {
             r.BareWindowStartSeconds = FreshStart.MeasureStart(stderr);
             r.GameStartSeconds = FreshStart.MeasureGameStart(stderr);
+            r.FreshMenuStart = FreshStart.MeasureMenuStart(stderr);
         }
         r.Menu = MenuBench.Measure(o, boot, stderr, windowProblem == null, sinceProcessStart, startWatch);
         MeasureHeadless(o, boot, stderr, r);
@@ -64,6 +60,10 @@ public static class Bench
         public double[]? WindowFrameSeconds { get; set; }
         public double WindowTriangles { get; set; }
         public double WindowBytesPerFrame { get; set; }
+        /// <summary>Triangles each measured window frame drew, frame by frame.</summary>
+        public int[]? WindowTriangleCounts { get; set; }
+        /// <summary>Game seconds the measured window flight covered.</summary>
+        public double WindowGameSeconds { get; set; }
         public double? StartupSeconds { get; set; }
         public double[] HeadlessFrameSeconds { get; set; } = Array.Empty<double>();
         public double HeadlessBytesPerFrame { get; set; }
@@ -78,6 +78,8 @@ public static class Bench
 
         /// <summary>A fresh process of the game to the first frame of its start-up scene (median of a few).</summary>
         public double? GameStartSeconds { get; set; }
+        /// <summary>Fresh processes of the game as a returning player starts it: to the start-up scene's first frame, and to the first menu frame (medians).</summary>
+        public (double FirstFrame, double Menu)? FreshMenuStart { get; set; }
         /// <summary>Start-up to the first menu frame, and Start pressed to the aircraft controllable (fixed waits off).</summary>
         internal MenuBench.Figures? Menu { get; set; }
         /// <summary>The engine alone: many scene objects with two components each, per frame.</summary>
@@ -114,33 +116,14 @@ public static class Bench
         var settings = new WindowSettings { Width = 1280, Height = 720, VSync = false, Uncapped = true, Sound = false };
         using var host = new DesktopHost(settings, runtime.Log) { ImmediatePictures = boot.ImmediatePictures };
         host.FirstFrameDrawn = () => r.StartupSeconds ??= sinceProcessStart + startWatch.Elapsed.TotalSeconds;
-        host.Run(runtime, new KeepRunning(), new RunLimits(Frames: WindowWarmUpFrames));
-        var times = new List<double>(WindowFrames + 1);
-        host.FrameTimes = times;
-        var triangles = new TriangleCounter(host);
-        // The floor, in the same window and the same seconds: after every flight frame one bare frame and one
-        // reference frame, so a busy machine slows all three alike. What they allocate is not the game's.
-        var bare = new List<double>(WindowFrames + 1);
-        var reference = new List<double>(WindowFrames + 1);
-        long floorBytes = 0;
-        host.DrawReferenceFrame();
-        host.BetweenFrames = () =>
-        {
-            long a0 = GC.GetAllocatedBytesForCurrentThread();
-            bare.Add(host.DrawBareFrame());
-            reference.Add(host.DrawReferenceFrame());
-            floorBytes += GC.GetAllocatedBytesForCurrentThread() - a0;
-        };
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        host.Run(runtime, triangles, new RunLimits(Frames: WindowFrames + 1));
-        long after = GC.GetAllocatedBytesForCurrentThread();
-        host.BetweenFrames = null;
-        if (o.ScreenshotPath != null) host.Draw(runtime, o.ScreenshotPath);
-        r.WindowBytesPerFrame = (after - before - floorBytes) / (double)(WindowFrames + 1);
-        r.BareFrameSeconds = bare.ToArray();
-        r.ReferenceFrameSeconds = reference.ToArray();
-        r.WindowFrameSeconds = times.ToArray();
-        r.WindowTriangles = triangles.Mean;
+        var flight = FlightBench.Fly(host, runtime, new KeepRunning(), o.ScreenshotPath);
+        r.WindowBytesPerFrame = flight.BytesPerFrame;
+        r.BareFrameSeconds = flight.BareSeconds;
+        r.ReferenceFrameSeconds = flight.ReferenceSeconds;
+        r.WindowFrameSeconds = flight.FrameSeconds;
+        r.WindowTriangles = flight.Triangles.Length == 0 ? 0 : flight.Triangles.Average();
+        r.WindowTriangleCounts = flight.Triangles;
+        r.WindowGameSeconds = flight.GameSeconds;
         r.WindowWidth = host.Width;
         r.WindowHeight = host.Height;
     }
@@ -154,26 +137,6 @@ public static class Bench
         public bool BeforeFrame(Runtime runtime, float realDeltaSeconds)
         {
             runtime.Time.TimeScale = 1f;
-            return true;
-        }
-    }
-
-    /// <summary>Adds up the triangles the renderer submitted, one sample a frame; keeps the level running.</summary>
-    private sealed class TriangleCounter(DesktopHost host) : IFrameDriver
-    {
-        private long _sum;
-        private int _n;
-
-        public double Mean => _n == 0 ? 0 : (double)_sum / _n;
-
-        public bool BeforeFrame(Runtime runtime, float realDeltaSeconds)
-        {
-            runtime.Time.TimeScale = 1f;
-            if (runtime.Time.FrameCount > 0)
-            {
-                _sum += host.Stats.Triangles;
-                _n++;
-            }
             return true;
         }
     }
@@ -272,6 +235,7 @@ public static class Bench
                     w.WriteNumber("referenceRatio", Math.Round(f.ReferenceRatio, 2));
                     w.WriteNumber("p95BareRatio", Math.Round(f.P95BareRatio, 2));
                     w.WriteNumber("p95ReferenceRatio", Math.Round(f.P95ReferenceRatio, 2));
+                    WriteTriangleFit(w, r, f);
                 }
                 w.WriteEndObject();
             }
@@ -300,6 +264,7 @@ public static class Bench
                 }
             }
             else w.WriteNull("bareWindowStartSeconds");
+            WriteFreshMenuStart(w, r);
             if (r.Menu is { } m)
             {
                 w.WriteNumber("startupToFirstMenuFrameSeconds", Math.Round(m.StartupToMenuSeconds, 3));
@@ -400,6 +365,8 @@ public static class Bench
                 sb.AppendLine(ci, $"{$"reference frame, {DesktopHost.ReferenceTriangles} lit triangles (ms)",-40} {Ms(f.ReferenceMedian),8:0.00} {Ms(Percentile(r.ReferenceFrameSeconds!, 0.95)),8:0.00}");
                 sb.AppendLine(ci, $"{"  window frame in bare frames",-40} {f.BareRatio,8:0.00} {f.P95BareRatio,8:0.00}");
                 sb.AppendLine(ci, $"{"  window frame in reference frames",-40} {f.ReferenceRatio,8:0.00} {f.P95ReferenceRatio,8:0.00}");
+                if (TriangleFitOf(r, f) is { } fit)
+                    sb.AppendLine(ci, $"{"  the same against triangles drawn",-40} {fit.AtNone,8:0.00} + {fit.Per10k:0.00} per 10 000 triangles");
             }
         }
         else sb.AppendLine(ci, $"{"window frame (ms)",-40} skipped: {r.WindowSkipped}");
@@ -412,6 +379,12 @@ public static class Bench
             sb.AppendLine(ci, $"{"bare window start, fresh process (s)",-40} {bw,8:0.000}{(r.StartupSeconds is { } st2 ? $"   start-up = {st2 / bw:0.00} bare starts" : "")}");
             if (r.GameStartSeconds is { } gs)
                 sb.AppendLine(ci, $"{"game start to its first frame, fresh (s)",-40} {gs,8:0.000}   = {gs / bw:0.00} bare starts");
+            if (r.FreshMenuStart is { } fm)
+            {
+                sb.AppendLine(ci, $"{"  returning player, to first frame (s)",-40} {fm.FirstFrame,8:0.000}   = {fm.FirstFrame / bw:0.00} bare starts");
+                sb.AppendLine(ci, $"{"  to first menu frame, fresh (s)",-40} {fm.Menu,8:0.000}   = {fm.Menu / bw:0.00} bare starts");
+                sb.AppendLine(ci, $"{"  menu work after the title card (s)",-40} {MenuWork(fm),8:0.000}   = {MenuWork(fm) / bw:0.00} bare starts");
+            }
         }
         if (r.Menu is { } m)
         {
@@ -447,6 +420,41 @@ public static class Bench
             sb.AppendLine(ci, $"{$"land assist, {l.Aircraft} on {l.Level}",-40} {OutcomeName(l.Outcome)} {l.Seconds:0.0} s from {l.Start.MetresOut:0} m out, {l.Start.HeightMetres:0} m up, {l.Start.ThrottleName} throttle; {threshold}");
         }
         return sb.ToString();
+    }
+
+    private static void WriteFreshMenuStart(Utf8JsonWriter w, Results r)
+    {
+        if (r.FreshMenuStart is not { } fm) return;
+        w.WriteStartObject("freshStart");
+        w.WriteNumber("firstFrameSeconds", Math.Round(fm.FirstFrame, 3));
+        w.WriteNumber("firstMenuFrameSeconds", Math.Round(fm.Menu, 3));
+        w.WriteNumber("menuWorkSeconds", Math.Round(MenuWork(fm), 3));
+        if (r.BareWindowStartSeconds is { } bw)
+        {
+            w.WriteNumber("firstFrameBareWindowRatio", Math.Round(fm.FirstFrame / bw, 2));
+            w.WriteNumber("firstMenuFrameBareWindowRatio", Math.Round(fm.Menu / bw, 2));
+            w.WriteNumber("menuWorkBareWindowRatio", Math.Round(MenuWork(fm) / bw, 2));
+        }
+        w.WriteEndObject();
+    }
+
+    // From the start-up scene's first frame to the first menu frame, less the title card's fixed wait.
+    private static double MenuWork((double FirstFrame, double Menu) fm) => fm.Menu - fm.FirstFrame - FreshStart.TitleCardSeconds;
+
+    private static (double AtNone, double Per10k)? TriangleFitOf(Results r, FloorFigures f) =>
+        r.WindowFrameSeconds is { } wf && r.WindowTriangleCounts is { } tc ? FlightBench.TriangleFit(wf, tc, f.ReferenceMedian) : null;
+
+    private static void WriteTriangleFit(Utf8JsonWriter w, Results r, FloorFigures f)
+    {
+        w.WriteNumber("gameSeconds", Math.Round(r.WindowGameSeconds, 2));
+        if (r.WindowTriangleCounts is { Length: > 0 } tc)
+        {
+            w.WriteNumber("trianglesMin", tc.Min());
+            w.WriteNumber("trianglesMax", tc.Max());
+        }
+        if (TriangleFitOf(r, f) is not { } fit) return;
+        w.WriteNumber("referenceFramesAtNoTriangles", Math.Round(fit.AtNone, 3));
+        w.WriteNumber("referenceFramesPer10kTriangles", Math.Round(fit.Per10k, 3));
     }
 
     /// <summary>The outcome as the bench writes it: landed, crashed or none.</summary>

@@ -15,6 +15,8 @@ public static class Program
         if (Environment.GetEnvironmentVariable(FreshStart.Variable) == "1") return FreshStart.RunChild(Console.Out);
         if (Environment.GetEnvironmentVariable(FreshStart.GameVariable) == "1")
             return FreshStart.RunGameChild(Console.Out, Console.Error, new GameBoot());
+        if (Environment.GetEnvironmentVariable(FreshStart.MenuVariable) == "1")
+            return FreshStart.RunMenuChild(Console.Out, Console.Error, new GameBoot());
         return Run(args, Console.Out, Console.Error, new GameBoot());
     }
 
