@@ -38,6 +38,8 @@ public static class Bench
             r.GameStartSeconds = FreshStart.MeasureGameStart(stderr);
             r.FreshMenuStart = FreshStart.MeasureMenuStart(stderr);
         }
+        if (windowProblem == null && SizeBench.Asked)
+            r.Sizes = SizeBench.Measure(() => StartScene(o, boot, stderr, window: true, out _), new KeepRunning(), boot.ImmediatePictures, null);
         r.Menu = MenuBench.Measure(o, boot, stderr, windowProblem == null, sinceProcessStart, startWatch);
         MeasureHeadless(o, boot, stderr, r);
         r.Engine = FrameBenchmark.Run();
@@ -78,6 +80,8 @@ public static class Bench
 
         /// <summary>A fresh process of the game to the first frame of its start-up scene (median of a few).</summary>
         public double? GameStartSeconds { get; set; }
+        /// <summary>The flight's first frames at each window size against the reference at that size (when asked for).</summary>
+        internal List<SizeBench.Figures>? Sizes { get; set; }
         /// <summary>Fresh processes of the game as a returning player starts it: to the start-up scene's first frame, and to the first menu frame (medians).</summary>
         public (double FirstFrame, double Menu)? FreshMenuStart { get; set; }
         /// <summary>Start-up to the first menu frame, and Start pressed to the aircraft controllable (fixed waits off).</summary>
@@ -265,6 +269,7 @@ public static class Bench
             }
             else w.WriteNull("bareWindowStartSeconds");
             WriteFreshMenuStart(w, r);
+            WriteSizes(w, r);
             if (r.Menu is { } m)
             {
                 w.WriteNumber("startupToFirstMenuFrameSeconds", Math.Round(m.StartupToMenuSeconds, 3));
@@ -405,6 +410,8 @@ public static class Bench
                 }
             }
         }
+        foreach (var z in r.Sizes ?? new List<SizeBench.Figures>())
+            sb.AppendLine(ci, $"{$"flight {z.Width}x{z.Height}: frame, reference (ms)",-40} {Ms(z.FrameMedianSeconds),8:0.00} {Ms(z.ReferenceMedianSeconds),8:0.00}   = {z.ReferenceRatio:0.00} reference frames, p95 {z.P95ReferenceRatio:0.00}");
         sb.AppendLine(ci, $"{"peak memory (MB)",-40} {r.PeakMemoryMegabytes,8:0.0}");
         if (r.Engine is { } e)
             sb.AppendLine(ci, $"{$"engine frame, {e.Objects} objects x {e.ComponentsPerObject} (ms)",-40} {Ms(e.MedianFrameSeconds),8:0.000} {Ms(e.Percentile95FrameSeconds),8:0.000}");
@@ -420,6 +427,24 @@ public static class Bench
             sb.AppendLine(ci, $"{$"land assist, {l.Aircraft} on {l.Level}",-40} {OutcomeName(l.Outcome)} {l.Seconds:0.0} s from {l.Start.MetresOut:0} m out, {l.Start.HeightMetres:0} m up, {l.Start.ThrottleName} throttle; {threshold}");
         }
         return sb.ToString();
+    }
+
+    private static void WriteSizes(Utf8JsonWriter w, Results r)
+    {
+        if (r.Sizes is not { Count: > 0 } sizes) return;
+        w.WriteStartArray("windowSizes");
+        foreach (var s in sizes)
+        {
+            w.WriteStartObject();
+            w.WriteNumber("width", s.Width);
+            w.WriteNumber("height", s.Height);
+            w.WriteNumber("frameMedianMs", Ms(s.FrameMedianSeconds));
+            w.WriteNumber("referenceFrameMedianMs", Ms(s.ReferenceMedianSeconds));
+            w.WriteNumber("referenceRatio", Math.Round(s.ReferenceRatio, 2));
+            w.WriteNumber("p95ReferenceRatio", Math.Round(s.P95ReferenceRatio, 2));
+            w.WriteEndObject();
+        }
+        w.WriteEndArray();
     }
 
     private static void WriteFreshMenuStart(Utf8JsonWriter w, Results r)

@@ -30,7 +30,7 @@ internal static class FlightBench
     public sealed record Flight(double[] FrameSeconds, double[] BareSeconds, double[] ReferenceSeconds, int[] Triangles, double BytesPerFrame, double GameSeconds);
 
     /// <summary>Flies the runtime's level to its end in the host's window; saves the picture frame when a path is given.</summary>
-    public static Flight Fly(DesktopHost host, Runtime runtime, IFrameDriver keepRunning, string? picturePath)
+    public static Flight Fly(DesktopHost host, Runtime runtime, IFrameDriver keepRunning, string? picturePath, int mostFrames = MostFrames)
     {
         host.FixedDeltaSeconds = FrameSeconds;
         host.Run(runtime, keepRunning, new RunLimits(Frames: WarmUpFrames));
@@ -62,7 +62,7 @@ internal static class FlightBench
         };
         double gameStart = runtime.Time.GameTime;
         long before = GC.GetAllocatedBytesForCurrentThread();
-        host.Run(runtime, new UntilLevelEnds(keepRunning), new RunLimits(Frames: MostFrames));
+        host.Run(runtime, new UntilLevelEnds(keepRunning), new RunLimits(Frames: mostFrames));
         long after = GC.GetAllocatedBytesForCurrentThread();
         host.BetweenFrames = null;
         host.FrameTimes = null;
