@@ -59,6 +59,9 @@ public sealed class DesktopHost : IDisposable
     /// <summary>What the renderer submitted in the last frame.</summary>
     public RenderStats Stats => _renderer.Stats;
 
+    /// <summary>The renderer's drawing choices (the bench switches them to weigh one against the other).</summary>
+    public RenderChoices RenderChoices => _renderer.Choices;
+
     /// <summary>Meshes held on the GPU now.</summary>
     internal int GpuMeshCount => _renderer.GpuMeshCount;
 

@@ -55,6 +55,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private RenderTexture2D _postBuffer;
     private Texture2D _white;
 
+    private static readonly Comparison<DrawItem> ByVariantAndMaterial = static (a, b) => a.Variant != b.Variant
+        ? a.Variant.CompareTo(b.Variant)
+        : System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(a.Renderer.Material).CompareTo(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(b.Renderer.Material));
+
+    /// <summary>Drawing choices the bench switches between (both on for the game).</summary>
+    public RenderChoices Choices { get; } = new();
+
     private static readonly Comparison<DrawItem> BackToFront = static (a, b) => b.Distance.CompareTo(a.Distance);
     // Opaque things by shader variant, then nearest first: software GL shades a pixel only once the nearest
     // surface has claimed it, so what is near hides what is far before it is paid for.
@@ -250,7 +257,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableBackfaceCulling();
-            Stats.Triangles += SkyPainter.DrawAtFarPlane(cam, env, aspect);
+            Stats.Triangles += SkyPainter.DrawAtFarPlane(cam, env, aspect, Choices.SkyOverHorizonOnly);
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableBackfaceCulling();
             _cullingOff = false;
@@ -352,7 +359,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (mat.Transparent || mat.Additive || mat.Color.A < 1f) _transparent.Add(item);
             else _opaque.Add(item);
         }
-        _opaque.Sort(ByVariantFrontToBack);
+        _opaque.Sort(Choices.FrontToBack ? ByVariantFrontToBack : ByVariantAndMaterial);
         _transparent.Sort(BackToFront);
 
         // Particles take their place among the transparent things by the distance of their cloud's middle.

@@ -21,7 +21,7 @@ internal static class SkyPainter
     /// horizon is the horizon's colour, which the screen was cleared to, the quads wholly under the horizon are
     /// left out: they would paint the colour already there. Returns the triangles drawn.
     /// </summary>
-    public static int DrawAtFarPlane(Camera cam, RenderEnvironment env, float aspect)
+    public static int DrawAtFarPlane(Camera cam, RenderEnvironment env, float aspect, bool overHorizonOnly = true)
     {
         float th = MathF.Tan(cam.FieldOfView * 0.5f * MathF.PI / 180f), tw = th * aspect;
         var t = cam.Transform;
@@ -29,7 +29,7 @@ internal static class SkyPainter
         // A hair inside the far plane, so the depth test never clips it away.
         float depth = cam.Far * 0.999f;
         Vector3 top = Rgb(env.SkyTop), horizon = Rgb(env.SkyHorizon), bottom = Rgb(env.SkyBottom);
-        bool clearBelow = SceneRenderer.ToRl(env.SkyBottom).Equals(SceneRenderer.ToRl(env.SkyHorizon));
+        bool clearBelow = overHorizonOnly && SceneRenderer.ToRl(env.SkyBottom).Equals(SceneRenderer.ToRl(env.SkyHorizon));
 
         const int stride = Columns + 1;
         Span<Vector3> at = stackalloc Vector3[stride * (Rows + 1)];

@@ -80,6 +80,8 @@ public static class Bench
 
         /// <summary>A fresh process of the game to the first frame of its start-up scene (median of a few).</summary>
         public double? GameStartSeconds { get; set; }
+        /// <summary>A drawing choice switched every frame: the frames with it and without it (when asked for).</summary>
+        internal FlightBench.Alternation? Alternation { get; set; }
         /// <summary>The flight's first frames at each window size against the reference at that size (when asked for).</summary>
         internal List<SizeBench.Figures>? Sizes { get; set; }
         /// <summary>Fresh processes of the game as a returning player starts it: to the start-up scene's first frame, and to the first menu frame (medians).</summary>
@@ -128,6 +130,7 @@ public static class Bench
         r.WindowTriangles = flight.Triangles.Length == 0 ? 0 : flight.Triangles.Average();
         r.WindowTriangleCounts = flight.Triangles;
         r.WindowGameSeconds = flight.GameSeconds;
+        r.Alternation = FlightBench.Alternate(flight);
         r.WindowWidth = host.Width;
         r.WindowHeight = host.Height;
     }
@@ -270,6 +273,7 @@ public static class Bench
             else w.WriteNull("bareWindowStartSeconds");
             WriteFreshMenuStart(w, r);
             WriteSizes(w, r);
+            WriteAlternation(w, r);
             if (r.Menu is { } m)
             {
                 w.WriteNumber("startupToFirstMenuFrameSeconds", Math.Round(m.StartupToMenuSeconds, 3));
@@ -427,6 +431,20 @@ public static class Bench
             sb.AppendLine(ci, $"{$"land assist, {l.Aircraft} on {l.Level}",-40} {OutcomeName(l.Outcome)} {l.Seconds:0.0} s from {l.Start.MetresOut:0} m out, {l.Start.HeightMetres:0} m up, {l.Start.ThrottleName} throttle; {threshold}");
         }
         return sb.ToString();
+    }
+
+    private static void WriteAlternation(Utf8JsonWriter w, Results r)
+    {
+        if (r.Alternation is not { } a) return;
+        w.WriteStartObject("alternate");
+        w.WriteString("choice", a.Choice);
+        w.WriteNumber("onMedianMs", Ms(a.OnMedian));
+        w.WriteNumber("offMedianMs", Ms(a.OffMedian));
+        w.WriteNumber("onP95Ms", Ms(a.OnP95));
+        w.WriteNumber("offP95Ms", Ms(a.OffP95));
+        w.WriteNumber("medianOnOverOff", Math.Round(a.OnMedian / a.OffMedian, 3));
+        w.WriteNumber("p95OnOverOff", Math.Round(a.OnP95 / a.OffP95, 3));
+        w.WriteEndObject();
     }
 
     private static void WriteSizes(Utf8JsonWriter w, Results r)

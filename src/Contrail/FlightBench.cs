@@ -26,8 +26,38 @@ internal static class FlightBench
     /// <summary>The measured frame whose picture <c>--picture</c> saves: 50 game seconds into the flight, over the island.</summary>
     public const int PictureFrame = 1500;
 
-    /// <summary>What one flight measured.</summary>
-    public sealed record Flight(double[] FrameSeconds, double[] BareSeconds, double[] ReferenceSeconds, int[] Triangles, double BytesPerFrame, double GameSeconds);
+    /// <summary>What one flight measured; <see cref="ChoiceOn"/> says, frame by frame, whether the switched choice was on.</summary>
+    public sealed record Flight(double[] FrameSeconds, double[] BareSeconds, double[] ReferenceSeconds, int[] Triangles, double BytesPerFrame, double GameSeconds)
+    {
+        public string? Choice { get; init; }
+        public bool[]? ChoiceOn { get; init; }
+    }
+
+    /// <summary>
+    /// Set to <c>front-to-back</c> or <c>sky</c>: the flight switches that drawing choice on and off every frame, and
+    /// the bench gives the frames with it and without it apart (the same seconds, the same load).
+    /// </summary>
+    public const string AlternateVariable = "CONTRAIL_BENCH_ALTERNATE";
+
+    private static Action<RenderChoices, bool>? Switch(string? name) => name switch
+    {
+        "front-to-back" => static (c, on) => c.FrontToBack = on,
+        "sky" => static (c, on) => c.SkyOverHorizonOnly = on,
+        _ => null,
+    };
+
+    /// <summary>The frames drawn with the switched choice and without it: medians and 95th percentiles, seconds.</summary>
+    public readonly record struct Alternation(string Choice, double OnMedian, double OffMedian, double OnP95, double OffP95);
+
+    public static Alternation? Alternate(Flight f)
+    {
+        if (f.Choice == null || f.ChoiceOn == null) return null;
+        var on = new List<double>();
+        var off = new List<double>();
+        for (int i = 0; i < f.FrameSeconds.Length; i++) (f.ChoiceOn[i] ? on : off).Add(f.FrameSeconds[i]);
+        if (on.Count == 0 || off.Count == 0) return null;
+        return new Alternation(f.Choice, Bench.Percentile(on, 0.5), Bench.Percentile(off, 0.5), Bench.Percentile(on, 0.95), Bench.Percentile(off, 0.95));
+    }
 
     /// <summary>Flies the runtime's level to its end in the host's window; saves the picture frame when a path is given.</summary>
     public static Flight Fly(DesktopHost host, Runtime runtime, IFrameDriver keepRunning, string? picturePath, int mostFrames = MostFrames)
@@ -43,11 +73,21 @@ internal static class FlightBench
         // floor and the picture allocate is not the game's.
         long floorBytes = 0;
         bool pictureTaken = false;
+        string? choice = Environment.GetEnvironmentVariable(AlternateVariable);
+        var flip = Switch(choice);
+        var states = new List<bool>(MostFrames + 1);
+        bool state = true;
         host.DrawReferenceFrame();
         host.BetweenFrames = () =>
         {
             long a0 = GC.GetAllocatedBytesForCurrentThread();
             triangles.Add(host.Stats.Triangles);
+            states.Add(state);
+            if (flip != null)
+            {
+                state = !state;
+                flip(host.RenderChoices, state);
+            }
             if (triangles.Count % FloorEvery == 0)
             {
                 bare.Add(host.DrawBareFrame());
@@ -67,11 +107,16 @@ internal static class FlightBench
         host.BetweenFrames = null;
         host.FrameTimes = null;
         host.FixedDeltaSeconds = null;
+        flip?.Invoke(host.RenderChoices, true);
         if (picturePath != null && !pictureTaken) host.Draw(runtime, picturePath);
         // A frame's time is taken when the next one starts: the last drawn frame has none.
         int n = Math.Min(times.Count, triangles.Count);
         return new Flight(times.GetRange(0, n).ToArray(), bare.ToArray(), reference.ToArray(), triangles.GetRange(0, n).ToArray(),
-            (after - before - floorBytes) / (double)Math.Max(1, triangles.Count), runtime.Time.GameTime - gameStart);
+            (after - before - floorBytes) / (double)Math.Max(1, triangles.Count), runtime.Time.GameTime - gameStart)
+        {
+            Choice = flip != null ? choice : null,
+            ChoiceOn = flip != null ? states.GetRange(0, n).ToArray() : null,
+        };
     }
 
     /// <summary>Stops the run once the autopilot has won or lost the level; the frames up to then run as the given driver says.</summary>

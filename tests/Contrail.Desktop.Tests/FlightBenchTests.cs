@@ -21,6 +21,20 @@ public class FlightBenchTests
     }
 
     [Fact]
+    public void Alternate_SplitsTheFramesByWhetherTheChoiceWasOn()
+    {
+        var flight = new FlightBench.Flight(new[] { 0.010, 0.020, 0.012, 0.022, 0.011, 0.021 }, new[] { 0.001 }, new[] { 0.004 }, new int[6], 0, 1)
+        {
+            Choice = "sky",
+            ChoiceOn = new[] { true, false, true, false, true, false },
+        };
+        var a = FlightBench.Alternate(flight);
+        Assert.NotNull(a);
+        Assert.Equal(("sky", 0.011, 0.021), (a.Value.Choice, a.Value.OnMedian, a.Value.OffMedian));
+        Assert.Null(FlightBench.Alternate(flight with { Choice = null, ChoiceOn = null }));
+    }
+
+    [Fact]
     public void TriangleFit_WithTheSameTrianglesEveryFrame_HasNoLine()
     {
         Assert.Null(FlightBench.TriangleFit(new[] { 0.01, 0.012, 0.011 }, new[] { 30_000, 30_000, 30_000 }, 0.004));
