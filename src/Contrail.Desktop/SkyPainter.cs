@@ -29,7 +29,7 @@ internal static class SkyPainter
         // A hair inside the far plane, so the depth test never clips it away.
         float depth = cam.Far * 0.999f;
         Vector3 top = Rgb(env.SkyTop), horizon = Rgb(env.SkyHorizon), bottom = Rgb(env.SkyBottom);
-        bool clearBelow = overHorizonOnly && SceneRenderer.ToRl(env.SkyBottom).Equals(SceneRenderer.ToRl(env.SkyHorizon));
+        bool clearBelow = overHorizonOnly && SameOnScreen(env.SkyBottom, env.SkyHorizon);
 
         const int stride = Columns + 1;
         Span<Vector3> at = stackalloc Vector3[stride * (Rows + 1)];
@@ -70,6 +70,14 @@ internal static class SkyPainter
         }
         Rlgl.End();
         return quads * 2;
+    }
+
+    // Whether two colours come out as the same 8-bit colour (compared field by field: raylib's colour would box).
+    private static bool SameOnScreen(Contrail.Engine.Color a, Contrail.Engine.Color b)
+    {
+        var x = SceneRenderer.ToRl(a);
+        var y = SceneRenderer.ToRl(b);
+        return x.R == y.R && x.G == y.G && x.B == y.B;
     }
 
     private static void Corner(Vector3 at, Vector3 colour)

@@ -165,18 +165,27 @@ public sealed class Minimap : Component
         cam.Depth = -20f;
         _pictureCamera = cam;
 
+        if (Display.Live() is { } display) PrepareDisplay(display);
         _tile = 0;
     }
 
-    // The display hands its square to the picture and the marks: the live map's image goes, its children stay inside it.
-    private void ShowOn(UiImage display)
+    // The picture's image and the marks, made hidden while the picture is taken, so showing them makes nothing.
+    private void PrepareDisplay(UiImage display)
     {
         float scale = RotateWithTarget ? MathF.Sqrt(2f) : 1f;
         var rect = UiFactory.Node(display.Transform, "MinimapWorld", new Vector2(0.5f, 0.5f), Vector2.Zero, display.RectTransform.Size * scale);
         _worldImage = rect.Object.AddComponent<UiImage>();
         _worldImage.RenderTexture = WorldPicture;
         _worldImage.RaycastTarget = false;
+        rect.Object.SetActive(false);
         _marks = new MinimapMarks(display);
+    }
+
+    // The display hands its square to the picture and the marks: the live map's image goes, its children stay inside it.
+    private void ShowOn(UiImage display)
+    {
+        if (_worldImage.Live() is not { } image) return;
+        image.Object.SetActive(true);
         display.RectTransform.ClipChildren = true;
         display.Enabled = false;
         ShowPicture();

@@ -13,15 +13,22 @@ internal sealed class MinimapMarks
 {
     private readonly UiImage _view;
     private readonly List<UiImage> _images = new();
-    private readonly List<MeshRenderer> _shown = new();
+    private readonly List<MeshRenderer> _shown = new(Reserved * 2);
     private int _used;
+
+    /// <summary>Marks made up front, hidden, so the flight makes none while it runs (the game's levels use fewer).</summary>
+    public const int Reserved = 16;
 
     private static readonly Comparison<MeshRenderer> LowestFirst = static (a, b) => a.Transform.Position.Y.CompareTo(b.Transform.Position.Y);
 
     private static readonly Lazy<UiSprite> Diamond = new(() => UiSprite.FromTexture(DiamondTexture()));
 
     /// <param name="view">The image the map is shown in; the marks are its children and keep inside it.</param>
-    public MinimapMarks(UiImage view) => _view = view;
+    public MinimapMarks(UiImage view)
+    {
+        _view = view;
+        for (int k = 0; k < Reserved; k++) Add().Object.SetActive(false);
+    }
 
     /// <summary>Places the marks for a map centred on <paramref name="centre"/>, <paramref name="rangeMetres"/> from centre to edge, turned by <paramref name="headingDegrees"/>.</summary>
     public void Place(Runtime runtime, Vector3 centre, float rangeMetres, float headingDegrees)
