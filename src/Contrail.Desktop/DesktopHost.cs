@@ -60,6 +60,9 @@ public sealed class DesktopHost : IDisposable
     /// <summary>What the renderer submitted in the last frame.</summary>
     public RenderStats Stats => _renderer.Stats;
 
+    /// <summary>The renderer's drawing choices (the bench switches them to weigh one against the other).</summary>
+    public RenderChoices RenderChoices => _renderer.Choices;
+
     /// <summary>Meshes held on the GPU now.</summary>
     internal int GpuMeshCount => _renderer.GpuMeshCount;
 
@@ -99,6 +102,12 @@ public sealed class DesktopHost : IDisposable
     /// </summary>
     public Action? BetweenFrames { get; set; }
 
+    /// <summary>
+    /// When set, every frame steps the game by this many seconds whatever the real time it took, so a run draws the
+    /// same frames on a fast or a loaded machine (the bench's flight); null steps by the real time.
+    /// </summary>
+    public float? FixedDeltaSeconds { get; set; }
+
     private FloorFrames? _floor;
 
     /// <summary>Triangles in a reference frame.</summary>
@@ -126,7 +135,7 @@ public sealed class DesktopHost : IDisposable
         {
             ApplyFrameRate(runtime);
             double now = watch.Elapsed.TotalSeconds;
-            float delta = frames == 0 ? 1f / 60f : (float)(now - last - between);
+            float delta = FixedDeltaSeconds ?? (frames == 0 ? 1f / 60f : (float)(now - last - between));
             if (frames > 0) FrameTimes?.Add(now - last - between);
             last = now;
             between = 0;

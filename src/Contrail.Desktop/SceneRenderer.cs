@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Contrail.Engine;
 using Raylib_cs;
@@ -56,10 +55,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private RenderTexture2D _postBuffer;
     private Texture2D _white;
 
-    private static readonly Comparison<DrawItem> BackToFront = static (a, b) => b.Distance.CompareTo(a.Distance);
-    private static readonly Comparison<DrawItem> ByMaterial = static (a, b) => a.Variant != b.Variant
+    private static readonly Comparison<DrawItem> ByVariantAndMaterial = static (a, b) => a.Variant != b.Variant
         ? a.Variant.CompareTo(b.Variant)
-        : RuntimeHelpers.GetHashCode(a.Renderer.Material).CompareTo(RuntimeHelpers.GetHashCode(b.Renderer.Material));
+        : System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(a.Renderer.Material).CompareTo(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(b.Renderer.Material));
+
+    /// <summary>Drawing choices the bench switches between (both on for the game).</summary>
+    public RenderChoices Choices { get; } = new();
+
+    private static readonly Comparison<DrawItem> BackToFront = static (a, b) => b.Distance.CompareTo(a.Distance);
+    // Opaque things by shader variant, then nearest first: software GL shades a pixel only once the nearest
+    // surface has claimed it, so what is near hides what is far before it is paid for.
+    private static readonly Comparison<DrawItem> ByVariantFrontToBack = static (a, b) => a.Variant != b.Variant
+        ? a.Variant.CompareTo(b.Variant)
+        : a.Distance.CompareTo(b.Distance);
 
     public SceneRenderer(TextureCache textures)
     {
@@ -249,7 +257,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableBackfaceCulling();
-            Stats.Triangles += SkyPainter.DrawAtFarPlane(cam, env, aspect);
+            Stats.Triangles += SkyPainter.DrawAtFarPlane(cam, env, aspect, Choices.SkyOverHorizonOnly);
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableBackfaceCulling();
             _cullingOff = false;
@@ -351,7 +359,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (mat.Transparent || mat.Additive || mat.Color.A < 1f) _transparent.Add(item);
             else _opaque.Add(item);
         }
-        _opaque.Sort(ByMaterial);
+        _opaque.Sort(Choices.FrontToBack ? ByVariantFrontToBack : ByVariantAndMaterial);
         _transparent.Sort(BackToFront);
 
         // Particles take their place among the transparent things by the distance of their cloud's middle.

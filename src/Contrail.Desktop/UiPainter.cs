@@ -153,10 +153,19 @@ internal sealed class UiPainter : IDisposable
             dst = LinearFill(r, img, fill);
             if (img.FillFromEnd) v1 = fill; else v0 = 1f - fill;
         }
-        float tw = tex.Width, th = tex.Height;
-        var src = new Rectangle(u0 * tw, v0 * th, (u1 - u0) * tw, (v1 - v0) * th);
-        if (flipY) src = new Rectangle(src.X, th - src.Y, src.Width, -src.Height);
-        Raylib.DrawTexturePro(tex, src, ToRect(dst), Vector2.Zero, 0f, col);
+        var uv = img.UvRect;
+        float tw = tex.Width * uv.Z, th = tex.Height * uv.W;
+        var src = new Rectangle(uv.X * tex.Width + u0 * tw, uv.Y * tex.Height + v0 * th, (u1 - u0) * tw, (v1 - v0) * th);
+        // A framebuffer's picture is stored bottom-up: the same rows counted from the bottom, read upwards.
+        if (flipY) src = new Rectangle(src.X, tex.Height - src.Y - src.Height, src.Width, -src.Height);
+        if (img.RotationDegrees == 0f)
+        {
+            Raylib.DrawTexturePro(tex, src, ToRect(dst), Vector2.Zero, 0f, col);
+            return;
+        }
+        // raylib turns about the destination's origin point: put that on the rectangle's centre.
+        var half = new Vector2(dst.Width * 0.5f, dst.Height * 0.5f);
+        Raylib.DrawTexturePro(tex, src, new Rectangle(dst.Center.X, dst.Center.Y, dst.Width, dst.Height), half, img.RotationDegrees, col);
     }
 
     private static void DrawRadial(UiRect r, RlColor col, float fill, bool counterClockwise, bool round)

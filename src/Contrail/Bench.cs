@@ -16,11 +16,6 @@ public static class Bench
 {
     public const int WarmUpFrames = 60;
 
-    /// <summary>Window frames run before measuring, so the aircraft is off the ground and flying its route.</summary>
-    public const int WindowWarmUpFrames = 1200;
-
-    public const int WindowFrames = 300;
-
     /// <summary>Most headless frames measured: the whole level under the autopilot, unless it ends sooner.</summary>
     public const int HeadlessFrames = 30_000;
 
@@ -42,7 +37,10 @@ public static class Bench
             r.BareWindowStartSeconds = FreshStart.MeasureStart(stderr);
             r.GameStartSeconds = FreshStart.MeasureGameStart(stderr);
             r.LoadRoad = LoadRoad.Measure(stderr);
+            r.FreshMenuStart = FreshStart.MeasureMenuStart(stderr);
         }
+        if (windowProblem == null && SizeBench.Asked)
+            r.Sizes = SizeBench.Measure(() => StartScene(o, boot, stderr, window: true, out _), new KeepRunning(), boot.ImmediatePictures, null);
         r.Menu = MenuBench.Measure(o, boot, stderr, windowProblem == null, sinceProcessStart, startWatch);
         MeasureHeadless(o, boot, stderr, r);
         r.Engine = FrameBenchmark.Run();
@@ -69,6 +67,10 @@ public static class Bench
         public long WindowLargestFrameBytes { get; set; }
         /// <summary>The most bytes one headless frame of the whole flight allocated.</summary>
         public long HeadlessLargestFrameBytes { get; set; }
+        /// <summary>Triangles each measured window frame drew, frame by frame.</summary>
+        public int[]? WindowTriangleCounts { get; set; }
+        /// <summary>Game seconds the measured window flight covered.</summary>
+        public double WindowGameSeconds { get; set; }
         public double? StartupSeconds { get; set; }
         public double[] HeadlessFrameSeconds { get; set; } = Array.Empty<double>();
         public double HeadlessBytesPerFrame { get; set; }
@@ -85,6 +87,12 @@ public static class Bench
         public double? GameStartSeconds { get; set; }
         /// <summary>Ten loads from the menu into a level and back, in a fresh process: each load's times and peak memory so far.</summary>
         public IReadOnlyList<LoadRoad.Load>? LoadRoad { get; set; }
+        /// <summary>A drawing choice switched every frame: the frames with it and without it (when asked for).</summary>
+        internal FlightBench.Alternation? Alternation { get; set; }
+        /// <summary>The flight's first frames at each window size against the reference at that size (when asked for).</summary>
+        internal List<SizeBench.Figures>? Sizes { get; set; }
+        /// <summary>Fresh processes of the game as a returning player starts it: to the start-up scene's first frame, and to the first menu frame (medians).</summary>
+        public (double FirstFrame, double Menu)? FreshMenuStart { get; set; }
         /// <summary>Start-up to the first menu frame, and Start pressed to the aircraft controllable (fixed waits off).</summary>
         internal MenuBench.Figures? Menu { get; set; }
         /// <summary>The engine alone: many scene objects with two components each, per frame.</summary>
@@ -121,37 +129,16 @@ public static class Bench
         var settings = new WindowSettings { Width = 1280, Height = 720, VSync = false, Uncapped = true, Sound = false };
         using var host = new DesktopHost(settings, runtime.Log) { ImmediatePictures = boot.ImmediatePictures };
         host.FirstFrameDrawn = () => r.StartupSeconds ??= sinceProcessStart + startWatch.Elapsed.TotalSeconds;
-        host.Run(runtime, new KeepRunning(), new RunLimits(Frames: WindowWarmUpFrames));
-        var times = new List<double>(WindowFrames + 1);
-        host.FrameTimes = times;
-        var triangles = new TriangleCounter(host);
-        // The floor, in the same window and the same seconds: after every flight frame one bare frame and one
-        // reference frame, so a busy machine slows all three alike. What they allocate is not the game's.
-        var bare = new List<double>(WindowFrames + 1);
-        var reference = new List<double>(WindowFrames + 1);
-        long floorBytes = 0;
-        host.DrawReferenceFrame();
-        var frameBytes = new FrameAllocations();
-        host.BetweenFrames = () =>
-        {
-            frameBytes.EndFrame();
-            long a0 = GC.GetAllocatedBytesForCurrentThread();
-            bare.Add(host.DrawBareFrame());
-            reference.Add(host.DrawReferenceFrame());
-            floorBytes += GC.GetAllocatedBytesForCurrentThread() - a0;
-            frameBytes.StartFrame();
-        };
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        host.Run(runtime, triangles, new RunLimits(Frames: WindowFrames + 1));
-        long after = GC.GetAllocatedBytesForCurrentThread();
-        host.BetweenFrames = null;
-        if (o.ScreenshotPath != null) host.Draw(runtime, o.ScreenshotPath);
-        r.WindowBytesPerFrame = (after - before - floorBytes) / (double)(WindowFrames + 1);
-        r.WindowLargestFrameBytes = frameBytes.LargestFrameBytes;
-        r.BareFrameSeconds = bare.ToArray();
-        r.ReferenceFrameSeconds = reference.ToArray();
-        r.WindowFrameSeconds = times.ToArray();
-        r.WindowTriangles = triangles.Mean;
+        var flight = FlightBench.Fly(host, runtime, new KeepRunning(), o.ScreenshotPath);
+        r.WindowBytesPerFrame = flight.BytesPerFrame;
+        r.BareFrameSeconds = flight.BareSeconds;
+        r.ReferenceFrameSeconds = flight.ReferenceSeconds;
+        r.WindowFrameSeconds = flight.FrameSeconds;
+        r.WindowTriangles = flight.Triangles.Length == 0 ? 0 : flight.Triangles.Average();
+        r.WindowTriangleCounts = flight.Triangles;
+        r.WindowGameSeconds = flight.GameSeconds;
+        r.Alternation = FlightBench.Alternate(flight);
+        r.WindowLargestFrameBytes = flight.LargestFrameBytes;
         r.WindowWidth = host.Width;
         r.WindowHeight = host.Height;
     }
@@ -165,26 +152,6 @@ public static class Bench
         public bool BeforeFrame(Runtime runtime, float realDeltaSeconds)
         {
             runtime.Time.TimeScale = 1f;
-            return true;
-        }
-    }
-
-    /// <summary>Adds up the triangles the renderer submitted, one sample a frame; keeps the level running.</summary>
-    private sealed class TriangleCounter(DesktopHost host) : IFrameDriver
-    {
-        private long _sum;
-        private int _n;
-
-        public double Mean => _n == 0 ? 0 : (double)_sum / _n;
-
-        public bool BeforeFrame(Runtime runtime, float realDeltaSeconds)
-        {
-            runtime.Time.TimeScale = 1f;
-            if (runtime.Time.FrameCount > 0)
-            {
-                _sum += host.Stats.Triangles;
-                _n++;
-            }
             return true;
         }
     }
@@ -288,6 +255,7 @@ public static class Bench
                     w.WriteNumber("referenceRatio", Math.Round(f.ReferenceRatio, 2));
                     w.WriteNumber("p95BareRatio", Math.Round(f.P95BareRatio, 2));
                     w.WriteNumber("p95ReferenceRatio", Math.Round(f.P95ReferenceRatio, 2));
+                    WriteTriangleFit(w, r, f);
                 }
                 w.WriteEndObject();
             }
@@ -317,6 +285,9 @@ public static class Bench
                 }
             }
             else w.WriteNull("bareWindowStartSeconds");
+            WriteFreshMenuStart(w, r);
+            WriteSizes(w, r);
+            WriteAlternation(w, r);
             if (r.Menu is { } m)
             {
                 w.WriteNumber("startupToFirstMenuFrameSeconds", Math.Round(m.StartupToMenuSeconds, 3));
@@ -420,6 +391,8 @@ public static class Bench
                 sb.AppendLine(ci, $"{$"reference frame, {DesktopHost.ReferenceTriangles} lit triangles (ms)",-40} {Ms(f.ReferenceMedian),8:0.00} {Ms(Percentile(r.ReferenceFrameSeconds!, 0.95)),8:0.00}");
                 sb.AppendLine(ci, $"{"  window frame in bare frames",-40} {f.BareRatio,8:0.00} {f.P95BareRatio,8:0.00}");
                 sb.AppendLine(ci, $"{"  window frame in reference frames",-40} {f.ReferenceRatio,8:0.00} {f.P95ReferenceRatio,8:0.00}");
+                if (TriangleFitOf(r, f) is { } fit)
+                    sb.AppendLine(ci, $"{"  the same against triangles drawn",-40} {fit.AtNone,8:0.00} + {fit.Per10k:0.00} per 10 000 triangles");
             }
         }
         else sb.AppendLine(ci, $"{"window frame (ms)",-40} skipped: {r.WindowSkipped}");
@@ -433,6 +406,12 @@ public static class Bench
             sb.AppendLine(ci, $"{"bare window start, fresh process (s)",-40} {bw,8:0.000}{(r.StartupSeconds is { } st2 ? $"   start-up = {st2 / bw:0.00} bare starts" : "")}");
             if (r.GameStartSeconds is { } gs)
                 sb.AppendLine(ci, $"{"game start to its first frame, fresh (s)",-40} {gs,8:0.000}   = {gs / bw:0.00} bare starts");
+            if (r.FreshMenuStart is { } fm)
+            {
+                sb.AppendLine(ci, $"{"  returning player, to first frame (s)",-40} {fm.FirstFrame,8:0.000}   = {fm.FirstFrame / bw:0.00} bare starts");
+                sb.AppendLine(ci, $"{"  to first menu frame, fresh (s)",-40} {fm.Menu,8:0.000}   = {fm.Menu / bw:0.00} bare starts");
+                sb.AppendLine(ci, $"{"  menu work after the title card (s)",-40} {MenuWork(fm),8:0.000}   = {MenuWork(fm) / bw:0.00} bare starts");
+            }
         }
         if (r.Menu is { } m)
         {
@@ -454,6 +433,8 @@ public static class Bench
                 if (m.LargestFrameBytes is { } menuBytes) sb.AppendLine(ci, $"{"  bytes allocated, largest menu frame",-40} {menuBytes,8:0}");
             }
         }
+        foreach (var z in r.Sizes ?? new List<SizeBench.Figures>())
+            sb.AppendLine(ci, $"{$"flight {z.Width}x{z.Height}: frame, reference (ms)",-40} {Ms(z.FrameMedianSeconds),8:0.00} {Ms(z.ReferenceMedianSeconds),8:0.00}   = {z.ReferenceRatio:0.00} reference frames, p95 {z.P95ReferenceRatio:0.00}");
         sb.AppendLine(ci, $"{"peak memory (MB)",-40} {r.PeakMemoryMegabytes,8:0.0}");
         if (r.LoadRoad is { } loads) LoadRoad.AppendTable(sb, loads);
         if (r.Engine is { } e)
@@ -470,6 +451,73 @@ public static class Bench
             sb.AppendLine(ci, $"{$"land assist, {l.Aircraft} on {l.Level}",-40} {OutcomeName(l.Outcome)} {l.Seconds:0.0} s from {l.Start.MetresOut:0} m out, {l.Start.HeightMetres:0} m up, {l.Start.ThrottleName} throttle; {threshold}");
         }
         return sb.ToString();
+    }
+
+    private static void WriteAlternation(Utf8JsonWriter w, Results r)
+    {
+        if (r.Alternation is not { } a) return;
+        w.WriteStartObject("alternate");
+        w.WriteString("choice", a.Choice);
+        w.WriteNumber("onMedianMs", Ms(a.OnMedian));
+        w.WriteNumber("offMedianMs", Ms(a.OffMedian));
+        w.WriteNumber("onP95Ms", Ms(a.OnP95));
+        w.WriteNumber("offP95Ms", Ms(a.OffP95));
+        w.WriteNumber("medianOnOverOff", Math.Round(a.OnMedian / a.OffMedian, 3));
+        w.WriteNumber("p95OnOverOff", Math.Round(a.OnP95 / a.OffP95, 3));
+        w.WriteEndObject();
+    }
+
+    private static void WriteSizes(Utf8JsonWriter w, Results r)
+    {
+        if (r.Sizes is not { Count: > 0 } sizes) return;
+        w.WriteStartArray("windowSizes");
+        foreach (var s in sizes)
+        {
+            w.WriteStartObject();
+            w.WriteNumber("width", s.Width);
+            w.WriteNumber("height", s.Height);
+            w.WriteNumber("frameMedianMs", Ms(s.FrameMedianSeconds));
+            w.WriteNumber("referenceFrameMedianMs", Ms(s.ReferenceMedianSeconds));
+            w.WriteNumber("referenceRatio", Math.Round(s.ReferenceRatio, 2));
+            w.WriteNumber("p95ReferenceRatio", Math.Round(s.P95ReferenceRatio, 2));
+            w.WriteEndObject();
+        }
+        w.WriteEndArray();
+    }
+
+    private static void WriteFreshMenuStart(Utf8JsonWriter w, Results r)
+    {
+        if (r.FreshMenuStart is not { } fm) return;
+        w.WriteStartObject("freshStart");
+        w.WriteNumber("firstFrameSeconds", Math.Round(fm.FirstFrame, 3));
+        w.WriteNumber("firstMenuFrameSeconds", Math.Round(fm.Menu, 3));
+        w.WriteNumber("menuWorkSeconds", Math.Round(MenuWork(fm), 3));
+        if (r.BareWindowStartSeconds is { } bw)
+        {
+            w.WriteNumber("firstFrameBareWindowRatio", Math.Round(fm.FirstFrame / bw, 2));
+            w.WriteNumber("firstMenuFrameBareWindowRatio", Math.Round(fm.Menu / bw, 2));
+            w.WriteNumber("menuWorkBareWindowRatio", Math.Round(MenuWork(fm) / bw, 2));
+        }
+        w.WriteEndObject();
+    }
+
+    // From the start-up scene's first frame to the first menu frame, less the title card's fixed wait.
+    private static double MenuWork((double FirstFrame, double Menu) fm) => fm.Menu - fm.FirstFrame - FreshStart.TitleCardSeconds;
+
+    private static (double AtNone, double Per10k)? TriangleFitOf(Results r, FloorFigures f) =>
+        r.WindowFrameSeconds is { } wf && r.WindowTriangleCounts is { } tc ? FlightBench.TriangleFit(wf, tc, f.ReferenceMedian) : null;
+
+    private static void WriteTriangleFit(Utf8JsonWriter w, Results r, FloorFigures f)
+    {
+        w.WriteNumber("gameSeconds", Math.Round(r.WindowGameSeconds, 2));
+        if (r.WindowTriangleCounts is { Length: > 0 } tc)
+        {
+            w.WriteNumber("trianglesMin", tc.Min());
+            w.WriteNumber("trianglesMax", tc.Max());
+        }
+        if (TriangleFitOf(r, f) is not { } fit) return;
+        w.WriteNumber("referenceFramesAtNoTriangles", Math.Round(fit.AtNone, 3));
+        w.WriteNumber("referenceFramesPer10kTriangles", Math.Round(fit.Per10k, 3));
     }
 
     /// <summary>The outcome as the bench writes it: landed, crashed or none.</summary>

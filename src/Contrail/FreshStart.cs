@@ -22,6 +22,15 @@ public static class FreshStart
     /// </summary>
     public const string GameVariable = "CONTRAIL_BENCH_GAME_START";
 
+    /// <summary>
+    /// Set to 1 in a child's environment: the game starts as for <see cref="GameVariable"/>, as a returning player
+    /// (terms accepted), and prints its age at the start-up scene's first frame and at the first menu frame.
+    /// </summary>
+    public const string MenuVariable = "CONTRAIL_BENCH_MENU_START";
+
+    /// <summary>The start-up scene's title card: game seconds it shows before the menu loads.</summary>
+    public const double TitleCardSeconds = 1.0;
+
     private const int Runs = 3;
 
     /// <summary>The child's side: a bare window, then the seconds since the process started on stdout.</summary>
@@ -49,6 +58,65 @@ public static class FreshStart
         return 0;
     }
 
+    /// <summary>The child's side of the menu's start: the ages at the start-up scene's first frame and the first menu frame, one line.</summary>
+    public static int RunMenuChild(TextWriter stdout, TextWriter stderr, IGameBoot boot)
+    {
+        var o = CommandLine.Parse(Array.Empty<string>());
+        using var runtime = Session.Start(o, hasWindow: true, boot, stderr);
+        runtime.Store.SetInt(Contrail.Game.ProgressKeys.Policy, 1);
+        runtime.Store.SetInt(Contrail.Game.ProgressKeys.Tutorial, 1);
+        double? first = null, menu = null;
+        using (var host = new DesktopHost(new WindowSettings { Width = o.Width, Height = o.Height, Sound = false }, runtime.Log) { ImmediatePictures = boot.ImmediatePictures })
+        {
+            host.FirstFrameDrawn = () => first = ProcessAge();
+            // The menu counts once a frame showing it has been drawn: the check runs before the next frame.
+            var untilMenu = new FrameCheck(() =>
+            {
+                if (Contrail.Game.UI_Manager.Manager is { } ui && ui.Screens.Length > 0 && ui.ShownScreen == Contrail.Game.UI_Manager.MainMenuScreen)
+                    menu ??= ProcessAge();
+                return menu == null;
+            });
+            host.Run(runtime, untilMenu, new RunLimits(Seconds: 30));
+        }
+        if (first is not { } f || menu is not { } m) return 1;
+        stdout.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{f:0.0000} {m:0.0000}"));
+        return 0;
+    }
+
+    private static double ProcessAge() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+
+    private sealed class FrameCheck(Func<bool> goOn) : IFrameDriver
+    {
+        public bool BeforeFrame(Runtime runtime, float realDeltaSeconds) => goOn();
+    }
+
+    /// <summary>
+    /// The medians of a few fresh processes of the game, as a returning player starts it: to the start-up scene's
+    /// first frame and to the first menu frame; null when this program cannot start itself.
+    /// </summary>
+    public static (double FirstFrame, double Menu)? MeasureMenuStart(TextWriter stderr)
+    {
+        string data = Path.Combine(Path.GetTempPath(), $"contrail-bench-menu-start-{Environment.ProcessId}");
+        try
+        {
+            var runs = Samples(stderr, MenuVariable, data, "the game's menu", 2);
+            if (runs == null) return null;
+            return (Median(runs.Select(r => r[0])), Median(runs.Select(r => r[1])));
+        }
+        finally
+        {
+            try { Directory.Delete(data, recursive: true); }
+            catch (IOException) { }
+            catch (UnauthorizedAccessException) { }
+        }
+    }
+
+    private static double Median(IEnumerable<double> values)
+    {
+        var sorted = values.Order().ToArray();
+        return sorted[sorted.Length / 2];
+    }
+
     /// <summary>The median start of a few fresh bare-window processes, or null when this program cannot start itself.</summary>
     public static double? MeasureStart(TextWriter stderr) => Measure(stderr, Variable, null, "a bare window");
 
@@ -67,9 +135,16 @@ public static class FreshStart
 
     private static double? Measure(TextWriter stderr, string variable, string? dataDirectory, string what)
     {
+        var runs = Samples(stderr, variable, dataDirectory, what, 1);
+        return runs == null ? null : Median(runs.Select(r => r[0]));
+    }
+
+    // Each run's figures (the child prints them on one line, space-separated); null when none could be had.
+    private static List<double[]>? Samples(TextWriter stderr, string variable, string? dataDirectory, string what, int figures)
+    {
         var start = SelfStart();
         if (start == null) return null;
-        var samples = new List<double>(Runs);
+        var samples = new List<double[]>(Runs);
         for (int i = 0; i < Runs; i++)
         {
             start.Environment[variable] = "1";
@@ -81,8 +156,7 @@ public static class FreshStart
                 string output = child.StandardOutput.ReadToEnd();
                 child.StandardError.ReadToEnd();
                 if (!child.WaitForExit(30_000)) { child.Kill(); return null; }
-                if (child.ExitCode == 0 && double.TryParse(output.Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out double s))
-                    samples.Add(s);
+                if (child.ExitCode == 0 && Parse(output, figures) is { } values) samples.Add(values);
             }
             catch (System.ComponentModel.Win32Exception e)
             {
@@ -90,9 +164,17 @@ public static class FreshStart
                 return null;
             }
         }
-        if (samples.Count == 0) return null;
-        samples.Sort();
-        return samples[samples.Count / 2];
+        return samples.Count == 0 ? null : samples;
+    }
+
+    private static double[]? Parse(string output, int figures)
+    {
+        var words = output.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+        if (words.Length != figures) return null;
+        var values = new double[figures];
+        for (int i = 0; i < figures; i++)
+            if (!double.TryParse(words[i], NumberStyles.Float, CultureInfo.InvariantCulture, out values[i])) return null;
+        return values;
     }
 
     // This program again: its own executable, or the runtime host with this program's assembly. Inside a test

@@ -15,6 +15,8 @@ public static class Program
         if (Environment.GetEnvironmentVariable(FreshStart.Variable) == "1") return FreshStart.RunChild(Console.Out);
         if (Environment.GetEnvironmentVariable(FreshStart.GameVariable) == "1")
             return FreshStart.RunGameChild(Console.Out, Console.Error, new GameBoot());
+        if (Environment.GetEnvironmentVariable(FreshStart.MenuVariable) == "1")
+            return FreshStart.RunMenuChild(Console.Out, Console.Error, new GameBoot());
         if (Environment.GetEnvironmentVariable(LoadRoad.Variable) is { } loads)
             return LoadRoad.RunChild(loads, Console.Out, Console.Error, new GameBoot());
         // A fault on another thread ends the process too: it gets the same crash log and one line.

@@ -143,6 +143,40 @@ public class RendererTests
         }
     }
 
+    [WindowTheory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Sky_UnderTheHorizon_IsLeftOutOnlyWhereItWouldPaintTheClearColour(bool bottomIsHorizon)
+    {
+        using var dir = new TempDir();
+        var (rt, host) = Open();
+        using (host)
+        {
+            host.Run(rt, null, new RunLimits(Frames: 2));
+            // Nothing but the sky, the camera looking a little down: the horizon crosses the upper part of the view.
+            foreach (var c in rt.AllComponents.ToArray())
+                if (c is MeshRenderer or ParticleEmitter) c.Enabled = false;
+            var cam = MainCam(rt);
+            cam.Object.GetComponent<DemoOrbit>()!.Enabled = false;
+            cam.Transform.Position = new Vector3(0f, 400f, 0f);
+            cam.Transform.EulerAngles = new Vector3(20f, 0f, 0f);
+            var env = rt.Environment;
+            env.SkyBottom = bottomIsHorizon ? env.SkyHorizon : new Color(0.2f, 0.3f, 0.2f);
+            host.Run(rt, null, new RunLimits(Frames: 1));
+            host.Draw(rt, dir.File("sky.png"));
+            int all = 24 * 16 * 2;
+            if (bottomIsHorizon) Assert.InRange(host.Stats.Triangles, 1, all / 2);
+            else Assert.Equal(all, host.Stats.Triangles);
+        }
+        using var picture = new Picture(dir.File("sky.png"));
+        // Low in the view: the horizon's colour where the sky below it is that colour, the darker ground colour where not.
+        var horizon = SceneRenderer.ToRl(rt.Environment.SkyHorizon);
+        var (r, g, b) = picture.At(640, 700);
+        int off = Math.Abs(r - horizon.R) + Math.Abs(g - horizon.G) + Math.Abs(b - horizon.B);
+        if (bottomIsHorizon) Assert.True(off <= 6, $"{(r, g, b)} low in the view, horizon {horizon}");
+        else Assert.True(off > 60, $"{(r, g, b)} low in the view is still the horizon's colour {horizon}");
+    }
+
     [WindowFact]
     public void SeeThroughColour_OnAnOpaqueMaterial_LeavesTheSkyBehindItAsItWas()
     {

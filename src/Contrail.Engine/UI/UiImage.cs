@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Contrail.Engine;
 
 /// <summary>
@@ -26,6 +28,15 @@ public sealed class UiImage : UiGraphic
 
     /// <summary>Fills from the right, the top, or counter-clockwise instead.</summary>
     public bool FillFromEnd { get; set; }
+
+    /// <summary>
+    /// The part of a texture or render texture shown, as shares of its width and height from its top-left
+    /// (x, y, width, height); all of it by default. The minimap shows the part of its world picture around the aircraft.
+    /// </summary>
+    public Vector4 UvRect { get; set; } = new(0f, 0f, 1f, 1f);
+
+    /// <summary>Turns a texture or render texture about the rectangle's centre, degrees clockwise on the screen (drawing only: layout and pointer hits ignore it).</summary>
+    public float RotationDegrees { get; set; }
 
     /// <summary>Keeps the picture's aspect inside the rectangle (letterboxed) instead of stretching it.</summary>
     public bool PreserveAspect { get; set; }

@@ -8,8 +8,9 @@ namespace Contrail.Game;
 /// a texture that a flight-screen image shows. The camera draws the world and the "Radar" layer (marker icons,
 /// radar blips) but never the "Invisible" layer or the UI. North stays up unless <see cref="RotateWithTarget"/>.
 /// Given a <see cref="PictureArea"/>, the scenery is drawn only once per level: a second camera takes a top-down
-/// picture of the static world, a tile a frame, and from then on the map camera draws that picture (a single
-/// quad on the "Minimap" layer) with the live markers over it, which costs almost nothing per frame.
+/// picture of the static world, a tile a frame, and from then on the map camera rests: the display shows the part
+/// of that picture around the target, with the markers laid over it as flat images, so no camera draws for the map
+/// in flight.
 /// </summary>
 public sealed class Minimap : Component
 {
@@ -62,7 +63,8 @@ public sealed class Minimap : Component
     public bool ShowsWorldPicture { get; private set; }
 
     private Camera? _pictureCamera;
-    private SceneObject? _backdrop;
+    private UiImage? _worldImage;
+    private MinimapMarks? _marks;
     private int _tile = -1;
 
     /// <summary>The picture the camera draws into.</summary>
@@ -94,6 +96,25 @@ public sealed class Minimap : Component
     {
         Follow();
         TakePicture();
+        ShowPicture();
+    }
+
+    /// <summary>The image of the world picture under the markers, once the map shows it (null without a display).</summary>
+    public UiImage? WorldImage => _worldImage;
+
+    // The picture's part around the target, turned with it if the map turns, and the markers over it.
+    private void ShowPicture()
+    {
+        if (!ShowsWorldPicture || _worldImage.Live() is not { } image || Target.Live() is not { } target) return;
+        Vector3 at = target.Position;
+        float heading = RotateWithTarget ? MathUtil.Heading(target.Rotation) : 0f;
+        // A turning picture is a diagonal wide, so its corners never show inside the map's square.
+        float reach = RangeMetres * (RotateWithTarget ? MathF.Sqrt(2f) : 1f);
+        float areaW = PictureArea.Z - PictureArea.X, areaH = PictureArea.W - PictureArea.Y;
+        // The picture's top is its north edge.
+        image.UvRect = new Vector4((at.X - reach - PictureArea.X) / areaW, (PictureArea.W - at.Z - reach) / areaH, 2f * reach / areaW, 2f * reach / areaH);
+        image.RotationDegrees = -heading;
+        _marks!.Place(Runtime, at, RangeMetres, heading);
     }
 
     // One tile placed a frame, drawn at the end of it; the frame after the last, the map switches to the picture.
@@ -110,10 +131,9 @@ public sealed class Minimap : Component
         if (_tile >= tiles)
         {
             _pictureCamera!.Enabled = false;
-            _backdrop!.SetActive(true);
-            map.CullingMask = Layers.Mask(Layers.Radar, Layers.Minimap);
-            map.Clear = CameraClear.Colour;
+            map.Enabled = false;
             ShowsWorldPicture = true;
+            if (Display.Live() is { } display) ShowOn(display);
             return;
         }
         float w = (PictureArea.Z - PictureArea.X) / PictureTiles, h = (PictureArea.W - PictureArea.Y) / PictureTiles;
@@ -145,27 +165,30 @@ public sealed class Minimap : Component
         cam.Depth = -20f;
         _pictureCamera = cam;
 
-        // The picture laid over the world's area below everything, seen only by the map camera.
-        _backdrop = Runtime.CreateObject("MinimapWorldPicture");
-        _backdrop.Layer = Layers.Minimap;
-        float y = -100f;
-        var mesh = new Mesh("minimap-world")
-        {
-            Positions = new[]
-            {
-                new Vector3(PictureArea.X, y, PictureArea.Y), new Vector3(PictureArea.X, y, PictureArea.W),
-                new Vector3(PictureArea.Z, y, PictureArea.W), new Vector3(PictureArea.Z, y, PictureArea.Y),
-            },
-            Normals = new[] { Vector3.UnitY, Vector3.UnitY, Vector3.UnitY, Vector3.UnitY },
-            Uvs = new[] { new Vector2(0f, 0f), new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(1f, 0f) },
-            Indices = new[] { 0, 1, 2, 0, 2, 3 },
-        };
-        mesh.Changed();
-        var renderer = _backdrop.AddComponent<MeshRenderer>();
-        renderer.Mesh = mesh;
-        renderer.Material = new Material("minimap-world") { RenderTexture = WorldPicture, Unlit = true, DoubleSided = true };
-        _backdrop.SetActive(false);
+        if (Display.Live() is { } display) PrepareDisplay(display);
         _tile = 0;
+    }
+
+    // The picture's image and the marks, made hidden while the picture is taken, so showing them makes nothing.
+    private void PrepareDisplay(UiImage display)
+    {
+        float scale = RotateWithTarget ? MathF.Sqrt(2f) : 1f;
+        var rect = UiFactory.Node(display.Transform, "MinimapWorld", new Vector2(0.5f, 0.5f), Vector2.Zero, display.RectTransform.Size * scale);
+        _worldImage = rect.Object.AddComponent<UiImage>();
+        _worldImage.RenderTexture = WorldPicture;
+        _worldImage.RaycastTarget = false;
+        rect.Object.SetActive(false);
+        _marks = new MinimapMarks(display);
+    }
+
+    // The display hands its square to the picture and the marks: the live map's image goes, its children stay inside it.
+    private void ShowOn(UiImage display)
+    {
+        if (_worldImage.Live() is not { } image) return;
+        image.Object.SetActive(true);
+        display.RectTransform.ClipChildren = true;
+        display.Enabled = false;
+        ShowPicture();
     }
 
     /// <summary>Puts the camera over the target, looking straight down.</summary>

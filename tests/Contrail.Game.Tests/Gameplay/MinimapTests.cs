@@ -78,10 +78,8 @@ public sealed class MinimapTests
         // Four tiles, each a quarter of the picture, every one drawn once.
         Assert.Equal(new[] { new Vector4(0f, 0f, 0.5f, 0.5f), new Vector4(0.5f, 0f, 0.5f, 0.5f), new Vector4(0f, 0.5f, 0.5f, 0.5f), new Vector4(0.5f, 0.5f, 0.5f, 0.5f) },
             viewports.Distinct());
-        Assert.Equal(Layers.Mask(Layers.Radar, Layers.Minimap), map.MapCamera!.CullingMask);
-        var backdrop = r.Find("MinimapWorldPicture")!;
-        Assert.True(backdrop.ActiveInHierarchy);
-        Assert.Same(map.WorldPicture, backdrop.GetComponent<MeshRenderer>()!.Material!.RenderTexture);
+        // Once pictured, no camera draws for the map.
+        Assert.False(map.MapCamera!.Enabled);
     }
 
     [Fact]
