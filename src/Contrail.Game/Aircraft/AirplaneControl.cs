@@ -115,6 +115,9 @@ public sealed partial class AirplaneControl : Component
     // Share of the gap to the stick's pitch and bank closed per second of flight (per step: this × dt).
     private float _responseRate = 1f;
 
+    /// <summary>How many times as fast as the classic response pitch and bank close on the stick on this flight.</summary>
+    public float ResponseRate => _responseRate;
+
     protected override void OnPhysicsStep()
     {
         float dt = Time.FixedDeltaTime;

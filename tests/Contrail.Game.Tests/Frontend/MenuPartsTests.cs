@@ -293,6 +293,41 @@ public sealed class MenuPartsTests
         }
     }
 
+    [Fact]
+    public void Response_ChosenInTheSettings_IsKeptAcrossStarts_AndFlownByTheNextFlight()
+    {
+        string dir = Directory.CreateTempSubdirectory("contrail-response").FullName;
+        void Prepare(ProgressStore s) { s.SetInt(ProgressKeys.Policy, 1); s.SetInt(ProgressKeys.Tutorial, 1); }
+        try
+        {
+            using (var rig = MenuRig.Start(Prepare, atMenu: true, dataDirectory: dir))
+            {
+                rig.Host.Step();
+                rig.Click("Settings");
+                rig.Until(() => rig.Driver.ScreenRectOf("ResponseChoice").XMin > 0f, "the settings box in place");
+                Assert.Equal("CLASSIC", rig.Driver.Label("ResponseChoiceText"));
+                Assert.Equal(FlightResponse.Classic, FlightChoice.Resolve(rig.Store, LevelCatalogue.Standard, null).Response);
+                rig.Click("ResponseChoice");
+                Assert.Equal("SHARP", rig.Driver.Label("ResponseChoiceText"));
+            }
+            using (var rig = MenuRig.Start(Prepare, atMenu: true, dataDirectory: dir))
+            {
+                rig.Host.Step();
+                Assert.Equal(FlightResponse.Sharp, FlightChoice.Resolve(rig.Store, LevelCatalogue.Standard, null).Response);
+                rig.Click("Settings");
+                rig.Until(() => rig.Driver.ScreenRectOf("ResponseChoice").XMin > 0f, "the settings box in place");
+                Assert.Equal("SHARP", rig.Driver.Label("ResponseChoiceText"));
+                rig.Click("ResponseChoice");
+                Assert.Equal("CLASSIC", rig.Driver.Label("ResponseChoiceText"));
+                Assert.Equal(FlightResponse.Classic, FlightChoice.Resolve(rig.Store, LevelCatalogue.Standard, null).Response);
+            }
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
     [Theory]
     [InlineData(null, 0.8f, "80%")]
     [InlineData(35, 0.35f, "35%")]
