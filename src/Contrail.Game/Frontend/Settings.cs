@@ -104,7 +104,7 @@ public sealed class Settings : Component
 
     private void ShowResponse()
     {
-        if (responseChoice?.Object.GetComponentInChildren<UiLabel>() is { } caption) caption.Text = ResponseName(Response);
+        if (responseChoice?.Object.GetComponentInChildren<UiLabel>(includeInactive: true) is { } caption) caption.Text = ResponseName(Response);
     }
 
     private void ShowIcons()

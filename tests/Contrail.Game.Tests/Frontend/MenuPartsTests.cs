@@ -304,7 +304,7 @@ public sealed class MenuPartsTests
             {
                 rig.Host.Step();
                 rig.Click("Settings");
-                rig.Until(() => rig.Driver.ScreenRectOf("ResponseChoice").XMin > 0f, "the settings box in place");
+                WaitUntilStill(rig, "ResponseChoice");
                 Assert.Equal("CLASSIC", rig.Driver.Label("ResponseChoiceText"));
                 Assert.Equal(FlightResponse.Classic, FlightChoice.Resolve(rig.Store, LevelCatalogue.Standard, null).Response);
                 rig.Click("ResponseChoice");
@@ -315,7 +315,7 @@ public sealed class MenuPartsTests
                 rig.Host.Step();
                 Assert.Equal(FlightResponse.Sharp, FlightChoice.Resolve(rig.Store, LevelCatalogue.Standard, null).Response);
                 rig.Click("Settings");
-                rig.Until(() => rig.Driver.ScreenRectOf("ResponseChoice").XMin > 0f, "the settings box in place");
+                WaitUntilStill(rig, "ResponseChoice");
                 Assert.Equal("SHARP", rig.Driver.Label("ResponseChoiceText"));
                 rig.Click("ResponseChoice");
                 Assert.Equal("CLASSIC", rig.Driver.Label("ResponseChoiceText"));
@@ -326,6 +326,19 @@ public sealed class MenuPartsTests
         {
             Directory.Delete(dir, recursive: true);
         }
+    }
+
+    /// <summary>Until a widget has slid in and stands still, so a press and its release land on it.</summary>
+    private static void WaitUntilStill(MenuRig rig, string name)
+    {
+        System.Numerics.Vector2? last = null;
+        rig.Until(() =>
+        {
+            var centre = rig.Driver.ScreenRectOf(name).Center;
+            bool still = last == centre;
+            last = centre;
+            return still && centre.X > 0f;
+        }, name + " in place");
     }
 
     [Theory]
