@@ -39,8 +39,8 @@ public static class SettingsPanel
         var percent = Label(box.Transform, "ClickVolumeValue", Top, new Vector2(350f, -445f), new Vector2(140f, 60f), "80%", 36f, TextColor, TextAlignment.Right, bold: true);
         slider.Object.AddComponent<SliderValueToText>().SliderValue = percent;
 
-        Label(box.Transform, "ResponseCaption", Top, new Vector2(-250f, -520f), new Vector2(300f, 60f), "RESPONSE", 36f, TextColor, TextAlignment.Left, bold: true);
-        var response = Button(box.Transform, "ResponseChoice", Top, new Vector2(60f, -505f), new Vector2(420f, 90f), Settings.ResponseName(FlightResponse.Classic), ButtonColor, 36f);
+        Label(box.Transform, "ResponseCaption", Top, new Vector2(-250f, -555f), new Vector2(300f, 60f), "RESPONSE", 36f, TextColor, TextAlignment.Left, bold: true);
+        var response = Button(box.Transform, "ResponseChoice", Top, new Vector2(60f, -545f), new Vector2(420f, 80f), Settings.ResponseName(FlightResponse.Classic), ButtonColor, 36f);
 
         var close = Button(box.Transform, "Back", Bottom, new Vector2(0f, 50f), new Vector2(380f, 120f), "CLOSE", GoodColor, 52f);
         close.OnClick.AddListener(() => { menu.HandleSetting(); menu.ClickSound(); });
