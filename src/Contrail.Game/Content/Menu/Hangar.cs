@@ -133,7 +133,7 @@ public static class Hangar
     public static float HandlingFigure(AircraftType t, float fillMax)
     {
         float degrees = t.MaxTakeOffAngle + t.MaxSteerAngle + t.MaxTurnAngle;
-        return MathF.Round(fillMax * degrees / FullHandlingDegrees, 1);
+        return MathF.Round(fillMax * degrees / FullHandlingDegrees);
     }
 
     /// <summary>Thrust for weight (in g) that fills the engine bar; the strongest aircraft stays a little short of it.</summary>
