@@ -348,6 +348,12 @@ public static class Bench
                 w.WriteNumber("heightDriftMetres10s", Math.Round(f.HeightDriftMetres10s, 2));
                 w.WriteNumber("secondsTo2xTopSpeed", Math.Round(f.SecondsTo2xTopSpeed, 2));
                 w.WriteNumber("secondsTo3xTopSpeed", Math.Round(f.SecondsTo3xTopSpeed, 2));
+                w.WriteNumber("liftoffToTopSpeedSeconds", Math.Round(f.LiftoffToTopSpeedSeconds, 2));
+                w.WriteNumber("boostToCruiseSeconds", Math.Round(f.BoostToCruiseSeconds, 2));
+                w.WriteStartObject("bankSeconds");
+                w.WriteNumber("classic", Math.Round(f.BankSecondsClassic, 2));
+                w.WriteNumber("sharp", Math.Round(f.BankSecondsSharp, 2));
+                w.WriteEndObject();
                 w.WriteEndObject();
             }
             w.WriteEndArray();
@@ -443,7 +449,7 @@ public static class Bench
             sb.AppendLine(ci, $"{$"physics step, 6 km terrain + {p.StaticBoxes} boxes (ms)",-40} {Ms(p.MedianStepSeconds),8:0.000} {Ms(p.Percentile95StepSeconds),8:0.000}");
         foreach (var f in r.FlightFeel)
         {
-            sb.AppendLine(ci, $"{$"flight feel, {f.Aircraft}",-40} roll {f.TakeoffRollSeconds:0.0} s, slip {f.SlipDegreesAfterTurn3s:0.0}°, drift {f.HeightDriftMetres10s:0.0} m, 2X {f.SecondsTo2xTopSpeed:0.0} s, 3X {f.SecondsTo3xTopSpeed:0.0} s");
+            sb.AppendLine(ci, $"{$"flight feel, {f.Aircraft}",-40} roll {f.TakeoffRollSeconds:0.0} s, slip {f.SlipDegreesAfterTurn3s:0.0}°, drift {f.HeightDriftMetres10s:0.0} m, 2X {f.SecondsTo2xTopSpeed:0.0} s, 3X {f.SecondsTo3xTopSpeed:0.0} s, lift-off to top {f.LiftoffToTopSpeedSeconds:0.0} s, 3X to 1X {f.BoostToCruiseSeconds:0.0} s, bank {f.BankSecondsClassic:0.0} s classic, {f.BankSecondsSharp:0.0} s sharp");
         }
         foreach (var l in r.LandAssist)
         {

@@ -76,6 +76,10 @@ public class ReportAndBenchOutputTests
             Assert.InRange(f.GetProperty("heightDriftMetres10s").GetDouble(), 0.0, 5.0);
             Assert.InRange(f.GetProperty("secondsTo2xTopSpeed").GetDouble(), 0.0, 10.0);
             Assert.InRange(f.GetProperty("secondsTo3xTopSpeed").GetDouble(), 0.0, 10.0);
+            Assert.InRange(f.GetProperty("liftoffToTopSpeedSeconds").GetDouble(), 5.0, 30.0);
+            Assert.InRange(f.GetProperty("boostToCruiseSeconds").GetDouble(), 0.0, 10.0);
+            var bank = f.GetProperty("bankSeconds");
+            Assert.True(bank.GetProperty("sharp").GetDouble() < bank.GetProperty("classic").GetDouble());
         }
         string table = Bench.ToTable(results);
         foreach (var name in names) Assert.Contains($"flight feel, {name}", table);

@@ -34,6 +34,9 @@ public sealed partial class AirplaneControl : Component
     public float maxTakeOffAngle;
     public float maxTurnAngle;
     public float minDrag;
+
+    /// <summary>Linear drag per second from lift-off to touch-down.</summary>
+    public float airDrag;
     public AudioSource checkPointSound = null!;
     public int coinCount;
     public UiButton landingGearButton = null!;
@@ -103,7 +106,17 @@ public sealed partial class AirplaneControl : Component
         normalizedSpeed = 0f;
         turnAngle = 0f;
         landingGearButton.Interactable = false;
+        _responseRate = manager.Choice.Response == FlightResponse.Sharp ? SharpResponseRate : 1f;
     }
+
+    /// <summary>How many times as fast pitch and bank close on the stick with the sharp response.</summary>
+    public const float SharpResponseRate = 4f;
+
+    // Share of the gap to the stick's pitch and bank closed per second of flight (per step: this × dt).
+    private float _responseRate = 1f;
+
+    /// <summary>How many times as fast as the classic response pitch and bank close on the stick on this flight.</summary>
+    public float ResponseRate => _responseRate;
 
     protected override void OnPhysicsStep()
     {
@@ -122,11 +135,11 @@ public sealed partial class AirplaneControl : Component
             float pitchTarget = maxTakeOffAngle * (stick.Y + climb);
             // The snap test looks at the stick alone, so a forced climb jumps straight to full nose-up.
             takeOffAngle = MathF.Abs(maxTakeOffAngle * stick.Y - takeOffAngle) > 0.1f
-                ? MathUtil.Lerp(takeOffAngle, pitchTarget, dt)
+                ? MathUtil.Lerp(takeOffAngle, pitchTarget, _responseRate * dt)
                 : pitchTarget;
 
             float steerTarget = maxSteerAngle * stick.X;
-            steerAngle = MathF.Abs(steerTarget - steerAngle) > 0.1f ? MathUtil.Lerp(steerAngle, steerTarget, dt) : steerTarget;
+            steerAngle = MathF.Abs(steerTarget - steerAngle) > 0.1f ? MathUtil.Lerp(steerAngle, steerTarget, _responseRate * dt) : steerTarget;
 
             if (right || left)
             {
@@ -170,7 +183,7 @@ public sealed partial class AirplaneControl : Component
         float c = MeasureSpeed();
         myAudio.Pitch = 1f + 0.5f * normalizedSpeed;
 
-        if (c < maxSpeed * Throttle) rigBody.AddForce(Transform.Forward * (ThrustNewtons * engineTorqueMul));
+        if (c < maxSpeed * Throttle) rigBody.AddForce(Transform.Forward * Thrust());
 
         wheel1.SteerAngle = steerAngle;
         wheel2.SteerAngle = steerAngle;
@@ -189,6 +202,23 @@ public sealed partial class AirplaneControl : Component
         Transform.Rotate(Vector3.UnitY, 0.5f * r, Space.Self);
 
         if (normalizedSpeed <= 0.31f) Throttle = MathUtil.Lerp(Throttle, 0.3f, 0.5f);
+    }
+
+    /// <summary>
+    /// How far over the top speed the engine could hold the aircraft against its drag in the air: a little, so
+    /// the last of the climb to top speed after lift-off takes seconds, as in an aircraft.
+    /// </summary>
+    public const float AirThrustHeadroom = 1.1f;
+
+    /// <summary>
+    /// The engine's push, newtons. On the runway it is the full thrust, which the wheels' rolling resistance
+    /// mostly takes back. In the air nothing holds it back but the drag, so the push is the one that balances the
+    /// drag a little above the top speed being flown for: a boost, which raises that top speed, opens it up.
+    /// </summary>
+    private float Thrust()
+    {
+        if (!flying || airDrag <= 0f) return ThrustNewtons * engineTorqueMul;
+        return rigBody.Mass * airDrag * AirThrustHeadroom * maxSpeed * engineTorqueMul;
     }
 
     /// <summary>Deceleration the wheel brakes give a rolling aircraft with the throttle closed, m/s².</summary>
@@ -225,6 +255,7 @@ public sealed partial class AirplaneControl : Component
         if (normalizedSpeed < 0.5f) return;
         landingGearButton.Interactable = true;
         flying = true;
+        rigBody.LinearDrag = airDrag > 0f ? airDrag : minDrag;
         rigBody.UseGravity = false;
         rigBody.RotationLocks = RotationLocks.All;
     }

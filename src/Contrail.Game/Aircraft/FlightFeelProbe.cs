@@ -14,6 +14,10 @@ namespace Contrail.Game;
 /// <param name="ClimbRate">Steady climb at full stick back and full throttle, m/s.</param>
 /// <param name="BankDegrees">Bank of the model at full stick, degrees.</param>
 /// <param name="SlowerOn2xThan1x">Whether 2X was ever slower than 1X, second by second after the press.</param>
+/// <param name="LiftoffToTopSpeedSeconds">Full throttle in level flight, from the lift-off speed to the top speed.</param>
+/// <param name="BoostToCruiseSeconds">At 3X's top speed, 1X pressed to the speed 1X flies at.</param>
+/// <param name="BankSecondsClassic">Full stick to nine tenths of the full bank, with the classic response.</param>
+/// <param name="BankSecondsSharp">The same with the sharp response.</param>
 public sealed record FlightFeel(
     string Aircraft,
     double TakeoffRollSeconds,
@@ -24,7 +28,11 @@ public sealed record FlightFeel(
     double CruiseSpeed,
     double ClimbRate,
     double BankDegrees,
-    bool SlowerOn2xThan1x);
+    bool SlowerOn2xThan1x,
+    double LiftoffToTopSpeedSeconds,
+    double BoostToCruiseSeconds,
+    double BankSecondsClassic,
+    double BankSecondsSharp);
 
 /// <summary>
 /// Flies each aircraft headless through the real flight scene, through its own controls (stick, throttle, boost
@@ -73,8 +81,14 @@ public static class FlightFeelProbe
                 if (two.ForwardSpeed < one.ForwardSpeed - 0.5f) slower = true;
             }
         }
+        double liftoffToTop, boostToCruise, bankClassic, bankSharp;
+        using (var flight = new Flight(aircraft)) liftoffToTop = flight.SecondsFromLiftoffToTop();
+        using (var flight = new Flight(aircraft)) boostToCruise = flight.SecondsFromBoostTo1X();
+        using (var flight = new Flight(aircraft)) bankClassic = flight.SecondsToFullBank();
+        using (var flight = new Flight(aircraft, response: FlightResponse.Sharp)) bankSharp = flight.SecondsToFullBank();
         var type = AircraftCatalogue.All[aircraft];
-        return new FlightFeel(type.Name, roll, slip, drift, to2x, to3x, cruise, climb, type.MaxSteerAngle, slower);
+        return new FlightFeel(type.Name, roll, slip, drift, to2x, to3x, cruise, climb, type.MaxSteerAngle, slower,
+            liftoffToTop, boostToCruise, bankClassic, bankSharp);
     }
 
     private static double TakeOffRoll(int aircraft)
@@ -92,13 +106,14 @@ public static class FlightFeelProbe
     {
         private readonly HeadlessHost _host;
 
-        public Flight(int aircraft, bool airborne = true)
+        public Flight(int aircraft, bool airborne = true, FlightResponse response = FlightResponse.Classic)
         {
             _host = new HeadlessHost(new RuntimeOptions { Seed = 5 }, FrameSeconds);
             var levels = LevelCatalogue.Standard.With(ProgressKeys.CareerMode, 4,
                 l => l with { Route = Array.Empty<Vector3>(), AirFinish = null, Clock = null });
             GameSetup.Register(_host.Runtime, levels);
             GameSetup.StoreFlightChoice(_host.Runtime.Store, ProgressKeys.CareerMode, 4, aircraft);
+            _host.Runtime.Store.SetInt(ProgressKeys.FlightResponse, (int)response);
             _host.Runtime.Scenes.LoadNow(FlightScene.Name);
             _host.Step(3);
             VirtualJoystick.inputVector = Vector2.Zero;
@@ -179,6 +194,35 @@ public static class FlightFeelProbe
                 Run(FrameSeconds);
             }
             return LimitSeconds;
+        }
+
+        /// <summary>Level at full throttle from the speed the wheels leave the runway at to 98 % of the top speed.</summary>
+        public double SecondsFromLiftoffToTop()
+        {
+            Plane.rigBody.Velocity = Plane.Transform.Forward * (0.5f * Plane.defaultSpeed);
+            return SecondsUntil(() => ForwardSpeed >= 0.98f * Plane.defaultSpeed);
+        }
+
+        /// <summary>3X flown up to its top speed, then 1X: seconds until the speed is within 2 % of 1X's.</summary>
+        public double SecondsFromBoostTo1X()
+        {
+            SecondsToBoostTop(m => m.Speed3X(), ThreeXTopShare);
+            Manager.Speed1X();
+            return SecondsUntil(() => ForwardSpeed <= 1.02f * 0.4f * Plane.defaultSpeed);
+        }
+
+        /// <summary>Full stick to the side until the model banks nine tenths of its full bank.</summary>
+        public double SecondsToFullBank()
+        {
+            VirtualJoystick.inputVector = new Vector2(1f, 0f);
+            return SecondsUntil(() => Plane.steerAngle >= 0.9f * Plane.maxSteerAngle);
+        }
+
+        private double SecondsUntil(Func<bool> reached)
+        {
+            double began = GameTime;
+            while (!reached() && GameTime - began < LimitSeconds) Run(FrameSeconds);
+            return GameTime - began;
         }
 
         public void Dispose()

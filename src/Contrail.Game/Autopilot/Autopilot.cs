@@ -416,6 +416,7 @@ public sealed partial class Autopilot : Component
             MathUtil.HeadingOf(nose),
             MathF.Asin(Math.Clamp(nose.Y, -1f, 1f)) * (180f / MathF.PI),
             plane.maxSteerAngle > 0f ? plane.steerAngle / plane.maxSteerAngle : 0f,
-            plane.maxTakeOffAngle);
+            plane.maxTakeOffAngle,
+            plane.ResponseRate);
     }
 }

@@ -85,14 +85,16 @@ public static class AutopilotSteering
         float noseTarget = wantedTrack + Math.Clamp(TrackLead * trackError, -MaxLeadDegrees, MaxLeadDegrees);
         float noseError = AngleDifference(view.NoseHeadingDegrees, noseTarget);
         float wantedSteer = Math.Clamp(YawGain * noseError / FullStickYawRateDegrees, -1f, 1f);
-        // The bank follows the stick with a second's lag: push past the wanted bank to close it sooner.
-        float x = Math.Clamp(wantedSteer + SteerLead * (wantedSteer - view.SteerFraction), -1f, 1f);
+        // The bank follows the stick with a lag (a second, or a quarter of one with the sharp response): push past
+        // the wanted bank to close it sooner.
+        float responseRate = MathF.Max(view.ResponseRate, 1f);
+        float x = Math.Clamp(wantedSteer + SteerLead / responseRate * (wantedSteer - view.SteerFraction), -1f, 1f);
 
         float path = horizontal > 1f ? MathF.Atan2(v.Y, horizontal) * (180f / MathF.PI) : view.NosePitchDegrees;
         float wantedPath = MathF.Atan2(wantedVelocity.Y, MathF.Max(wantedHorizontal, 1f)) * (180f / MathF.PI);
         float pitchRange = MathF.Max(1f, view.MaxPitchDegrees);
         float nose = Math.Clamp(wantedPath + TrackLead * (wantedPath - path), -pitchRange, pitchRange);
-        float lead = nose + PitchLead * (nose - view.NosePitchDegrees);
+        float lead = nose + PitchLead / responseRate * (nose - view.NosePitchDegrees);
         // Stick up lowers the nose.
         float y = Math.Clamp(-lead / pitchRange, -1f, 1f);
         // The stick's travel is a disc: the turn keeps its share and the pitch gets what is left.

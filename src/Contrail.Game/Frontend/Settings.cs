@@ -4,7 +4,8 @@ namespace Contrail.Game;
 
 /// <summary>
 /// The settings screen's two switches, music on or off (it starts and stops the menu music) and sounds on or off,
-/// and the click-volume slider; all three are kept in the progress store.
+/// the click-volume slider, and the aircraft's response to the stick (classic or sharp, from the next flight on); all
+/// are kept in the progress store.
 /// </summary>
 public sealed class Settings : Component
 {
@@ -27,9 +28,26 @@ public sealed class Settings : Component
     public UiSlider? clickVolumeSlider;
     public AudioSource? clickAudioSource;
 
+    public string ResponseKey = ProgressKeys.FlightResponse;
+
+    /// <summary>The button that shows the response and switches it (optional).</summary>
+    public UiButton? responseChoice;
+
+    /// <summary>The response as the settings screen names it.</summary>
+    public static string ResponseName(FlightResponse response) => response == FlightResponse.Sharp ? "SHARP" : "CLASSIC";
+
+    /// <summary>The stored response; anything but sharp reads as classic.</summary>
+    public FlightResponse Response =>
+        Store.GetInt(ResponseKey) == (int)FlightResponse.Sharp ? FlightResponse.Sharp : FlightResponse.Classic;
+
     protected override void OnCreate()
     {
         RestoreClickVolume();
+        if (responseChoice != null)
+        {
+            ShowResponse();
+            responseChoice.OnClick.AddListener(OnResponseClick);
+        }
         SetMusic(Store.GetInt(MusicEnabledKey, 1) > 0);
         Store.SetInt(SoundsEnabledKey, Store.GetInt(SoundsEnabledKey, 1) > 0 ? 1 : 0);
         Store.Save();
@@ -72,6 +90,21 @@ public sealed class Settings : Component
         if (clickAudioSource != null) clickAudioSource.Volume = value;
         // Saved with the next store write (a drag changes it every frame).
         Store.SetInt(ClickVolumeKey, (int)MathF.Round(value * 100f));
+    }
+
+    /// <summary>Switches between the classic and the sharp response and keeps the choice.</summary>
+    public void OnResponseClick()
+    {
+        var next = Response == FlightResponse.Sharp ? FlightResponse.Classic : FlightResponse.Sharp;
+        Store.SetInt(ResponseKey, (int)next);
+        Store.Save();
+        ShowResponse();
+        UI_Manager.Manager?.ClickSound();
+    }
+
+    private void ShowResponse()
+    {
+        if (responseChoice?.Object.GetComponentInChildren<UiLabel>(includeInactive: true) is { } caption) caption.Text = ResponseName(Response);
     }
 
     private void ShowIcons()

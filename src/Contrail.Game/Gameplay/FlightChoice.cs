@@ -17,15 +17,19 @@ public sealed record FlightChoice(int Mode, int Level, int Aircraft, LevelLayout
     /// <summary>Whether this flight is a training level.</summary>
     public bool Training => Mode == ProgressKeys.TrainingMode;
 
+    /// <summary>How the aircraft answers the stick on this flight; a change in the settings counts from the next flight.</summary>
+    public FlightResponse Response { get; init; }
+
     /// <summary>
     /// Reads the choice the menu stored: the mode, the level kept for that mode (the training key for any mode
-    /// without levels), and the aircraft, unless <paramref name="lentAircraft"/> flies instead.
+    /// without levels), the response, and the aircraft, unless <paramref name="lentAircraft"/> flies instead.
     /// </summary>
     public static FlightChoice Resolve(ProgressStore store, LevelCatalogue levels, int? lentAircraft)
     {
         int mode = store.GetInt(ProgressKeys.Mode);
         int level = store.GetInt(mode == ProgressKeys.CareerMode ? ProgressKeys.LevelNumber2 : ProgressKeys.LevelNumber);
         int aircraft = lentAircraft ?? store.GetInt(ProgressKeys.CarID);
-        return new FlightChoice(mode, level, aircraft, levels.Find(mode, level));
+        var response = store.GetInt(ProgressKeys.FlightResponse) == (int)FlightResponse.Sharp ? FlightResponse.Sharp : FlightResponse.Classic;
+        return new FlightChoice(mode, level, aircraft, levels.Find(mode, level)) { Response = response };
     }
 }

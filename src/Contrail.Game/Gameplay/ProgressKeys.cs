@@ -38,6 +38,9 @@ public static class ProgressKeys
     /// <summary>Volume of the menu's click, in percent, 0 to 100 (absent: 80).</summary>
     public const string ClickVolume = "ClickVolume";
 
+    /// <summary>How the aircraft answers the stick: 0 (or absent) classic, 1 sharp (see <see cref="FlightResponse"/>).</summary>
+    public const string FlightResponse = "FlightResponse";
+
     public const string Policy = "policy";
 
     /// <summary>Day of the daily-reward streak claimed last, 1 to 7 (0 or absent: never claimed).</summary>

@@ -93,7 +93,10 @@ public class FirstRingTests
         Vector3 side = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, facing));
         // Level flight along the ring's axis, off its centre by (right, up) but well inside the opening.
         Flights.Manager.Throttle.Value = Math.Clamp(speed / plane.maxSpeed, 0f, 1f);
+        // Flying as after a take-off: gravity off and the attitude held, so the line stays level.
         plane.flying = true;
+        plane.rigBody.UseGravity = false;
+        plane.rigBody.RotationLocks = RotationLocks.All;
         Vector3 start = ring.Transform.Position - facing * 200f + side * right + Vector3.UnitY * up;
         plane.Transform.SetPositionAndRotation(start, MathUtil.LookRotation(facing, Vector3.UnitY));
         plane.rigBody.Velocity = facing * speed;

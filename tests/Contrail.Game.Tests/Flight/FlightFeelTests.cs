@@ -30,6 +30,30 @@ public class FlightFeelTests(ITestOutputHelper output)
         Assert.False(feel.SlowerOn2xThan1x, "2X was slower than 1X");
     }
 
+    [Theory]
+    [MemberData(nameof(EveryAircraft))]
+    public void Aircraft_GathersSpeedOverSecondsAfterLiftoff_AndShedsA3xBoostWithinTenSeconds(int aircraft)
+    {
+        var feel = FlightFeelProbe.Measure(aircraft);
+        output.WriteLine(feel.ToString());
+
+        Assert.InRange(feel.LiftoffToTopSpeedSeconds, 5.0, 15.0);
+        Assert.InRange(feel.BoostToCruiseSeconds, 0.5, 10.0);
+    }
+
+    [Theory]
+    [MemberData(nameof(EveryAircraft))]
+    public void SharpResponse_BanksFourTimesAsFast_AsClassic(int aircraft)
+    {
+        var feel = FlightFeelProbe.Measure(aircraft);
+        output.WriteLine(feel.ToString());
+
+        // Closing on the stick by a share four times as big each step: about a quarter of the time, a little more.
+        double ratio = feel.BankSecondsSharp / feel.BankSecondsClassic;
+        Assert.InRange(ratio, 0.2, 0.3);
+        Assert.InRange(feel.BankSecondsClassic, 1.5, 3.5);
+    }
+
     [Fact]
     public void Catalogue_DearerAircraft_AreFasterAndClimbHarder()
     {
@@ -42,6 +66,21 @@ public class FlightFeelTests(ITestOutputHelper output)
         }
         // And they do not all bank alike.
         Assert.True(AircraftCatalogue.All.Select(t => t.MaxSteerAngle).Distinct().Count() > 2);
+    }
+
+    [Fact]
+    public void Catalogue_DearerAircraft_ClimbBankAndTurnHarder_AndTheHangarsHandlingBarSaysSo()
+    {
+        var byPrice = AircraftCatalogue.All.OrderBy(t => t.Price).ToArray();
+        for (int i = 1; i < byPrice.Length; i++)
+        {
+            var (dearer, cheaper) = (byPrice[i], byPrice[i - 1]);
+            Assert.True(dearer.MaxTakeOffAngle > cheaper.MaxTakeOffAngle, $"{dearer.Name} climbs no steeper than {cheaper.Name}");
+            Assert.True(dearer.MaxSteerAngle > cheaper.MaxSteerAngle, $"{dearer.Name} banks no harder than {cheaper.Name}");
+            Assert.True(dearer.MaxTurnAngle > cheaper.MaxTurnAngle, $"{dearer.Name} turns no further than {cheaper.Name}");
+            Assert.True(dearer.AirDrag > cheaper.AirDrag, $"{dearer.Name} settles on a speed no sooner than {cheaper.Name}");
+            Assert.True(Hangar.HandlingFigure(dearer, 120f) > Hangar.HandlingFigure(cheaper, 120f), $"the bar rates {dearer.Name} no better than {cheaper.Name}");
+        }
     }
 
     public static TheoryData<int, int, int> LandingLevelsAndAircraft()

@@ -14,6 +14,23 @@ public sealed class HangarTests
         return rig;
     }
 
+    [Fact]
+    public void HandlingBar_RisesWithThePrice_AsTheArrowsStepThroughTheAircraft()
+    {
+        using var rig = AtHangar();
+        float last = float.MinValue;
+        for (int i = 0; i < AircraftCatalogue.All.Length; i++)
+        {
+            if (i > 0) rig.Click("NextAircraft");
+            var type = AircraftCatalogue.All[i];
+            string shown = Hangar.HandlingFigure(type, rig.Menu.GarageManager.FillMaxValue).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            rig.Until(() => rig.Driver.Label("HANDLINGValue") == shown, $"{type.Name}'s handling shown");
+            float figure = float.Parse(rig.Driver.Label("HANDLINGValue"), System.Globalization.CultureInfo.InvariantCulture);
+            Assert.True(figure > last, $"{type.Name} shows no better handling than the cheaper aircraft before it");
+            last = figure;
+        }
+    }
+
     [Theory]
     [InlineData(0, true)]
     [InlineData(-1, false)]

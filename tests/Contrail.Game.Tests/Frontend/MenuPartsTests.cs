@@ -323,6 +323,54 @@ public sealed class MenuPartsTests
         }
     }
 
+    [Fact]
+    public void Response_ChosenInTheSettings_IsKeptAcrossStarts_AndFlownByTheNextFlight()
+    {
+        string dir = Directory.CreateTempSubdirectory("contrail-response").FullName;
+        void Prepare(ProgressStore s) { s.SetInt(ProgressKeys.Policy, 1); s.SetInt(ProgressKeys.Tutorial, 1); }
+        try
+        {
+            using (var rig = MenuRig.Start(Prepare, atMenu: true, dataDirectory: dir))
+            {
+                rig.Host.Step();
+                rig.Click("Settings");
+                WaitUntilStill(rig, "ResponseChoice");
+                Assert.Equal("CLASSIC", rig.Driver.Label("ResponseChoiceText"));
+                Assert.Equal(FlightResponse.Classic, FlightChoice.Resolve(rig.Store, LevelCatalogue.Standard, null).Response);
+                rig.Click("ResponseChoice");
+                Assert.Equal("SHARP", rig.Driver.Label("ResponseChoiceText"));
+            }
+            using (var rig = MenuRig.Start(Prepare, atMenu: true, dataDirectory: dir))
+            {
+                rig.Host.Step();
+                Assert.Equal(FlightResponse.Sharp, FlightChoice.Resolve(rig.Store, LevelCatalogue.Standard, null).Response);
+                rig.Click("Settings");
+                WaitUntilStill(rig, "ResponseChoice");
+                Assert.Equal("SHARP", rig.Driver.Label("ResponseChoiceText"));
+                rig.Click("ResponseChoice");
+                Assert.Equal("CLASSIC", rig.Driver.Label("ResponseChoiceText"));
+                Assert.Equal(FlightResponse.Classic, FlightChoice.Resolve(rig.Store, LevelCatalogue.Standard, null).Response);
+            }
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    /// <summary>Until a widget has slid in and stands still, so a press and its release land on it.</summary>
+    private static void WaitUntilStill(MenuRig rig, string name)
+    {
+        System.Numerics.Vector2? last = null;
+        rig.Until(() =>
+        {
+            var centre = rig.Driver.ScreenRectOf(name).Center;
+            bool still = last == centre;
+            last = centre;
+            return still && centre.X > 0f;
+        }, name + " in place");
+    }
+
     [Theory]
     [InlineData(null, 0.8f, "80%")]
     [InlineData(35, 0.35f, "35%")]

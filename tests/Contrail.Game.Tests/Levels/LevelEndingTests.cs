@@ -8,13 +8,17 @@ namespace Contrail.Game.Tests.Levels;
 public class LevelEndingTests
 {
     /// <summary>Lets the autopilot take off, then takes the stick away from it and holds it at <paramref name="stick"/>.</summary>
+    private const float ClearOfTheRunwayMetres = 450f;
+
     internal static AirplaneControl TakeOffThenHold(HeadlessHost host, Autopilot pilot, Vector2 stick)
     {
         for (int i = 0; i < (int)(30f / LevelFlights.FrameSeconds) && !(Game_Manager.Manager!.PlayerController.Live()?.flying ?? false); i++) host.Step();
         var plane = Game_Manager.Manager!.PlayerController!;
         Assert.True(plane.flying);
-        // Clear of the runway or deck before the stick is taken over.
+        // Clear of the runway or deck before the stick is taken over: well away from where the wheels left it.
+        Vector3 liftOff = plane.Transform.Position;
         host.RunGameSeconds(5f);
+        host.RunUntil(() => plane.IsDestroyed || Vector3.Distance(plane.Transform.Position, liftOff) > ClearOfTheRunwayMetres, (int)(30f / LevelFlights.FrameSeconds));
         host.Runtime.Destroy(pilot.Object);
         host.Step();
         VirtualJoystick.inputVector = stick;

@@ -41,14 +41,17 @@ public class TrainingFlightTests(ITestOutputHelper output)
         Assert.Empty(host.Runtime.Exceptions);
     }
 
-    [Fact]
-    public void EveryLevel_IsWonUnderTheAutopilot_FromAFreshStore_InUnlockOrder()
+    [Theory]
+    [InlineData(FlightResponse.Classic)]
+    [InlineData(FlightResponse.Sharp)]
+    public void EveryLevel_IsWonUnderTheAutopilot_FromAFreshStore_InUnlockOrder(FlightResponse response)
     {
         var host = new HeadlessHost(new RuntimeOptions { Seed = 11 }, LevelFlights.FrameSeconds);
         using var _ = host;
         GameSetup.Register(host.Runtime);
         var pilot = Autopilot.Attach(host.Runtime);
         var store = host.Runtime.Store;
+        if (response != FlightResponse.Classic) store.SetInt(ProgressKeys.FlightResponse, (int)response);
         double total = 0;
         foreach (var (mode, count) in new[] { (ProgressKeys.TrainingMode, ProgressKeys.TrainingLevels), (ProgressKeys.CareerMode, ProgressKeys.CareerLevels) })
         {
@@ -59,9 +62,10 @@ public class TrainingFlightTests(ITestOutputHelper output)
                 Assert.Null(GameSetup.StoreFlightChoice(store, mode, level, 0));
                 host.Runtime.Scenes.LoadNow(FlightScene.Name);
                 host.Step(1);
+                Assert.Equal(response, Game_Manager.Manager!.Choice.Response);
                 Assert.True(LevelFlights.FlyToEnd(host, pilot), $"mode {mode} level {level} did not end");
                 var name = LevelCatalogue.Standard.Find(mode, level)!.Name;
-                output.WriteLine($"{name}: {pilot.Outcome} after {pilot.LevelSeconds:F1} s of game time");
+                output.WriteLine($"{name} ({response}): {pilot.Outcome} after {pilot.LevelSeconds:F1} s of game time");
                 Assert.Equal("won", pilot.Outcome);
                 Assert.Equal(level + 1, store.GetInt(unlockKey));
                 total += pilot.LevelSeconds;

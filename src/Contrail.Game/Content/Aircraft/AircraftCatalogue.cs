@@ -10,14 +10,15 @@ namespace Contrail.Game;
 /// has to carry the 3X boost to four and a half times the normal top speed within a few seconds, so the wheels'
 /// rolling resistance takes most of it back on the ground: at full throttle every one leaves the runway after 5 to
 /// 7 seconds, and once down it rolls at its throttle's speed. The side drag turns the motion round after the nose,
-/// so each flies where it points: the dearer, the crisper.
+/// so each flies where it points. The dearer the aircraft, the better it flies: it climbs steeper, banks harder,
+/// takes the turn buttons further, and its higher drag in the air has it settle on a new speed sooner.
 /// </summary>
 public static class AircraftCatalogue
 {
     public static readonly ImmutableArray<AircraftType> All =
     [
         // High-wing trainer: white and red, braced wing, nose propeller.
-        new("Sparrow", 0, MaxSpeed: 70f, MaxSteerAngle: 25f, MaxTakeOffAngle: 16f, MaxTurnAngle: 30f, MinDrag: 0.06f, MassKg: 19_000f,
+        new("Sparrow", 0, MaxSpeed: 70f, MaxSteerAngle: 25f, MaxTakeOffAngle: 16f, MaxTurnAngle: 28f, MinDrag: 0.06f, MassKg: 19_000f,
             new AircraftDesign(
                 new FuselageSection[]
                 {
@@ -29,9 +30,9 @@ public static class AircraftCatalogue
                 WingZ: 1.8f, WingY: 1.3f, Span: 11.5f, RootChord: 1.7f, TipChord: 1.3f, SweepMetres: 0.1f, DihedralMetres: 0.25f,
                 TailZ: -4.4f, FinHeight: 1.7f, FinChord: 1.5f, TailSpan: 3.8f, TTail: false,
                 AircraftDrive.NoseProp, Struts: true,
-                FrontZ: 3.4f, FrontX: 0.55f, MainZ: -0.6f, MainX: 1.6f)) { SideDrag = 1.4f, RollingResistance = 3.47f },
+                FrontZ: 3.4f, FrontX: 0.55f, MainZ: -0.6f, MainX: 1.6f)) { SideDrag = 1.4f, RollingResistance = 3.47f, AirDrag = 0.26f },
         // Low-wing sport plane: yellow with black trim, bubble canopy, nose propeller.
-        new("Kestrel", 20_000, MaxSpeed: 85f, MaxSteerAngle: 34f, MaxTakeOffAngle: 20f, MaxTurnAngle: 32f, MinDrag: 0.06f, MassKg: 15_700f,
+        new("Kestrel", 20_000, MaxSpeed: 85f, MaxSteerAngle: 29f, MaxTakeOffAngle: 19f, MaxTurnAngle: 30f, MinDrag: 0.06f, MassKg: 15_700f,
             new AircraftDesign(
                 new FuselageSection[]
                 {
@@ -43,9 +44,9 @@ public static class AircraftCatalogue
                 WingZ: 0.9f, WingY: -0.35f, Span: 9.2f, RootChord: 2.0f, TipChord: 1.1f, SweepMetres: 0.35f, DihedralMetres: 0.45f,
                 TailZ: -3.7f, FinHeight: 1.3f, FinChord: 1.3f, TailSpan: 3.2f, TTail: false,
                 AircraftDrive.NoseProp, Struts: false,
-                FrontZ: 2.6f, FrontX: 0.5f, MainZ: -0.5f, MainX: 1.5f)) { SideDrag = 1.7f, RollingResistance = 4.28f },
+                FrontZ: 2.6f, FrontX: 0.5f, MainZ: -0.5f, MainX: 1.5f)) { SideDrag = 1.7f, RollingResistance = 4.28f, AirDrag = 0.27f },
         // Swept-wing jet: grey with blue, side intakes, a pointed nose and a single fin.
-        new("Falcon", 45_000, MaxSpeed: 105f, MaxSteerAngle: 36f, MaxTakeOffAngle: 22f, MaxTurnAngle: 35f, MinDrag: 0.06f, MassKg: 12_700f,
+        new("Falcon", 45_000, MaxSpeed: 105f, MaxSteerAngle: 32f, MaxTakeOffAngle: 22f, MaxTurnAngle: 32f, MinDrag: 0.06f, MassKg: 12_700f,
             new AircraftDesign(
                 new FuselageSection[]
                 {
@@ -57,9 +58,9 @@ public static class AircraftCatalogue
                 WingZ: -0.8f, WingY: -0.1f, Span: 9.4f, RootChord: 4.4f, TipChord: 1.0f, SweepMetres: 2.9f, DihedralMetres: -0.1f,
                 TailZ: -5.1f, FinHeight: 2.2f, FinChord: 2.4f, TailSpan: 4.4f, TTail: false,
                 AircraftDrive.Jet, Struts: false,
-                FrontZ: 3.6f, FrontX: 0.45f, MainZ: -1.4f, MainX: 1.7f)) { SideDrag = 1.8f, RollingResistance = 5.37f },
+                FrontZ: 3.6f, FrontX: 0.45f, MainZ: -1.4f, MainX: 1.7f)) { SideDrag = 1.8f, RollingResistance = 5.37f, AirDrag = 0.28f },
         // Twin-engined transport: olive and cream, high wing with two propellers, T-tail.
-        new("Osprey", 80_000, MaxSpeed: 120f, MaxSteerAngle: 30f, MaxTakeOffAngle: 22f, MaxTurnAngle: 28f, MinDrag: 0.06f, MassKg: 11_100f,
+        new("Osprey", 80_000, MaxSpeed: 120f, MaxSteerAngle: 35f, MaxTakeOffAngle: 25f, MaxTurnAngle: 34f, MinDrag: 0.06f, MassKg: 11_100f,
             new AircraftDesign(
                 new FuselageSection[]
                 {
@@ -71,6 +72,6 @@ public static class AircraftCatalogue
                 WingZ: 0.9f, WingY: 1.75f, Span: 17f, RootChord: 2.4f, TipChord: 1.4f, SweepMetres: 0.2f, DihedralMetres: 0.15f,
                 TailZ: -6.3f, FinHeight: 2.6f, FinChord: 2.0f, TailSpan: 5.6f, TTail: true,
                 AircraftDrive.WingProps, Struts: false,
-                FrontZ: 4.6f, FrontX: 0.7f, MainZ: -0.9f, MainX: 2.2f)) { SideDrag = 2.0f, RollingResistance = 6.22f },
+                FrontZ: 4.6f, FrontX: 0.7f, MainZ: -0.9f, MainX: 2.2f)) { SideDrag = 2.0f, RollingResistance = 6.22f, AirDrag = 0.30f },
     ];
 }

@@ -117,6 +117,7 @@ public static class AircraftTemplates
         control.maxTakeOffAngle = type.MaxTakeOffAngle;
         control.maxTurnAngle = type.MaxTurnAngle;
         control.minDrag = type.MinDrag;
+        control.airDrag = type.AirDrag;
         control.camScript = follow;
         control.cam = camera;
         control.wheel1 = wheel1;

@@ -23,4 +23,11 @@ public sealed record AircraftType(
     /// the take-off roll, and it brings the aircraft down to its throttle's speed once it has touched down.
     /// </summary>
     public float RollingResistance { get; init; } = 0.01f;
+
+    /// <summary>
+    /// Linear drag per second in flight. The engine in the air is sized against it (see
+    /// <see cref="AirplaneControl.AirThrustHeadroom"/>), so it sets both how many seconds the aircraft takes to reach
+    /// its top speed after lift-off and how quickly it sheds a boost: higher is quicker both ways.
+    /// </summary>
+    public float AirDrag { get; init; } = 0.25f;
 }

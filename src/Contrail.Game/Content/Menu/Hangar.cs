@@ -100,7 +100,7 @@ public static class Hangar
         garage.FillMaxValue = 120f;
         garage.Engine = types.Select(t => EngineFigure(t, garage.FillMaxValue)).ToArray();
         garage.Speed = types.Select(t => t.MaxSpeed).ToArray();
-        garage.Steering = types.Select(t => t.MaxTurnAngle * 3f).ToArray();
+        garage.Steering = types.Select(t => HandlingFigure(t, garage.FillMaxValue)).ToArray();
         garage.point = point;
         garage.Play = play.Object;
         garage.Buy = buy.Object;
@@ -121,6 +121,19 @@ public static class Hangar
         next.OnClick.AddListener(garage.NextCar);
         buyButton.OnClick.AddListener(garage.BuyCar);
         return new HangarParts(screen.Object, drag.Object, shade.Object, openShop, garage);
+    }
+
+    /// <summary>Climb, bank and turn-button angles, added up, that fill the handling bar.</summary>
+    public const float FullHandlingDegrees = 100f;
+
+    /// <summary>
+    /// The handling figure of an aircraft on the hangar's bar scale: how steeply it climbs, how hard it banks and
+    /// how far the turn buttons take it, as a share of <see cref="FullHandlingDegrees"/>.
+    /// </summary>
+    public static float HandlingFigure(AircraftType t, float fillMax)
+    {
+        float degrees = t.MaxTakeOffAngle + t.MaxSteerAngle + t.MaxTurnAngle;
+        return MathF.Round(fillMax * degrees / FullHandlingDegrees);
     }
 
     /// <summary>Thrust for weight (in g) that fills the engine bar; the strongest aircraft stays a little short of it.</summary>
