@@ -30,6 +30,8 @@ public static class Hangar
 
         Title(screen.Transform, "HangarTitle", "HANGAR");
         BackButton(screen.Transform, menu, MenuButton.HangarBack);
+        // A dark plate under the name: the back wall's yellow stripe runs right behind it.
+        Panel(screen.Transform, "AircraftNamePlate", Top, new Vector2(0f, -222f), new Vector2(480f, 84f), new Color(0.05f, 0.09f, 0.16f, 0.85f), 42f);
         var name = Label(screen.Transform, "AircraftName", Top, new Vector2(0f, -222f), new Vector2(900f, 80f), "", 56f, AccentColor, TextAlignment.Center, bold: true);
         var prev = IconButton(screen.Transform, "PrevAircraft", Left, new Vector2(60f, 40f), 150f, "arrow-left");
         var next = IconButton(screen.Transform, "NextAircraft", Right, new Vector2(-60f, 40f), 150f, "arrow-right");
