@@ -37,9 +37,10 @@ public static class FreshStart
     public static int RunGameChild(TextWriter stdout, TextWriter stderr, IGameBoot boot)
     {
         var o = CommandLine.Parse(Array.Empty<string>());
-        using var runtime = Session.Start(o, hasWindow: true, boot, stderr);
+        var (runtime, host) = Session.StartWithWindow(o, GameWindow.For(o) with { Sound = false }, boot, stderr);
+        using var ended = runtime;
         double? seconds = null;
-        using (var host = new DesktopHost(GameWindow.For(o) with { Sound = false }, runtime.Log) { ImmediatePictures = boot.ImmediatePictures })
+        using (host)
         {
             host.FirstFrameDrawn = () => seconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
             host.Run(runtime, null, new RunLimits(Frames: 1));
