@@ -41,6 +41,7 @@ public static class Bench
         {
             r.BareWindowStartSeconds = FreshStart.MeasureStart(stderr);
             r.GameStartSeconds = FreshStart.MeasureGameStart(stderr);
+            r.MenuStart = MenuStart.Measure(stderr);
             r.LoadRoad = LoadRoad.Measure(stderr);
         }
         r.Menu = MenuBench.Measure(o, boot, stderr, windowProblem == null, sinceProcessStart, startWatch);
@@ -83,6 +84,8 @@ public static class Bench
 
         /// <summary>A fresh process of the game to the first frame of its start-up scene (median of a few).</summary>
         public double? GameStartSeconds { get; set; }
+        /// <summary>Fresh processes of the game to the start-up scene's first frame and to the first menu frame (medians).</summary>
+        internal MenuStart.Figures? MenuStart { get; set; }
         /// <summary>Ten loads from the menu into a level and back, in a fresh process: each load's times and peak memory so far.</summary>
         public IReadOnlyList<LoadRoad.Load>? LoadRoad { get; set; }
         /// <summary>Start-up to the first menu frame, and Start pressed to the aircraft controllable (fixed waits off).</summary>
@@ -315,6 +318,7 @@ public static class Bench
                     w.WriteNumber("gameStartSeconds", Math.Round(gs, 3));
                     w.WriteNumber("gameStartBareWindowRatio", Math.Round(gs / bw, 2));
                 }
+                r.MenuStart?.WriteJson(w, bw);
             }
             else w.WriteNull("bareWindowStartSeconds");
             if (r.Menu is { } m)
@@ -433,6 +437,7 @@ public static class Bench
             sb.AppendLine(ci, $"{"bare window start, fresh process (s)",-40} {bw,8:0.000}{(r.StartupSeconds is { } st2 ? $"   start-up = {st2 / bw:0.00} bare starts" : "")}");
             if (r.GameStartSeconds is { } gs)
                 sb.AppendLine(ci, $"{"game start to its first frame, fresh (s)",-40} {gs,8:0.000}   = {gs / bw:0.00} bare starts");
+            r.MenuStart?.WriteTable(sb, bw);
         }
         if (r.Menu is { } m)
         {

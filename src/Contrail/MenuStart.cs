@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Text;
+using System.Text.Json;
 using Contrail.Desktop;
 using Contrail.Engine;
 using Contrail.Game;
@@ -21,11 +23,31 @@ internal static class MenuStart
 
     private const int Runs = 3;
 
-    /// <summary>The medians of a few fresh starts; times in seconds since each process started.</summary>
-    public sealed record Figures(double FirstFrameSeconds, double MenuFrameSeconds)
+    /// <summary>
+    /// The medians of a few fresh starts, in seconds since each process started; the menu's own work is each run's
+    /// time from the start-up scene's first frame to the menu's, less the title card's wait.
+    /// </summary>
+    public sealed record Figures(double FirstFrameSeconds, double MenuFrameSeconds, double MenuWorkSeconds)
     {
-        /// <summary>The menu's own work: from the start-up scene's first frame to the menu's, less the title card's wait.</summary>
-        public double MenuWorkSeconds => MenuFrameSeconds - FirstFrameSeconds - TitleWaitSeconds;
+        /// <summary>The figures as fields of the bench's JSON, each also in bare-window starts.</summary>
+        public void WriteJson(Utf8JsonWriter w, double bareWindowSeconds)
+        {
+            w.WriteNumber("menuStartFirstFrameSeconds", Math.Round(FirstFrameSeconds, 3));
+            w.WriteNumber("menuStartFirstFrameBareWindowRatio", Math.Round(FirstFrameSeconds / bareWindowSeconds, 2));
+            w.WriteNumber("menuStartSeconds", Math.Round(MenuFrameSeconds, 3));
+            w.WriteNumber("menuStartBareWindowRatio", Math.Round(MenuFrameSeconds / bareWindowSeconds, 2));
+            w.WriteNumber("menuWorkSeconds", Math.Round(MenuWorkSeconds, 3));
+            w.WriteNumber("menuWorkBareWindowRatio", Math.Round(MenuWorkSeconds / bareWindowSeconds, 2));
+        }
+
+        /// <summary>The figures as lines of the bench's table.</summary>
+        public void WriteTable(StringBuilder sb, double bareWindowSeconds)
+        {
+            var ci = CultureInfo.InvariantCulture;
+            sb.AppendLine(ci, $"{"to the menu, fresh: start-up scene (s)",-40} {FirstFrameSeconds,8:0.000}   = {FirstFrameSeconds / bareWindowSeconds:0.00} bare starts");
+            sb.AppendLine(ci, $"{"  first menu frame (s)",-40} {MenuFrameSeconds,8:0.000}   = {MenuFrameSeconds / bareWindowSeconds:0.00} bare starts");
+            sb.AppendLine(ci, $"{"  menu's work after the title card (s)",-40} {MenuWorkSeconds,8:0.000}   = {MenuWorkSeconds / bareWindowSeconds:0.00} bare starts");
+        }
     }
 
     /// <summary>The child's side: two lines on stdout, the start-up scene's first frame and the menu's first frame.</summary>
@@ -56,6 +78,7 @@ internal static class MenuStart
         string data = Path.Combine(Path.GetTempPath(), $"contrail-bench-menu-start-{Environment.ProcessId}");
         var firsts = new List<double>(Runs);
         var menus = new List<double>(Runs);
+        var works = new List<double>(Runs);
         try
         {
             for (int i = 0; i < Runs; i++)
@@ -73,6 +96,7 @@ internal static class MenuStart
                 {
                     firsts.Add(f);
                     menus.Add(m);
+                    works.Add(m - f - TitleWaitSeconds);
                 }
             }
         }
@@ -88,9 +112,13 @@ internal static class MenuStart
             catch (UnauthorizedAccessException) { }
         }
         if (firsts.Count == 0) return null;
-        firsts.Sort();
-        menus.Sort();
-        return new Figures(firsts[firsts.Count / 2], menus[menus.Count / 2]);
+        return new Figures(Median(firsts), Median(menus), Median(works));
+    }
+
+    private static double Median(List<double> samples)
+    {
+        samples.Sort();
+        return samples[samples.Count / 2];
     }
 
     private static double Age() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
