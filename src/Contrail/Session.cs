@@ -25,7 +25,12 @@ internal static class Session
         // A flight named on the command line is checked first, so a bad one is refused before any window shows.
         var session = o.Fly != null
             ? Task.FromResult(Start(o, hasWindow: true, boot, terminal, log))
-            : Task.Run(() => Start(o, hasWindow: true, boot, terminal, log));
+            : Task.Run(() =>
+            {
+                var started = Start(o, hasWindow: true, boot, terminal, log);
+                boot.WarmUp();
+                return started;
+            });
         DesktopHost host;
         try
         {
