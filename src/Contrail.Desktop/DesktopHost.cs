@@ -50,7 +50,6 @@ public sealed class DesktopHost : IDisposable
         _fonts = new FontCache(fontPath.GetAwaiter().GetResult());
         _painter = new UiPainter(_fonts, _textures);
         _renderer.Log = log;
-        if (!_renderer.BaseShaderValid) log?.Warn("the mesh shader did not compile; meshes may not draw");
         if (!_fonts.UsesTrueType) log?.Warn("no TrueType font found through fontconfig; using the built-in font");
         if (settings.Sound) _audio = DesktopAudio.TryOpen(log);
     }

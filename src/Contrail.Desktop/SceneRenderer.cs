@@ -41,7 +41,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private const int SteadyLightFrames = 30;
 
     private bool BakeOff => _frameNumber - _lightSteadySince < SteadyLightFrames;
-    private readonly PostShader _post = new();
+    // Made the first time a screen effect is drawn, as the mesh shaders are the first time a mesh is.
+    private PostShader? _post;
     private readonly List<Camera> _cameras = new();
     private readonly List<DrawItem> _opaque = new();
     private readonly List<DrawItem> _transparent = new();
@@ -73,8 +74,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         Textures = textures;
         _material = Raylib.LoadMaterialDefault();
-        _lit = Variant(0);
-        _material.Shader = _lit.Shader;
         _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
     }
 
@@ -90,9 +89,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
             return true;
         }
     }
-
-    /// <summary>Whether the plain variant compiled (checked at start-up; the others are checked as they are first needed).</summary>
-    public bool BaseShaderValid => Variant(0).Valid;
 
     /// <summary>Where a variant that does not compile is reported.</summary>
     public Log? Log { get; set; }
@@ -584,6 +580,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void DrawPostPass(EngineMaterial effect, int w, int h)
     {
         var c = effect.Color;
+        _post ??= new PostShader();
         Raylib.SetShaderValue(_post.Shader, _post.EffectColor, new Vector4(c.R, c.G, c.B, c.A), ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(_post.Shader, _post.Vignette, effect.Effect == "vignette" ? 1f : 0f, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(_post.Shader, _post.Cinematic, effect.Effect == "cinematic" ? 1f : 0f, ShaderUniformDataType.Float);
@@ -620,6 +617,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _meshes.Dispose();
         if (_postBuffer.Id != 0) Raylib.UnloadRenderTexture(_postBuffer);
         foreach (var sh in _shaders) sh?.Dispose();
-        _post.Dispose();
+        _post?.Dispose();
     }
 }

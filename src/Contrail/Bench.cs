@@ -37,7 +37,8 @@ public static class Bench
             r.BareWindowStartSeconds = FreshStart.MeasureStart(stderr);
             r.GameStartSeconds = FreshStart.MeasureGameStart(stderr);
             r.LoadRoad = LoadRoad.Measure(stderr);
-            r.FreshMenuStart = FreshStart.MeasureMenuStart(stderr);
+            // A returning player's start, through the same road as the play command (session beside the window).
+            if (MenuStart.Measure(stderr) is { } menuStart) r.FreshMenuStart = (menuStart.FirstFrameSeconds, menuStart.MenuFrameSeconds);
         }
         if (windowProblem == null && SizeBench.Asked)
             r.Sizes = SizeBench.Measure(() => StartScene(o, boot, stderr, window: true, out _), new KeepRunning(), boot.ImmediatePictures, null);

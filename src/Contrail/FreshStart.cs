@@ -26,8 +26,6 @@ public static class FreshStart
     /// Set to 1 in a child's environment: the game starts as for <see cref="GameVariable"/>, as a returning player
     /// (terms accepted), and prints its age at the start-up scene's first frame and at the first menu frame.
     /// </summary>
-    public const string MenuVariable = "CONTRAIL_BENCH_MENU_START";
-
     /// <summary>The start-up scene's title card: game seconds it shows before the menu loads.</summary>
     public const double TitleCardSeconds = 1.0;
 
@@ -46,9 +44,10 @@ public static class FreshStart
     public static int RunGameChild(TextWriter stdout, TextWriter stderr, IGameBoot boot)
     {
         var o = CommandLine.Parse(Array.Empty<string>());
-        using var runtime = Session.Start(o, hasWindow: true, boot, stderr);
+        var (runtime, host) = Session.StartWithWindow(o, GameWindow.For(o) with { Sound = false }, boot, stderr);
+        using var ended = runtime;
         double? seconds = null;
-        using (var host = new DesktopHost(GameWindow.For(o) with { Sound = false }, runtime.Log) { ImmediatePictures = boot.ImmediatePictures })
+        using (host)
         {
             host.FirstFrameDrawn = () => seconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
             host.Run(runtime, null, new RunLimits(Frames: 1));
@@ -56,59 +55,6 @@ public static class FreshStart
         if (seconds is not { } s) return 1;
         stdout.WriteLine(s.ToString("0.0000", CultureInfo.InvariantCulture));
         return 0;
-    }
-
-    /// <summary>The child's side of the menu's start: the ages at the start-up scene's first frame and the first menu frame, one line.</summary>
-    public static int RunMenuChild(TextWriter stdout, TextWriter stderr, IGameBoot boot)
-    {
-        var o = CommandLine.Parse(Array.Empty<string>());
-        using var runtime = Session.Start(o, hasWindow: true, boot, stderr);
-        runtime.Store.SetInt(Contrail.Game.ProgressKeys.Policy, 1);
-        runtime.Store.SetInt(Contrail.Game.ProgressKeys.Tutorial, 1);
-        double? first = null, menu = null;
-        using (var host = new DesktopHost(new WindowSettings { Width = o.Width, Height = o.Height, Sound = false }, runtime.Log) { ImmediatePictures = boot.ImmediatePictures })
-        {
-            host.FirstFrameDrawn = () => first = ProcessAge();
-            // The menu counts once a frame showing it has been drawn: the check runs before the next frame.
-            var untilMenu = new FrameCheck(() =>
-            {
-                if (Contrail.Game.UI_Manager.Manager is { } ui && ui.Screens.Length > 0 && ui.ShownScreen == Contrail.Game.UI_Manager.MainMenuScreen)
-                    menu ??= ProcessAge();
-                return menu == null;
-            });
-            host.Run(runtime, untilMenu, new RunLimits(Seconds: 30));
-        }
-        if (first is not { } f || menu is not { } m) return 1;
-        stdout.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{f:0.0000} {m:0.0000}"));
-        return 0;
-    }
-
-    private static double ProcessAge() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
-
-    private sealed class FrameCheck(Func<bool> goOn) : IFrameDriver
-    {
-        public bool BeforeFrame(Runtime runtime, float realDeltaSeconds) => goOn();
-    }
-
-    /// <summary>
-    /// The medians of a few fresh processes of the game, as a returning player starts it: to the start-up scene's
-    /// first frame and to the first menu frame; null when this program cannot start itself.
-    /// </summary>
-    public static (double FirstFrame, double Menu)? MeasureMenuStart(TextWriter stderr)
-    {
-        string data = Path.Combine(Path.GetTempPath(), $"contrail-bench-menu-start-{Environment.ProcessId}");
-        try
-        {
-            var runs = Samples(stderr, MenuVariable, data, "the game's menu", 2);
-            if (runs == null) return null;
-            return (Median(runs.Select(r => r[0])), Median(runs.Select(r => r[1])));
-        }
-        finally
-        {
-            try { Directory.Delete(data, recursive: true); }
-            catch (IOException) { }
-            catch (UnauthorizedAccessException) { }
-        }
     }
 
     private static double Median(IEnumerable<double> values)

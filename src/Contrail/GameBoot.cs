@@ -38,6 +38,12 @@ public sealed class GameBoot : IGameBoot, IReportSource
 
     public IReportSource? ReportSource => this;
 
+    // The first frame sends the ad networks' first requests, and each writes an analytics line: the line's writer
+    // is compiled here instead (the line itself goes nowhere).
+    public void WarmUp() => _ = JsonLinesSink.Format(DateTime.UtcNow, "warm_up", WarmUpFields);
+
+    private static readonly (string Key, object? Value)[] WarmUpFields = { ("text", "x"), ("count", 1), ("share", 0.5f), ("seconds", 0.5) };
+
     public void SetAdFill(Runtime runtime, float share)
     {
         var ads = AdPlatform.Of(runtime);

@@ -30,6 +30,12 @@ public interface IGameBoot
     /// </summary>
     IDisposable? StartWatchdog(Log log, string? dataDirectory) => null;
 
+    /// <summary>
+    /// Runs once, on a worker thread while the window opens, code the start-up scene's first frame would otherwise
+    /// compile on the main thread, without any of its effects.
+    /// </summary>
+    void WarmUp() { }
+
     /// <summary>Sets the share of ad requests the game's simulated ad networks fill (a build without ads ignores it).</summary>
     void SetAdFill(Runtime runtime, float share) { }
 }

@@ -15,8 +15,7 @@ public static class Program
         if (Environment.GetEnvironmentVariable(FreshStart.Variable) == "1") return FreshStart.RunChild(Console.Out);
         if (Environment.GetEnvironmentVariable(FreshStart.GameVariable) == "1")
             return FreshStart.RunGameChild(Console.Out, Console.Error, new GameBoot());
-        if (Environment.GetEnvironmentVariable(FreshStart.MenuVariable) == "1")
-            return FreshStart.RunMenuChild(Console.Out, Console.Error, new GameBoot());
+        if (Environment.GetEnvironmentVariable(MenuStart.Variable) == "1") return MenuStart.RunChild(Console.Out, Console.Error, new GameBoot());
         if (Environment.GetEnvironmentVariable(LoadRoad.Variable) is { } loads)
             return LoadRoad.RunChild(loads, Console.Out, Console.Error, new GameBoot());
         // A fault on another thread ends the process too: it gets the same crash log and one line.
@@ -106,7 +105,10 @@ public static class Program
             if (problem != null) throw new DesktopUnavailableException(problem);
         }
         using var signals = new ShutdownSignals();
-        var runtime = Session.Start(o, hasWindow: !o.Headless, boot, stderr);
+        Runtime runtime;
+        DesktopHost? host = null;
+        if (o.Headless) runtime = Session.Start(o, hasWindow: false, boot, stderr);
+        else (runtime, host) = Session.StartWithWindow(o, GameWindow.For(o), boot, stderr);
         int code;
         bool saved;
         try
@@ -114,19 +116,22 @@ public static class Program
             signals.Attach(runtime);
             var player = script != null ? new ScriptPlayer(script, endWhenDone: o.Headless && o.Seconds == null) : null;
             var limits = new RunLimits(o.Seconds);
-            if (o.Headless) new HeadlessHost(runtime).Run(player, limits);
+            if (host == null) new HeadlessHost(runtime).Run(player, limits);
             else
             {
-                using var host = new DesktopHost(GameWindow.For(o), runtime.Log) { ImmediatePictures = boot.ImmediatePictures };
-                // A player at the window means it: links the game opens go to the browser.
-                runtime.App.LaunchLinks = true;
-                host.Run(runtime, player, limits);
+                using (host)
+                {
+                    // A player at the window means it: links the game opens go to the browser.
+                    runtime.App.LaunchLinks = true;
+                    host.Run(runtime, player, limits);
+                }
             }
             int finished = Finish(o, runtime, player, boot, stderr);
             code = signals.ExitCode ?? finished;
         }
         finally
         {
+            host?.Dispose();
             saved = Session.End(runtime, stderr);
         }
         // Progress lost at the end is a failed run, however it ended.

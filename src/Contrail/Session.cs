@@ -1,3 +1,4 @@
+using Contrail.Desktop;
 using Contrail.Engine;
 
 namespace Contrail;
@@ -8,10 +9,55 @@ namespace Contrail;
 /// </summary>
 internal static class Session
 {
-    public static Runtime Start(CommandOptions o, bool hasWindow, IGameBoot boot, TextWriter stderr)
+    public static Runtime Start(CommandOptions o, bool hasWindow, IGameBoot boot, TextWriter stderr) =>
+        Start(o, hasWindow, boot, stderr, NewLog(o, stderr));
+
+    /// <summary>
+    /// Starts the session on a worker thread while the window opens on this one, and returns both: opening a window
+    /// is mostly the X server's and the GL driver's time, the session's start mostly the JIT's, so neither waits
+    /// for the other. Whatever fails, nothing is left open.
+    /// </summary>
+    public static (Runtime Runtime, DesktopHost Host) StartWithWindow(CommandOptions o, WindowSettings window, IGameBoot boot, TextWriter stderr)
     {
-        // The log comes first: the watchdog writes to it from the start, before the save is read.
-        var log = new Log
+        // Both threads may write to the terminal.
+        var terminal = TextWriter.Synchronized(stderr);
+        var log = NewLog(o, terminal);
+        // A flight named on the command line is checked first, so a bad one is refused before any window shows.
+        var session = o.Fly != null
+            ? Task.FromResult(Start(o, hasWindow: true, boot, terminal, log))
+            : Task.Run(() =>
+            {
+                var started = Start(o, hasWindow: true, boot, terminal, log);
+                boot.WarmUp();
+                return started;
+            });
+        DesktopHost host;
+        try
+        {
+            host = new DesktopHost(window, log) { ImmediatePictures = boot.ImmediatePictures };
+        }
+        catch
+        {
+            // The window's failure is the one reported; a session that did start is ended as any other.
+            try { session.Wait(); }
+            catch (AggregateException) { }
+            if (session.IsCompletedSuccessfully) End(session.Result, terminal);
+            throw;
+        }
+        try
+        {
+            return (session.GetAwaiter().GetResult(), host);
+        }
+        catch
+        {
+            host.Dispose();
+            throw;
+        }
+    }
+
+    // The log comes first: the watchdog writes to it from the start, before the save is read.
+    private static Log NewLog(CommandOptions o, TextWriter stderr) =>
+        new Log
         {
             // The game switches its log off once it has started; --verbose keeps it on, and echoes every line.
             KeepOn = o.Verbose,
@@ -23,6 +69,8 @@ internal static class Session
             },
         };
 
+    private static Runtime Start(CommandOptions o, bool hasWindow, IGameBoot boot, TextWriter stderr, Log log)
+    {
         var data = DataDirectory.Choose(o.DataDirectory);
         var held = new List<IDisposable>();
         string? writable = null, shared = null, problem = data.PlayerMessage;
