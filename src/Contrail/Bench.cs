@@ -377,6 +377,12 @@ public static class Bench
                 w.WriteNumber("heightDriftMetres10s", Math.Round(f.HeightDriftMetres10s, 2));
                 w.WriteNumber("secondsTo2xTopSpeed", Math.Round(f.SecondsTo2xTopSpeed, 2));
                 w.WriteNumber("secondsTo3xTopSpeed", Math.Round(f.SecondsTo3xTopSpeed, 2));
+                w.WriteStartObject("tapDegrees");
+                for (int i = 0; i < f.TapDegrees.Count; i++)
+                {
+                    w.WriteNumber(Contrail.Game.FlightFeelProbe.TapSeconds[i].ToString("0.##", System.Globalization.CultureInfo.InvariantCulture) + "s", Math.Round(f.TapDegrees[i], 2));
+                }
+                w.WriteEndObject();
                 w.WriteEndObject();
             }
             w.WriteEndArray();

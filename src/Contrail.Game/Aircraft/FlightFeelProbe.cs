@@ -14,6 +14,7 @@ namespace Contrail.Game;
 /// <param name="ClimbRate">Steady climb at full stick back and full throttle, m/s.</param>
 /// <param name="BankDegrees">Bank of the model at full stick, degrees.</param>
 /// <param name="SlowerOn2xThan1x">Whether 2X was ever slower than 1X, second by second after the press.</param>
+/// <param name="TapDegrees">Heading change of a Right key tap, cruising level, for each of <see cref="FlightFeelProbe.TapSeconds"/>.</param>
 public sealed record FlightFeel(
     string Aircraft,
     double TakeoffRollSeconds,
@@ -24,7 +25,8 @@ public sealed record FlightFeel(
     double CruiseSpeed,
     double ClimbRate,
     double BankDegrees,
-    bool SlowerOn2xThan1x);
+    bool SlowerOn2xThan1x,
+    IReadOnlyList<double> TapDegrees);
 
 /// <summary>
 /// Flies each aircraft headless through the real flight scene, through its own controls (stick, throttle, boost
@@ -42,6 +44,9 @@ public static class FlightFeelProbe
 
     /// <summary>3X's top speed as a share of the normal one, at full throttle.</summary>
     public const float ThreeXTopShare = 85f / 18.9f;
+
+    /// <summary>The key taps the feel reports, seconds held.</summary>
+    public static readonly float[] TapSeconds = [0.25f, 1f];
 
     private const float FrameSeconds = 1f / 60f;
     private static readonly Vector3 AirWorkStart = new(0f, 1500f, -1200f);
@@ -74,7 +79,18 @@ public static class FlightFeelProbe
             }
         }
         var type = AircraftCatalogue.All[aircraft];
-        return new FlightFeel(type.Name, roll, slip, drift, to2x, to3x, cruise, climb, type.MaxSteerAngle, slower);
+        var taps = TapSeconds.Select(t => TapDegrees(aircraft, t)).ToArray();
+        return new FlightFeel(type.Name, roll, slip, drift, to2x, to3x, cruise, climb, type.MaxSteerAngle, slower, taps);
+    }
+
+    /// <summary>
+    /// Heading change, degrees, of the aircraft cruising level when the Right key is held for
+    /// <paramref name="seconds"/> and let go, once the turn has died away; or of Q/E with <paramref name="key"/>.
+    /// </summary>
+    public static double TapDegrees(int aircraft, float seconds, string key = "Right")
+    {
+        using var flight = new Flight(aircraft);
+        return flight.Tap(key, seconds);
     }
 
     private static double TakeOffRoll(int aircraft)
@@ -130,6 +146,23 @@ public static class FlightFeelProbe
                 // Nothing may hold the game while it is measured (an objective panel, say).
                 if (_host.Runtime.Time.TimeScale == 0f) Manager._objScript.Live()?.OnClickOk();
             }
+        }
+
+        public double Tap(string key, float seconds)
+        {
+            float start = MathUtil.Heading(Plane.Transform.Rotation);
+            int frames = Math.Max(1, (int)MathF.Round(seconds / FrameSeconds));
+            _host.Driver.Key(key, true);
+            _host.Step(frames);
+            _host.Driver.Key(key, false);
+            // Until the stick is back and the wings level, then a little more.
+            double began = GameTime;
+            while ((VirtualJoystick.inputVector != Vector2.Zero || Plane.steerAngle != 0f || Plane.turnAngle != 0f) && GameTime - began < LimitSeconds) Run(FrameSeconds);
+            Run(0.5f);
+            float d = (MathUtil.Heading(Plane.Transform.Rotation) - start) % 360f;
+            if (d > 180f) d -= 360f;
+            else if (d < -180f) d += 360f;
+            return d;
         }
 
         public double SlipAfterTurn()
