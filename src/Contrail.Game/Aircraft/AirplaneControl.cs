@@ -186,21 +186,10 @@ public sealed partial class AirplaneControl : Component
         Transform.LocalRotation = MathUtil.Euler(takeOffAngle, yaw, 0f);
         body.LocalRotation = MathUtil.Euler(0f, 0f, -steerAngle);
         float r = right || left ? turnAngle / maxTurnAngle : steerAngle / maxSteerAngle;
-        // A turn too small for the body to take in one step is saved up until it is not, so a gentle stick turns too.
-        _yawOwed += 0.5f * r;
-        if (MathF.Abs(_yawOwed) >= SmallestYawStepDegrees || r == 0f)
-        {
-            Transform.Rotate(Vector3.UnitY, _yawOwed, Space.Self);
-            _yawOwed = 0f;
-        }
+        Transform.Rotate(Vector3.UnitY, 0.5f * r, Space.Self);
 
         if (normalizedSpeed <= 0.31f) Throttle = MathUtil.Lerp(Throttle, 0.3f, 0.5f);
     }
-
-    /// <summary>The least yaw, degrees, given to the body in one step; less is carried to the next step.</summary>
-    public const float SmallestYawStepDegrees = 0.08f;
-
-    private float _yawOwed;
 
     /// <summary>Deceleration the wheel brakes give a rolling aircraft with the throttle closed, m/s².</summary>
     public const float WheelBrakeDeceleration = 6f;
