@@ -21,16 +21,8 @@ internal static class PhysicsMath
 
     public static JMatrix ToJMatrix(this Quaternion q) => JMatrix.CreateFromQuaternion(q.ToJ());
 
-    /// <summary>
-    /// Rotations differ by more than a hair, about a ten-thousandth of a degree (a broken one always differs). The
-    /// axis part of the turn between them is measured, not the dot product, which in single precision cannot tell
-    /// apart turns under about a twentieth of a degree: a body turned that little each step would never turn.
-    /// </summary>
-    public static bool Differs(Quaternion from, Quaternion to)
-    {
-        Quaternion turn = Quaternion.Conjugate(from) * to;
-        return !(new Vector3(turn.X, turn.Y, turn.Z).LengthSquared() <= 1e-12f);
-    }
+    /// <summary>Rotations differ by more than a hair (a broken one always differs).</summary>
+    public static bool Differs(Quaternion from, Quaternion to) => !(MathF.Abs(Quaternion.Dot(from, to)) >= 0.9999999f);
 
     /// <summary>Points lie more than a hundredth of a millimetre apart (a broken one always differs).</summary>
     public static bool Differs(Vector3 a, Vector3 b) => !(Vector3.DistanceSquared(a, b) <= 1e-10f);

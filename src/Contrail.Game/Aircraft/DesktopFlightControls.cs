@@ -19,6 +19,13 @@ public sealed class DesktopFlightControls : Component
     /// <summary>Seconds for a key to push the stick all the way, and to let it back to centre; 0 is at once.</summary>
     public float KeyEaseSeconds;
 
+    /// <summary>
+    /// Seconds a side key keeps its deflection after it is let go, in the air. The aircraft takes no turn from the last tenth
+    /// of its bank as the wings come level, nor from the first as they go over; holding on this long makes up
+    /// for both, so that a tap turns as far as its length says.
+    /// </summary>
+    public float SideKeyHoldSeconds = 0.14f;
+
     /// <summary>Share of a full side deflection that a steering key gives while the aircraft rolls on its wheels.</summary>
     public float GroundKeyShare = 0.15f;
 
@@ -29,6 +36,8 @@ public sealed class DesktopFlightControls : Component
     public float ThrottleRatePerSecond = 0.6f;
 
     private Vector2 _keyStick;
+    private float _sideHeld;
+    private float _sideHoldLeft;
     private bool _wroteStick;
     private VirtualJoystick? _stick;
     private bool _turningLeft;
@@ -99,6 +108,7 @@ public sealed class DesktopFlightControls : Component
         float side = (Input.GetKey("Right") ? 1f : 0f) - (Input.GetKey("Left") ? 1f : 0f);
         // On the wheels the turn keys steer like the arrows.
         if (onWheels) side = Math.Clamp(side + (TurnRightHeld() ? 1f : 0f) - (TurnLeftHeld() ? 1f : 0f), -1f, 1f) * GroundKeyShare;
+        side = onWheels ? side : HoldSide(side);
         Vector2 keys = new(side, (Input.GetKey("Up") ? 1f : 0f) - (Input.GetKey("Down") ? 1f : 0f));
         float step = KeyEaseSeconds <= 0f ? 1f : Time.UnscaledDeltaTime / KeyEaseSeconds;
         _keyStick = new Vector2(MathUtil.MoveTowards(_keyStick.X, keys.X, step), MathUtil.MoveTowards(_keyStick.Y, keys.Y, step));
@@ -128,6 +138,20 @@ public sealed class DesktopFlightControls : Component
             VirtualJoystick.isDrag = false;
             _wroteStick = false;
         }
+    }
+
+    /// <summary>A side key let go keeps its deflection <see cref="SideKeyHoldSeconds"/> longer; a key pressed ends that at once.</summary>
+    private float HoldSide(float side)
+    {
+        if (side != 0f)
+        {
+            _sideHeld = side;
+            _sideHoldLeft = SideKeyHoldSeconds;
+            return side;
+        }
+        if (_sideHoldLeft <= 0f) return 0f;
+        _sideHoldLeft -= Time.UnscaledDeltaTime;
+        return _sideHeld;
     }
 
     private bool StickHeld()
