@@ -355,6 +355,12 @@ public static class Bench
                 w.WriteNumber("classic", Math.Round(f.BankSecondsClassic, 2));
                 w.WriteNumber("sharp", Math.Round(f.BankSecondsSharp, 2));
                 w.WriteEndObject();
+                w.WriteStartObject("tapDegrees");
+                for (int i = 0; i < f.TapDegrees.Count; i++)
+                {
+                    w.WriteNumber(Contrail.Game.FlightFeelProbe.TapSeconds[i].ToString("0.##", System.Globalization.CultureInfo.InvariantCulture) + "s", Math.Round(f.TapDegrees[i], 2));
+                }
+                w.WriteEndObject();
                 w.WriteEndObject();
             }
             w.WriteEndArray();

@@ -5,16 +5,29 @@ namespace Contrail.Game;
 
 /// <summary>
 /// Keyboard and gamepad for the flight screen. Arrow keys and the left stick feed the same stick of the
-/// <see cref="FlightInput"/> as the on-screen stick (keys ease in and out instead of snapping; the pad stick has a
-/// dead zone); keys and pad buttons press the flight screen's buttons. They are read before the physics steps, so a
+/// <see cref="FlightInput"/> as the on-screen stick (a key pushes it all the way at once and the aircraft's own lag
+/// eases the turn, so a tap turns in proportion to its length; on the wheels the keys push it only a little, so a
+/// tap can hold a runway's centre line; the pad stick has a dead zone); keys and pad buttons press the flight
+/// screen's buttons. Q/E and the pad's left and right hold the turn buttons in the air, and on the wheels steer
+/// as gently as the arrow keys. They are read before the physics steps, so a
 /// key reaches the aircraft in the same frame as a finger on the screen. A control a teaching step has switched off ignores its keys and buttons too,
 /// and letting go of the keys or the pad stick clears <see cref="VirtualJoystick.isDrag"/> as a lifted finger does.
 /// While a panel holds the flight only the pause key is read here; the panel's focus frame takes the rest.
 /// </summary>
 public sealed class DesktopFlightControls : Component
 {
-    /// <summary>Seconds for a key to push the stick all the way, and to let it back to centre.</summary>
-    public float KeyEaseSeconds = 0.25f;
+    /// <summary>Seconds for a key to push the stick all the way, and to let it back to centre; 0 is at once.</summary>
+    public float KeyEaseSeconds;
+
+    /// <summary>
+    /// Seconds a side key keeps its deflection after it is let go, in the air. The aircraft takes no turn from the last tenth
+    /// of its bank as the wings come level, nor from the first as they go over; holding on this long makes up
+    /// for both, so that a tap turns as far as its length says.
+    /// </summary>
+    public float SideKeyHoldSeconds = 0.14f;
+
+    /// <summary>Share of a full side deflection that a steering key gives while the aircraft rolls on its wheels.</summary>
+    public float GroundKeyShare = 0.15f;
 
     /// <summary>Pad stick deflections shorter than this count as centred.</summary>
     public float PadDeadZone = 0.2f;
@@ -23,6 +36,8 @@ public sealed class DesktopFlightControls : Component
     public float ThrottleRatePerSecond = 0.6f;
 
     private Vector2 _keyStick;
+    private float _sideHeld;
+    private float _sideHoldLeft;
     private bool _wroteStick;
     private VirtualJoystick? _stick;
     private bool _turningLeft;
@@ -41,8 +56,9 @@ public sealed class DesktopFlightControls : Component
         // A panel that holds the flight (objective, pause, the level's end) has the keys and pad buttons.
         if (Time.TimeScale == 0f || PanelKeys.Topmost(Runtime) != null) return;
 
-        UpdateStick(TutorialManager.Allows(tutorial?.joystick));
-        UpdateTurnButtons(manager);
+        bool onWheels = manager.PlayerController.Live() is { flying: false };
+        UpdateStick(TutorialManager.Allows(tutorial?.joystick), onWheels);
+        UpdateTurnButtons(manager, onWheels);
 
         if (Pressed("1", null, "pad:X")) Press(tutorial?.speed1xButton, manager.Speed1X);
         if (Pressed("2", null, "pad:Y")) Press(tutorial?.speed2xButton, manager.Speed2X);
@@ -87,11 +103,13 @@ public sealed class DesktopFlightControls : Component
         else if (!manager.LevelCompleted) manager.Pause();
     }
 
-    private void UpdateStick(bool allowed)
+    private void UpdateStick(bool allowed, bool onWheels)
     {
-        Vector2 keys = new(
-            (Input.GetKey("Right") ? 1f : 0f) - (Input.GetKey("Left") ? 1f : 0f),
-            (Input.GetKey("Up") ? 1f : 0f) - (Input.GetKey("Down") ? 1f : 0f));
+        float side = (Input.GetKey("Right") ? 1f : 0f) - (Input.GetKey("Left") ? 1f : 0f);
+        // On the wheels the turn keys steer like the arrows.
+        if (onWheels) side = Math.Clamp(side + (TurnRightHeld() ? 1f : 0f) - (TurnLeftHeld() ? 1f : 0f), -1f, 1f) * GroundKeyShare;
+        side = onWheels ? side : HoldSide(side);
+        Vector2 keys = new(side, (Input.GetKey("Up") ? 1f : 0f) - (Input.GetKey("Down") ? 1f : 0f));
         float step = KeyEaseSeconds <= 0f ? 1f : Time.UnscaledDeltaTime / KeyEaseSeconds;
         _keyStick = new Vector2(MathUtil.MoveTowards(_keyStick.X, keys.X, step), MathUtil.MoveTowards(_keyStick.Y, keys.Y, step));
 
@@ -122,16 +140,34 @@ public sealed class DesktopFlightControls : Component
         }
     }
 
+    /// <summary>A side key let go keeps its deflection <see cref="SideKeyHoldSeconds"/> longer; a key pressed ends that at once.</summary>
+    private float HoldSide(float side)
+    {
+        if (side != 0f)
+        {
+            _sideHeld = side;
+            _sideHoldLeft = SideKeyHoldSeconds;
+            return side;
+        }
+        if (_sideHoldLeft <= 0f) return 0f;
+        _sideHoldLeft -= Time.UnscaledDeltaTime;
+        return _sideHeld;
+    }
+
     private bool StickHeld()
     {
         if (_stick.Live() == null) _stick = Runtime.FindComponent<VirtualJoystick>();
         return _stick.Live() is { FingerDown: true };
     }
 
-    private void UpdateTurnButtons(Game_Manager manager)
+    private bool TurnLeftHeld() => Input.GetKey("Q") || Input.GetButton("pad:DPadLeft");
+
+    private bool TurnRightHeld() => Input.GetKey("E") || Input.GetButton("pad:DPadRight");
+
+    private void UpdateTurnButtons(Game_Manager manager, bool onWheels)
     {
-        bool left = Input.GetKey("Q") || Input.GetButton("pad:DPadLeft");
-        bool right = Input.GetKey("E") || Input.GetButton("pad:DPadRight");
+        bool left = !onWheels && TurnLeftHeld();
+        bool right = !onWheels && TurnRightHeld();
         if (left && !_turningLeft) manager.RotateLeft();
         if (!left && _turningLeft) manager.stoprotaion(false);
         if (right && !_turningRight) manager.RotateRight();

@@ -18,6 +18,7 @@ namespace Contrail.Game;
 /// <param name="BoostToCruiseSeconds">At 3X's top speed, 1X pressed to the speed 1X flies at.</param>
 /// <param name="BankSecondsClassic">Full stick to nine tenths of the full bank, with the classic response.</param>
 /// <param name="BankSecondsSharp">The same with the sharp response.</param>
+/// <param name="TapDegrees">Heading change of a Right key tap, cruising level, for each of <see cref="FlightFeelProbe.TapSeconds"/>.</param>
 public sealed record FlightFeel(
     string Aircraft,
     double TakeoffRollSeconds,
@@ -32,7 +33,8 @@ public sealed record FlightFeel(
     double LiftoffToTopSpeedSeconds,
     double BoostToCruiseSeconds,
     double BankSecondsClassic,
-    double BankSecondsSharp);
+    double BankSecondsSharp,
+    IReadOnlyList<double> TapDegrees);
 
 /// <summary>
 /// Flies each aircraft headless through the real flight scene, through its own controls (stick, throttle, boost
@@ -50,6 +52,9 @@ public static class FlightFeelProbe
 
     /// <summary>3X's top speed as a share of the normal one, at full throttle.</summary>
     public const float ThreeXTopShare = 85f / 18.9f;
+
+    /// <summary>The key taps the feel reports, seconds held.</summary>
+    public static readonly float[] TapSeconds = [0.25f, 1f];
 
     private const float FrameSeconds = 1f / 60f;
     private static readonly Vector3 AirWorkStart = new(0f, 1500f, -1200f);
@@ -87,8 +92,19 @@ public static class FlightFeelProbe
         using (var flight = new Flight(aircraft)) bankClassic = flight.SecondsToFullBank();
         using (var flight = new Flight(aircraft, response: FlightResponse.Sharp)) bankSharp = flight.SecondsToFullBank();
         var type = AircraftCatalogue.All[aircraft];
+        var taps = TapSeconds.Select(t => TapDegrees(aircraft, t)).ToArray();
         return new FlightFeel(type.Name, roll, slip, drift, to2x, to3x, cruise, climb, type.MaxSteerAngle, slower,
-            liftoffToTop, boostToCruise, bankClassic, bankSharp);
+            liftoffToTop, boostToCruise, bankClassic, bankSharp, taps);
+    }
+
+    /// <summary>
+    /// Heading change, degrees, of the aircraft cruising level when the Right key is held for
+    /// <paramref name="seconds"/> and let go, once the turn has died away; or of Q/E with <paramref name="key"/>.
+    /// </summary>
+    public static double TapDegrees(int aircraft, float seconds, string key = "Right")
+    {
+        using var flight = new Flight(aircraft);
+        return flight.Tap(key, seconds);
     }
 
     private static double TakeOffRoll(int aircraft)
@@ -145,6 +161,23 @@ public static class FlightFeelProbe
                 // Nothing may hold the game while it is measured (an objective panel, say).
                 if (_host.Runtime.Time.TimeScale == 0f) Manager._objScript.Live()?.OnClickOk();
             }
+        }
+
+        public double Tap(string key, float seconds)
+        {
+            float start = MathUtil.Heading(Plane.Transform.Rotation);
+            int frames = Math.Max(1, (int)MathF.Round(seconds / FrameSeconds));
+            _host.Driver.Key(key, true);
+            _host.Step(frames);
+            _host.Driver.Key(key, false);
+            // Until the stick is back and the wings level, then a little more.
+            double began = GameTime;
+            while ((VirtualJoystick.inputVector != Vector2.Zero || Plane.steerAngle != 0f || Plane.turnAngle != 0f) && GameTime - began < LimitSeconds) Run(FrameSeconds);
+            Run(0.5f);
+            float d = (MathUtil.Heading(Plane.Transform.Rotation) - start) % 360f;
+            if (d > 180f) d -= 360f;
+            else if (d < -180f) d += 360f;
+            return d;
         }
 
         public double SlipAfterTurn()

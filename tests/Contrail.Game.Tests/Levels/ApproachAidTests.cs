@@ -8,23 +8,28 @@ namespace Contrail.Game.Tests.Levels;
 /// <summary>The landing aids: approach lights beside the touch-down end, the guide arrow on the threshold on the final.</summary>
 public class ApproachAidTests
 {
-    public static TheoryData<int, int, float, int> SitesAndHeights()
+    public static TheoryData<int, int, float, int, float> SitesAndHeights()
     {
-        var data = new TheoryData<int, int, float, int>();
+        var data = new TheoryData<int, int, float, int, float>();
         foreach (var (mode, level) in new[] { (0, 2), (1, 5), (1, 6), (1, 8) })
         {
-            data.Add(mode, level, 0f, 2);     // on the glide path: two white, two red
-            data.Add(mode, level, 0.35f, 3);  // a little high
-            data.Add(mode, level, 1.5f, 4);   // well above: all white
-            data.Add(mode, level, -0.35f, 1); // a little low
-            data.Add(mode, level, -1.5f, 0);  // well below: all red
+            foreach (float metresOut in new[] { 300f, 800f, 1200f })
+            {
+                data.Add(mode, level, 0f, 2, metresOut);     // on the glide path: two white, two red
+                data.Add(mode, level, 0.6f, 2, metresOut);   // high, but still on the path
+                data.Add(mode, level, -0.6f, 2, metresOut);  // low, but still on the path
+            }
+            data.Add(mode, level, 1.1f, 3, 800f);   // above the path
+            data.Add(mode, level, 2f, 4, 800f);     // well above: all white
+            data.Add(mode, level, -1.1f, 1, 800f);  // below the path
+            data.Add(mode, level, -2f, 0, 800f);    // well below: all red
         }
         return data;
     }
 
     [Theory]
     [MemberData(nameof(SitesAndHeights))]
-    public void ApproachLights_ShowWhiteAboveTheGlidePath_RedBelow_TwoAndTwoOnIt(int mode, int level, float degreesOffPath, int white)
+    public void ApproachLights_ShowWhiteAboveTheGlidePath_RedBelow_TwoAndTwoOnIt_ReadableFromTheChaseCamera(int mode, int level, float degreesOffPath, int white, float metresOut)
     {
         using var host = Flights.Start(mode, level, ads: false);
         var site = LevelCatalogue.Standard.Find(mode, level)!.Landing!;
@@ -33,19 +38,27 @@ public class ApproachAidTests
         // Every lamp stands beside the touch-down end, within a few metres of the surface.
         foreach (var lamp in lights.Lamps)
         {
-            Vector3 offset = lamp.Transform.Position - site.Threshold;
+            Vector3 offset = lamp.Origin - site.Threshold;
             Assert.InRange(Vector3.Dot(offset, site.Forward), site.ZoneStartMetres - 1f, site.ZoneStartMetres + 1f);
-            Assert.InRange(lamp.Transform.Position.Y - site.Threshold.Y, 0f, 3f);
+            Assert.InRange(lamp.Origin.Y - site.Threshold.Y, 0f, 3f);
         }
 
-        // 800 m out on the centre line, at the angle asked for above the row of lamps.
-        Vector3 middle = (lights.Lamps[1].Transform.Position + lights.Lamps[2].Transform.Position) * 0.5f;
+        // Out on the centre line, at the angle asked for above the row of lamps.
+        Vector3 middle = (lights.Lamps[1].Origin + lights.Lamps[2].Origin) * 0.5f;
         float angle = (ApproachLightsBuilder.GlideDegrees + degreesOffPath) * MathF.PI / 180f;
         var plane = Flights.Plane;
         plane.rigBody.UseGravity = false;
-        plane.Transform.SetPositionAndRotation(middle - site.Forward * 800f + Vector3.UnitY * (800f * MathF.Tan(angle)),
+        plane.Transform.SetPositionAndRotation(middle - site.Forward * metresOut + Vector3.UnitY * (metresOut * MathF.Tan(angle)),
             MathUtil.Euler(0f, site.HeadingDegrees, 0f));
         host.Step(1);
+        plane.Transform.SetPositionAndRotation(middle - site.Forward * metresOut + Vector3.UnitY * (metresOut * MathF.Tan(angle)),
+            MathUtil.Euler(0f, site.HeadingDegrees, 0f));
+        host.Step(1);
+
+        // Seen from the chase camera every lamp is drawn several pixels high on a 1280 × 720 screen.
+        var camera = plane.camScript.Object.GetComponent<Camera>()!;
+        foreach (var lamp in lights.Lamps)
+            Assert.True(ApproachLights.PixelsAt720(camera.Transform.Position, lamp, camera.FieldOfView) >= 6f, $"{lamp.Transform.Object.Name} is too small to read");
 
         Assert.Equal(white, lights.WhiteCount);
         Assert.Equal(white, lights.Lamps.Count(l => l.Material.Color == ApproachLightsBuilder.White));
