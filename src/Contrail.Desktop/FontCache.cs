@@ -46,6 +46,7 @@ internal sealed unsafe class FontCache : IDisposable
         _lastUsed[size] = _frame;
         if (_bySize.TryGetValue(size, out var font)) return font;
         if (_fontFile == null) font = Raylib.GetFontDefault();
+        else if (TexParameters != null) font = LoadCoverageAtlas(size);
         else
         {
             fixed (byte* data = _fontFile)
@@ -67,6 +68,68 @@ internal sealed unsafe class FontCache : IDisposable
             }
         }
         _bySize[size] = font;
+        return font;
+    }
+
+    /// <summary>Space left round each glyph in an atlas, so bilinear filtering never bleeds a neighbour in.</summary>
+    private const int GlyphPadding = 4;
+
+    private const int GlTexture2D = 0x0DE1, GlTextureSwizzleRgba = 0x8E46, GlOne = 1, GlRed = 0x1903;
+
+    // Reached straight from the GL library: the window's drawing library sets no swizzle of its own choosing.
+    private static readonly delegate* unmanaged<int, int, int*, void> TexParameters = FindTexParameters();
+
+    private static delegate* unmanaged<int, int, int*, void> FindTexParameters()
+    {
+        if (!OperatingSystem.IsLinux()) return null;
+        if (!System.Runtime.InteropServices.NativeLibrary.TryLoad("libGL.so.1", out nint gl)) return null;
+        return System.Runtime.InteropServices.NativeLibrary.TryGetExport(gl, "glTexParameteriv", out nint f)
+            ? (delegate* unmanaged<int, int, int*, void>)f : null;
+    }
+
+    /// <summary>
+    /// An atlas of one byte per pixel (the glyphs' coverage) read as white with that coverage as its alpha: half the
+    /// memory of a grey-and-alpha atlas, drawn the same. Sizes the titles use run to megabytes each.
+    /// </summary>
+    private Font LoadCoverageAtlas(int size)
+    {
+        var font = new Font { BaseSize = size, GlyphCount = _codepoints.Length, GlyphPadding = GlyphPadding };
+        fixed (byte* data = _fontFile)
+        fixed (int* cps = _codepoints)
+            font.Glyphs = Raylib.LoadFontData(data, _fontFile!.Length, size, cps, _codepoints.Length, FontType.Default);
+        if (font.Glyphs == null) return Raylib.GetFontDefault();
+        Rectangle* recs = null;
+        Image atlas = Raylib.GenImageFontAtlas(font.Glyphs, &recs, font.GlyphCount, size, GlyphPadding, 0);
+        font.Recs = recs;
+        // The glyphs live in the atlas now; their separate images are never drawn.
+        for (int i = 0; i < font.GlyphCount; i++)
+        {
+            Raylib.UnloadImage(font.Glyphs[i].Image);
+            font.Glyphs[i].Image = default;
+        }
+        if (atlas.Data == null || atlas.Format != PixelFormat.UncompressedGrayAlpha)
+        {
+            Raylib.UnloadImage(atlas);
+            Raylib.UnloadFont(font);
+            return Raylib.GetFontDefault();
+        }
+        // Grey is white throughout; the coverage is the second byte of each pixel, packed down in place.
+        byte* px = (byte*)atlas.Data;
+        int count = atlas.Width * atlas.Height;
+        for (int i = 0; i < count; i++) px[i] = px[i * 2 + 1];
+        atlas.Format = PixelFormat.UncompressedGrayscale;
+        font.Texture = Raylib.LoadTextureFromImage(atlas);
+        Raylib.UnloadImage(atlas);
+        if (font.Texture.Id == 0)
+        {
+            Raylib.UnloadFont(font);
+            return Raylib.GetFontDefault();
+        }
+        int* swizzle = stackalloc int[] { GlOne, GlOne, GlOne, GlRed };
+        Rlgl.EnableTexture(font.Texture.Id);
+        TexParameters(GlTexture2D, GlTextureSwizzleRgba, swizzle);
+        Rlgl.DisableTexture();
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         return font;
     }
 
