@@ -98,26 +98,18 @@ internal sealed unsafe class FontCache : IDisposable
         fixed (int* cps = _codepoints)
             font.Glyphs = Raylib.LoadFontData(data, _fontFile!.Length, size, cps, _codepoints.Length, FontType.Default);
         if (font.Glyphs == null) return Raylib.GetFontDefault();
-        Rectangle* recs = null;
-        Image atlas = Raylib.GenImageFontAtlas(font.Glyphs, &recs, font.GlyphCount, size, GlyphPadding, 0);
-        font.Recs = recs;
+        Image atlas = PackCoverage(font.Glyphs, font.GlyphCount, out font.Recs);
         // The glyphs live in the atlas now; their separate images are never drawn.
         for (int i = 0; i < font.GlyphCount; i++)
         {
             Raylib.UnloadImage(font.Glyphs[i].Image);
             font.Glyphs[i].Image = default;
         }
-        if (atlas.Data == null || atlas.Format != PixelFormat.UncompressedGrayAlpha)
+        if (atlas.Data == null)
         {
-            Raylib.UnloadImage(atlas);
             Raylib.UnloadFont(font);
             return Raylib.GetFontDefault();
         }
-        // Grey is white throughout; the coverage is the second byte of each pixel, packed down in place.
-        byte* px = (byte*)atlas.Data;
-        int count = atlas.Width * atlas.Height;
-        for (int i = 0; i < count; i++) px[i] = px[i * 2 + 1];
-        atlas.Format = PixelFormat.UncompressedGrayscale;
         font.Texture = Raylib.LoadTextureFromImage(atlas);
         Raylib.UnloadImage(atlas);
         if (font.Texture.Id == 0)
@@ -131,6 +123,54 @@ internal sealed unsafe class FontCache : IDisposable
         Rlgl.DisableTexture();
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         return font;
+    }
+
+    /// <summary>
+    /// The glyphs' coverage packed into rows, tallest first, in an atlas just wide enough to come out about square
+    /// (no power-of-two sizes: a title font's atlas would be half empty). Each glyph keeps its padding to itself.
+    /// </summary>
+    private static Image PackCoverage(GlyphInfo* glyphs, int count, out Rectangle* recs)
+    {
+        recs = (Rectangle*)Raylib.MemAlloc((uint)(Math.Max(1, count) * sizeof(Rectangle)));
+        var order = new int[count];
+        var heights = new int[count];
+        long area = 0;
+        int widest = 1;
+        for (int i = 0; i < count; i++)
+        {
+            order[i] = i;
+            heights[i] = -glyphs[i].Image.Height;
+            area += (long)(glyphs[i].Image.Width + 2 * GlyphPadding) * (glyphs[i].Image.Height + 2 * GlyphPadding);
+            widest = Math.Max(widest, glyphs[i].Image.Width + 2 * GlyphPadding);
+        }
+        Array.Sort(heights, order);
+        int width = (Math.Max(widest, (int)Math.Ceiling(Math.Sqrt(area * 1.1))) + 3) & ~3;
+        int x = 0, y = 0, rowHeight = 0;
+        foreach (int i in order)
+        {
+            int w = glyphs[i].Image.Width + 2 * GlyphPadding, h = glyphs[i].Image.Height + 2 * GlyphPadding;
+            if (x + w > width)
+            {
+                x = 0;
+                y += rowHeight;
+                rowHeight = 0;
+            }
+            recs[i] = new Rectangle(x + GlyphPadding, y + GlyphPadding, glyphs[i].Image.Width, glyphs[i].Image.Height);
+            x += w;
+            rowHeight = Math.Max(rowHeight, h);
+        }
+        int height = Math.Max(1, y + rowHeight);
+        // Zeroed: the padding and the gaps are empty.
+        byte* px = (byte*)Raylib.MemAlloc((uint)(width * height));
+        for (int i = 0; i < count; i++)
+        {
+            ref var img = ref glyphs[i].Image;
+            if (img.Data == null || img.Format != PixelFormat.UncompressedGrayscale) continue;
+            int left = (int)recs[i].X, top = (int)recs[i].Y;
+            for (int row = 0; row < img.Height; row++)
+                new ReadOnlySpan<byte>((byte*)img.Data + row * img.Width, img.Width).CopyTo(new Span<byte>(px + (top + row) * width + left, img.Width));
+        }
+        return new Image { Data = px, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
     }
 
     /// <summary>Atlases loaded now.</summary>
