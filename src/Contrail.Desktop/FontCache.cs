@@ -59,12 +59,7 @@ internal sealed unsafe class FontCache : IDisposable
             else
             {
                 Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-                // The glyphs live in the atlas now; their separate images are never drawn.
-                for (int i = 0; i < font.GlyphCount; i++)
-                {
-                    Raylib.UnloadImage(font.Glyphs[i].Image);
-                    font.Glyphs[i].Image = default;
-                }
+                FreeGlyphImages(font);
             }
         }
         _bySize[size] = font;
@@ -99,12 +94,7 @@ internal sealed unsafe class FontCache : IDisposable
             font.Glyphs = Raylib.LoadFontData(data, _fontFile!.Length, size, cps, _codepoints.Length, FontType.Default);
         if (font.Glyphs == null) return Raylib.GetFontDefault();
         Image atlas = PackCoverage(font.Glyphs, font.GlyphCount, out font.Recs);
-        // The glyphs live in the atlas now; their separate images are never drawn.
-        for (int i = 0; i < font.GlyphCount; i++)
-        {
-            Raylib.UnloadImage(font.Glyphs[i].Image);
-            font.Glyphs[i].Image = default;
-        }
+        FreeGlyphImages(font);
         if (atlas.Data == null)
         {
             Raylib.UnloadFont(font);
@@ -171,6 +161,16 @@ internal sealed unsafe class FontCache : IDisposable
                 new ReadOnlySpan<byte>((byte*)img.Data + row * img.Width, img.Width).CopyTo(new Span<byte>(px + (top + row) * width + left, img.Width));
         }
         return new Image { Data = px, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
+    }
+
+    /// <summary>The glyphs live in the atlas once it is made; their separate images are never drawn.</summary>
+    private static void FreeGlyphImages(Font font)
+    {
+        for (int i = 0; i < font.GlyphCount; i++)
+        {
+            Raylib.UnloadImage(font.Glyphs[i].Image);
+            font.Glyphs[i].Image = default;
+        }
     }
 
     /// <summary>Atlases loaded now.</summary>
