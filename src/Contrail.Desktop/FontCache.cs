@@ -46,6 +46,7 @@ internal sealed unsafe class FontCache : IDisposable
         _lastUsed[size] = _frame;
         if (_bySize.TryGetValue(size, out var font)) return font;
         if (_fontFile == null) font = Raylib.GetFontDefault();
+        else if (TexParameters != null) font = LoadCoverageAtlas(size);
         else
         {
             fixed (byte* data = _fontFile)
@@ -58,16 +59,118 @@ internal sealed unsafe class FontCache : IDisposable
             else
             {
                 Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-                // The glyphs live in the atlas now; their separate images are never drawn.
-                for (int i = 0; i < font.GlyphCount; i++)
-                {
-                    Raylib.UnloadImage(font.Glyphs[i].Image);
-                    font.Glyphs[i].Image = default;
-                }
+                FreeGlyphImages(font);
             }
         }
         _bySize[size] = font;
         return font;
+    }
+
+    /// <summary>Space left round each glyph in an atlas, so bilinear filtering never bleeds a neighbour in.</summary>
+    private const int GlyphPadding = 4;
+
+    private const int GlTexture2D = 0x0DE1, GlTextureSwizzleRgba = 0x8E46, GlOne = 1, GlRed = 0x1903;
+
+    // Reached straight from the GL library: the window's drawing library sets no swizzle of its own choosing.
+    private static readonly delegate* unmanaged<int, int, int*, void> TexParameters = FindTexParameters();
+
+    private static delegate* unmanaged<int, int, int*, void> FindTexParameters()
+    {
+        if (!OperatingSystem.IsLinux()) return null;
+        if (!System.Runtime.InteropServices.NativeLibrary.TryLoad("libGL.so.1", out nint gl)) return null;
+        return System.Runtime.InteropServices.NativeLibrary.TryGetExport(gl, "glTexParameteriv", out nint f)
+            ? (delegate* unmanaged<int, int, int*, void>)f : null;
+    }
+
+    /// <summary>
+    /// An atlas of one byte per pixel (the glyphs' coverage) read as white with that coverage as its alpha: half the
+    /// memory of a grey-and-alpha atlas, drawn the same. Sizes the titles use run to megabytes each.
+    /// </summary>
+    private Font LoadCoverageAtlas(int size)
+    {
+        var font = new Font { BaseSize = size, GlyphCount = _codepoints.Length, GlyphPadding = GlyphPadding };
+        fixed (byte* data = _fontFile)
+        fixed (int* cps = _codepoints)
+            font.Glyphs = Raylib.LoadFontData(data, _fontFile!.Length, size, cps, _codepoints.Length, FontType.Default);
+        if (font.Glyphs == null) return Raylib.GetFontDefault();
+        Image atlas = PackCoverage(font.Glyphs, font.GlyphCount, out font.Recs);
+        FreeGlyphImages(font);
+        if (atlas.Data == null)
+        {
+            Raylib.UnloadFont(font);
+            return Raylib.GetFontDefault();
+        }
+        font.Texture = Raylib.LoadTextureFromImage(atlas);
+        Raylib.UnloadImage(atlas);
+        if (font.Texture.Id == 0)
+        {
+            Raylib.UnloadFont(font);
+            return Raylib.GetFontDefault();
+        }
+        int* swizzle = stackalloc int[] { GlOne, GlOne, GlOne, GlRed };
+        Rlgl.EnableTexture(font.Texture.Id);
+        TexParameters(GlTexture2D, GlTextureSwizzleRgba, swizzle);
+        Rlgl.DisableTexture();
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        return font;
+    }
+
+    /// <summary>
+    /// The glyphs' coverage packed into rows, tallest first, in an atlas just wide enough to come out about square
+    /// (no power-of-two sizes: a title font's atlas would be half empty). Each glyph keeps its padding to itself.
+    /// </summary>
+    private static Image PackCoverage(GlyphInfo* glyphs, int count, out Rectangle* recs)
+    {
+        recs = (Rectangle*)Raylib.MemAlloc((uint)(Math.Max(1, count) * sizeof(Rectangle)));
+        var order = new int[count];
+        var heights = new int[count];
+        long area = 0;
+        int widest = 1;
+        for (int i = 0; i < count; i++)
+        {
+            order[i] = i;
+            heights[i] = -glyphs[i].Image.Height;
+            area += (long)(glyphs[i].Image.Width + 2 * GlyphPadding) * (glyphs[i].Image.Height + 2 * GlyphPadding);
+            widest = Math.Max(widest, glyphs[i].Image.Width + 2 * GlyphPadding);
+        }
+        Array.Sort(heights, order);
+        int width = (Math.Max(widest, (int)Math.Ceiling(Math.Sqrt(area * 1.1))) + 3) & ~3;
+        int x = 0, y = 0, rowHeight = 0;
+        foreach (int i in order)
+        {
+            int w = glyphs[i].Image.Width + 2 * GlyphPadding, h = glyphs[i].Image.Height + 2 * GlyphPadding;
+            if (x + w > width)
+            {
+                x = 0;
+                y += rowHeight;
+                rowHeight = 0;
+            }
+            recs[i] = new Rectangle(x + GlyphPadding, y + GlyphPadding, glyphs[i].Image.Width, glyphs[i].Image.Height);
+            x += w;
+            rowHeight = Math.Max(rowHeight, h);
+        }
+        int height = Math.Max(1, y + rowHeight);
+        // Zeroed: the padding and the gaps are empty.
+        byte* px = (byte*)Raylib.MemAlloc((uint)(width * height));
+        for (int i = 0; i < count; i++)
+        {
+            ref var img = ref glyphs[i].Image;
+            if (img.Data == null || img.Format != PixelFormat.UncompressedGrayscale) continue;
+            int left = (int)recs[i].X, top = (int)recs[i].Y;
+            for (int row = 0; row < img.Height; row++)
+                new ReadOnlySpan<byte>((byte*)img.Data + row * img.Width, img.Width).CopyTo(new Span<byte>(px + (top + row) * width + left, img.Width));
+        }
+        return new Image { Data = px, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
+    }
+
+    /// <summary>The glyphs live in the atlas once it is made; their separate images are never drawn.</summary>
+    private static void FreeGlyphImages(Font font)
+    {
+        for (int i = 0; i < font.GlyphCount; i++)
+        {
+            Raylib.UnloadImage(font.Glyphs[i].Image);
+            font.Glyphs[i].Image = default;
+        }
     }
 
     /// <summary>Atlases loaded now.</summary>

@@ -238,6 +238,29 @@ public class RendererTests
     }
 
     [WindowFact]
+    public void Label_IsDrawnInItsColour_AndBetweenItsGlyphsThePanelShowsThrough()
+    {
+        using var dir = new TempDir();
+        var (rt, host) = Open();
+        var title = rt.Find(DemoScene.TitleName)!;
+        var label = title.GetComponent<UiLabel>()!;
+        label.Text = "MWM WMW";
+        label.Color = new Color(1f, 0f, 0f);
+        UiRect r;
+        using (host)
+        {
+            host.Run(rt, null, new RunLimits(Frames: 2));
+            host.Draw(rt, dir.File("label.png"));
+            r = title.GetComponent<RectTransform>()!.ScreenRect;
+        }
+        using var pic = new Picture(dir.File("label.png"));
+        var box = new ScreenBox(r.X, r.Y, r.Width * 0.5f, r.Height);
+        // The glyphs are the label's red; the atlas round them is see-through, never a dark box over the panel.
+        Assert.True(pic.Share(box, c => c.R > 200 && c.G < 60 && c.B < 60, step: 1) > 0.05f, "the label's glyphs should be red");
+        Assert.Equal(0f, pic.Share(box, c => c.R < 16 && c.G < 16 && c.B < 16, step: 1));
+    }
+
+    [WindowFact]
     public void BrokenMesh_IsLeftOutWithALogLine_AndTheRestStillDraws()
     {
         var (rt, host) = Open();

@@ -1,6 +1,4 @@
 using System.Globalization;
-using System.Security.Cryptography;
-
 namespace Contrail.Engine;
 
 /// <summary>
@@ -34,7 +32,9 @@ public static class SafeFile
     public static string UnguessableSibling(string path, string suffix)
     {
         string dir = Path.GetDirectoryName(path) ?? ".";
-        string random = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(12));
+        // A new GUID's 122 random bits come from the system's secure source, without loading the TLS library
+        // (several megabytes resident) for a file name.
+        string random = Guid.NewGuid().ToString("N");
         return Path.Combine(dir, $".{Path.GetFileName(path)}.{random}{suffix}");
     }
 

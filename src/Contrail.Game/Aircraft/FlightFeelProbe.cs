@@ -54,7 +54,7 @@ public static class FlightFeelProbe
     public const float ThreeXTopShare = 85f / 18.9f;
 
     /// <summary>The key taps the feel reports, seconds held.</summary>
-    public static readonly float[] TapSeconds = [0.25f, 1f];
+    public static readonly System.Collections.Immutable.ImmutableArray<float> TapSeconds = [0.25f, 1f];
 
     private const float FrameSeconds = 1f / 60f;
     private static readonly Vector3 AirWorkStart = new(0f, 1500f, -1200f);
