@@ -1,0 +1,36 @@
+using Contrail.Engine;
+using Contrail.Game;
+
+namespace Contrail.Game.Tests.Frontend;
+
+/// <summary>The main menu left open makes no garbage once it is up, while both ad networks keep failing and retrying.</summary>
+public sealed class MenuAllocationTests
+{
+    [Fact]
+    public void MainMenu_WithEveryAdLoadFailing_AllocatesNothingAfterItsFirstSecond_ThroughItsRetries()
+    {
+        using var rig = MenuRig.AtMenu();
+        // As a player's game runs: the log off.
+        rig.Runtime.Log.KeepOn = false;
+        rig.Runtime.Log.Enabled = false;
+        rig.Host.Step(60);
+        var second = AdPlatform.Of(rig.Runtime).Second.Loader;
+        long loadsBefore = second.Loads.Total;
+
+        int frames = (int)(150f * 60f), allocating = 0;
+        long largest = 0;
+        for (int i = 0; i < frames; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            rig.Host.Step();
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (bytes > 0) allocating++;
+            largest = Math.Max(largest, bytes);
+        }
+
+        Assert.Equal(UI_Manager.MainMenuScreen, rig.Menu.ShownScreen);
+        // Interstitials and videos retried after 2, 4 … 64 s: a dozen loads in these 150 s.
+        Assert.InRange(second.Loads.Total - loadsBefore, 10, 20);
+        Assert.True(allocating == 0, $"{allocating} of {frames} menu frames allocated, the largest {largest} B");
+    }
+}
