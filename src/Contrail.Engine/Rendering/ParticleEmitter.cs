@@ -9,7 +9,7 @@ namespace Contrail.Engine;
 /// </summary>
 public sealed class ParticleEmitter : Component
 {
-    private Particle[] _particles = new Particle[64];
+    private Particle[] _particles = Array.Empty<Particle>();
     private float _emitDebt;
     private int _spawned;
 
@@ -67,6 +67,9 @@ public sealed class ParticleEmitter : Component
     /// <summary>The live particles, for a renderer.</summary>
     public ReadOnlySpan<Particle> Particles => _particles.AsSpan(0, Count);
 
+    /// <summary>Makes room for <see cref="MaxParticles"/> when the emitter starts, so emitting never grows its store.</summary>
+    protected internal override void OnStart() => Reserve();
+
     /// <summary>Emits <see cref="Burst"/> particles at once.</summary>
     protected internal override void OnEnable()
     {
@@ -114,10 +117,15 @@ public sealed class ParticleEmitter : Component
         }
     }
 
+    private void Reserve()
+    {
+        if (_particles.Length < MaxParticles) Array.Resize(ref _particles, MaxParticles);
+    }
+
     private void Spawn()
     {
         if (Count >= MaxParticles) return;
-        if (Count == _particles.Length) Array.Resize(ref _particles, Math.Min(MaxParticles, _particles.Length * 2));
+        if (Count == _particles.Length) Reserve();
         var rnd = Runtime.Random;
         float spread = SpreadDegrees * MathUtil.Deg2Rad;
         float theta = rnd.Range(0f, spread);

@@ -89,9 +89,13 @@ public sealed class JsonLinesSink
         try
         {
             string path = Path!;
-            string? dir = System.IO.Path.GetDirectoryName(path);
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            if (_size < 0) _size = File.Exists(path) ? new FileInfo(path).Length : 0;
+            if (_size < 0)
+            {
+                // The folder is made with the first line (and again after a failed write), not for every line.
+                string? dir = System.IO.Path.GetDirectoryName(path);
+                if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+                _size = File.Exists(path) ? new FileInfo(path).Length : 0;
+            }
             byte[] bytes = Encoding.UTF8.GetBytes(line + "\n");
             if (_size > 0 && _size + bytes.Length > MaxBytes)
             {
