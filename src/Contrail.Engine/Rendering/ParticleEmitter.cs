@@ -9,7 +9,9 @@ namespace Contrail.Engine;
 /// </summary>
 public sealed class ParticleEmitter : Component
 {
-    private Particle[] _particles = Array.Empty<Particle>();
+    private const int DefaultMaxParticles = 256;
+
+    private Particle[] _particles = new Particle[DefaultMaxParticles];
     private float _emitDebt;
     private int _spawned;
 
@@ -59,16 +61,24 @@ public sealed class ParticleEmitter : Component
     public bool Additive { get; set; }
 
     /// <summary>Most particles alive at once; emissions beyond it are dropped.</summary>
-    public int MaxParticles { get; set; } = 256;
+    public int MaxParticles
+    {
+        get => _particles.Length;
+        // The store is sized here, where the emitter is made, so neither switching it on nor emitting ever grows it.
+        set
+        {
+            int max = Math.Max(0, value);
+            if (max == _particles.Length) return;
+            Array.Resize(ref _particles, max);
+            Count = Math.Min(Count, max);
+        }
+    }
 
     /// <summary>Particles alive now.</summary>
     public int Count { get; private set; }
 
     /// <summary>The live particles, for a renderer.</summary>
     public ReadOnlySpan<Particle> Particles => _particles.AsSpan(0, Count);
-
-    /// <summary>Makes room for <see cref="MaxParticles"/> when the emitter starts, so emitting never grows its store.</summary>
-    protected internal override void OnStart() => Reserve();
 
     /// <summary>Emits <see cref="Burst"/> particles at once.</summary>
     protected internal override void OnEnable()
@@ -117,15 +127,9 @@ public sealed class ParticleEmitter : Component
         }
     }
 
-    private void Reserve()
-    {
-        if (_particles.Length < MaxParticles) Array.Resize(ref _particles, MaxParticles);
-    }
-
     private void Spawn()
     {
         if (Count >= MaxParticles) return;
-        if (Count == _particles.Length) Reserve();
         var rnd = Runtime.Random;
         float spread = SpreadDegrees * MathUtil.Deg2Rad;
         float theta = rnd.Range(0f, spread);
