@@ -29,10 +29,12 @@ public sealed partial class PhysicsWorld
     private readonly List<TerrainCollider> _terrains = new();
     private readonly List<WheelCollider> _wheels = new();
     private readonly Dictionary<ulong, RigidBodyShape> _shapesById = new();
-    private HashSet<long> _touching = new();
-    private HashSet<long> _touchingNext = new();
-    private HashSet<long> _inside = new();
-    private HashSet<long> _insideNext = new();
+    // Pairs touching and inside, swapped each step; sized for a busy moment up front so a new pair grows nothing.
+    private const int PairSetCapacity = 64;
+    private HashSet<long> _touching = new(PairSetCapacity);
+    private HashSet<long> _touchingNext = new(PairSetCapacity);
+    private HashSet<long> _inside = new(PairSetCapacity);
+    private HashSet<long> _insideNext = new(PairSetCapacity);
     private readonly Dictionary<long, int> _newPairEvents = new();
     private readonly List<ContactEvent> _events = new();
     private readonly List<(Vector3 Point, Vector3 Normal, float Separation)> _points = new();
