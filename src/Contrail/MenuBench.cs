@@ -55,6 +55,10 @@ internal static class MenuBench
         runtime.Store.SetInt(ProgressKeys.Tutorial, 1);
         runtime.Store.SetInt(ProgressKeys.Mode, ProgressKeys.CareerMode);
         runtime.Store.SetInt(ProgressKeys.LevelNumber2, 7);
+        // ...who owns the first aircraft already and whose store is on disk, so no save of a first start lands among
+        // the measured menu frames.
+        runtime.Store.SetInt(ProgressKeys.Car(0), ProgressKeys.Owned);
+        runtime.Store.Save();
         var road = new Road();
         int levelLoads = 0;
         runtime.Scenes.Loaded += name => { if (name == FlightScene.Name) levelLoads++; };
