@@ -86,6 +86,13 @@ public sealed class JsonLinesSink
 
     private bool TryAppend(string line)
     {
+        // A folder taken away since the last line is made again at once, so that line is not lost.
+        bool folderKnown = _size >= 0;
+        return Append(line) || (folderKnown && Append(line));
+    }
+
+    private bool Append(string line)
+    {
         try
         {
             string path = Path!;

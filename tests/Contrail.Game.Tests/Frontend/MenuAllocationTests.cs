@@ -14,6 +14,8 @@ public sealed class MenuAllocationTests
         rig.Runtime.Log.KeepOn = false;
         rig.Runtime.Log.Enabled = false;
         rig.Host.Step(60);
+        // The second analytics service answers from its own thread, later on a busy machine; its answer is a one-off.
+        rig.Until(() => AnalyticsManager.Instance is { app: not null }, "the second analytics service's answer");
         var second = AdPlatform.Of(rig.Runtime).Second.Loader;
         long loadsBefore = second.Loads.Total;
 
