@@ -29,6 +29,9 @@ internal sealed class FrameAllocations
         if (bytes > LargestFrameBytes) LargestFrameBytes = bytes;
     }
 
+    /// <summary>Drops the open frame uncounted: the run it belonged to ended before it ran.</summary>
+    public void Discard() => _open = false;
+
     /// <summary>Opens the next frame; call last thing between frames.</summary>
     public void StartFrame()
     {

@@ -55,11 +55,16 @@ internal static class MenuBench
         runtime.Store.SetInt(ProgressKeys.Tutorial, 1);
         runtime.Store.SetInt(ProgressKeys.Mode, ProgressKeys.CareerMode);
         runtime.Store.SetInt(ProgressKeys.LevelNumber2, 7);
+        // ...who owns the first aircraft already and whose store is on disk, so no save of a first start lands among
+        // the measured menu frames.
+        runtime.Store.SetInt(ProgressKeys.Car(0), ProgressKeys.Owned);
+        runtime.Store.Save();
         var road = new Road();
         int levelLoads = 0;
         runtime.Scenes.Loaded += name => { if (name == FlightScene.Name) levelLoads++; };
         List<double>? times = null, bare = null, reference = null;
         var menuBytes = new FrameAllocations();
+        road.MenuBytes = menuBytes;
         if (window)
         {
             var settings = new WindowSettings { Width = 1280, Height = 720, VSync = false, Uncapped = true, Sound = false };
@@ -121,6 +126,9 @@ internal static class MenuBench
         private string _scene = "";
         public bool Finished => ControllableAt != null;
 
+        /// <summary>The menu frames' allocations, closed when the measured frames end.</summary>
+        public FrameAllocations? MenuBytes;
+
         /// <summary>Frames run on in the level once the aircraft is controllable (its first drawn frames, uploads and all).</summary>
         public const int FramesAfterControllable = 30;
 
@@ -142,6 +150,8 @@ internal static class MenuBench
                 if (_menuFrames == MenuWarmUpFrames) { MenuFrom = FrameCount(); MeasuringMenu = true; }
                 if (_menuFrames < MenuWarmUpFrames + MenuFrames && FrameCount() > 0) return true;
                 MeasuringMenu = false;
+                // The frame opened after the last measured one is the press of Start, not a menu frame.
+                MenuBytes?.Discard();
                 StartFrame = FrameCount();
                 StartAt = Clock();
                 UI_Manager.Manager!.ButtonOf(MenuButton.Start).OnClick.Invoke();

@@ -63,7 +63,9 @@ public sealed partial class Runtime
             _buildPending.Clear();
             foreach (var c in batch)
             {
-                if (!c.IsDestroyed && c.Object.ActiveInHierarchy) c.HierarchyActivated();
+                if (c.IsDestroyed) continue;
+                if (c.Object.ActiveInHierarchy) c.HierarchyActivated();
+                else if (c is Collider collider) Physics.PrepareCollider(collider);
             }
         }
     }

@@ -90,7 +90,25 @@ public sealed partial class Runtime
     /// <summary>First active object with that tag.</summary>
     public SceneObject? FindWithTag(string tag)
     {
-        foreach (var obj in EnumerateObjects(includeInactive: false)) if (obj.Tag == tag) return obj;
+        // Walked without an iterator: cameras and markers ask for tagged objects while a level runs.
+        for (int i = 0; i < _roots.Count; i++)
+        {
+            var found = FindTagIn(_roots[i], tag);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    private static SceneObject? FindTagIn(SceneObject obj, string tag)
+    {
+        if (obj.IsDestroyed || !obj.ActiveInHierarchy) return null;
+        if (obj.Tag == tag) return obj;
+        var children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var found = FindTagIn(children[i].Object, tag);
+            if (found != null) return found;
+        }
         return null;
     }
 

@@ -44,6 +44,13 @@ public abstract class Collider : Component
 
     internal bool ShapeChanged { get; set; } = true;
 
+    // Switched off but kept in the library's world, ignored by every query and contact, so switching it on again
+    // costs nothing (a route's rings come and go all through a flight).
+    internal bool Parked { get; set; }
+
+    // The scale its shapes were built at, to know on switching on whether a parked collider still fits.
+    internal Vector3 BuiltScale { get; set; }
+
     /// <summary>The body the shapes are on right now (null: on <see cref="StaticBody"/>).</summary>
     internal RigidBody? AttachedBody { get; set; }
 

@@ -142,7 +142,7 @@ public sealed partial class PhysicsWorld
                 for (int qi = 0; qi < _query.Count; qi++)
                 {
                     if (_query[qi] is not RigidBodyShape otherShape || otherShape is not IColliderShape other) continue;
-                    if (otherShape.RigidBody == native || otherShape.RigidBody == null) continue;
+                    if (otherShape.RigidBody == native || otherShape.RigidBody == null || !other.Owner.InWorld) continue;
                     if (!own.Owner.IsTrigger && !other.Owner.IsTrigger) continue;
                     long key = PairKey(EntrantId(own.Owner), EntrantId(other.Owner));
                     if (_insideNext.Contains(key)) continue;

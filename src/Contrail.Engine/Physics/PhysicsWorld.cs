@@ -25,13 +25,16 @@ public sealed partial class PhysicsWorld
     private readonly World _world;
     private readonly List<RigidBody> _bodies = new();
     private readonly List<Collider> _colliders = new();
+    private readonly List<Collider> _parked = new();
     private readonly List<TerrainCollider> _terrains = new();
     private readonly List<WheelCollider> _wheels = new();
     private readonly Dictionary<ulong, RigidBodyShape> _shapesById = new();
-    private HashSet<long> _touching = new();
-    private HashSet<long> _touchingNext = new();
-    private HashSet<long> _inside = new();
-    private HashSet<long> _insideNext = new();
+    // Pairs touching and inside, swapped each step; sized for a busy moment up front so a new pair grows nothing.
+    private const int PairSetCapacity = 64;
+    private HashSet<long> _touching = new(PairSetCapacity);
+    private HashSet<long> _touchingNext = new(PairSetCapacity);
+    private HashSet<long> _inside = new(PairSetCapacity);
+    private HashSet<long> _insideNext = new(PairSetCapacity);
     private readonly Dictionary<long, int> _newPairEvents = new();
     private readonly List<ContactEvent> _events = new();
     private readonly List<(Vector3 Point, Vector3 Normal, float Separation)> _points = new();
@@ -167,16 +170,65 @@ public sealed partial class PhysicsWorld
         if (collider.Id == 0) collider.Id = ++_nextId;
         if (_colliders.Contains(collider)) return;
         _colliders.Add(collider);
-        collider.ShapeChanged = true;
         _topologyChanged = true;
+        if (collider.Parked)
+        {
+            // Back as it was parked: its shapes are in place already; anything else is built afresh.
+            collider.Parked = false;
+            collider.InWorld = true;
+            if (collider.ShapeChanged || !CanPark(collider) || collider.BuiltScale != collider.Transform.LossyScale) Detach(collider);
+            else return;
+        }
+        collider.ShapeChanged = true;
     }
 
     internal void RemoveCollider(Collider collider)
     {
         if (!_colliders.Remove(collider)) return;
-        Detach(collider);
         _topologyChanged = true;
+        // A standing collider switched off keeps its body, left out of every query and contact.
+        if (!collider.InWorld || collider.ShapeChanged || collider.AttachedBody != null || !CanPark(collider)) Detach(collider);
+        else Park(collider);
     }
+
+    /// <summary>
+    /// A standing collider built switched off (a level's later rings and goals) joins the library's world parked,
+    /// while its scene is built, so the frame that switches it on makes nothing.
+    /// </summary>
+    internal void PrepareCollider(Collider collider)
+    {
+        if (collider.InWorld || collider.Parked || !CanPark(collider)) return;
+        if (collider.Id == 0) collider.Id = ++_nextId;
+        Attach(collider, null);
+        Park(collider);
+    }
+
+    private void Park(Collider collider)
+    {
+        collider.InWorld = false;
+        collider.Parked = true;
+        _parked.Add(collider);
+    }
+
+    /// <summary>Parked colliders whose objects are gone take their bodies with them.</summary>
+    private void DropDestroyedParked()
+    {
+        for (int i = _parked.Count - 1; i >= 0; i--)
+        {
+            var c = _parked[i];
+            if (c.Parked && !c.IsDestroyed) continue;
+            _parked.RemoveAt(i);
+            if (!c.Parked) continue;
+            c.Parked = false;
+            c.InWorld = true;
+            Detach(c);
+        }
+    }
+
+    // Standing trigger volumes of simple shapes only: a solid one may hold contacts the library keeps for a few steps, a
+    // terrain streams its triangles, a mesh may be large, a collider under a body moves with it.
+    private static bool CanPark(Collider c) =>
+        c.IsTrigger && (c is BoxCollider or SphereCollider or CapsuleCollider) && FindBody(c) == null;
 
     internal void AddWheel(WheelCollider wheel)
     {
@@ -195,6 +247,7 @@ public sealed partial class PhysicsWorld
     /// <summary>Brings shapes and static poses up to date with the scene.</summary>
     private void Sync()
     {
+        if (_parked.Count > 0) DropDestroyedParked();
         if (_topologyChanged)
         {
             _topologyChanged = false;
@@ -298,7 +351,8 @@ public sealed partial class PhysicsWorld
             PlaceStatic(c);
         }
         c.Shapes.Clear();
-        c.CreateShapes(translation, rotation, c.Transform.LossyScale, c.Shapes);
+        c.BuiltScale = c.Transform.LossyScale;
+        c.CreateShapes(translation, rotation, c.BuiltScale, c.Shapes);
         for (int i = 0; i < c.Shapes.Count; i++)
         {
             var s = c.Shapes[i];

@@ -9,7 +9,9 @@ namespace Contrail.Engine;
 /// </summary>
 public sealed class ParticleEmitter : Component
 {
-    private Particle[] _particles = new Particle[64];
+    private const int DefaultMaxParticles = 256;
+
+    private Particle[] _particles = new Particle[DefaultMaxParticles];
     private float _emitDebt;
     private int _spawned;
 
@@ -59,7 +61,18 @@ public sealed class ParticleEmitter : Component
     public bool Additive { get; set; }
 
     /// <summary>Most particles alive at once; emissions beyond it are dropped.</summary>
-    public int MaxParticles { get; set; } = 256;
+    public int MaxParticles
+    {
+        get => _particles.Length;
+        // The store is sized here, where the emitter is made, so neither switching it on nor emitting ever grows it.
+        set
+        {
+            int max = Math.Max(0, value);
+            if (max == _particles.Length) return;
+            Array.Resize(ref _particles, max);
+            Count = Math.Min(Count, max);
+        }
+    }
 
     /// <summary>Particles alive now.</summary>
     public int Count { get; private set; }
@@ -117,7 +130,6 @@ public sealed class ParticleEmitter : Component
     private void Spawn()
     {
         if (Count >= MaxParticles) return;
-        if (Count == _particles.Length) Array.Resize(ref _particles, Math.Min(MaxParticles, _particles.Length * 2));
         var rnd = Runtime.Random;
         float spread = SpreadDegrees * MathUtil.Deg2Rad;
         float theta = rnd.Range(0f, spread);

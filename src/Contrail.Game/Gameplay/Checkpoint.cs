@@ -9,7 +9,8 @@ namespace Contrail.Game;
 public sealed class Checkpoint : Component
 {
     /// <summary>Called, in the order added, when something enters the ring; the route keeps its handler here while this ring is current.</summary>
-    public List<Action> CheckpointActivated = new();
+    // Room for the route's handler from the start, so the ring that becomes current takes it without growing.
+    public List<Action> CheckpointActivated = new(2);
 
     /// <summary>Game seconds in which the same entrant counts once: one pass reaches the ring through several colliders.</summary>
     public const float SamePassSeconds = 1f;

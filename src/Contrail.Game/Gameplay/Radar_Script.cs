@@ -28,23 +28,88 @@ public sealed class Radar_Script : Component
     /// </summary>
     public Transform? helpTransform;
 
-    protected override void OnStart() => Invoke(AssighnObject, SetUpDelaySeconds);
+    // Made with the level, switched off, and switched on when the blips are due: made in flight, a second in, they
+    // were the largest piece of garbage of the level's first seconds.
+    private Checkpoint[]? _readyFor;
+    private SceneObject[] _readyTracked = Array.Empty<SceneObject>();
+    private List<SceneObject>? _readyBlips, _readyBorders;
+    private Transform? _readyPointer;
+
+    protected override void OnStart()
+    {
+        MakeReady();
+        Invoke(AssighnObject, SetUpDelaySeconds);
+    }
+
+    private void MakeReady()
+    {
+        var rings = Runtime.FindComponent<CheckpointController>()?.CheckpointsList;
+        _readyPointer = Runtime.CreateObject("RadarPointer", Transform).Transform;
+        if (rings == null || rings.Length == 0) return;
+        _readyFor = rings;
+        _readyTracked = new SceneObject[rings.Length];
+        _readyBlips = new List<SceneObject>(rings.Length);
+        _readyBorders = new List<SceneObject>(rings.Length);
+        for (int i = 0; i < rings.Length; i++)
+        {
+            _readyTracked[i] = rings[i].Object;
+            Vector3 at = rings[i].Transform.Position;
+            _readyBlips.Add(MakeOff(at));
+            _readyBorders.Add(MakeOff(at));
+        }
+    }
+
+    private SceneObject MakeOff(Vector3 at)
+    {
+        var blip = radarPrefab.Create(Runtime, at, Quaternion.Identity);
+        blip.SetActive(false);
+        return blip;
+    }
 
     /// <summary>Takes the route's rings and makes their blips.</summary>
     public void AssighnObject()
     {
         var route = CheckpointController.checkPoint;
         var rings = route?.CheckpointsList ?? Array.Empty<Checkpoint>();
-        trackerObject = new SceneObject[rings.Length];
-        for (int i = 0; i < rings.Length; i++) trackerObject[i] = rings[i].Object;
-        helpTransform = Runtime.CreateObject("RadarPointer", Transform).Transform;
+        if (ReferenceEquals(rings, _readyFor) && RingsUnchanged(rings)) trackerObject = _readyTracked;
+        else
+        {
+            trackerObject = new SceneObject[rings.Length];
+            for (int i = 0; i < rings.Length; i++) trackerObject[i] = rings[i].Object;
+        }
+        helpTransform = _readyPointer.Live() ?? Runtime.CreateObject("RadarPointer", Transform).Transform;
         CreateRadarObjects();
         check = true;
+    }
+
+    private bool RingsUnchanged(Checkpoint[] rings)
+    {
+        if (rings.Length != _readyTracked.Length) return false;
+        for (int i = 0; i < rings.Length; i++)
+        {
+            if (rings[i].Object != _readyTracked[i]) return false;
+        }
+        return true;
     }
 
     /// <summary>Two blips per tracked ring, at the ring's position: the in-range one and the border one.</summary>
     public void CreateRadarObjects()
     {
+        if (trackerObject == _readyTracked && _readyBlips != null && _readyBorders != null && AllLive(_readyBlips) && AllLive(_readyBorders))
+        {
+            radarObjects = _readyBlips;
+            borderObjects = _readyBorders;
+            for (int i = 0; i < trackerObject.Length; i++)
+            {
+                Vector3 at = trackerObject[i].Transform.Position;
+                radarObjects[i].Transform.Position = at;
+                borderObjects[i].Transform.Position = at;
+                radarObjects[i].SetActive(true);
+                borderObjects[i].SetActive(true);
+            }
+            _readyBlips = _readyBorders = null;
+            return;
+        }
         radarObjects = new List<SceneObject>(trackerObject.Length);
         borderObjects = new List<SceneObject>(trackerObject.Length);
         foreach (var tracked in trackerObject)
@@ -53,6 +118,15 @@ public sealed class Radar_Script : Component
             radarObjects.Add(radarPrefab.Create(Runtime, at, Quaternion.Identity));
             borderObjects.Add(radarPrefab.Create(Runtime, at, Quaternion.Identity));
         }
+    }
+
+    private static bool AllLive(List<SceneObject> objects)
+    {
+        for (int i = 0; i < objects.Count; i++)
+        {
+            if (objects[i].Live() == null) return false;
+        }
+        return true;
     }
 
     protected override void OnFrame()

@@ -26,16 +26,25 @@ public static class WholeNumberText
     public static string Of(int value) =>
         value is >= Lowest and <= Highest ? Made[value - Lowest] : value.ToString(CultureInfo.InvariantCulture);
 
-    private static readonly string?[] Spaced = new string?[Highest + 1];
+    // The counts a level's rings reach are made with the read-outs; larger ones on first use.
+    private const int SpacedMadeUpFront = 256;
+    private static readonly string?[] Spaced = BuildSpaced();
 
     /// <summary>
-    /// A count after one space, as the ring counters show it. Counts from 0 up are made on first use and kept, so a
-    /// ring pass shows its new count without making a string.
+    /// A count after one space, as the ring counters show it. Counts from 0 up are made once and kept, so a ring
+    /// pass shows its new count without making a string.
     /// </summary>
     public static string WithLeadingSpace(int count)
     {
         if (count < 0 || count > Highest) return " " + count.ToString(CultureInfo.InvariantCulture);
         return Spaced[count] ??= " " + Made[count - Lowest];
+    }
+
+    private static string?[] BuildSpaced()
+    {
+        var spaced = new string?[Highest + 1];
+        for (int i = 0; i < SpacedMadeUpFront; i++) spaced[i] = " " + Made[i - Lowest];
+        return spaced;
     }
 
     private static string[] Build()

@@ -93,13 +93,28 @@ public sealed class JsonLinesSink
         return Encoding.UTF8.GetString(buffer.ToArray());
     }
 
+    // Whether the folder was made for an earlier line that landed; a failed write makes it again next time.
+    private bool _folderMade;
+
     private bool TryAppend(string line)
+    {
+        // A folder taken away since the last line is made again at once, so that line is not lost.
+        bool folderKnown = _folderMade;
+        return Append(line) || (folderKnown && Append(line));
+    }
+
+    private bool Append(string line)
     {
         try
         {
             string path = Path!;
-            string? dir = System.IO.Path.GetDirectoryName(path);
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            if (!_folderMade)
+            {
+                // The folder is made with the first line (and again after a failed write), not for every line.
+                string? dir = System.IO.Path.GetDirectoryName(path);
+                if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+                _folderMade = true;
+            }
             // Anything but a plain file where the events go (a link, a folder, a pipe) is moved out of the way,
             // never written through.
             if (SafeFile.KindOf(path) is not (FileKind.Regular or FileKind.Missing) && !SetAside(path)) return false;
@@ -119,6 +134,7 @@ public sealed class JsonLinesSink
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or System.Security.SecurityException)
         {
+            _folderMade = false;
             return false;
         }
     }

@@ -6,11 +6,14 @@ namespace Contrail.Game;
 /// The second ad network, simulated on this machine: interstitials and rewarded videos by ad unit id, each
 /// loading, ready, showing and hidden, shown on the same ad stage as the first network's.
 /// </summary>
-public sealed class SimulatedSecondNetwork : ISecondAdNetwork
+public sealed class SimulatedSecondNetwork : ISecondAdNetwork, IAdLoadAnswer
 {
     /// <summary>The label and amount a watched video of this network grants.</summary>
     public const string RewardLabel = "coins";
     public const int RewardAmount = 1;
+
+    private const string InterstitialFormat = "interstitial";
+    private const string RewardedFormat = "rewarded";
 
     private readonly HashSet<string> _readyInterstitials = new();
     private readonly HashSet<string> _readyRewarded = new();
@@ -59,12 +62,7 @@ public sealed class SimulatedSecondNetwork : ISecondAdNetwork
         });
     }
 
-    public void LoadInterstitial(string adUnitId) =>
-        Loader.Load("interstitial", adUnitId, () =>
-        {
-            _readyInterstitials.Add(adUnitId);
-            InterstitialLoaded?.Invoke(adUnitId);
-        }, code => InterstitialLoadFailed?.Invoke(adUnitId, code));
+    public void LoadInterstitial(string adUnitId) => Loader.Load(InterstitialFormat, adUnitId, this);
 
     public bool IsInterstitialReady(string adUnitId) => _readyInterstitials.Contains(adUnitId);
 
@@ -83,12 +81,27 @@ public sealed class SimulatedSecondNetwork : ISecondAdNetwork
         InterstitialDisplayed?.Invoke(adUnitId);
     }
 
-    public void LoadRewardedAd(string adUnitId) =>
-        Loader.Load("rewarded", adUnitId, () =>
+    public void LoadRewardedAd(string adUnitId) => Loader.Load(RewardedFormat, adUnitId, this);
+
+    void IAdLoadAnswer.Filled(string format, string adUnitId)
+    {
+        if (format == InterstitialFormat)
+        {
+            _readyInterstitials.Add(adUnitId);
+            InterstitialLoaded?.Invoke(adUnitId);
+        }
+        else
         {
             _readyRewarded.Add(adUnitId);
             RewardedLoaded?.Invoke(adUnitId);
-        }, code => RewardedLoadFailed?.Invoke(adUnitId, code));
+        }
+    }
+
+    void IAdLoadAnswer.Failed(string format, string adUnitId, AdNetworkErrorCode code)
+    {
+        if (format == InterstitialFormat) InterstitialLoadFailed?.Invoke(adUnitId, code);
+        else RewardedLoadFailed?.Invoke(adUnitId, code);
+    }
 
     public bool IsRewardedAdReady(string adUnitId) => _readyRewarded.Contains(adUnitId);
 

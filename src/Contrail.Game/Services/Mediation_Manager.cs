@@ -91,6 +91,8 @@ public sealed class Mediation_Manager : Component
     private bool _started;
     private bool _rewardSinceShow;
     private readonly List<Action> _unsubscribe = new();
+    private readonly AdRetryTimer _interstitialRetry = new();
+    private readonly AdRetryTimer _rewardedRetry = new();
 
     /// <summary>Reward routines started so far (one per reward notification).</summary>
     public int RewardRoutinesStarted { get; private set; }
@@ -147,6 +149,12 @@ public sealed class Mediation_Manager : Component
         _unsubscribe.Add(() => _second.SdkInitialized -= initialised);
         _second.SdkKey = SdkKey;
         _second.Initialize();
+    }
+
+    protected override void OnFrame()
+    {
+        if (_interstitialRetry.TakeDue(Runtime.Time)) LoadInterstitial();
+        if (_rewardedRetry.TakeDue(Runtime.Time)) LoadRewardedAd();
     }
 
     protected override void OnDestroy()
@@ -260,7 +268,7 @@ public sealed class Mediation_Manager : Component
 
     public void HandleUserEarnedReward(AdReward reward)
     {
-        Log.Info("HandleRewardedAdRewarded event received for " + reward.Amount.ToString(CultureInfo.InvariantCulture) + " " + reward.Type);
+        if (Log.Enabled) Log.Info("HandleRewardedAdRewarded event received for " + reward.Amount.ToString(CultureInfo.InvariantCulture) + " " + reward.Type);
         _rewardSinceShow = true;
         StartRoutine(AllRewardedAds_Success());
         Log.Info("Reward Earn");
@@ -345,7 +353,7 @@ public sealed class Mediation_Manager : Component
     private void ClearRewardFlags(string why)
     {
         if (!(On200Coins || On3xCoins || TryPlane || TryAnyLevel)) return;
-        Log.Info("Reward dropped: " + why);
+        if (Log.Enabled) Log.Info("Reward dropped: " + why);
         On200Coins = On3xCoins = TryPlane = TryAnyLevel = false;
     }
 
@@ -376,9 +384,9 @@ public sealed class Mediation_Manager : Component
 
     private void OnInterstitialLoadFailedEvent(string adUnitId, AdNetworkErrorCode code)
     {
-        Log.Info("Interstitial failed to load with error code: " + code);
+        if (Log.Enabled) Log.Info("Interstitial failed to load with error code: " + code);
         interstitialRetryAttempt++;
-        Invoke(LoadInterstitial, RetryDelaySeconds(interstitialRetryAttempt));
+        _interstitialRetry.Arm(Runtime.Time, RetryDelaySeconds(interstitialRetryAttempt));
     }
 
     private void OnInterstitialDisplayedEvent(string adUnitId) => Log.Info("Interstitial Displayed");
@@ -424,7 +432,7 @@ public sealed class Mediation_Manager : Component
     {
         Log.Info("Rewarded Ad Failed to Load");
         rewardedRetryAttempt++;
-        Invoke(LoadRewardedAd, RetryDelaySeconds(rewardedRetryAttempt));
+        _rewardedRetry.Arm(Runtime.Time, RetryDelaySeconds(rewardedRetryAttempt));
     }
 
     private void OnRewardedAdDisplayedEvent(string adUnitId) { }
@@ -447,7 +455,7 @@ public sealed class Mediation_Manager : Component
     private void OnRewardedAdReceivedRewardEvent(string adUnitId, string label, int amount)
     {
         Log.Info("Rewarded Ad Recieved");
-        Log.Info("Rewarded user: " + amount.ToString(CultureInfo.InvariantCulture) + " " + label);
+        if (Log.Enabled) Log.Info("Rewarded user: " + amount.ToString(CultureInfo.InvariantCulture) + " " + label);
         _rewardSinceShow = true;
         StartRoutine(AllRewardedAds_Success());
     }
@@ -529,7 +537,7 @@ public sealed class Mediation_Manager : Component
 
     public void OnAppStateChanged(AppState state)
     {
-        Log.Info("App State is " + state);
+        if (Log.Enabled) Log.Info("App State is " + state);
         // The notice may come from another thread: the work waits for the main thread.
         _first.Dispatcher.Enqueue(() =>
         {

@@ -91,4 +91,28 @@ public class SceneTests
         Assert.Null(rt.Find("b"));
         Assert.Same(b, rt.FindIncludingInactive("b"));
     }
+
+    [Fact]
+    public void FindWithTag_TakesTheFirstActiveInDepthFirstOrder_PastInactiveBranches_WithoutGarbage()
+    {
+        var rt = new Runtime();
+        var root = rt.CreateObject("root");
+        var hidden = rt.CreateObject("hidden", root.Transform);
+        rt.CreateObject("underHidden", hidden.Transform).Tag = "Cam";
+        hidden.SetActive(false);
+        var branch = rt.CreateObject("branch", root.Transform);
+        var deep = rt.CreateObject("deep", branch.Transform);
+        deep.Tag = "Cam";
+        rt.CreateObject("later", root.Transform).Tag = "Cam";
+        rt.CreateObject("otherRoot").Tag = "Cam";
+
+        Assert.Same(deep, rt.FindWithTag("Cam"));
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) rt.FindWithTag("Cam");
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        branch.SetActive(false);
+        Assert.Equal("later", rt.FindWithTag("Cam")!.Name);
+        Assert.Null(rt.FindWithTag("Nothing"));
+    }
 }

@@ -306,4 +306,21 @@ public sealed class AnalyticsTests
         for (int k = 0; k < lines.Count; k++)
             Assert.Equal($"event=design eventId=line {60 - lines.Count + k:00}", lines[k]);
     }
+
+    [Fact]
+    public void Sink_FolderTakenAwayBetweenLines_IsMadeAgain_AndTheNextLineKept()
+    {
+        using var data = new TempFolder();
+        string folder = Path.Combine(data.Path, "analytics");
+        string path = Path.Combine(folder, "first.jsonl");
+        var sink = new JsonLinesSink(path);
+
+        sink.Write("timer", ("key", "a"));
+        Directory.Delete(folder, recursive: true);
+        sink.Write("timer", ("key", "b"));
+
+        Assert.Equal(2, sink.Written);
+        Assert.Equal(0, sink.Dropped);
+        Assert.Equal(new[] { "event=timer key=b" }, File.ReadAllLines(path).Select(AnalyticsFiles.Fields));
+    }
 }

@@ -65,8 +65,9 @@ public static class WorldMap
     /// <summary>Length of a launch deck behind its start, metres.</summary>
     public const float LaunchDeckTailMetres = 40f;
 
+    // Made once, after the two it joins: the terrain asks for them at every height sample of a world build.
     /// <summary>Every surface that is always in the world: runways, the strip and the carrier deck.</summary>
-    public static IEnumerable<Runway> PermanentSurfaces => Runways.Append(CarrierDeck);
+    public static readonly ImmutableArray<Runway> PermanentSurfaces = Runways.Add(CarrierDeck);
 
     /// <summary>The town's flat ground: centre (x, z), half size, height.</summary>
     public static readonly Vector2 TownCentre = new(-450f, -1650f);
