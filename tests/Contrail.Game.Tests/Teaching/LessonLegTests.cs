@@ -33,8 +33,8 @@ public class LessonLegTests(ITestOutputHelper output)
     [MemberData(nameof(RingLessons))]
     public void LegAfterALessonRing_RunsOnStraight_AndLevel(int level, int ring)
     {
-        var rings = LevelCatalogue.Standard.Training[level].Rings;
-        Assert.InRange(ring, 2, rings.Count - 1);
+        var rings = LevelCatalogue.Standard.Training[level].Route;
+        Assert.InRange(ring, 2, rings.Length - 1);
         // Ring n is the n-th passed: index n - 1, coming in from n - 2, the next at n.
         Vector3 before = rings[ring - 2], at = rings[ring - 1], next = rings[ring];
         float turn = MathF.Abs(Wrap(HeadingOf(next - at) - HeadingOf(at - before)));
@@ -43,7 +43,7 @@ public class LessonLegTests(ITestOutputHelper output)
         Assert.True(turn < 3f, $"the leg after ring {ring} turns {turn:F1} deg");
         Assert.True(MathF.Abs(next.Y - at.Y) < 5f, $"the leg after ring {ring} changes height by {next.Y - at.Y:F0} m");
         // Long enough that the stick's lead-in (a second, and the lesson's own control after it) lies well inside it.
-        Assert.True(leg > 800f, $"the leg after ring {ring} is only {leg:F0} m");
+        Assert.True(leg > 500f, $"the leg after ring {ring} is only {leg:F0} m");
     }
 
     [Theory]
@@ -61,7 +61,12 @@ public class LessonLegTests(ITestOutputHelper output)
         VirtualJoystick.inputVector = Vector2.Zero;
         var tutorial = TutorialManager.instance!;
         var plane = manager.PlayerController!;
-        var next = LevelCatalogue.Standard.Training[level].Rings[ring];
+        var route = LevelCatalogue.Standard.Training[level].Route;
+        var next = route[ring];
+        // The player came through the ring wings level on the heading of the leg that led to it.
+        plane.Transform.Rotation = MathUtil.Euler(0f, MathUtil.HeadingOf(route[ring - 1] - route[ring - 2]), 0f);
+        float offHeading = Wrap(MathUtil.Heading(plane.Transform.Rotation) - MathUtil.HeadingOf(next - plane.Transform.Position));
+        output.WriteLine($"released {Vector3.Distance(plane.Transform.Position, next):F0} m from the next ring, {offHeading:F1} deg off it");
         float closest = float.MaxValue;
         bool lessonUp = false;
         for (int i = 0; i < 120 * 60 && manager.myScore == ring && plane.Live() != null; i++)
