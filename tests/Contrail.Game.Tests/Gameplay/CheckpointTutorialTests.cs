@@ -19,13 +19,13 @@ public sealed class CheckpointTutorialTests
     }
 
     [Fact]
-    public void Training3_SecondCheckpoint_TeachesTheBoost_ThenTheSlowButton()
+    public void Training3_FirstCheckpointOfTheLongLeg_TeachesTheBoost_ThenTheSlowButton()
     {
         var (rig, tutorial, _) = Level(ProgressKeys.TrainingMode, 3);
         using var _r = rig;
         Finish(rig, tutorial); // the spawn's throttle step
 
-        rig.Manager.AddCheckPointScore(1);
+        for (int i = 0; i < 5; i++) rig.Manager.AddCheckPointScore(1);
         Assert.Equal(Tutorial.None, tutorial.currentTutorial);
         rig.Manager.AddCheckPointScore(1);
         Assert.Equal(Tutorial.SpeedBooster2x, tutorial.currentTutorial);
@@ -39,14 +39,14 @@ public sealed class CheckpointTutorialTests
     }
 
     [Fact]
-    public void Training2_SixthCheckpoint_TeachesTheSlider_AndLandingFollowsOnlyAfterIt()
+    public void Training2_EighthCheckpoint_TeachesTheSlider_AndLandingFollowsOnlyAfterIt()
     {
         var (rig, tutorial, _) = Level(ProgressKeys.TrainingMode, 2);
         using var _r = rig;
         Finish(rig, tutorial); // throttle, then the stick step
         Finish(rig, tutorial);
 
-        for (int i = 0; i < 5; i++) rig.Manager.AddCheckPointScore(1);
+        for (int i = 0; i < 7; i++) rig.Manager.AddCheckPointScore(1);
         Assert.Equal(Tutorial.None, tutorial.currentTutorial);
         rig.Manager.AddCheckPointScore(1);
         Assert.Equal(Tutorial.SliderUpToDown, tutorial.currentTutorial);

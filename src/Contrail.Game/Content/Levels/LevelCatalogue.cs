@@ -51,30 +51,32 @@ public sealed class LevelCatalogue
             p => p.Straight(900f, 60f).Straight(700f, 100f).Turn(-75f, 800f, 130f).Straight(700f, 140f))
             with { Lessons = ThrottleThenStick },
 
-        // Off the deck, round to the east, south to the sea and back up onto the south runway. The sixth ring comes
-        // on the way down to the sea: slow down there, and the gear follows.
+        // Off the deck, round to the east, south to the sea and back up onto the south runway. The first turn ends in
+        // a short straight to the eighth ring, and the leg after it runs on straight and level: the stick is off
+        // while the throttle comes down there, so the next ring lies dead ahead. The gear follows, and the descent to the sea comes after.
         Land("Training 2", new(452.982f, 265.3f, -650f, 0f, launchDeck: true), "LEARN HOW TO LAND AND COLLECT CHECKPOINTS", tasks: 4,
-            p => p.Straight(450f, 285f).Turn(180f, 900f, 250f).Straight(1350f, 200f).Straight(1750f, 150f)
+            p => p.Straight(450f, 285f).Turn(180f, 900f, 250f).Straight(800f, 250f).Straight(550f, 250f).Straight(1750f, 150f)
                 .Turn(180f, 951f, 70f).Approach(SouthAirport, 4f, 800f), SouthAirport)
             with
             {
                 Lessons = ThrottleThenStick.Concat(new Lesson[]
                 {
-                    new(Tutorial.SliderUpToDown, LessonStart.AfterRing(6)),
+                    new(Tutorial.SliderUpToDown, LessonStart.AfterRing(8)),
                     // Listening starts a moment later, so only the end of the slow-down brings the gear lesson.
                     new(Tutorial.Landing, LessonStart.AfterStep(Tutorial.SliderUpToDown, listenAfterSeconds: 0.5f)),
                 }).ToArray(),
             },
 
-        // Long straight legs east, made for the boost buttons: 2X at the second ring, then back to 1X.
+        // A long straight leg east, made for the boost buttons: 2X at the first ring on it (the stick is off until it
+        // is pressed, and the next ring lies straight ahead at the same height), then back to 1X.
         Air("Training 3", new(361f, 124.5f, -1844f, 0f, launchDeck: true), "LEARN HOW TO USE SPEED BOOSTS", tasks: 3,
-            p => p.Straight(1000f, 150f).Turn(100f, 1000f, 170f).Straight(1800f, 180f))
+            p => p.Straight(1000f, 150f).Turn(100f, 1000f, 170f).Straight(900f, 170f).Straight(900f, 170f))
             with
             {
                 Lessons = new Lesson[]
                 {
                     new(Tutorial.Slider, LessonStart.AtStart),
-                    new(Tutorial.SpeedBooster2x, LessonStart.AfterRing(2)),
+                    new(Tutorial.SpeedBooster2x, LessonStart.AfterRing(6)),
                     new(Tutorial.SpeedBooster1x, LessonStart.AfterStep(Tutorial.SpeedBooster2x)),
                 },
             },
