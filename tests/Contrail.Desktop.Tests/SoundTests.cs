@@ -77,21 +77,35 @@ public class SoundTests
         return lastLoud >= 0 && count - lastLoud >= RecordRate / 4;
     }
 
-    /// <summary>The dominant frequency of the loud part of a recording, from its zero crossings.</summary>
+    /// <summary>
+    /// The dominant frequency of the loud part of a recording, from its zero crossings. Only blocks of 10 ms that
+    /// sound count: on a busy machine the sound server may leave a gap of silence in the middle of a tone, and a gap
+    /// would otherwise read as a lower pitch.
+    /// </summary>
     private static (double Rms, double Hz) Analyse(short[] samples)
     {
         int first = Array.FindIndex(samples, s => Math.Abs((int)s) > 1500);
         int last = Array.FindLastIndex(samples, s => Math.Abs((int)s) > 1500);
         if (first < 0 || last - first < RecordRate / 10) return (0, 0);
+        int block = RecordRate / 100;
         double sum = 0;
-        int crossings = 0;
-        for (int i = first; i <= last; i++)
+        int crossings = 0, n = 0;
+        for (int start = first; start <= last; start += block)
         {
-            sum += (double)samples[i] * samples[i];
-            if (i > first && (samples[i - 1] < 0) != (samples[i] < 0)) crossings++;
+            int end = Math.Min(last, start + block - 1);
+            int peak = 0;
+            for (int i = start; i <= end; i++) peak = Math.Max(peak, Math.Abs((int)samples[i]));
+            if (peak <= 1500) continue;
+            for (int i = start; i <= end; i++)
+            {
+                sum += (double)samples[i] * samples[i];
+                if (i > start && (samples[i - 1] < 0) != (samples[i] < 0)) crossings++;
+            }
+            // The crossing between two blocks is counted by neither; a block's length stands for its own samples.
+            n += end - start + 1;
         }
-        int n = last - first + 1;
-        return (Math.Sqrt(sum / n), crossings / 2.0 / (n / (double)RecordRate));
+        if (n < RecordRate / 10) return (0, 0);
+        return (Math.Sqrt(sum / n), crossings / 2.0 / ((n - n / block) / (double)RecordRate));
     }
 
     private static void Pump(Runtime rt, DesktopAudio audio, double seconds)

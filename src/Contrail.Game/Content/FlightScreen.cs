@@ -72,7 +72,7 @@ public static class FlightScreen
 
         BuildPausePanel(root, manager);
         BuildLoadingScreen(Canvas(runtime, "LoadingCanvas", LoadingSortOrder).Transform, manager);
-        SaveNotice.Build(root);
+        SaveNotice.BuildOverFlight(root);
         return canvas;
     }
 

@@ -127,9 +127,10 @@ public sealed class HeadlessHostTests : IDisposable
     {
         var counter = _host.Runtime.CreateObject("Counter").AddComponent<FrameCounter>();
         int answered = 0;
+        // The worker answers only once the game has run a frame: a wait that does not step the game never ends.
         var worker = new Thread(() =>
         {
-            Thread.Sleep(20);
+            SpinWait.SpinUntil(() => Volatile.Read(ref counter.Frames) > 0, TimeSpan.FromSeconds(120));
             Volatile.Write(ref answered, 1);
         });
         worker.Start();

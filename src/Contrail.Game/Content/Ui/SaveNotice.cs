@@ -28,17 +28,41 @@ public sealed class SaveNotice : Component
     private double _startupUntil;
     private string? _shown;
 
-    /// <summary>Adds the banner to a canvas (drawn above what the canvas already holds).</summary>
-    public static SaveNotice Build(Transform canvas)
+    /// <summary>Width of the strip over a flight, between the stick and the boost buttons, reference units.</summary>
+    public const float FlightStripWidth = 900f;
+
+    /// <summary>Height of the strip's middle over a flight's bottom edge: above the row of flight buttons and the gear warning.</summary>
+    public const float FlightStripMiddleFromBottom = 300f;
+
+    /// <summary>Adds the banner to a menu canvas (drawn above what the canvas already holds).</summary>
+    public static SaveNotice Build(Transform canvas) => Build(canvas, StripWidth, StripHeight * 0.5f);
+
+    /// <summary>Adds the banner to the flight screen's canvas, above its bottom row of controls.</summary>
+    public static SaveNotice BuildOverFlight(Transform canvas)
     {
-        // A slim strip along the bottom edge, under every screen's buttons and clear of the ad banners: the top
-        // banner and the medium rectangle's corner stay the ads', the middle of the screen stays the game's.
-        var host = UiFactory.Node(canvas, "SaveNoticeHost", UiFactory.Bottom, Vector2.Zero, new Vector2(StripWidth, StripHeight));
-        var panel = UiFactory.Panel(host.Transform, "SaveNotice", UiFactory.Centre, Vector2.Zero, new Vector2(StripWidth, StripHeight), UiFactory.DangerColor);
+        var notice = Build(canvas, FlightStripWidth, FlightStripMiddleFromBottom);
+        // A panel that holds the flight (pause, objective, the results) reaches that high: the strip goes down to
+        // the bottom edge while one is up, under the panel's box.
+        notice.raisedBottom = FlightStripMiddleFromBottom - StripHeight * 0.5f;
+        return notice;
+    }
+
+    /// <summary>Where the strip's bottom edge stands over a flight with no panel up (null: always at its place).</summary>
+    public float? raisedBottom;
+
+    private RectTransform? _host;
+
+    private static SaveNotice Build(Transform canvas, float width, float middleFromBottom)
+    {
+        // A slim strip low on the screen, clear of the ad banners: the top banner and the medium rectangle's corner
+        // stay the ads', the middle of the screen stays the game's. In the menu it runs along the bottom edge, under
+        // every screen's buttons; over a flight it sits above the bottom row of controls.
+        var host = UiFactory.Node(canvas, "SaveNoticeHost", UiFactory.Bottom, new Vector2(0f, middleFromBottom - StripHeight * 0.5f), new Vector2(width, StripHeight));
+        var panel = UiFactory.Panel(host.Transform, "SaveNotice", UiFactory.Centre, Vector2.Zero, new Vector2(width, StripHeight), UiFactory.DangerColor);
         panel.RaycastTarget = false;
         var notice = host.Object.AddComponent<SaveNotice>();
         notice.banner = panel.Object;
-        notice.label = UiFactory.Label(panel.Transform, "SaveNoticeText", UiFactory.Centre, Vector2.Zero, new Vector2(StripWidth - 30f, StripHeight - 4f), "", 24f,
+        notice.label = UiFactory.Label(panel.Transform, "SaveNoticeText", UiFactory.Centre, Vector2.Zero, new Vector2(width - 30f, StripHeight - 4f), "", 24f,
             UiFactory.TextColor, TextAlignment.Center, bold: true);
         notice.label.Wrap = true;
         panel.Object.SetActive(false);
@@ -59,7 +83,16 @@ public sealed class SaveNotice : Component
         Refresh();
     }
 
-    protected override void OnFrame() => Refresh();
+    protected override void OnFrame()
+    {
+        if (raisedBottom is { } raised)
+        {
+            _host ??= Object.GetComponent<RectTransform>();
+            float bottom = PanelKeys.Topmost(Runtime) != null ? 0f : raised;
+            if (_host != null && _host.AnchoredPosition.Y != bottom) _host.AnchoredPosition = new Vector2(0f, bottom);
+        }
+        Refresh();
+    }
 
     private void Refresh()
     {
