@@ -76,7 +76,13 @@ public sealed class ANRSupervisor : IDisposable
 
     private void Report(long frame, double stalledSeconds, string scene)
     {
-        Interlocked.Increment(ref _hangs);
+        // Counted once the line and the file say so: whoever reads the count finds the report written.
+        try { Write(frame, stalledSeconds, scene); }
+        finally { Interlocked.Increment(ref _hangs); }
+    }
+
+    private void Write(long frame, double stalledSeconds, string scene)
+    {
         var ci = CultureInfo.InvariantCulture;
         // Started with the process, it also sees a start-up that hangs (reading the save, building the first scene).
         string where = frame < 0 ? "while starting, before its first frame" : string.Format(ci, "after frame {0} of \"{1}\"", frame, scene);
