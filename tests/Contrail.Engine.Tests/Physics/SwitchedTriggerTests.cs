@@ -75,8 +75,9 @@ public class SwitchedTriggerTests
         var rings = Rings(rt, 4);
         Flyer(rt, 0f);
         PhysicsScene.Run(rt, 0.2f);
-        // Once round, so the lists involved have their size.
-        foreach (var ring in rings) { ring.SetActive(true); rt.Frame(PhysicsScene.Frame); ring.SetActive(false); }
+        // A few times round first, so the lists involved (ours and the physics library's pools) have their size.
+        for (int warm = 0; warm < 3; warm++)
+            foreach (var ring in rings) { ring.SetActive(true); rt.Frame(PhysicsScene.Frame); ring.SetActive(false); rt.Frame(PhysicsScene.Frame); }
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int round = 0; round < 3; round++)
