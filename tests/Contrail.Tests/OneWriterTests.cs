@@ -9,7 +9,7 @@ namespace Contrail.Tests;
 /// </summary>
 public class OneWriterTests
 {
-    private const int HangGuardMilliseconds = 10 * 60 * 1000;
+    private const int HangGuardMilliseconds = SignalChildProcess.HangGuardMilliseconds;
 
     [Theory]
     [InlineData("SIGTERM", 15)]
@@ -22,9 +22,9 @@ public class OneWriterTests
         Directory.CreateDirectory(data);
         File.WriteAllText(Path.Combine(data, "progress.json"), "{\"coinAmount\": 8000}\n");
 
-        using (var first = StartHolder(data, dir.File("first.json")))
+        using (var first = SignalChildProcess.Start(data, dir.File("first.json")))
         {
-            WaitUntilReady(first);
+            first.WaitUntilReady("the first copy");
 
             var second = ProgramRunner.Run(["--headless", "--seconds", "2", "--data-dir", data, "--report", dir.File("second.json")]);
 
@@ -36,7 +36,7 @@ public class OneWriterTests
             Assert.False(Directory.Exists(Path.Combine(data, "analytics")), "the second copy wrote analytics");
             Assert.False(first.Process.HasExited, "the first copy ended: " + first.Output);
 
-            Assert.Equal(0, Kill(first.Process.Id, signal));
+            Assert.Equal(0, SignalChildProcess.Kill(first.Process.Id, signal));
             Assert.True(first.Process.WaitForExit(HangGuardMilliseconds), $"{name}: the first copy hangs");
         }
         var saved = JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllText(Path.Combine(data, "progress.json")))!;
@@ -60,8 +60,8 @@ public class OneWriterTests
         if (OperatingSystem.IsWindows()) return;
         using var dir = new TempDir();
         string data = dir.File("data");
-        using var first = StartHolder(data, dir.File("first.json"));
-        WaitUntilReady(first);
+        using var first = SignalChildProcess.Start(data, dir.File("first.json"));
+        first.WaitUntilReady("the first copy");
 
         var stats = ProgramRunner.Run(["stats", "--data-dir", data]);
 
@@ -70,66 +70,4 @@ public class OneWriterTests
     }
 
     private static JsonElement Report(string path) => JsonDocument.Parse(File.ReadAllText(path)).RootElement.Clone();
-
-    private sealed class Holder : IDisposable
-    {
-        public required Process Process { get; init; }
-        public ManualResetEventSlim Ready { get; } = new();
-        public List<string> Lines { get; } = new();
-
-        public string Output
-        {
-            get { lock (Lines) return string.Join(" | ", Lines.TakeLast(8)); }
-        }
-
-        public void Dispose()
-        {
-            if (!Process.HasExited) Process.Kill(entireProcessTree: true);
-            Process.WaitForExit();
-            Process.Dispose();
-            Ready.Dispose();
-        }
-    }
-
-    // The program with a stand-in game that writes progress every frame, until it is stopped.
-    private static Holder StartHolder(string data, string report)
-    {
-        string program = Path.Combine(AppContext.BaseDirectory, "SignalChild.dll");
-        string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
-        var psi = new ProcessStartInfo(dotnet)
-        {
-            ArgumentList = { "exec", program, "--headless", "--seconds", "100000", "--data-dir", data, "--report", report },
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        var holder = new Holder { Process = Process.Start(psi)! };
-        holder.Process.OutputDataReceived += (_, e) =>
-        {
-            if (e.Data == null) return;
-            lock (holder.Lines) holder.Lines.Add(e.Data);
-            if (e.Data == "ready") holder.Ready.Set();
-        };
-        holder.Process.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (holder.Lines) holder.Lines.Add(e.Data); };
-        holder.Process.BeginOutputReadLine();
-        holder.Process.BeginErrorReadLine();
-        return holder;
-    }
-
-    private static void WaitUntilReady(Holder holder)
-    {
-        var guard = Stopwatch.StartNew();
-        while (!holder.Ready.Wait(100))
-        {
-            Assert.False(holder.Process.HasExited, "the first copy ended before it was ready: " + holder.Output);
-            Assert.True(guard.ElapsedMilliseconds < HangGuardMilliseconds, "the first copy hangs before it is ready: " + holder.Output);
-        }
-    }
-
-    private static int Kill(int pid, int signal)
-    {
-        using var k = Process.Start(new ProcessStartInfo("kill", $"-{signal} {pid}") { UseShellExecute = false })!;
-        k.WaitForExit();
-        return k.ExitCode;
-    }
 }
