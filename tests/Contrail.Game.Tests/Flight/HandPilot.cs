@@ -22,6 +22,9 @@ public sealed class HandPilot
 
     private const float FrameSeconds = 1f / 60f;
 
+    // How long, a pilot learns, the motion takes to swing round to where the nose points.
+    private const float MotionLagSeconds = 0.6f;
+
     // The turn a full bank gives, in every aircraft: half a degree each 50 Hz physics step.
     private const float DegreesPerSecondOfFullBank = 25f;
 
@@ -32,6 +35,8 @@ public sealed class HandPilot
     private long _nextLook;
     private Checkpoint? _watched;
     private float _closestToRing = float.PositiveInfinity;
+    private bool _missNoted;
+    private float _farthestSinceMiss;
     private bool _gearRaised;
     private bool _landingSpeedSet;
     private bool _gearLoweredForLanding;
@@ -53,6 +58,11 @@ public sealed class HandPilot
 
     /// <summary>For each time a ring was flown past outside it: the closest the aircraft came to its centre, metres.</summary>
     public List<float> Misses { get; } = new();
+
+    /// <summary>Every touch-down on the level's runway: metres past the threshold and off the centre line, speeds in m/s.</summary>
+    public List<TouchDown> TouchDowns { get; } = new();
+
+    public readonly record struct TouchDown(float AlongMetres, float AcrossMetres, float ForwardSpeed, float SinkSpeed, double GameSeconds);
 
     /// <summary>Seconds of game time from the first throttle to the end.</summary>
     public double FlightSeconds { get; private set; }
@@ -95,9 +105,11 @@ public sealed class HandPilot
             _nextLook = _frame + Frames(ReactionSeconds);
             Look();
         }
+        bool wasFlying = Manager?.PlayerController.Live() is { flying: true };
         _host.Step(1);
         _frame++;
         WatchRing();
+        WatchTouchDown(wasFlying);
     }
 
     /// <summary>One look at the screen and, if something needs doing, one key tap.</summary>
@@ -127,7 +139,11 @@ public sealed class HandPilot
             Tap("PageUp", 1.8f);
             return;
         }
-        if (!plane.flying) return;
+        if (!plane.flying)
+        {
+            if (_landingSpeedSet) RollToTheFinish(plane);
+            return;
+        }
 
         Vector3 position = plane.Transform.Position;
         var target = Target(position, out bool landing);
@@ -141,6 +157,17 @@ public sealed class HandPilot
         }
 
         SteerTowards(plane, target, landing);
+    }
+
+    /// <summary>On the wheels after the landing: short taps keep the nose on the finish gate down the runway.</summary>
+    private void RollToTheFinish(AirplaneControl plane)
+    {
+        var finish = _host.Runtime.FindIncludingInactive("LevelCompleteVolume");
+        if (finish == null) return;
+        Vector3 to = finish.Transform.Position - plane.Transform.Position;
+        if (Vector3.Dot(to, plane.Transform.Forward) < 0f) return;
+        float error = MathUtil.DeltaAngle(MathUtil.Heading(plane.Transform.Rotation), MathUtil.HeadingOf(to));
+        if (MathF.Abs(error) > 1.5f) Tap(error > 0f ? "Right" : "Left", 0.3f);
     }
 
     private static float HeightOverGround(Vector3 position) => position.Y - WorldMap.GroundHeight(position.X, position.Z);
@@ -163,7 +190,7 @@ public sealed class HandPilot
     {
         float aimAlong = site.ZoneStartMetres + 120f;
         float along = Vector3.Dot(position - site.Threshold, site.Forward);
-        float ahead = MathF.Max(along + 250f, aimAlong);
+        float ahead = along + 250f;
         float toAim = MathF.Max(0f, aimAlong - ahead);
         float height = toAim * MathF.Tan(3f * MathF.PI / 180f) + AutopilotLanding.FinalHeightMetres;
         return site.PointAt(ahead, height);
@@ -207,7 +234,7 @@ public sealed class HandPilot
 
         // Height: what the climb or dive now on will still add (the motion catching up with the nose, and the
         // nose coming back level), against where the target lies.
-        float swing = plane.rigBody.LinearDrag + plane.rigBody.SideDrag;
+        float swing = 1f / MotionLagSeconds;
         float pitchRadians = plane.takeOffAngle * MathF.PI / 180f;
         float willRise = (velocity.Y + speed * MathF.Sin(pitchRadians)) / swing - speed * pitchRadians / rate;
         float heightError = target.Y - (position.Y + willRise);
@@ -217,15 +244,25 @@ public sealed class HandPilot
         float turnRadius = speed / (DegreesPerSecondOfFullBank * MathF.PI / 180f);
         if (MathF.Abs(MathUtil.DeltaAngle(nose, bearing)) > 50f && distance < 2.2f * turnRadius) turnError = 0f;
 
+        // Hills come first: too near the ground ahead, the nose comes up whatever the target says.
+        float clearance = HeightOverGround(position);
+        for (int s = 2; s <= 10; s += 2)
+        {
+            Vector3 ahead = position + new Vector3(velocity.X, 0f, velocity.Z) * s;
+            clearance = MathF.Min(clearance, position.Y - WorldMap.GroundHeight(ahead.X, ahead.Z));
+        }
+        bool pullUp = !landing && clearance < 50f;
+        if (pullUp) heightError = MathF.Max(heightError, 50f - clearance);
+
         float turnSeconds = MathF.Abs(turnError) / DegreesPerSecondOfFullBank;
-        float pitchSeconds = MathF.Min(1.2f, MathF.Abs(heightError) / metresPerSecondOfPitch);
+        float pitchSeconds = MathF.Min(pullUp ? LongestTapSeconds : 1.2f, MathF.Abs(heightError) / metresPerSecondOfPitch);
         float turnTolerance = MathF.Max(1.5f, MathUtil.HeadingOf(new Vector3(8f, 0f, MathF.Max(distance, 1f))) );
         float heightTolerance = landing ? 1.5f : 6f;
         bool turn = MathF.Abs(turnError) > turnTolerance && turnSeconds >= 0.08f;
         bool pitch = MathF.Abs(heightError) > heightTolerance && pitchSeconds >= 0.08f;
         Trace.Add($"{_host.Runtime.Time.GameTime:F1} ring {CheckpointController.checkPoint?.CheckpointId} d {distance:F0} turn {turnError:F1} height {heightError:F1} alt {position.Y:F0} v {speed:F0} bank {plane.steerAngle:F1} pitch {plane.takeOffAngle:F1}");
         // One axis a tap: the turn first unless the height is the larger worry.
-        if (turn && (!pitch || turnSeconds >= pitchSeconds * 0.5f))
+        if (turn && !pullUp && (!pitch || turnSeconds >= pitchSeconds * 0.5f))
         {
             Tap(turnError > 0f ? "Right" : "Left", turnSeconds);
         }
@@ -249,6 +286,18 @@ public sealed class HandPilot
 
     private static long Frames(float seconds) => Math.Max(1, (long)MathF.Round(seconds / FrameSeconds));
 
+    /// <summary>Where and how the wheels came down, once per touch-down on the landing runway.</summary>
+    private void WatchTouchDown(bool wasFlying)
+    {
+        var plane = Manager?.PlayerController.Live();
+        var site = Manager?.Choice.Layout?.Landing;
+        if (!wasFlying || plane == null || plane.flying || site == null) return;
+        Vector3 off = plane.Transform.Position - site.Threshold;
+        float along = Vector3.Dot(off, site.Forward);
+        float across = Vector3.Dot(off, Vector3.Cross(Vector3.UnitY, site.Forward));
+        TouchDowns.Add(new TouchDown(along, across, Flights.ForwardSpeed(plane), plane.rigBody.Velocity.Y, _host.Runtime.Time.GameTime));
+    }
+
     /// <summary>Keeps the closest approach to the shown ring, and notes a pass (how far off its centre) or a miss.</summary>
     private void WatchRing()
     {
@@ -267,14 +316,24 @@ public sealed class HandPilot
         if (ring != null && ring.Object.ActiveSelf && !ReferenceEquals(ring, _watched))
         {
             _watched = ring;
+            _missNoted = false;
             _closestToRing = float.PositiveInfinity;
         }
         if (_watched == null) return;
         float d = Vector3.Distance(at, _watched.Transform.Position);
+        if (_missNoted)
+        {
+            // Coming back for another go at it.
+            _farthestSinceMiss = MathF.Max(_farthestSinceMiss, d);
+            if (d < _farthestSinceMiss - 100f) _missNoted = false;
+            return;
+        }
         if (d < _closestToRing) _closestToRing = d;
         else if (_closestToRing < 200f && d > _closestToRing + 60f)
         {
             Misses.Add(_closestToRing);
+            _missNoted = true;
+            _farthestSinceMiss = d;
             _closestToRing = float.PositiveInfinity;
         }
     }
