@@ -37,6 +37,8 @@ public sealed class HandPilot
     private float _closestToRing = float.PositiveInfinity;
     private bool _missNoted;
     private float _farthestSinceMiss;
+    private bool _briefed;
+    private bool _lastTapTurned;
     private bool _gearRaised;
     private bool _landingSpeedSet;
     private bool _gearLoweredForLanding;
@@ -49,6 +51,9 @@ public sealed class HandPilot
 
     /// <summary>One line per decision in flight: what was seen and which key was tapped.</summary>
     public List<string> Trace { get; } = new();
+
+    /// <summary>Every key pressed and let go, with the seconds since the pilot sat down.</summary>
+    public List<(double Seconds, string Key, bool Down)> KeyEvents { get; } = new();
 
     /// <summary>Key taps made, by key.</summary>
     public Dictionary<string, int> Taps { get; } = new();
@@ -96,6 +101,7 @@ public sealed class HandPilot
         {
             if (_frame < at) continue;
             _host.Driver.Key(key, false);
+            KeyEvents.Add((_frame * FrameSeconds, key, false));
             _releaseAtFrame.Remove(key);
             _nextLook = Math.Max(_nextLook, _frame + Frames(ReactionSeconds + (float)_hand.NextDouble() * 0.15f));
         }
@@ -125,6 +131,7 @@ public sealed class HandPilot
         }
         if (manager._objScript.Live()?.objectivePanel is { ActiveInHierarchy: true })
         {
+            _briefed = true;
             Tap("Enter", 0.2f);
             return;
         }
@@ -132,6 +139,8 @@ public sealed class HandPilot
         var plane = manager.PlayerController.Live();
         if (plane == null) return;
 
+        // The briefing first, then the throttle.
+        if (!_briefed) return;
         if (!plane.flying && _host.Runtime.State<FlightInput>().Throttle < 0.95f && !_landingSpeedSet)
         {
             if (double.IsNaN(_flightStart)) _flightStart = _host.Runtime.Time.GameTime;
@@ -261,13 +270,17 @@ public sealed class HandPilot
         bool turn = MathF.Abs(turnError) > turnTolerance && turnSeconds >= 0.08f;
         bool pitch = MathF.Abs(heightError) > heightTolerance && pitchSeconds >= 0.08f;
         Trace.Add($"{_host.Runtime.Time.GameTime:F1} ring {CheckpointController.checkPoint?.CheckpointId} d {distance:F0} turn {turnError:F1} height {heightError:F1} alt {position.Y:F0} v {speed:F0} bank {plane.steerAngle:F1} pitch {plane.takeOffAngle:F1}");
-        // One axis a tap: the turn first unless the height is the larger worry.
-        if (turn && !pullUp && (!pitch || turnSeconds >= pitchSeconds * 0.5f))
+        // One axis a tap: the turn first unless the height is the larger worry, or the turn is only a touch out and
+        // the height has waited a tap already.
+        bool turnFirst = turn && !pullUp && (!pitch || (turnSeconds >= pitchSeconds * 0.5f && !(_lastTapTurned && MathF.Abs(turnError) < 2f * turnTolerance)));
+        if (turnFirst)
         {
+            _lastTapTurned = true;
             Tap(turnError > 0f ? "Right" : "Left", turnSeconds);
         }
         else if (pitch)
         {
+            _lastTapTurned = false;
             // Down on the keys lifts the nose.
             Tap(heightError > 0f ? "Down" : "Up", pitchSeconds);
         }
@@ -280,6 +293,7 @@ public sealed class HandPilot
         float held = seconds * (0.8f + 0.53f * (float)_hand.NextDouble());
         held = Math.Clamp(held, ShortestTapSeconds, LongestTapSeconds);
         _host.Driver.Key(key, true);
+        KeyEvents.Add((_frame * FrameSeconds, key, true));
         _releaseAtFrame[key] = (int)(_frame + Frames(held));
         Taps[key] = Taps.GetValueOrDefault(key) + 1;
     }
