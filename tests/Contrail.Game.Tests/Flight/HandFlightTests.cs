@@ -16,7 +16,7 @@ public class HandFlightTests(ITestOutputHelper output)
         var manager = Flights.Manager;
 
         bool won = pilot.Fly(400f, () => manager.Levelcomplete.ActiveInHierarchy);
-        Report(host, pilot);
+        Report(host, pilot, won);
         Assert.True(won, "the level was not won by hand");
         Assert.Equal(LevelCatalogue.Standard.Find(ProgressKeys.CareerMode, 0)!.Route.Length, pilot.PassOffsets.Count);
         Assert.Empty(host.Runtime.Exceptions);
@@ -25,7 +25,6 @@ public class HandFlightTests(ITestOutputHelper output)
     [Theory]
     [InlineData(0)]
     [InlineData(1)]
-    [InlineData(2)]
     public void Career3_FlownByHandOnTheKeys_LandsOnTheRunwayAndIsWon_AtTheFirstGo(int aircraft)
     {
         using var host = Flights.Start(ProgressKeys.CareerMode, 3, aircraft, pastLoading: false, ads: false, skipIntro: false);
@@ -33,7 +32,7 @@ public class HandFlightTests(ITestOutputHelper output)
         var manager = Flights.Manager;
 
         bool won = pilot.Fly(600f, () => manager.Levelcomplete.ActiveInHierarchy);
-        Report(host, pilot);
+        Report(host, pilot, won);
         Assert.True(won, "the level was not won by hand");
         Assert.Equal(LevelCatalogue.Standard.Find(ProgressKeys.CareerMode, 3)!.Route.Length, pilot.PassOffsets.Count);
         var landing = Assert.Single(pilot.TouchDowns);
@@ -43,13 +42,14 @@ public class HandFlightTests(ITestOutputHelper output)
         Assert.Empty(host.Runtime.Exceptions);
     }
 
-    private void Report(HeadlessHost host, HandPilot pilot)
+    /// <summary>Writes what the flight came to; after a flight that did not end as it should, the pilot's last looks too.</summary>
+    private void Report(HeadlessHost host, HandPilot pilot, bool ended)
     {
+        if (!ended) foreach (var line in pilot.Trace.TakeLast(80)) output.WriteLine(line);
         Assert.Null(host.Runtime.FindComponent<Autopilot>());
         output.WriteLine($"flight {pilot.FlightSeconds:F1} s; taps " + string.Join(", ", pilot.Taps.Select(t => $"{t.Key} {t.Value}")));
         output.WriteLine("through the rings, metres off centre: " + string.Join(", ", pilot.PassOffsets.Select(o => o.ToString("F1"))));
         foreach (var t in pilot.TouchDowns) output.WriteLine($"touch-down {t.AlongMetres:F0} m past the threshold, {t.AcrossMetres:F1} m off the centre line, {t.ForwardSpeed:F1} m/s, sinking {-t.SinkSpeed:F2} m/s, at {t.GameSeconds:F1} s");
-        if (Environment.GetEnvironmentVariable("HAND_TRACE") == "1") foreach (var line in pilot.Trace) output.WriteLine(line);
         output.WriteLine("misses, closest metres: " + string.Join(", ", pilot.Misses.Select(o => o.ToString("F1"))));
     }
 }

@@ -49,11 +49,8 @@ public sealed class HandPilot
         _hand = new Random(seed);
     }
 
-    /// <summary>One line per decision in flight: what was seen and which key was tapped.</summary>
+    /// <summary>One line per look in flight: what the pilot saw.</summary>
     public List<string> Trace { get; } = new();
-
-    /// <summary>Every key pressed and let go, with the seconds since the pilot sat down.</summary>
-    public List<(double Seconds, string Key, bool Down)> KeyEvents { get; } = new();
 
     /// <summary>Key taps made, by key.</summary>
     public Dictionary<string, int> Taps { get; } = new();
@@ -71,9 +68,6 @@ public sealed class HandPilot
 
     /// <summary>Seconds of game time from the first throttle to the end.</summary>
     public double FlightSeconds { get; private set; }
-
-    /// <summary>Go-arounds: landing approaches that did not end on the wheels.</summary>
-    public int GoArounds { get; private set; }
 
     private double _flightStart = double.NaN;
 
@@ -101,7 +95,6 @@ public sealed class HandPilot
         {
             if (_frame < at) continue;
             _host.Driver.Key(key, false);
-            KeyEvents.Add((_frame * FrameSeconds, key, false));
             _releaseAtFrame.Remove(key);
             _nextLook = Math.Max(_nextLook, _frame + Frames(ReactionSeconds + (float)_hand.NextDouble() * 0.15f));
         }
@@ -144,7 +137,7 @@ public sealed class HandPilot
         if (!plane.flying && _host.Runtime.State<FlightInput>().Throttle < 0.95f && !_landingSpeedSet)
         {
             if (double.IsNaN(_flightStart)) _flightStart = _host.Runtime.Time.GameTime;
-            // Throttle up: PageUp held until the slider is at the top.
+            // Throttle up: PageUp held for a couple of seconds, and again if the slider is not at the top.
             Tap("PageUp", 1.8f);
             return;
         }
@@ -156,7 +149,7 @@ public sealed class HandPilot
 
         Vector3 position = plane.Transform.Position;
         var target = Target(position, out bool landing);
-        if (landing) PrepareToLand(plane, position);
+        if (landing) PrepareToLand(plane);
         else if (!_gearRaised && HeightOverGround(position) > 60f)
         {
             // Gear up once clear of the ground, as a tidy pilot does.
@@ -205,7 +198,8 @@ public sealed class HandPilot
         return site.PointAt(ahead, height);
     }
 
-    private void PrepareToLand(AirplaneControl plane, Vector3 position)
+    /// <summary>On the final: 1 for the landing speed, then G if the gear is still up.</summary>
+    private void PrepareToLand(AirplaneControl plane)
     {
         if (!_landingSpeedSet)
         {
@@ -265,7 +259,7 @@ public sealed class HandPilot
 
         float turnSeconds = MathF.Abs(turnError) / DegreesPerSecondOfFullBank;
         float pitchSeconds = MathF.Min(pullUp ? LongestTapSeconds : 1.2f, MathF.Abs(heightError) / metresPerSecondOfPitch);
-        float turnTolerance = MathF.Max(1.5f, MathUtil.HeadingOf(new Vector3(8f, 0f, MathF.Max(distance, 1f))) );
+        float turnTolerance = MathF.Max(1.5f, MathUtil.HeadingOf(new Vector3(8f, 0f, MathF.Max(distance, 1f))));
         float heightTolerance = landing ? 1.5f : 6f;
         bool turn = MathF.Abs(turnError) > turnTolerance && turnSeconds >= 0.08f;
         bool pitch = MathF.Abs(heightError) > heightTolerance && pitchSeconds >= 0.08f;
@@ -293,7 +287,6 @@ public sealed class HandPilot
         float held = seconds * (0.8f + 0.53f * (float)_hand.NextDouble());
         held = Math.Clamp(held, ShortestTapSeconds, LongestTapSeconds);
         _host.Driver.Key(key, true);
-        KeyEvents.Add((_frame * FrameSeconds, key, true));
         _releaseAtFrame[key] = (int)(_frame + Frames(held));
         Taps[key] = Taps.GetValueOrDefault(key) + 1;
     }
