@@ -8,8 +8,9 @@ namespace Contrail.Game.Tests.Flight;
 /// A scripted player at the keyboard. It looks at what is on the screen (where the shown ring, the finish or the
 /// runway lies, how the aircraft sits and moves) and answers with whole key taps through the headless input: an
 /// arrow key held for 0.2 to 2 s, a little longer or shorter than it meant, then at least a fifth of a second to
-/// see what the tap did before the next one. It presses Enter on the objective panel, PageUp for the throttle, 1 for
-/// the landing speed and G for the gear. It never writes the stick or the aircraft.
+/// see what the tap did before the next one. It skips a fly-by with Space, presses Enter on the objective panel, PageUp
+/// for the throttle, 1 for the landing speed and G for the gear, and comes round for a ring it missed. It never
+/// writes the stick or the aircraft.
 /// </summary>
 public sealed class HandPilot
 {
