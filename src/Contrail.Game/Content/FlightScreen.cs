@@ -41,10 +41,28 @@ public static class FlightScreen
 
     public const float PauseBoxHeight = PauseRowTop + 2f * PauseRowStep + PauseButtonHeight + 44f;
 
+    /// <summary>Size of the captions' line, reference units, and its bottom edge's height over the screen's.</summary>
+    public static readonly Vector2 CaptionSize = new(860f, 70f);
+
+    public const float CaptionFromBottom = 18f;
+
+    // The sound cues' captions, outside the HUD so that a crash's caption shows once the HUD has gone.
+    private static void BuildCaptions(Transform root)
+    {
+        var line = Panel(root, "CaptionLine", Bottom, new Vector2(0f, CaptionFromBottom), CaptionSize, new Color(0f, 0f, 0f, 0.7f), 18f);
+        line.RaycastTarget = false;
+        var text = Label(line.Transform, "CaptionText", Centre, Vector2.Zero, CaptionSize - new Vector2(24f, 4f), "", 40f, TextColor, TextAlignment.Center, bold: true);
+        text.RaycastTarget = false;
+        line.Object.SetActive(false);
+        root.Object.AddComponent(new Captions { Line = line.Object, Text = text });
+    }
+
     /// <summary>Builds the screen and hands its parts to the level manager.</summary>
     public static Canvas Build(Runtime runtime, Game_Manager manager)
     {
         var canvas = Canvas(runtime, "FlightCanvas", 0);
+        // The instruments stand in the corners and along the edges: a larger interface may take them closer in.
+        canvas.MinimumSize = new Vector2(1440f, 810f);
         var root = canvas.Transform;
 
         // Everything the HUD hides on a crash or at the finish lives under "UI".
@@ -65,6 +83,8 @@ public static class FlightScreen
         map.Display = mapImage;
         map.PictureArea = new Vector4(WorldMap.MinX, WorldMap.MinZ, WorldMap.MaxX, WorldMap.MaxZ);
         manager.minimap = map;
+
+        BuildCaptions(root);
 
         var tutorial = Fill(ui.Transform, "TutorialOverlay");
         manager.tutorialObj = tutorial.Object;

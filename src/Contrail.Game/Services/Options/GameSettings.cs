@@ -32,6 +32,10 @@ public sealed class GameSettings
             settings._file = runtime.Settings;
             foreach (var section in settings.Sections)
                 if (!runtime.Settings.Sections.Contains(section)) runtime.Settings.Add(section);
+            // The interface size is the engine's, headless as in a window.
+            var display = settings.Display;
+            runtime.Ui.Scale = display.UiScalePercent / 100f;
+            display.Changed += () => runtime.Ui.Scale = display.UiScalePercent / 100f;
         }
         return settings;
     }
