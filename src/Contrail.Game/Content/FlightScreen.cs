@@ -41,10 +41,13 @@ public static class FlightScreen
 
     public const float PauseBoxHeight = PauseRowTop + 2f * PauseRowStep + PauseButtonHeight + 44f;
 
-    /// <summary>Size of the captions' line, reference units, and its bottom edge's height over the screen's.</summary>
+    /// <summary>
+    /// Size of the captions' line, reference units, and its bottom edge's height over the screen's: low, above the
+    /// bottom row of controls, the gear warning and the save strip.
+    /// </summary>
     public static readonly Vector2 CaptionSize = new(860f, 70f);
 
-    public const float CaptionFromBottom = 18f;
+    public const float CaptionFromBottom = 345f;
 
     // The sound cues' captions, outside the HUD so that a crash's caption shows once the HUD has gone.
     private static void BuildCaptions(Transform root)
@@ -165,7 +168,9 @@ public static class FlightScreen
         input.ShowThrottleOn(throttle);
 
         // Speed buttons with their lamps.
-        manager.On = UiSprite.FromTexture(LampTexture("LampOn", LampOn));
+        // Lit in the player's palette; lit or dark also differ in brightness, whatever the palette.
+        var palette = StatePalette.Of(ui.Object.Runtime);
+        manager.On = UiSprite.FromTexture(palette == ColourPalette.Standard ? LampTexture("LampOn", LampOn) : LampTexture("LampOn-" + palette, StatePalette.Go(palette)));
         manager.Off = UiSprite.FromTexture(LampTexture("LampOff", LampOff));
         string[] names = { "Speed1X", "Speed2X", "Speed3X" };
         Action[] actions = { manager.Speed1X, manager.Speed2X, manager.Speed3X };
