@@ -89,6 +89,20 @@ public sealed class SettingsFile
     {
         ArgumentNullException.ThrowIfNull(directory);
         ArgumentNullException.ThrowIfNull(log);
+        try
+        {
+            return OpenChecked(directory, log);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // Nothing the disk holds may stop the game from starting.
+            log.Error($"Settings: cannot open the settings in '{directory}' ({e.GetType().Name}: {e.Message}); using the defaults in memory.");
+            return InMemory("Your settings could not be opened; the file was left untouched and the defaults are used this session.");
+        }
+    }
+
+    private static SettingsFile OpenChecked(string directory, Log log)
+    {
         string path;
         try
         {
@@ -139,14 +153,35 @@ public sealed class SettingsFile
         if (!System.Text.Unicode.Utf8.IsValid(text.Span)) return "it is not valid UTF-8 text";
         try
         {
-            var node = JsonNode.Parse(text.Span, documentOptions: SaveFileReader.HandEdited);
-            if (node is not JsonObject obj) return $"expected an object of settings, found {node?.GetValueKind().ToString() ?? "null"}";
-            root = obj;
+            using var doc = JsonDocument.Parse(text, SaveFileReader.HandEdited);
+            if (doc.RootElement.ValueKind != JsonValueKind.Object) return $"expected an object of settings, found {doc.RootElement.ValueKind}";
+            root = (JsonObject)NodeOf(doc.RootElement)!;
             return null;
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is JsonException or ArgumentException or InvalidOperationException)
         {
             return $"not valid JSON: {e.Message}";
+        }
+    }
+
+    // A key written twice by hand counts once, with its last value (a node read straight from the text would throw
+    // at its first use instead).
+    private static JsonNode? NodeOf(JsonElement element)
+    {
+        switch (element.ValueKind)
+        {
+            case JsonValueKind.Object:
+                var obj = new JsonObject();
+                foreach (var property in element.EnumerateObject()) obj[property.Name] = NodeOf(property.Value);
+                return obj;
+            case JsonValueKind.Array:
+                var array = new JsonArray();
+                foreach (var item in element.EnumerateArray()) array.Add(NodeOf(item));
+                return array;
+            case JsonValueKind.Null:
+                return null;
+            default:
+                return JsonValue.Create(element.Clone());
         }
     }
 
