@@ -39,7 +39,7 @@ public sealed class SettingsFile
     /// <summary>The sections added so far, in order.</summary>
     public IReadOnlyList<SettingsSection> Sections => _sections;
 
-    /// <summary>Every value that could not be used, as "section.key: why (using the default)".</summary>
+    /// <summary>Every value that could not be used, as "section.key: why (using the default)"; each is logged as a warning too.</summary>
     public IReadOnlyList<string> Problems => _problems;
 
     /// <summary>The version number the file was read with (the current one when there was no file).</summary>
@@ -60,9 +60,11 @@ public sealed class SettingsFile
         get
         {
             if (_problems.Count == 0) return _fileNote;
-            string named = string.Join("; ", _problems.Take(ProblemsNamed));
-            if (_problems.Count > ProblemsNamed) named += $"; and {_problems.Count - ProblemsNamed} more";
-            string values = $"Some settings could not be used and are back to their defaults: {named}.";
+            // The keys only: why each was refused is in the log (and on the terminal).
+            var keys = _problems.Select(p => p[..Math.Max(0, p.IndexOf(':'))]).Distinct().ToList();
+            string named = string.Join(", ", keys.Take(ProblemsNamed));
+            if (keys.Count > ProblemsNamed) named += $" and {keys.Count - ProblemsNamed} more";
+            string values = $"Some settings in {FileName} could not be used and are back to their defaults: {named}.";
             return _fileNote == null ? values : _fileNote + " " + values;
         }
     }
@@ -197,6 +199,7 @@ public sealed class SettingsFile
         else
         {
             _problems.Add($"version: {SettingsSection.Shown(version)} is not a version number (reading it as {CurrentVersion})");
+            _log?.Warn($"Settings: {_problems[^1]}.");
         }
         return this;
     }
@@ -209,6 +212,7 @@ public sealed class SettingsFile
     {
         ArgumentNullException.ThrowIfNull(section);
         if (_sections.Exists(s => s.Key == section.Key)) throw new InvalidOperationException($"a settings section '{section.Key}' is already added");
+        int before = _problems.Count;
         JsonObject? node = null;
         if (_root.TryGetPropertyValue(section.Key, out var found))
         {
@@ -221,6 +225,7 @@ public sealed class SettingsFile
             }
         }
         section.Load(node, _problems);
+        for (int i = before; i < _problems.Count; i++) _log?.Warn($"Settings: {_problems[i]}.");
         _sections.Add(section);
         section.Changed += () => Save();
     }
