@@ -17,7 +17,7 @@ public static class SettingsPanel
         { ("AUDIO", "AudioTab"), ("CONTROLS", "ControlsTab"), ("DISPLAY", "DisplayTab"), ("ACCESSIBILITY", "AccessibilityTab") };
 
     /// <summary>Size of the settings box, reference units: narrow enough to leave the coin bar's corner free.</summary>
-    public static readonly Vector2 BoxSize = new(1040f, 900f);
+    public static readonly Vector2 BoxSize = new(1040f, 940f);
 
     /// <summary>Size of a page under the tabs, reference units.</summary>
     public static readonly Vector2 PageSize = new(980f, 620f);
@@ -104,7 +104,7 @@ public static class SettingsPanel
     // How the aircraft answers the stick.
     private static void BuildControlsPage(Transform page, Settings settings)
     {
-        Label(page, "ResponseCaption", Top, new Vector2(-250f, -70f), new Vector2(300f, 60f), "RESPONSE", 36f, TextColor, TextAlignment.Left, bold: true);
-        settings.responseChoice = Button(page, "ResponseChoice", Top, new Vector2(60f, -60f), new Vector2(420f, 80f), Settings.ResponseName(FlightResponse.Classic), ButtonColor, 36f);
+        // A row like the other pages' ones; the settings switch it themselves.
+        settings.responseChoice = SettingsRows.Row(page, "ResponseChoice", "RESPONSE", SettingsRows.At(0), Settings.ResponseName(FlightResponse.Classic));
     }
 }
