@@ -144,15 +144,6 @@ public sealed class DesktopHost : IDisposable
             between = 0;
 
             if (Raylib.WindowShouldClose()) { end = RunEnd.Quit; break; }
-            if (Raylib.IsKeyPressed(KeyboardKey.F11))
-            {
-                if (FullScreenKey != null) FullScreenKey();
-                else
-                {
-                    ToggleFullscreen();
-                    ScreenMode = Raylib.IsWindowFullscreen() ? ScreenMode.Exclusive : ScreenMode.Windowed;
-                }
-            }
             FrameStarting?.Invoke();
 
             runtime.Input.SetScreenSize(Width, Height);
@@ -161,6 +152,16 @@ public sealed class DesktopHost : IDisposable
             runtime.App.SetForeground(Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized());
             if (driver != null && !driver.BeforeFrame(runtime, delta)) { end = RunEnd.DriverStopped; break; }
             runtime.Frame(delta);
+            // F11, from the keyboard or a script; what it does takes effect before the next frame is read.
+            if (runtime.Input.GetKeyDown("F11"))
+            {
+                if (FullScreenKey != null) FullScreenKey();
+                else
+                {
+                    ToggleFullscreen();
+                    ScreenMode = Raylib.IsWindowFullscreen() ? ScreenMode.Exclusive : ScreenMode.Windowed;
+                }
+            }
             _audio?.Sync(runtime, delta);
 
             bool lastFrame = runtime.App.QuitRequested || limits.Reached(runSeconds + delta, frames + 1);

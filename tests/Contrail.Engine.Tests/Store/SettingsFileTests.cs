@@ -124,8 +124,7 @@ public sealed class SettingsFileTests : IDisposable
         File.WriteAllText(FilePath, """{ "version": "two", "page": [1, 2] }""");
         var (file, page) = Open();
         Assert.Equal(2, file.Problems.Count);
-        Assert.Contains("version", file.StartupMessage);
-        Assert.Contains("page:", file.StartupMessage);
+        Assert.Contains("defaults: version, page.", file.StartupMessage);
         Assert.Equal((true, 100, 0), (page.On, page.Size, page.Speed));
 
         page.On = false;
