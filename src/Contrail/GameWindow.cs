@@ -9,12 +9,17 @@ internal static class GameWindow
     // The sizes a window manager picks from for title bars, task bars and switchers.
     private static readonly int[] IconSizes = { 16, 32, 48, 64 };
 
-    public static WindowSettings For(CommandOptions o) => new()
+    /// <summary>The window of a run: the size of --size, else the one in the player's settings.</summary>
+    public static WindowSettings For(CommandOptions o)
     {
-        Width = o.Width,
-        Height = o.Height,
-        Fullscreen = o.Fullscreen,
-        VSync = o.VSync,
-        Icons = IconSizes.Select(GameIcon.Draw).ToArray(),
-    };
+        var (width, height) = DisplayBinding.StartSize(o);
+        return new WindowSettings
+        {
+            Width = width,
+            Height = height,
+            Fullscreen = o.Fullscreen,
+            VSync = o.VSync,
+            Icons = IconSizes.Select(GameIcon.Draw).ToArray(),
+        };
+    }
 }
