@@ -21,58 +21,14 @@ internal static class SaveFileReader
 
     public static SaveFileRead Read(string path)
     {
-        try
+        var file = SafeFile.ReadWhole(path, MaxBytes);
+        return file.Kind switch
         {
-            return ReadChecked(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException
-            or System.Security.SecurityException)
-        {
-            // Not damaged, only out of reach (permissions, a disk error): it may be good progress, so leave it be.
-            return SaveFileRead.Unreachable(e.Message);
-        }
-    }
-
-    private static SaveFileRead ReadChecked(string path)
-    {
-        // Directory.Exists follows links, so a link to a folder lands here too.
-        if (Directory.Exists(path)) return SaveFileRead.Unreadable("it is a folder, not a file", null);
-        var info = new FileInfo(path);
-        if (!info.Exists) return SaveFileRead.Missing;
-        if (info.LinkTarget != null)
-        {
-            FileSystemInfo? final;
-            try
-            {
-                final = File.ResolveLinkTarget(path, returnFinalTarget: true);
-            }
-            catch (IOException)
-            {
-                return SaveFileRead.Unreadable("it is a link that loops", null);
-            }
-            if (final == null || !final.Exists) return SaveFileRead.Unreadable("it is a link to nothing", null);
-            info = new FileInfo(final.FullName);
-        }
-        // Pipes, devices and empty files all report no length; opening a pipe would wait for a writer for ever,
-        // so nothing of length 0 is opened.
-        if (info.Length == 0) return SaveFileRead.Unreadable("it is empty (or not a regular file)", Array.Empty<byte>());
-        if (info.Length > MaxBytes) return SaveFileRead.Unreadable($"it is too large ({info.Length} bytes)", null);
-
-        byte[] bytes;
-        using (var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan))
-        {
-            var buffer = new MemoryStream((int)Math.Min(info.Length, MaxBytes));
-            var chunk = new byte[64 * 1024];
-            int n;
-            while ((n = fs.Read(chunk, 0, chunk.Length)) > 0)
-            {
-                buffer.Write(chunk, 0, n);
-                // It grew after we looked.
-                if (buffer.Length > MaxBytes) return SaveFileRead.Unreadable("it is too large", null);
-            }
-            bytes = buffer.ToArray();
-        }
-        return Parse(bytes);
+            FileReadKind.Missing => SaveFileRead.Missing,
+            FileReadKind.Unreachable => SaveFileRead.Unreachable(file.Problem!),
+            FileReadKind.Unusable => SaveFileRead.Unreadable(file.Problem!, file.Bytes),
+            _ => Parse(file.Bytes!),
+        };
     }
 
     /// <summary>Turns a file's bytes into keys and values; a value of the wrong kind drops that key alone.</summary>

@@ -1,0 +1,68 @@
+using System.Numerics;
+using Contrail.Engine;
+using static Contrail.Game.UiFactory;
+
+namespace Contrail.Game;
+
+/// <summary>
+/// The level-complete panel's record lines: the flight's time, "NEW BEST" when it beat the level's best (or the best
+/// it did not beat), the medal it earned and how much faster the next medal asks to be flown.
+/// </summary>
+public sealed class RecordLines : Component
+{
+    public const string NewBestText = "NEW BEST";
+
+    public UiLabel FlightTime = null!;
+    public SceneObject NewBest = null!;
+    public UiLabel BestTime = null!;
+    public SceneObject MedalRow = null!;
+    public UiImage MedalIcon = null!;
+    public UiLabel MedalName = null!;
+    public UiLabel MedalGap = null!;
+
+    /// <summary>Builds the lines in the panel's box, their tops at <paramref name="timeTop"/> and <paramref name="medalTop"/> below its top edge.</summary>
+    public static RecordLines Build(Transform box, float timeTop, float medalTop)
+    {
+        var lines = box.Object.AddComponent<RecordLines>();
+        // Caption and value meet in the middle, as the balance's do below them.
+        Label(box, "FlightTimeCaption", Top, new Vector2(-224f, -timeTop - 4f), new Vector2(400f, 70f), "TIME", 44f, AccentColor, TextAlignment.Right, bold: true);
+        lines.FlightTime = Label(box, "FlightTime", Top, new Vector2(224f, -timeTop), new Vector2(400f, 70f), "-", 60f, TextColor, TextAlignment.Left, bold: true);
+        var badge = Panel(box, "NewBest", Top, new Vector2(400f, -timeTop - 8f), new Vector2(230f, 56f), AccentColor, 28f);
+        badge.RaycastTarget = false;
+        Label(badge.Transform, "NewBestText", Centre, Vector2.Zero, new Vector2(220f, 52f), NewBestText, 34f, new Color(0.1f, 0.1f, 0.12f), TextAlignment.Center, bold: true);
+        lines.NewBest = badge.Object;
+        lines.BestTime = Label(box, "BestTime", Top, new Vector2(400f, -timeTop - 8f), new Vector2(240f, 56f), "", 32f, new Color(0.72f, 0.78f, 0.86f), TextAlignment.Center, bold: true);
+
+        var row = Node(box, "MedalRow", Top, new Vector2(0f, -medalTop), new Vector2(1000f, 60f));
+        var icon = Node(row.Transform, "MedalIcon", Left, new Vector2(226f, 0f), new Vector2(56f, 56f));
+        lines.MedalIcon = Image(icon, MedalStyle.Gold, MedalStyle.Sprite);
+        lines.MedalName = Label(row.Transform, "MedalName", Left, new Vector2(294f, 0f), new Vector2(260f, 60f), "", 44f, MedalStyle.Gold, TextAlignment.Left, bold: true);
+        lines.MedalGap = Label(row.Transform, "MedalGap", Right, new Vector2(-10f, 0f), new Vector2(480f, 60f), "", 34f, TextColor, TextAlignment.Left);
+        lines.MedalRow = row.Object;
+        return lines;
+    }
+
+    /// <summary>Shows what a completion did: its time, a new best or the best kept, its medal and the next one.</summary>
+    public void Show(RecordResult result, bool hasMedals)
+    {
+        FlightTime.Text = RaceTime.Format(result.TimeHundredths);
+        NewBest.SetActive(result.NewBest);
+        bool showBest = !result.NewBest && result.PreviousBestHundredths > 0;
+        BestTime.Text = showBest ? "BEST " + RaceTime.Format(result.PreviousBestHundredths) : "";
+        BestTime.Object.SetActive(showBest);
+
+        MedalRow.SetActive(hasMedals);
+        if (!hasMedals) return;
+        var colour = MedalStyle.ColourOf(result.Medal);
+        MedalIcon.Color = colour;
+        MedalIcon.Object.SetActive(result.Medal != Medal.None);
+        MedalName.Text = MedalStyle.NameOf(result.Medal);
+        MedalName.Color = colour;
+        MedalGap.Text = GapText(result);
+    }
+
+    /// <summary>"1.24 s faster for GOLD", or nothing once gold is won.</summary>
+    public static string GapText(RecordResult result) => result.NextMedal is { } next
+        ? RaceTime.FormatSeconds(result.GapHundredths) + " s faster for " + MedalStyle.NameOf(next)
+        : "";
+}
