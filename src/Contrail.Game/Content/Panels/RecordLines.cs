@@ -24,7 +24,7 @@ public sealed class RecordLines : Component
     public static RecordLines Build(Transform box, float timeTop, float medalTop)
     {
         var lines = box.Object.AddComponent<RecordLines>();
-        // Caption and value meet in the middle, as the balance's do below them.
+        // Captions and values meet in the middle, as the balance's do below them.
         Label(box, "FlightTimeCaption", Top, new Vector2(-224f, -timeTop - 4f), new Vector2(400f, 70f), "TIME", 44f, AccentColor, TextAlignment.Right, bold: true);
         lines.FlightTime = Label(box, "FlightTime", Top, new Vector2(224f, -timeTop), new Vector2(400f, 70f), "-", 60f, TextColor, TextAlignment.Left, bold: true);
         var badge = Panel(box, "NewBest", Top, new Vector2(400f, -timeTop - 8f), new Vector2(230f, 56f), AccentColor, 28f);
@@ -33,11 +33,13 @@ public sealed class RecordLines : Component
         lines.NewBest = badge.Object;
         lines.BestTime = Label(box, "BestTime", Top, new Vector2(400f, -timeTop - 8f), new Vector2(240f, 56f), "", 32f, new Color(0.72f, 0.78f, 0.86f), TextAlignment.Center, bold: true);
 
-        var row = Node(box, "MedalRow", Top, new Vector2(0f, -medalTop), new Vector2(1000f, 60f));
-        var icon = Node(row.Transform, "MedalIcon", Left, new Vector2(226f, 0f), new Vector2(56f, 56f));
+        // The medal's row, and its picture large at the left of both rows.
+        var row = Fill(box, "MedalRow");
+        Label(row.Transform, "MedalCaption", Top, new Vector2(-224f, -medalTop), new Vector2(400f, 60f), "MEDAL", 44f, AccentColor, TextAlignment.Right, bold: true);
+        lines.MedalName = Label(row.Transform, "MedalName", Top, new Vector2(134f, -medalTop), new Vector2(220f, 60f), "", 42f, MedalStyle.Gold, TextAlignment.Left, bold: true);
+        lines.MedalGap = Label(row.Transform, "MedalGap", Top, new Vector2(400f, -medalTop), new Vector2(290f, 60f), "", 30f, TextColor, TextAlignment.Left);
+        var icon = Node(row.Transform, "MedalIcon", Top, new Vector2(-430f, -timeTop - 6f), new Vector2(124f, 124f));
         lines.MedalIcon = Image(icon, MedalStyle.Gold, MedalStyle.Sprite);
-        lines.MedalName = Label(row.Transform, "MedalName", Left, new Vector2(294f, 0f), new Vector2(260f, 60f), "", 44f, MedalStyle.Gold, TextAlignment.Left, bold: true);
-        lines.MedalGap = Label(row.Transform, "MedalGap", Right, new Vector2(-10f, 0f), new Vector2(480f, 60f), "", 34f, TextColor, TextAlignment.Left);
         lines.MedalRow = row.Object;
         return lines;
     }
@@ -61,8 +63,8 @@ public sealed class RecordLines : Component
         MedalGap.Text = GapText(result);
     }
 
-    /// <summary>"1.24 s faster for GOLD", or nothing once gold is won.</summary>
+    /// <summary>"1.24 s to GOLD": how much faster the next medal asks to be flown; nothing once gold is won.</summary>
     public static string GapText(RecordResult result) => result.NextMedal is { } next
-        ? RaceTime.FormatSeconds(result.GapHundredths) + " s faster for " + MedalStyle.NameOf(next)
+        ? RaceTime.FormatSeconds(result.GapHundredths) + " s to " + MedalStyle.NameOf(next)
         : "";
 }
