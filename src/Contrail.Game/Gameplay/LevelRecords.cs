@@ -51,6 +51,9 @@ public sealed class LevelRecords
     /// <summary>Why the last save failed (null while saving works); the next completion tries again.</summary>
     public string? SaveProblem { get; private set; }
 
+    /// <summary>True when a file lay there that could not be read at all (a reader that may change nothing leaves it be).</summary>
+    public bool FileUnreadable { get; private set; }
+
     /// <summary>Saves that reached the disk.</summary>
     public int SaveCount { get; private set; }
 
@@ -139,7 +142,8 @@ public sealed class LevelRecords
         }
         var read = Read(path);
         records.Take(read);
-        if (read.Kind is FileReadKind.Unusable or FileReadKind.Unreachable)
+        records.FileUnreadable = read.Kind is FileReadKind.Unusable or FileReadKind.Unreachable;
+        if (records.FileUnreadable)
             records.StartupMessage = $"'{path}' could not be read ({read.Problem})";
         else if (read.Dropped.Count > 0)
             records.StartupMessage = $"'{path}' has entries that could not be read and were left out: {string.Join(", ", read.Dropped)}";
