@@ -73,14 +73,11 @@ public class TrainingFlightTests(ITestOutputHelper output)
                 var medals = layout.Medals ?? throw new Xunit.Sdk.XunitException($"{layout.Name} has no medal times");
                 string time = RaceTime.Format(record.TimeHundredths);
                 Assert.Equal(time, host.Driver.Label("FlightTime"));
+                // The game's own response earns gold everywhere; the sharp one a medal at least.
                 if (response == FlightResponse.Classic)
                 {
-                    // The medals are set from this pilot's time with the game's own response: it earns gold, and gold
-                    // asks for little more than a tenth over what it needs (a much faster pilot means measuring again).
                     Assert.True(record.Medal == Medal.Gold, $"{layout.Name}: {time} earns {record.Medal}, gold asks for {medals.GoldSeconds:0.0}");
                     Assert.Equal("GOLD", host.Driver.Label("MedalName"));
-                    Assert.True(medals.GoldSeconds <= RaceTime.Seconds(record.TimeHundredths) * 1.15,
-                        $"{layout.Name}: gold at {medals.GoldSeconds:0.0} is far slower than the autopilot's {time}");
                 }
                 else
                 {

@@ -8,7 +8,8 @@ namespace Contrail.Game;
 /// pose, its briefing, its task count, its route (laid out from the start pose with <see cref="RoutePlan"/>, heights in
 /// metres above the sea), where it lands or finishes, its clock, and on the training levels the lessons in the order
 /// they come up, and its medal times, each set from the autopilot's time on it (the figure given to
-/// <see cref="MedalTimes.FromPilot"/>, game seconds from the moment the aircraft is the player's to the finish).
+/// <see cref="MedalTimes.FromPilot"/>, game seconds from the moment the aircraft is the player's to the finish, as
+/// a headless flight of the autopilot straight into the level measures it).
 /// Landings come in over open ground or sea, so the
 /// final approach is long and clear; time limits give about half as long again as a steady pilot needs. A catalogue is
 /// handed to the flight scene, so a test can fly a changed copy.
@@ -68,7 +69,7 @@ public sealed class LevelCatalogue
                     // Listening starts a moment later, so only the end of the slow-down brings the gear lesson.
                     new(Tutorial.Landing, LessonStart.AfterStep(Tutorial.SliderUpToDown, listenAfterSeconds: 0.5f)),
                 }).ToArray(),
-                Medals = MedalTimes.FromPilot(240.42),
+                Medals = MedalTimes.FromPilot(240.34),
             },
 
         // A long straight leg east, made for the boost buttons: 2X at the first ring on it (the stick is off until it
@@ -90,7 +91,7 @@ public sealed class LevelCatalogue
         Land("Training 4", new(351.4f, 21f, -2294f, 0f), "PLAY FULL FLIGHT", tasks: 1,
             p => p.Straight(1500f, 120f).Turn(180f, 900f, 200f).Straight(1050f, 180f).Straight(1456f, 130f)
                 .Turn(180f, 900f, 70f).Approach(SouthAirportPastStart, 4f, 800f), SouthAirportPastStart)
-            with { PanelText = "HEY PILOT! THIS IS YOUR FIRST FULL FLIGHT, BE CAREFUL", Medals = MedalTimes.FromPilot(318.18) },
+            with { PanelText = "HEY PILOT! THIS IS YOUR FIRST FULL FLIGHT, BE CAREFUL", Medals = MedalTimes.FromPilot(367.30) },
     };
 
     private static readonly LevelLayout[] StandardCareer =
@@ -112,7 +113,7 @@ public sealed class LevelCatalogue
         Air("Career 1", new(3508f, 56f, 2799f, -135f, launchDeck: true), "HEY PILOT! FLY AROUND AND COLLECT ALL CHECKPOINTS", tasks: 1,
             p => p.Straight(700f, 120f).Turn(90f, 800f, 280f).Straight(500f, 290f).Turn(90f, 800f, 280f).Straight(600f, 260f),
             new ClockLimit(3, 30f))
-            with { Medals = MedalTimes.FromPilot(99.18) },
+            with { Medals = MedalTimes.FromPilot(99.16) },
 
         // A trail of coin rings north of the plateau, against the clock.
         Air("Career 2", new(2008f, 247f, -167f, 0f, launchDeck: true), "HEY PILOT! THIS IS BONUS ROUND COLLECT ALL COINS", tasks: 1,
@@ -123,7 +124,7 @@ public sealed class LevelCatalogue
         Land("Career 3", new(447f, 207f, -866f, 0f, launchDeck: true), "HEY PILOT! YOU HAVE EXPENSIVE LUGGAGE LOADED ON PLANE, LAND SAFELY", tasks: 1,
             p => p.Straight(450f, 225f).Turn(180f, 900f, 230f).Straight(1250f, 200f).Straight(1634f, 150f)
                 .Turn(180f, 948f, 70f).Approach(SouthAirport, 4f, 600f), SouthAirport)
-            with { Medals = MedalTimes.FromPilot(231.76) },
+            with { Medals = MedalTimes.FromPilot(231.78) },
 
         // North from the east airport, against the clock.
         Air("Career 4", new(1996f, 32.17f, -619.5f, 0f), "PILOT! YOU ARE READY TO TAKE OFF, COLLECT CHECKPOINTS", tasks: 1,
@@ -147,7 +148,7 @@ public sealed class LevelCatalogue
         Land("Career 6", new(3123f, 110f, 1342f, 0f, launchDeck: true), "PILOT! TAKE OFF, COLLECT CHECKPOINTS AND LAND ON TARGET AIRPORT", tasks: 1,
             p => p.Straight(900f, 150f).Straight(1100f, 180f).Turn(270f, 600f, 170f).Straight(727f, 150f)
                 .Turn(-90f, 1000f, 95f).Approach(EastAirportFromNorth, 4f, 450f), EastAirportFromNorth, new ClockLimit(5, 30f))
-            with { Medals = MedalTimes.FromPilot(237.20) },
+            with { Medals = MedalTimes.FromPilot(237.56) },
 
         // North and east over the island, against the clock.
         Air("Career 7", new(350.5f, 20.95f, -2313.3f, 0f), "PILOT! COLLECT ALL CHECKPOINTS TO COMPLETE THE MISSION", tasks: 1,
@@ -166,7 +167,7 @@ public sealed class LevelCatalogue
                     new[] { new Vector3(3150f, 95f, 2600f), new Vector3(3080f, 80f, 2930f), new Vector3(870f, 262f, 2995f) },
                     new[] { new Vector3(3230f, 55f, 2775f), new Vector3(794.3f, 237f, 2948.3f) },
                     12f) { Title = "Land on the ship" },
-                Medals = MedalTimes.FromPilot(180.90),
+                Medals = MedalTimes.FromPilot(180.92),
             },
 
         // Off the carrier's bow and along the coast.

@@ -36,8 +36,8 @@ public sealed class RecordLines : Component
         // The medal's row, and its picture large at the left of both rows.
         var row = Fill(box, "MedalRow");
         Label(row.Transform, "MedalCaption", Top, new Vector2(-224f, -medalTop), new Vector2(400f, 60f), "MEDAL", 44f, AccentColor, TextAlignment.Right, bold: true);
-        lines.MedalName = Label(row.Transform, "MedalName", Top, new Vector2(134f, -medalTop), new Vector2(220f, 60f), "", 42f, MedalStyle.Gold, TextAlignment.Left, bold: true);
-        lines.MedalGap = Label(row.Transform, "MedalGap", Top, new Vector2(400f, -medalTop), new Vector2(290f, 60f), "", 30f, TextColor, TextAlignment.Left);
+        lines.MedalName = Label(row.Transform, "MedalName", Top, new Vector2(139f, -medalTop), new Vector2(230f, 60f), "", 40f, MedalStyle.Gold, TextAlignment.Left, bold: true);
+        lines.MedalGap = Label(row.Transform, "MedalGap", Top, new Vector2(415f, -medalTop), new Vector2(260f, 60f), "", 28f, TextColor, TextAlignment.Left);
         var icon = Node(row.Transform, "MedalIcon", Top, new Vector2(-430f, -timeTop - 6f), new Vector2(124f, 124f));
         lines.MedalIcon = Image(icon, MedalStyle.Gold, MedalStyle.Sprite);
         lines.MedalRow = row.Object;
