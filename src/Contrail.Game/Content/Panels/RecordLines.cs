@@ -12,6 +12,8 @@ public sealed class RecordLines : Component
 {
     public const string NewBestText = "NEW BEST";
 
+    private const float TimeFontSize = 60f;
+
     public UiLabel FlightTime = null!;
     public SceneObject NewBest = null!;
     public UiLabel BestTime = null!;
@@ -26,7 +28,7 @@ public sealed class RecordLines : Component
         var lines = box.Object.AddComponent<RecordLines>();
         // Captions and values meet in the middle, as the balance's do below them.
         Label(box, "FlightTimeCaption", Top, new Vector2(-224f, -timeTop - 4f), new Vector2(400f, 70f), "TIME", 44f, AccentColor, TextAlignment.Right, bold: true);
-        lines.FlightTime = Label(box, "FlightTime", Top, new Vector2(224f, -timeTop), new Vector2(400f, 70f), "-", 60f, TextColor, TextAlignment.Left, bold: true);
+        lines.FlightTime = Label(box, "FlightTime", Top, new Vector2(224f, -timeTop), new Vector2(400f, 70f), "-", TimeFontSize, TextColor, TextAlignment.Left, bold: true);
         var badge = Panel(box, "NewBest", Top, new Vector2(400f, -timeTop - 8f), new Vector2(230f, 56f), AccentColor, 28f);
         badge.RaycastTarget = false;
         Label(badge.Transform, "NewBestText", Centre, Vector2.Zero, new Vector2(220f, 52f), NewBestText, 34f, new Color(0.1f, 0.1f, 0.12f), TextAlignment.Center, bold: true);
@@ -37,10 +39,13 @@ public sealed class RecordLines : Component
         var row = Fill(box, "MedalRow");
         Label(row.Transform, "MedalCaption", Top, new Vector2(-224f, -medalTop), new Vector2(400f, 60f), "MEDAL", 44f, AccentColor, TextAlignment.Right, bold: true);
         lines.MedalName = Label(row.Transform, "MedalName", Top, new Vector2(139f, -medalTop), new Vector2(230f, 60f), "", 40f, MedalStyle.Gold, TextAlignment.Left, bold: true);
-        lines.MedalGap = Label(row.Transform, "MedalGap", Top, new Vector2(415f, -medalTop), new Vector2(260f, 60f), "", 28f, TextColor, TextAlignment.Left);
+        lines.MedalGap = Label(row.Transform, "MedalGap", Top, new Vector2(398f, -medalTop), new Vector2(296f, 60f), "", 26f, TextColor, TextAlignment.Left);
         var icon = Node(row.Transform, "MedalIcon", Top, new Vector2(-430f, -timeTop - 6f), new Vector2(124f, 124f));
         lines.MedalIcon = Image(icon, MedalStyle.Gold, MedalStyle.Sprite);
         lines.MedalRow = row.Object;
+        // Until a completion is shown there is no best to speak of.
+        lines.NewBest.SetActive(false);
+        lines.BestTime.Object.SetActive(false);
         return lines;
     }
 
@@ -48,6 +53,8 @@ public sealed class RecordLines : Component
     public void Show(RecordResult result, bool hasMedals)
     {
         FlightTime.Text = RaceTime.Format(result.TimeHundredths);
+        // A flight of an hour or more takes a smaller figure, clear of the best time beside it.
+        FlightTime.FontSize = FlightTime.Text.Length > 7 ? 44f : TimeFontSize;
         NewBest.SetActive(result.NewBest);
         bool showBest = !result.NewBest && result.PreviousBestHundredths > 0;
         BestTime.Text = showBest ? "BEST " + RaceTime.Format(result.PreviousBestHundredths) : "";
