@@ -35,7 +35,7 @@ public static class RecordsTable
     public static List<Row> Rows(LevelRecords records, LevelCatalogue levels)
     {
         var rows = new List<Row>();
-        for (int mode = 0; mode < LevelRecords.ModeNames.Count; mode++)
+        for (int mode = 0; mode < LevelRecords.ModeNames.Length; mode++)
         {
             var table = levels.Of(mode);
             for (int level = 0; level < table.Count; level++)

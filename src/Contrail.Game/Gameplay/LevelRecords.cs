@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Globalization;
 using System.Text.Json;
 using Contrail.Engine;
@@ -20,7 +21,7 @@ public sealed class LevelRecords
     public const int MaxBytes = 1024 * 1024;
 
     /// <summary>The names the file gives the modes, by mode number.</summary>
-    public static readonly IReadOnlyList<string> ModeNames = new[] { "training", "career", "cargo", "rescue" };
+    public static readonly ImmutableArray<string> ModeNames = ["training", "career", "cargo", "rescue"];
 
     // What a person editing the file by hand may leave in it: comments and a comma before a closing brace.
     private static readonly JsonDocumentOptions HandEdited = new()
@@ -203,7 +204,7 @@ public sealed class LevelRecords
 
     /// <summary>The key a level's record has in the file: the mode's name and the level, "career 3".</summary>
     public static string Key(int mode, int level) =>
-        (mode >= 0 && mode < ModeNames.Count ? ModeNames[mode] : "mode" + mode.ToString(CultureInfo.InvariantCulture))
+        (mode >= 0 && mode < ModeNames.Length ? ModeNames[mode] : "mode" + mode.ToString(CultureInfo.InvariantCulture))
         + " " + level.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>The file's bytes for these records: one entry per level, best time in seconds to the hundredth.</summary>
@@ -312,7 +313,7 @@ public sealed class LevelRecords
         int space = name.IndexOf(' ', StringComparison.Ordinal);
         if (space <= 0) return false;
         int mode = -1;
-        for (int m = 0; m < ModeNames.Count; m++)
+        for (int m = 0; m < ModeNames.Length; m++)
             if (name.AsSpan(0, space).SequenceEqual(ModeNames[m])) mode = m;
         if (mode < 0 || !int.TryParse(name.AsSpan(space + 1), NumberStyles.None, CultureInfo.InvariantCulture, out int level)) return false;
         key = (mode, level);
