@@ -101,4 +101,25 @@ public class RecordPanelTests
         Assert.False(rig.Runtime.FindIncludingInactive("Level2Medal")!.ActiveInHierarchy);
         Assert.Empty(rig.Runtime.Exceptions);
     }
+
+    [Fact]
+    public void UnreadableRecordsFile_IsNamedOnScreen_AndTheMenuGoesOn()
+    {
+        using var dir = new TempFolder();
+        File.WriteAllText(Path.Combine(dir.Path, LevelRecords.FileName), "{ torn");
+        using var rig = MenuRig.Start(s =>
+        {
+            s.SetInt(ProgressKeys.Policy, 1);
+            s.SetInt(ProgressKeys.Tutorial, 1);
+        }, atMenu: true, dataDirectory: dir.Path);
+        rig.Host.Step(2);
+
+        string aside = LevelRecords.Of(rig.Runtime).SetAsidePath!;
+        Assert.Equal("{ torn", File.ReadAllText(aside));
+        Assert.True(rig.Runtime.FindIncludingInactive("SaveNotice")!.ActiveInHierarchy);
+        Assert.Contains(Path.GetFileName(aside), rig.Driver.Label("SaveNoticeText"));
+        rig.Click("Play");
+        rig.Click("Mode1");
+        Assert.Empty(rig.Runtime.Exceptions);
+    }
 }
