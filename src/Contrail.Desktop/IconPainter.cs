@@ -102,6 +102,14 @@ internal static class IconPainter
                 Raylib.DrawCircleV(c, h * 0.85f, col);
                 Raylib.DrawRing(c, h * 0.55f, h * 0.55f + line, 0f, 360f, 24, Darker(col));
                 break;
+            case "medal":
+                // A disc hanging from a ribbon folded into a V, the ribbon a shade darker than the metal.
+                Raylib.DrawLineEx(P(-0.55f, -0.95f), P(-0.1f, -0.1f), line * 2.2f, Darker(col));
+                Raylib.DrawLineEx(P(0.55f, -0.95f), P(0.1f, -0.1f), line * 2.2f, Darker(col));
+                Raylib.DrawCircleV(P(0f, 0.3f), h * 0.62f, col);
+                Raylib.DrawRing(P(0f, 0.3f), h * 0.4f, h * 0.4f + line * 0.8f, 0f, 360f, 24, Darker(col));
+                Star(P(0f, 0.3f), h * 0.3f, h * 0.13f, Darker(col));
+                break;
             case "menu":
                 for (int i = -1; i <= 1; i++) Raylib.DrawRectangleRec(Rect(P(-0.75f, i * 0.5f - 0.12f), P(0.75f, i * 0.5f + 0.12f)), col);
                 break;

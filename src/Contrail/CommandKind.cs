@@ -13,6 +13,8 @@ public enum CommandKind
     Fly,
     /// <summary>Read the analytics files and print what they count.</summary>
     Stats,
+    /// <summary>Read the records file and print every level's best time and medal.</summary>
+    Records,
     /// <summary>Print the usage.</summary>
     Help,
 }

@@ -76,6 +76,7 @@ internal sealed class CommandLineDefinition
         Screenshot = Command("screenshot", "draw in the real window, then save what was drawn", CommandKind.Screenshot, actions.Screenshot);
         Bench = Command("bench", "print frame time, headless frame cost, start-up time and peak memory", CommandKind.Bench, actions.Bench);
         Stats = Command("stats", "read the analytics files: levels played and ads shown, by outcome", CommandKind.Stats, actions.Stats);
+        Records = Command("records", "print every level's best time, medal and completions", CommandKind.Records, actions.Records ?? (_ => 0));
         Fly = Command("fly", $"go straight into a flight (training levels 0-{ProgressKeys.TrainingLevels - 1}, career levels 0-{ProgressKeys.CareerLevels - 1})",
             CommandKind.Fly, actions.Play);
         // "help" prints the usage whatever follows it.
@@ -88,14 +89,16 @@ internal sealed class CommandLineDefinition
         Add(Screenshot, new Option[] { Out, Frames, Script, Report, Size, DataDir, ConfigDir, AdFill }.Concat(ShotChoice.Options), Help);
         Add(Bench, Json, Picture, DataDir, Help);
         Add(Stats, Json, DataDir, Help);
+        Add(Records, Json, DataDir, Help);
         Add(Fly, FlyChoice.Options.Concat(PlayOptions), Help);
-        foreach (var c in new[] { Screenshot, Bench, Stats, Fly, HelpCommand }) Play.Subcommands.Add(c);
+        foreach (var c in new[] { Screenshot, Bench, Stats, Records, Fly, HelpCommand }) Play.Subcommands.Add(c);
     }
 
     public RootCommand Play { get; }
     public Command Screenshot { get; }
     public Command Bench { get; }
     public Command Stats { get; }
+    public Command Records { get; }
     public Command Fly { get; }
     public Command HelpCommand { get; }
 
@@ -130,7 +133,7 @@ internal sealed class CommandLineDefinition
     public FlightOptions ShotChoice { get; }
 
     /// <summary>The commands in the order the usage lists them.</summary>
-    public IEnumerable<Command> Commands => new Command[] { Play, Screenshot, Bench, Stats, Fly };
+    public IEnumerable<Command> Commands => new Command[] { Play, Screenshot, Bench, Stats, Records, Fly };
 
     /// <summary>"playing" for the bare program, else the subcommand's name.</summary>
     public static string Where(Command c) => c is RootCommand ? "playing" : c.Name;

@@ -41,7 +41,8 @@ public static class Program
             Play: Start(o => Play(o, stderr, boot)),
             Screenshot: Start(o => Screenshot(o, stdout, stderr, boot)),
             Bench: Start(o => Bench.Run(o, stdout, stderr, boot)),
-            Stats: Start(o => Stats.Run(o, stdout, stderr)));
+            Stats: Start(o => Stats.Run(o, stdout, stderr)),
+            Records: Start(o => RecordsTable.Run(o, stdout, stderr)));
         try
         {
             return CommandLine.Run(args, actions, stdout);

@@ -81,6 +81,8 @@ public class PanelLayoutWindowTests
             {
                 manager.finalAmount.Text = "88200";
                 manager.LevelComppleteEarned.Text = "24600";
+                // The widest record lines: an hour-long flight, the best it did not beat, no medal and far from bronze.
+                manager.recordLines!.Show(new RecordResult(372_345, 358_888, false, Medal.None, Medal.Bronze, 188_845, new LevelRecord(358_888, 12)), hasMedals: true);
             }
             if (name == "ObjectivePanel")
                 manager._objScript!.objectiveText.Text = LevelCatalogue.Standard.Career.Select(l => l.Briefing).MaxBy(b => b.Length)!;
@@ -149,6 +151,10 @@ public class PanelLayoutWindowTests
         var overlays = rt.Find("MenuOverlayCanvas")!.Transform;
         var shown = banners ? Banners.Show(host, rt, data, problems) : null;
         rt.Store.SetInt(ProgressKeys.CoinAmount, 24600);
+        // Level cards with the widest best times there are (an hour and more), and gold medals on every other one.
+        var records = LevelRecords.Of(rt);
+        for (int level = 0; level < ProgressKeys.CareerLevels; level++)
+            records.Complete(ProgressKeys.CareerMode, level, level % 2 == 0 ? 1.0 : 3723.45, LevelCatalogue.Standard.Career[level].Medals);
 
         string[] names = { "main menu", "mode selection", "level selection", "hangar", "exit", "settings", "rate us", "loading", "about" };
         for (int i = 0; i < menu.Screens.Length; i++)

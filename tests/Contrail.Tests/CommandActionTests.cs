@@ -11,7 +11,7 @@ public class CommandActionTests
             ran.Add((name, o));
             return code;
         };
-        var actions = new CommandActions(Record("play", 10), Record("screenshot", 11), Record("bench", 12), Record("stats", 13));
+        var actions = new CommandActions(Record("play", 10), Record("screenshot", 11), Record("bench", 12), Record("stats", 13), Record("records", 14));
         var stdout = new StringWriter();
         int exit = CommandLine.Run(line.Length == 0 ? Array.Empty<string>() : line.Split(' '), actions, stdout);
         return (ran, exit, stdout.ToString());
@@ -24,6 +24,7 @@ public class CommandActionTests
     [InlineData("screenshot --out a.png", "screenshot", 11)]
     [InlineData("bench --json", "bench", 12)]
     [InlineData("stats --json", "stats", 13)]
+    [InlineData("records --json --data-dir d", "records", 14)]
     public void Run_CallsTheNamedCommandsAction_OnceWithWhatTheLineSaid(string line, string action, int code)
     {
         var (ran, exit, stdout) = Run(line);

@@ -27,7 +27,8 @@ internal sealed class SignalChildProcess : IDisposable
 
     /// <summary>Starts the child on <paramref name="data"/>, writing its report to <paramref name="report"/>.</summary>
     /// <param name="sigintAtDefault">Start it with SIGINT at its default even when this suite was handed it ignored.</param>
-    public static SignalChildProcess Start(string data, string report, bool sigintAtDefault = false)
+    /// <param name="writes">"records" to have it complete a level every frame instead of counting frames in the progress.</param>
+    public static SignalChildProcess Start(string data, string report, bool sigintAtDefault = false, string? writes = null)
     {
         string program = Path.Combine(AppContext.BaseDirectory, "SignalChild.dll");
         Assert.True(File.Exists(program), $"missing {program}");
@@ -39,6 +40,7 @@ internal sealed class SignalChildProcess : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        if (writes != null) psi.Environment["SIGNAL_CHILD_WRITES"] = writes;
         if (sigintAtDefault && IgnoresSigint())
         {
             // A suite started in the background (a CI job, nohup, `cmd &` in a script) hands its children SIGINT

@@ -39,6 +39,64 @@ public static class SafeFile
     }
 
     /// <summary>
+    /// Reads the small file at <paramref name="path"/> whole, without ever throwing: whatever lies there (a file, a
+    /// folder, a link to nothing or in a loop, a pipe, a device, something larger than <paramref name="maxBytes"/>)
+    /// comes back as a <see cref="FileRead"/> that says what it was. Nothing of length 0 is opened, so a pipe never
+    /// holds the reader waiting for a writer.
+    /// </summary>
+    public static FileRead ReadWhole(string path, int maxBytes)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        try
+        {
+            return ReadWholeChecked(path, maxBytes);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException
+            or System.Security.SecurityException)
+        {
+            // Not damaged, only out of reach (permissions, a disk error): it may be good, so it is left be.
+            return new FileRead(FileReadKind.Unreachable, null, e.Message);
+        }
+    }
+
+    private static FileRead ReadWholeChecked(string path, int maxBytes)
+    {
+        // Directory.Exists follows links, so a link to a folder lands here too.
+        if (Directory.Exists(path)) return FileRead.Unusable("it is a folder, not a file");
+        var info = new FileInfo(path);
+        if (!info.Exists) return FileRead.Missing;
+        if (info.LinkTarget != null)
+        {
+            FileSystemInfo? final;
+            try
+            {
+                final = File.ResolveLinkTarget(path, returnFinalTarget: true);
+            }
+            catch (IOException)
+            {
+                return FileRead.Unusable("it is a link that loops");
+            }
+            if (final == null || !final.Exists) return FileRead.Unusable("it is a link to nothing");
+            info = new FileInfo(final.FullName);
+        }
+        // Pipes, devices and empty files all report no length.
+        if (info.Length == 0) return FileRead.Unusable("it is empty (or not a regular file)", Array.Empty<byte>());
+        if (info.Length > maxBytes) return FileRead.Unusable($"it is too large ({info.Length} bytes)");
+
+        using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
+        var buffer = new MemoryStream((int)Math.Min(info.Length, maxBytes));
+        var chunk = new byte[64 * 1024];
+        int n;
+        while ((n = fs.Read(chunk, 0, chunk.Length)) > 0)
+        {
+            buffer.Write(chunk, 0, n);
+            // It grew after we looked.
+            if (buffer.Length > maxBytes) return FileRead.Unusable("it is too large");
+        }
+        return new FileRead(FileReadKind.Read, buffer.ToArray(), null);
+    }
+
+    /// <summary>
     /// Replaces the file at <paramref name="path"/> with <paramref name="bytes"/> all at once: a crash leaves the old
     /// contents or the new, never a mix. A link there is kept, and the file it leads to is replaced in its own folder;
     /// a folder, pipe or device there (or at the link's end) is refused. Returns the file that was written.

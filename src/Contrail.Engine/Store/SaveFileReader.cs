@@ -19,21 +19,7 @@ internal static class SaveFileReader
         AllowTrailingCommas = true,
     };
 
-    public static SaveFileRead Read(string path)
-    {
-        try
-        {
-            return ReadChecked(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException
-            or System.Security.SecurityException)
-        {
-            // Not damaged, only out of reach (permissions, a disk error): it may be good progress, so leave it be.
-            return SaveFileRead.Unreachable(e.Message);
-        }
-    }
-
-    private static SaveFileRead ReadChecked(string path) => ReadBytes(path, out byte[]? bytes) ?? Parse(bytes!);
+    public static SaveFileRead Read(string path) => ReadBytesSafely(path, out byte[]? bytes) ?? Parse(bytes!);
 
     /// <summary>
     /// Reads the bytes of the regular file at <paramref name="path"/> (through links); returns null when it did, or
@@ -41,58 +27,15 @@ internal static class SaveFileReader
     /// </summary>
     public static SaveFileRead? ReadBytesSafely(string path, out byte[]? bytes)
     {
-        bytes = null;
-        try
+        var file = SafeFile.ReadWhole(path, MaxBytes);
+        bytes = file.Kind == FileReadKind.Read ? file.Bytes : null;
+        return file.Kind switch
         {
-            return ReadBytes(path, out bytes);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException
-            or System.Security.SecurityException)
-        {
-            return SaveFileRead.Unreachable(e.Message);
-        }
-    }
-
-    private static SaveFileRead? ReadBytes(string path, out byte[]? bytes)
-    {
-        bytes = null;
-        // Directory.Exists follows links, so a link to a folder lands here too.
-        if (Directory.Exists(path)) return SaveFileRead.Unreadable("it is a folder, not a file", null);
-        var info = new FileInfo(path);
-        if (!info.Exists) return SaveFileRead.Missing;
-        if (info.LinkTarget != null)
-        {
-            FileSystemInfo? final;
-            try
-            {
-                final = File.ResolveLinkTarget(path, returnFinalTarget: true);
-            }
-            catch (IOException)
-            {
-                return SaveFileRead.Unreadable("it is a link that loops", null);
-            }
-            if (final == null || !final.Exists) return SaveFileRead.Unreadable("it is a link to nothing", null);
-            info = new FileInfo(final.FullName);
-        }
-        // Pipes, devices and empty files all report no length; opening a pipe would wait for a writer for ever,
-        // so nothing of length 0 is opened.
-        if (info.Length == 0) return SaveFileRead.Unreadable("it is empty (or not a regular file)", Array.Empty<byte>());
-        if (info.Length > MaxBytes) return SaveFileRead.Unreadable($"it is too large ({info.Length} bytes)", null);
-
-        using (var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan))
-        {
-            var buffer = new MemoryStream((int)Math.Min(info.Length, MaxBytes));
-            var chunk = new byte[64 * 1024];
-            int n;
-            while ((n = fs.Read(chunk, 0, chunk.Length)) > 0)
-            {
-                buffer.Write(chunk, 0, n);
-                // It grew after we looked.
-                if (buffer.Length > MaxBytes) return SaveFileRead.Unreadable("it is too large", null);
-            }
-            bytes = buffer.ToArray();
-        }
-        return null;
+            FileReadKind.Missing => SaveFileRead.Missing,
+            FileReadKind.Unreachable => SaveFileRead.Unreachable(file.Problem!),
+            FileReadKind.Unusable => SaveFileRead.Unreadable(file.Problem!, file.Bytes),
+            _ => null,
+        };
     }
 
     /// <summary>Turns a file's bytes into keys and values; a value of the wrong kind drops that key alone.</summary>

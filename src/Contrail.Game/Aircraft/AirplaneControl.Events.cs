@@ -68,6 +68,7 @@ public sealed partial class AirplaneControl
         levelCompleteParticle.SetActive(true);
         if (Game_Manager.Manager is { } manager)
         {
+            manager.StopFlightClock();
             if (manager._objScript.Live() is { } objectives)
             {
                 objectives.currentTask++;

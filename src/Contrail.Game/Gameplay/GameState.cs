@@ -24,6 +24,9 @@ public sealed class GameState
     public AnalyticsManager? Analytics;
     public AdPlatform? AdPlatform;
     public AnalyticsPlatform? AnalyticsPlatform;
+
+    /// <summary>The player's best times and completions, read from the data folder when first asked for.</summary>
+    public LevelRecords? Records;
     public IMenuRewards? MenuRewards;
     public UI_Manager? UiManager;
     public StarsManager.OnNewratingEventHandler? RatingListeners;

@@ -75,6 +75,7 @@ public sealed partial class Game_Manager
     /// <summary>The last lesson of a level that its lessons end: fireworks, and the level is won a moment later.</summary>
     private void WinByLessons()
     {
+        StopFlightClock();
         UI.SetActive(false);
         FireWorks.Play();
         if (PlayerController.Live() is { } plane)

@@ -76,6 +76,8 @@ public sealed partial class Game_Manager
         coinText.Text = balance;
         finalAmount.Text = balance;
 
+        KeepRecord();
+
         // The level flown is the one that opens the next; a choice made in the meantime does not count.
         int level = Choice.Level;
         if (Modeno == ProgressKeys.TrainingMode)

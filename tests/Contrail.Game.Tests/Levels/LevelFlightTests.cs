@@ -46,5 +46,15 @@ public class LevelFlightTests(ITestOutputHelper output)
         Assert.Equal((500 + Game_Manager.CompletionReward).ToString(), host.Driver.Label("finalAmount"));
         Assert.True(manager.Levelcomplete.ActiveInHierarchy);
         Assert.False(manager.LevelFail.ActiveInHierarchy);
+
+        // The medals are set from this flight's time: it earns gold, and gold asks for little more than a tenth over
+        // what it took (a much faster autopilot means the medals want measuring again).
+        var record = manager.record!;
+        var medals = layout.Medals!;
+        string time = RaceTime.Format(record.TimeHundredths);
+        Assert.True(record.Medal == Medal.Gold, $"{layout.Name}: {time} earns {record.Medal}, gold asks for {medals.GoldSeconds:0.0}");
+        Assert.True(medals.GoldSeconds <= RaceTime.Seconds(record.TimeHundredths) * 1.15,
+            $"{layout.Name}: gold at {medals.GoldSeconds:0.0} is far slower than the autopilot's {time}");
+        output.WriteLine($"{layout.Name}: flown in {time}, gold at {medals.GoldSeconds:0.0}");
     }
 }

@@ -53,6 +53,7 @@ public class TrainingFlightTests(ITestOutputHelper output)
         var store = host.Runtime.Store;
         if (response != FlightResponse.Classic) store.SetInt(ProgressKeys.FlightResponse, (int)response);
         double total = 0;
+        var records = new List<(string Name, int Hundredths)>();
         foreach (var (mode, count) in new[] { (ProgressKeys.TrainingMode, ProgressKeys.TrainingLevels), (ProgressKeys.CareerMode, ProgressKeys.CareerLevels) })
         {
             for (int level = 0; level < count; level++)
@@ -64,14 +65,34 @@ public class TrainingFlightTests(ITestOutputHelper output)
                 host.Step(1);
                 Assert.Equal(response, Game_Manager.Manager!.Choice.Response);
                 Assert.True(LevelFlights.FlyToEnd(host, pilot), $"mode {mode} level {level} did not end");
-                var name = LevelCatalogue.Standard.Find(mode, level)!.Name;
-                output.WriteLine($"{name} ({response}): {pilot.Outcome} after {pilot.LevelSeconds:F1} s of game time");
+                var layout = LevelCatalogue.Standard.Find(mode, level)!;
+                var record = Game_Manager.Manager!.record!;
+                output.WriteLine($"{layout.Name} ({response}): {pilot.Outcome} after {pilot.LevelSeconds:F1} s of game time, flown in {RaceTime.Format(record.TimeHundredths)}");
                 Assert.Equal("won", pilot.Outcome);
                 Assert.Equal(level + 1, store.GetInt(unlockKey));
+                var medals = layout.Medals ?? throw new Xunit.Sdk.XunitException($"{layout.Name} has no medal times");
+                string time = RaceTime.Format(record.TimeHundredths);
+                Assert.Equal(time, host.Driver.Label("FlightTime"));
+                // The game's own response earns gold everywhere; the sharp one a medal at least.
+                if (response == FlightResponse.Classic)
+                {
+                    Assert.True(record.Medal == Medal.Gold, $"{layout.Name}: {time} earns {record.Medal}, gold asks for {medals.GoldSeconds:0.0}");
+                    Assert.Equal("GOLD", host.Driver.Label("MedalName"));
+                }
+                else
+                {
+                    Assert.True(record.Medal != Medal.None, $"{layout.Name}: {time} earns no medal, bronze asks for {medals.BronzeSeconds:0.0}");
+                }
+                records.Add((layout.Name, record.TimeHundredths));
                 total += pilot.LevelSeconds;
             }
         }
         output.WriteLine($"all fifteen: {total:F1} s");
         Assert.Empty(host.Runtime.Exceptions);
+        // Every level's first completion is its best time, kept at the hundredth it was shown at.
+        var kept = LevelRecords.Of(host.Runtime).All.ToList();
+        Assert.Equal(records.Count, kept.Count);
+        Assert.Equal(records.Select(r => r.Hundredths), kept.Select(k => k.Record.BestHundredths));
+        Assert.All(kept, k => Assert.Equal(1, k.Record.Completions));
     }
 }

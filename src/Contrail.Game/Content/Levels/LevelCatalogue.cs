@@ -7,7 +7,10 @@ namespace Contrail.Game;
 /// Every level of the game, one record each: five training levels and ten career levels. Each record holds its start
 /// pose, its briefing, its task count, its route (laid out from the start pose with <see cref="RoutePlan"/>, heights in
 /// metres above the sea), where it lands or finishes, its clock, and on the training levels the lessons in the order
-/// they come up. Landings come in over open ground or sea, so the
+/// they come up, and its medal times, each set from the autopilot's time on it (the figure given to
+/// <see cref="MedalTimes.FromPilot"/>, game seconds from the moment the aircraft is the player's to the finish, as
+/// a headless flight of the autopilot straight into the level measures it).
+/// Landings come in over open ground or sea, so the
 /// final approach is long and clear; time limits give about half as long again as a steady pilot needs. A catalogue is
 /// handed to the flight scene, so a test can fly a changed copy.
 /// </summary>
@@ -44,12 +47,13 @@ public sealed class LevelCatalogue
                 },
                 WonWhen = LessonStart.AfterStep(Tutorial.DragToMove, listenAfterSeconds: 1.5f),
                 StartThrottleTowards = 0.3f,
+                Medals = MedalTimes.FromPilot(8.58),
             },
 
         // West runway south, out over the sea, finish east.
         Air("Training 1", new(-1467.891f, 19.36f, -578f, 180f), "LEARN HOW TO TAKE OFF AND COLLECT CHECKPOINTS", tasks: 3,
             p => p.Straight(900f, 60f).Straight(700f, 100f).Turn(-75f, 800f, 130f).Straight(700f, 140f))
-            with { Lessons = ThrottleThenStick },
+            with { Lessons = ThrottleThenStick, Medals = MedalTimes.FromPilot(81.62) },
 
         // Off the deck, round to the east, south to the sea and back up onto the south runway. The first turn ends in
         // a short straight to the eighth ring, and the leg after it runs on straight and level: the stick is off
@@ -65,6 +69,7 @@ public sealed class LevelCatalogue
                     // Listening starts a moment later, so only the end of the slow-down brings the gear lesson.
                     new(Tutorial.Landing, LessonStart.AfterStep(Tutorial.SliderUpToDown, listenAfterSeconds: 0.5f)),
                 }).ToArray(),
+                Medals = MedalTimes.FromPilot(240.34),
             },
 
         // A long straight leg east, made for the boost buttons: 2X at the first ring on it (the stick is off until it
@@ -79,13 +84,14 @@ public sealed class LevelCatalogue
                     new(Tutorial.SpeedBooster2x, LessonStart.AfterRing(6)),
                     new(Tutorial.SpeedBooster1x, LessonStart.AfterStep(Tutorial.SpeedBooster2x)),
                 },
+                Medals = MedalTimes.FromPilot(104.34),
             },
 
         // Take off from the south runway, a lap round the east of the island, land where it began.
         Land("Training 4", new(351.4f, 21f, -2294f, 0f), "PLAY FULL FLIGHT", tasks: 1,
             p => p.Straight(1500f, 120f).Turn(180f, 900f, 200f).Straight(1050f, 180f).Straight(1456f, 130f)
                 .Turn(180f, 900f, 70f).Approach(SouthAirportPastStart, 4f, 800f), SouthAirportPastStart)
-            with { PanelText = "HEY PILOT! THIS IS YOUR FIRST FULL FLIGHT, BE CAREFUL" },
+            with { PanelText = "HEY PILOT! THIS IS YOUR FIRST FULL FLIGHT, BE CAREFUL", Medals = MedalTimes.FromPilot(367.30) },
     };
 
     private static readonly LevelLayout[] StandardCareer =
@@ -100,26 +106,30 @@ public sealed class LevelCatalogue
                     new[] { new Vector3(3445f, 160f, 2728f), new Vector3(3330f, 200f, 2560f), new Vector3(2930f, 215f, 2250f) },
                     new[] { new Vector3(3391.8f, 137f, 2677.3f), new Vector3(2672.5f, 160f, 1982.6f) },
                     9f) { Title = "Coastal run" },
+                Medals = MedalTimes.FromPilot(87.62),
             },
 
         // Round the bay, over the north ridge and out to sea, against the clock.
         Air("Career 1", new(3508f, 56f, 2799f, -135f, launchDeck: true), "HEY PILOT! FLY AROUND AND COLLECT ALL CHECKPOINTS", tasks: 1,
             p => p.Straight(700f, 120f).Turn(90f, 800f, 280f).Straight(500f, 290f).Turn(90f, 800f, 280f).Straight(600f, 260f),
-            new ClockLimit(3, 30f)),
+            new ClockLimit(3, 30f))
+            with { Medals = MedalTimes.FromPilot(99.16) },
 
         // A trail of coin rings north of the plateau, against the clock.
         Air("Career 2", new(2008f, 247f, -167f, 0f, launchDeck: true), "HEY PILOT! THIS IS BONUS ROUND COLLECT ALL COINS", tasks: 1,
             p => p.Straight(900f, 260f).Straight(900f, 250f).Turn(40f, 900f, 240f).Straight(800f, 220f), new ClockLimit(3, 0f))
-            with { BonusRings = CoinTrail(new Vector3(2008f, 256f, 900f), 0f, 6, 110f) },
+            with { BonusRings = CoinTrail(new Vector3(2008f, 256f, 900f), 0f, 6, 110f), Medals = MedalTimes.FromPilot(78.30) },
 
         // Off the deck, a wide lap east and south, gently down on the south runway from the sea.
         Land("Career 3", new(447f, 207f, -866f, 0f, launchDeck: true), "HEY PILOT! YOU HAVE EXPENSIVE LUGGAGE LOADED ON PLANE, LAND SAFELY", tasks: 1,
             p => p.Straight(450f, 225f).Turn(180f, 900f, 230f).Straight(1250f, 200f).Straight(1634f, 150f)
-                .Turn(180f, 948f, 70f).Approach(SouthAirport, 4f, 600f), SouthAirport),
+                .Turn(180f, 948f, 70f).Approach(SouthAirport, 4f, 600f), SouthAirport)
+            with { Medals = MedalTimes.FromPilot(231.78) },
 
         // North from the east airport, against the clock.
         Air("Career 4", new(1996f, 32.17f, -619.5f, 0f), "PILOT! YOU ARE READY TO TAKE OFF, COLLECT CHECKPOINTS", tasks: 1,
-            p => p.Straight(1000f, 80f).Straight(900f, 130f).Turn(40f, 900f, 150f).Straight(800f, 160f), new ClockLimit(2, 45f)),
+            p => p.Straight(1000f, 80f).Straight(900f, 130f).Turn(40f, 900f, 150f).Straight(800f, 160f), new ClockLimit(2, 45f))
+            with { Medals = MedalTimes.FromPilot(80.28) },
 
         // West runway south, round over the sea, land south.
         Land("Career 5", new(-1468.7f, 19.41f, -597f, 180f), "PILOT! TAKE OFF, COLLECT CHECKPOINTS AND LAND ON OTHER AIRPORT", tasks: 1,
@@ -131,17 +141,20 @@ public sealed class LevelCatalogue
                     new[] { new Vector3(150f, 110f, -2650f), new Vector3(-900f, 190f, -1750f), new Vector3(-1450f, 45f, -520f) },
                     new[] { new Vector3(351f, 20f, -2250f), new Vector3(-1468.7f, 70f, -1597f), new Vector3(-1468.7f, 22f, -597f) },
                     12f) { Title = "To the south airport" },
+                Medals = MedalTimes.FromPilot(151.76),
             },
 
         // North over the bay, a loop out at sea, west along the shore and down on the east runway from the north, timed.
         Land("Career 6", new(3123f, 110f, 1342f, 0f, launchDeck: true), "PILOT! TAKE OFF, COLLECT CHECKPOINTS AND LAND ON TARGET AIRPORT", tasks: 1,
             p => p.Straight(900f, 150f).Straight(1100f, 180f).Turn(270f, 600f, 170f).Straight(727f, 150f)
-                .Turn(-90f, 1000f, 95f).Approach(EastAirportFromNorth, 4f, 450f), EastAirportFromNorth, new ClockLimit(5, 30f)),
+                .Turn(-90f, 1000f, 95f).Approach(EastAirportFromNorth, 4f, 450f), EastAirportFromNorth, new ClockLimit(5, 30f))
+            with { Medals = MedalTimes.FromPilot(237.56) },
 
         // North and east over the island, against the clock.
         Air("Career 7", new(350.5f, 20.95f, -2313.3f, 0f), "PILOT! COLLECT ALL CHECKPOINTS TO COMPLETE THE MISSION", tasks: 1,
             p => p.Straight(1000f, 70f).Straight(900f, 140f).Turn(60f, 900f, 160f).Straight(900f, 170f).Turn(-30f, 900f, 170f),
-            new ClockLimit(3, 15f)),
+            new ClockLimit(3, 15f))
+            with { Medals = MedalTimes.FromPilot(97.04) },
 
         // Off the ridge strip, out over the sea and back onto the carrier over its bow.
         Land("Career 8", new(794.3f, 234.5f, 2948.317f, 90f), "PILOT! FLY YOUR PLANE AND LAND ON SHIP", tasks: 1,
@@ -154,11 +167,13 @@ public sealed class LevelCatalogue
                     new[] { new Vector3(3150f, 95f, 2600f), new Vector3(3080f, 80f, 2930f), new Vector3(870f, 262f, 2995f) },
                     new[] { new Vector3(3230f, 55f, 2775f), new Vector3(794.3f, 237f, 2948.3f) },
                     12f) { Title = "Land on the ship" },
+                Medals = MedalTimes.FromPilot(180.92),
             },
 
         // Off the carrier's bow and along the coast.
         Air("Career 9", new(2927.93f, 50.95f, 2826.38f, 100f), "PILOT! TAKE OFF YOUR PLANE OF THE SHIP AND COLLECT CHECKPOINTS", tasks: 1,
-            p => p.Straight(900f, 80f).Turn(60f, 900f, 120f).Straight(900f, 140f).Turn(60f, 900f, 150f)),
+            p => p.Straight(900f, 80f).Turn(60f, 900f, 120f).Straight(900f, 140f).Turn(60f, 900f, 150f))
+            with { Medals = MedalTimes.FromPilot(86.86) },
     };
 
     public LevelCatalogue(IReadOnlyList<LevelLayout> training, IReadOnlyList<LevelLayout> career)

@@ -5,7 +5,8 @@ namespace Contrail.Game;
 /// <summary>
 /// One level as a designer tunes it: where the aircraft starts, the briefing, how many tasks it counts, the route of
 /// rings in flying order, where the route lands (if it does), where it finishes in the air (if it does not land), an
-/// optional mission clock, optional bonus rings, an optional intro fly-by, and on a training level its lessons.
+/// optional mission clock, optional bonus rings, an optional intro fly-by, its medal times, and on a training level its
+/// lessons.
 /// </summary>
 /// <param name="Name">Shown in logs and benchmarks, e.g. "Career 5".</param>
 /// <param name="Route">Ring centres in flying order; each ring faces along the route through it.</param>
@@ -53,6 +54,12 @@ public sealed record LevelLayout(
 
     /// <summary>Whether the flight screen shows the screen radar of the route's rings (and the minimap their blips).</summary>
     public bool ScreenRadar { get; init; }
+
+    /// <summary>
+    /// The times the level's gold, silver and bronze medals ask for, from the moment the player has the aircraft to
+    /// the finish; null for a level without medals (its best time is still kept).
+    /// </summary>
+    public MedalTimes? Medals { get; init; }
 
     /// <summary>Radius of a ring's opening, metres: a pass anywhere inside it counts.</summary>
     public float RingRadiusMetres { get; init; } = 25f;

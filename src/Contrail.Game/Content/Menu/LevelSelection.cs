@@ -7,8 +7,8 @@ using static Contrail.Game.UiFactory;
 namespace Contrail.Game;
 
 /// <summary>
-/// The level selection: ten level cards with their highlights, locks and video unlocks, the chosen level's objective,
-/// Continue and Back.
+/// The level selection: ten level cards with their highlights, locks, video unlocks, best times and medals, the chosen
+/// level's objective, Continue and Back.
 /// </summary>
 public static class LevelSelection
 {
@@ -24,6 +24,9 @@ public static class LevelSelection
         var selectors = new SceneObject[count];
         var locks = new SceneObject[count];
         var ads = new UiButton[count];
+        var medals = new UiImage[count];
+        var bestTimes = new UiLabel[count];
+        var captions = new SceneObject[count];
         var grid = Node(screen.Transform, "LevelGrid", Centre, new Vector2(0f, 50f), new Vector2(1500f, 520f));
         for (int i = 0; i < count; i++)
         {
@@ -34,7 +37,13 @@ public static class LevelSelection
             sel.Transform.SiblingIndex = 0;
             Label(b.Transform, "Level" + i + "Number", Centre, new Vector2(0f, 20f), new Vector2(230f, 120f),
                 (i + 1).ToString(CultureInfo.InvariantCulture), 96f, TextColor, TextAlignment.Center, bold: true);
-            Label(b.Transform, "Level" + i + "Caption", Bottom, new Vector2(0f, 14f), new Vector2(230f, 50f), "LEVEL", 32f, AccentColor, TextAlignment.Center, bold: true);
+            captions[i] = Label(b.Transform, "Level" + i + "Caption", Bottom, new Vector2(0f, 14f), new Vector2(230f, 50f), "LEVEL", 32f, AccentColor, TextAlignment.Center, bold: true).Object;
+            // A level flown to its end shows its best time in the caption's place, and the medal that time earned.
+            bestTimes[i] = Label(b.Transform, "Level" + i + "Best", Bottom, new Vector2(0f, 14f), new Vector2(230f, 50f), "", 34f, TextColor, TextAlignment.Center, bold: true);
+            bestTimes[i].Object.SetActive(false);
+            var medal = Node(b.Transform, "Level" + i + "Medal", TopLeft, new Vector2(8f, -8f), new Vector2(72f, 72f));
+            medals[i] = Image(medal, MedalStyle.Gold, MedalStyle.Sprite);
+            medal.Object.SetActive(false);
             var lockIcon = Node(b.Transform, "Level" + i + "Lock", TopRight, new Vector2(-10f, -10f), new Vector2(60f, 60f));
             Image(lockIcon, TextColor, UiSprite.Icon("lock"));
             // Unlock by video: child 2 carries the caption.
@@ -62,6 +71,12 @@ public static class LevelSelection
         handler.Lock = locks;
         handler.Ad_Btn = ads;
         handler.Objective = objective;
+
+        var records = screen.Object.AddComponent<LevelCardRecords>();
+        records.Catalogue = levels;
+        records.Medals = medals;
+        records.BestTimes = bestTimes;
+        records.Captions = captions;
         return handler;
     }
 }

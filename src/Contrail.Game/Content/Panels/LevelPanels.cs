@@ -14,7 +14,7 @@ public static class LevelPanels
     /// <summary>Sort order of the panels' canvas: above the flight screen, under the loading screen.</summary>
     public const int SortOrder = 20;
 
-    /// <summary>Height of the level-complete box: the title, two read-outs, the video offer, three buttons and the cards.</summary>
+    /// <summary>Height of the level-complete box: the title, the time and medal, two read-outs, the video offer, three buttons and the cards.</summary>
     public const float LevelCompleteBoxHeight = 900f;
 
     /// <summary>
@@ -75,16 +75,18 @@ public static class LevelPanels
         // The tall box sits a little low, so its top edge clears the top ad banner and its foot the save notice's strip.
         box.Object.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0f, -18f);
         var title = panel.Title.Object.GetComponent<RectTransform>()!;
-        title.AnchoredPosition = new Vector2(0f, -28f);
-        panel.Message.Object.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0f, -150f);
+        title.AnchoredPosition = new Vector2(0f, -22f);
+        // The flight's time and medal take the message's place, above the coins.
+        panel.Message.Object.SetActive(false);
+        manager.recordLines = RecordLines.Build(box, 136f, 212f);
 
         // Caption and value meet in the middle with a clear gap between them.
-        Label(box, "BalanceCaption", Top, new Vector2(-224f, -232f), new Vector2(400f, 70f), "BALANCE", 44f, AccentColor, TextAlignment.Right, bold: true);
-        manager.finalAmount = Label(box, "finalAmount", Top, new Vector2(224f, -232f), new Vector2(400f, 70f), "0", 56f, TextColor, TextAlignment.Left, bold: true);
-        Label(box, "EarnedCaption", Top, new Vector2(-224f, -312f), new Vector2(400f, 70f), "3X REWARD", 44f, AccentColor, TextAlignment.Right, bold: true);
-        manager.LevelComppleteEarned = Label(box, "LevelComppleteEarned", Top, new Vector2(224f, -312f), new Vector2(400f, 70f), "-", 56f, TextColor, TextAlignment.Left, bold: true);
+        Label(box, "BalanceCaption", Top, new Vector2(-224f, -282f), new Vector2(400f, 64f), "BALANCE", 44f, AccentColor, TextAlignment.Right, bold: true);
+        manager.finalAmount = Label(box, "finalAmount", Top, new Vector2(224f, -282f), new Vector2(400f, 64f), "0", 56f, TextColor, TextAlignment.Left, bold: true);
+        Label(box, "EarnedCaption", Top, new Vector2(-224f, -350f), new Vector2(400f, 64f), "3X REWARD", 44f, AccentColor, TextAlignment.Right, bold: true);
+        manager.LevelComppleteEarned = Label(box, "LevelComppleteEarned", Top, new Vector2(224f, -350f), new Vector2(400f, 64f), "-", 56f, TextColor, TextAlignment.Left, bold: true);
 
-        var triple = Button(box, "TrippleRewardButton", Top, new Vector2(0f, -412f), new Vector2(620f, 100f), "WATCH VIDEO: 3X COINS", AccentColor, 44f);
+        var triple = Button(box, "TrippleRewardButton", Top, new Vector2(0f, -430f), new Vector2(620f, 94f), "WATCH VIDEO: 3X COINS", AccentColor, 44f);
         triple.OnClick.AddListener(manager.TrippleReward);
         manager.trippleRewardButton = triple;
 

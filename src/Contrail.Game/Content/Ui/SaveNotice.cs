@@ -6,13 +6,15 @@ namespace Contrail.Game;
 /// <summary>
 /// Tells the player about their saved progress: a banner at the top of the screen. While saving fails it stays up,
 /// saying what cannot be saved and where, and goes as soon as a save lands (the store keeps trying on its own).
-/// What happened to the save at start-up (set aside, keys dropped, no usable folder) shows once per run for a few
-/// seconds of real time; that nothing of this run will be saved (another copy of the game writes the folder) stays.
+/// What happened to the save and to the level records at start-up (set aside, keys dropped, no usable folder) shows
+/// once per run for a few seconds of real time each, one after the other; that nothing of this run will be saved
+/// (another copy of the game writes the folder) stays.
 /// </summary>
 public sealed class SaveNotice : Component
 {
-    // The start-up message is shown once for each store (a run has one), not again on every level load.
-    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<ProgressStore, object> s_shown = new();
+    // A start-up message is shown once for each store and each set of records (a run has one of each), not again
+    // on every level load.
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<object, object> s_shown = new();
 
     /// <summary>Size of the strip, reference units: wide enough for two lines of the longest message.</summary>
     public const float StripWidth = 1320f, StripHeight = 64f;
@@ -24,6 +26,7 @@ public sealed class SaveNotice : Component
 
     public UiLabel label = null!;
 
+    private readonly Queue<string> _startupMessages = new();
     private string? _startupMessage;
     private double _startupUntil;
     private string? _shown;
@@ -71,18 +74,21 @@ public sealed class SaveNotice : Component
 
     protected override void OnStart()
     {
-        // What happened to the save and to the settings file at start-up, told together once.
-        string? settings = Runtime.Settings.StartupMessage;
-        string? message = Store.StartupMessage is { } store ? (settings != null ? store + " " + settings : store) : settings;
-        if (message != null && !s_shown.TryGetValue(Store, out _))
-        {
-            s_shown.Add(Store, message);
-            _startupMessage = message;
-            _startupUntil = Time.RealTime + ShowSeconds;
-            // The program has already put it on the terminal; the run's log keeps it too.
-            Log.Info("told the player: " + message);
-        }
+        // The program has already put the store's and the settings file's messages on the terminal, and the
+        // records say theirs in the log.
+        TellOnce(Store, Store.StartupMessage);
+        TellOnce(Runtime.Settings, Runtime.Settings.StartupMessage);
+        var records = LevelRecords.Of(Runtime);
+        TellOnce(records, records.StartupMessage);
         Refresh();
+    }
+
+    private void TellOnce(object about, string? message)
+    {
+        if (message == null || s_shown.TryGetValue(about, out _)) return;
+        s_shown.Add(about, message);
+        _startupMessages.Enqueue(message);
+        Log.Info("told the player: " + message);
     }
 
     protected override void OnFrame()
@@ -100,11 +106,13 @@ public sealed class SaveNotice : Component
     {
         // A copy of the game that may not save says so for as long as it runs.
         string? text = Store.SaveProblem ?? Store.NotSavedNotice;
-        if (text == null && _startupMessage != null)
+        if (_startupMessage != null && Time.RealTime >= _startupUntil) _startupMessage = null;
+        if (_startupMessage == null && _startupMessages.Count > 0)
         {
-            if (Time.RealTime < _startupUntil) text = _startupMessage;
-            else _startupMessage = null;
+            _startupMessage = _startupMessages.Dequeue();
+            _startupUntil = Time.RealTime + ShowSeconds;
         }
+        text ??= _startupMessage;
         if (ReferenceEquals(text, _shown)) return;
         _shown = text;
         if (text != null) label.Text = text;
