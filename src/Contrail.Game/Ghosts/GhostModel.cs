@@ -1,0 +1,51 @@
+using Contrail.Engine;
+
+namespace Contrail.Game;
+
+/// <summary>
+/// An aircraft that only shows: the hangar's model of one aircraft with no body, no colliders and no sound, posed
+/// from a recording. The ghost beside a flight is drawn translucent; the replayed aircraft solid.
+/// </summary>
+public sealed class GhostModel : Component
+{
+    /// <summary>Tint and opacity of a ghost.</summary>
+    public static readonly Color GhostTint = new(0.72f, 0.9f, 1f, 0.45f);
+
+    /// <summary>Seconds the gear takes to swing between up and down, as on the flown aircraft.</summary>
+    public const float GearSeconds = 1.2f;
+
+    private AircraftModel _model = null!;
+    private float _gear = 1f;
+    private float _spin;
+
+    /// <summary>The pose shown now.</summary>
+    public GhostSample Pose { get; private set; }
+
+    /// <summary>Builds the model of aircraft <paramref name="aircraft"/> as a scene object named <paramref name="name"/>.</summary>
+    public static GhostModel Create(Runtime runtime, string name, int aircraft, bool translucent)
+    {
+        var root = runtime.CreateObject(name);
+        var model = AircraftModels.Build(aircraft, root.Transform);
+        if (translucent)
+        {
+            var material = new Material("ghost") { Color = GhostTint, Transparent = true, Emission = new Color(0.1f, 0.16f, 0.22f) };
+            foreach (var renderer in root.GetComponentsInChildren<MeshRenderer>()) renderer.Material = material;
+        }
+        var ghost = root.AddComponent<GhostModel>();
+        ghost._model = model;
+        return ghost;
+    }
+
+    /// <summary>Puts the model at <paramref name="pose"/>; the gear and propellers move on over <paramref name="seconds"/>.</summary>
+    public void Show(GhostSample pose, float seconds)
+    {
+        Pose = pose;
+        Transform.SetPositionAndRotation(pose.Position, pose.Rotation);
+        float target = pose.GearDown ? 1f : 0f;
+        _gear = seconds <= 0f || seconds > GearSeconds ? target : MathUtil.MoveTowards(_gear, target, seconds / GearSeconds);
+        _model.PoseGear(_gear);
+        _spin = MathUtil.Wrap360(_spin + seconds * (400f + 900f * pose.Boost));
+        var turn = MathUtil.Euler(0f, 0f, _spin);
+        foreach (var p in _model.Propellers) p.LocalRotation = turn;
+    }
+}

@@ -1,0 +1,101 @@
+using Contrail.Engine;
+
+namespace Contrail.Game;
+
+/// <summary>
+/// Records the flight being flown: a pose every <see cref="GhostRecording.SampleSeconds"/> of game time from the
+/// first physics step the aircraft stands at its start, the time of each ring of the route, and the finish. The
+/// clock is the physics step's, so a pass found during a step is timed at the end of that step, where the pose is.
+/// When the flight ends (won, crashed, or the scene left) it becomes the run's last flight for the replay, and a win
+/// that beats the kept ghost becomes the level's ghost.
+/// </summary>
+public sealed class GhostRecorder : Component
+{
+    /// <summary>The flight so far; null until the aircraft is there.</summary>
+    public GhostRecording? Recording { get; private set; }
+
+    /// <summary>Raised when a ring of the route is passed, with its index and its time from the start.</summary>
+    public event Action<int, float>? RingPassed;
+
+    private double _startTime;
+    private float _nextSample;
+    private bool _ended;
+
+    /// <summary>Seconds of the flight so far on the recording's clock (the pose drawn now lies this far in).</summary>
+    public float FlightSeconds => Recording == null ? 0f : (float)(Time.FixedTime - _startTime);
+
+    /// <summary>Whether the flight has ended (won, or the aircraft gone).</summary>
+    public bool Ended => _ended;
+
+    protected override void OnPhysicsStep() => Track();
+
+    protected override void OnFrame() => Track();
+
+    protected override void OnDestroy() => End();
+
+    private void Track()
+    {
+        if (_ended) return;
+        var manager = Game_Manager.Manager;
+        if (manager == null) return;
+        var control = manager.PlayerController.Live();
+        if (Recording == null)
+        {
+            if (control == null || manager.Choice.Layout is not { } layout) return;
+            Recording = new GhostRecording(GhostHeader.For(manager.Choice.Mode, manager.Choice.Level, layout, manager.Choice.Aircraft));
+            _startTime = Time.FixedTime;
+            _nextSample = 0f;
+            GhostStore.Of(Runtime).LastFlight = Recording;
+        }
+        float now = FlightSeconds;
+        if (CheckpointController.checkPoint is { } route)
+        {
+            while (Recording.Splits.Count < route.RingsPassed)
+            {
+                Recording.AddSplit(now);
+                RingPassed?.Invoke(Recording.Splits.Count - 1, now);
+            }
+        }
+        if (manager.LevelCompleted)
+        {
+            Recording.Finish(now);
+            Sample(control, now);
+            End();
+            return;
+        }
+        if (control == null)
+        {
+            // Crashed: the aircraft is gone, and so is the flight.
+            End();
+            return;
+        }
+        // Poses only on the fixed steps, where the aircraft stands at its physics pose.
+        if (Time.InPhysicsStep && control.Object.ActiveInHierarchy)
+        {
+            while (now >= _nextSample - 1e-4f)
+            {
+                Sample(control, _nextSample);
+                _nextSample += GhostRecording.SampleSeconds;
+            }
+        }
+    }
+
+    private void Sample(AirplaneControl? control, float seconds)
+    {
+        if (control == null || Recording == null) return;
+        // Poses are taken at the grid's times; one taken a little late (a frame's end) counts at its own time.
+        int index = (int)MathF.Round(seconds * GhostRecording.SamplesPerSecond);
+        if (index < Recording.Samples.Count) return;
+        var boost = control.Object.GetComponent<BoostController>();
+        var visual = control.body.Live() ?? control.Transform;
+        Recording.Add(new GhostSample(control.Transform.Position, visual.Rotation, control.landingGearAnim.Live()?.GetBool("Open") ?? true,
+            (byte)(control.SpeedBand + 1), boost?.isLanding == true));
+    }
+
+    private void End()
+    {
+        if (_ended) return;
+        _ended = true;
+        if (Recording != null && Recording.Completed) GhostStore.Of(Runtime).Offer(Recording);
+    }
+}
