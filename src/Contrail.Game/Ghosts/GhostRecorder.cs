@@ -18,7 +18,7 @@ public sealed class GhostRecorder : Component
     public event Action<int, float>? RingPassed;
 
     private double _startTime;
-    private float _nextSample;
+    private int _nextSample;
     private bool _ended;
 
     /// <summary>Seconds of the flight so far on the recording's clock (the pose drawn now lies this far in).</summary>
@@ -44,7 +44,7 @@ public sealed class GhostRecorder : Component
             if (control == null || manager.Choice.Layout is not { } layout) return;
             Recording = new GhostRecording(GhostHeader.For(manager.Choice.Mode, manager.Choice.Level, layout, manager.Choice.Aircraft));
             _startTime = Time.FixedTime;
-            _nextSample = 0f;
+            _nextSample = 0;
             GhostStore.Of(Runtime).LastFlight = Recording;
         }
         float now = FlightSeconds;
@@ -72,10 +72,11 @@ public sealed class GhostRecorder : Component
         // Poses only on the fixed steps, where the aircraft stands at its physics pose.
         if (Time.InPhysicsStep && control.Object.ActiveInHierarchy)
         {
-            while (now >= _nextSample - 1e-4f)
+            // Counted in whole samples: a sum of float periods drifts over a long flight and would take a pose a step early.
+            while (now >= _nextSample * (double)GhostRecording.SampleSeconds - 1e-4)
             {
-                Sample(control, _nextSample);
-                _nextSample += GhostRecording.SampleSeconds;
+                Sample(control, _nextSample * GhostRecording.SampleSeconds);
+                _nextSample++;
             }
         }
     }
