@@ -56,6 +56,7 @@ public sealed class GhostRecording
     public GhostSample PoseAt(float seconds)
     {
         if (_samples.Count == 0) return new GhostSample(Vector3.Zero, Quaternion.Identity, true, 0, false);
+        if (seconds >= DurationSeconds) return _samples[^1];
         float at = Math.Clamp(seconds, 0f, DurationSeconds) * SamplesPerSecond;
         int i = Math.Min((int)at, _samples.Count - 1);
         if (i >= _samples.Count - 1) return _samples[^1];
