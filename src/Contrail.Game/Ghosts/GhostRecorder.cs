@@ -63,9 +63,9 @@ public sealed class GhostRecorder : Component
             End();
             return;
         }
-        if (control == null)
+        if (control == null || manager.levelFailCalls > 0)
         {
-            // Crashed: the aircraft is gone, and so is the flight.
+            // Crashed or failed: the flight ends there (a crashed aircraft is gone).
             End();
             return;
         }
