@@ -13,6 +13,8 @@ public enum CommandKind
     Fly,
     /// <summary>Read the analytics files and print what they count.</summary>
     Stats,
+    /// <summary>Play a ghost file, or picture one moment of it.</summary>
+    Replay,
     /// <summary>Print the usage.</summary>
     Help,
 }

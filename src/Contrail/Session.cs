@@ -71,10 +71,11 @@ internal static class Session
 
     private static Runtime Start(CommandOptions o, bool hasWindow, IGameBoot boot, TextWriter stderr, Log log)
     {
-        var data = DataDirectory.Choose(o.DataDirectory);
+        // A replay plays a file and keeps nothing: it neither reads nor writes the player's data folder.
+        var data = o.Replay == null ? DataDirectory.Choose(o.DataDirectory) : null;
         var held = new List<IDisposable>();
-        string? writable = null, shared = null, problem = data.PlayerMessage;
-        if (data.Problem == null)
+        string? writable = null, shared = null, problem = data?.PlayerMessage;
+        if (data != null && data.Problem == null)
         {
             var folderLock = DataFolderLock.Take(data.Path);
             if (folderLock.IsHeld)
@@ -115,11 +116,11 @@ internal static class Session
 
         string start = boot.RegisterScenes(runtime);
         if (o.AdFill is { } fill) boot.SetAdFill(runtime, fill);
-        if (o.Fly != null)
+        if (o.Fly != null || o.Replay != null)
         {
             try
             {
-                start = boot.PrepareFlight(runtime, o.Fly);
+                start = o.Replay != null ? boot.PrepareReplay(runtime, o.Replay) : boot.PrepareFlight(runtime, o.Fly!);
             }
             catch
             {

@@ -9,7 +9,7 @@ namespace Contrail.Game;
 public sealed class GhostModel : Component
 {
     /// <summary>Tint and opacity of a ghost.</summary>
-    public static readonly Color GhostTint = new(0.72f, 0.9f, 1f, 0.45f);
+    public static readonly Color GhostTint = new(0.75f, 0.95f, 1f, 0.55f);
 
     /// <summary>Seconds the gear takes to swing between up and down, as on the flown aircraft.</summary>
     public const float GearSeconds = 1.2f;
@@ -28,7 +28,7 @@ public sealed class GhostModel : Component
         var model = AircraftModels.Build(aircraft, root.Transform);
         if (translucent)
         {
-            var material = new Material("ghost") { Color = GhostTint, Transparent = true, Emission = new Color(0.1f, 0.16f, 0.22f) };
+            var material = new Material("ghost") { Color = GhostTint, Transparent = true, Emission = new Color(0.22f, 0.34f, 0.42f) };
             foreach (var renderer in root.GetComponentsInChildren<MeshRenderer>()) renderer.Material = material;
         }
         var ghost = root.AddComponent<GhostModel>();

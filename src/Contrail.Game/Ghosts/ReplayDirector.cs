@@ -28,6 +28,12 @@ public sealed class ReplayDirector : Component
     /// <summary>Where the trackside camera stands from its point: to the side of the route and above it, metres.</summary>
     public const float TracksideSideMetres = 45f, TracksideUpMetres = 10f;
 
+    /// <summary>Half the width of the scene the trackside camera keeps in view round the aircraft, metres, and its narrowest view, degrees.</summary>
+    public const float TracksideFrameMetres = 30f, TracksideMinFieldOfView = 8f;
+
+    /// <summary>The field of view of the chase and orbit views, degrees.</summary>
+    public const float DefaultFieldOfView = 60f;
+
     public ReplayHud Hud = null!;
     public Camera View = null!;
 
@@ -130,6 +136,14 @@ public sealed class ReplayDirector : Component
                 Hide(o);
             if (manager._objScript.Live() is { } objectives) Hide(objectives.objectivePanel);
         }
+        // A level's fly-by still showing (a replay straight from the command line) goes, card and all: a key
+        // pressed for the replay must not end it and hand the level its controls.
+        foreach (var intro in Runtime.FindComponents<StartCamPreview>())
+        {
+            if (!intro.Running) continue;
+            Hide(intro.Cam_Holder);
+            Hide(intro.Object);
+        }
         foreach (var c in Runtime.Cameras)
         {
             if (c == View || c.Target != null || !c.Enabled) continue;
@@ -170,6 +184,7 @@ public sealed class ReplayDirector : Component
         {
             Seek(at);
             Playing = false;
+            SetCamera(request.Camera);
         }
     }
 
@@ -228,6 +243,7 @@ public sealed class ReplayDirector : Component
     {
         CameraKind = kind;
         _snap = true;
+        View.FieldOfView = DefaultFieldOfView;
         TracksideIndex = -1;
         if (kind == ReplayCameraKind.Orbit && Aircraft != null)
         {
@@ -360,6 +376,9 @@ public sealed class ReplayDirector : Component
             view.Position = _points[nearest] + _pointSides[nearest] * TracksideSideMetres + new Vector3(0f, TracksideUpMetres, 0f);
         }
         view.LookAt(target, Vector3.UnitY);
+        // Zoomed as a camera by the track would be, so the aircraft fills about the same part of the view near or far.
+        float distance = Vector3.Distance(view.Position, target);
+        View.FieldOfView = Math.Clamp(2f * MathF.Atan(TracksideFrameMetres / MathF.Max(distance, 1f)) * (180f / MathF.PI), TracksideMinFieldOfView, DefaultFieldOfView);
     }
 
     /// <summary>The level's points: where it starts, each ring, where it lands or finishes; each with its side.</summary>
