@@ -7,7 +7,7 @@ namespace Contrail.Game;
 
 /// <summary>
 /// At each ring of the route, how this flight stands against the ghost: "+1.24" (behind it, in red) or "−0.80"
-/// (ahead of it, in green), under the top of the flight screen for a few seconds of real time.
+/// (ahead of it, in green; level with it in white), under the top of the flight screen for a few seconds of real time.
 /// </summary>
 public sealed class SplitBanner : Component
 {
@@ -25,13 +25,15 @@ public sealed class SplitBanner : Component
     /// <summary>Adds the banner to the flight screen and hears the rings of <paramref name="recorder"/>.</summary>
     public static SplitBanner Build(Transform hud, GhostRecorder recorder, GhostFlyer flyer)
     {
-        var label = Label(hud, "GhostSplit", Top, new Vector2(0f, -230f), new Vector2(400f, 90f), "", 64f, TextColor, TextAlignment.Center, bold: true);
+        // The banner keeps the time on an always-active holder; the label itself comes and goes.
+        var holder = Node(hud, "GhostSplitHolder", Top, new Vector2(0f, -230f), new Vector2(400f, 90f));
+        var label = Label(holder.Transform, "GhostSplit", Centre, Vector2.Zero, new Vector2(400f, 90f), "", 64f, TextColor, TextAlignment.Center, bold: true);
         label.RaycastTarget = false;
-        var banner = label.Object.AddComponent<SplitBanner>();
+        var banner = holder.Object.AddComponent<SplitBanner>();
         banner.Label = label;
         banner.Flyer = flyer;
         recorder.RingPassed += banner.OnRing;
-        label.Enabled = false;
+        label.Object.SetActive(false);
         return banner;
     }
 
@@ -41,14 +43,15 @@ public sealed class SplitBanner : Component
         float gap = seconds - ghost;
         Shown = Format(gap);
         Label.Text = Shown;
-        Label.Color = MathF.Round(gap * 100f) > 0f ? DangerColor : GoodColor;
-        Label.Enabled = true;
+        float hundredths = MathF.Round(gap * 100f);
+        Label.Color = hundredths > 0f ? DangerColor : hundredths < 0f ? GoodColor : TextColor;
+        Label.Object.SetActive(true);
         _hideAt = Time.RealTime + ShowSeconds;
     }
 
     protected override void OnFrame()
     {
-        if (Label.Enabled && Time.RealTime >= _hideAt) Label.Enabled = false;
+        if (Label.Object.ActiveSelf && Time.RealTime >= _hideAt) Label.Object.SetActive(false);
     }
 
     /// <summary>
