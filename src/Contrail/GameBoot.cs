@@ -40,10 +40,9 @@ public sealed class GameBoot : IGameBoot, IReportSource
     {
         var flight = ReplayFile.Read(request.Path);
         var header = flight.Header;
-        var layout = LevelCatalogue.Standard.Find(header.Mode, header.Level)
-            ?? throw new CommandLineException($"{Q(request.Path)} was flown on {GhostFile.LevelName(header.Mode, header.Level)}, which this game does not have");
+        var layout = LevelCatalogue.Standard.Find(header.Mode, header.Level)!;
         string? problem = GameSetup.StoreFlightChoice(runtime.Store, header.Mode, header.Level, header.Aircraft);
-        if (problem != null) throw new CommandLineException($"{Q(request.Path)} cannot be played: {problem}");
+        if (problem != null) throw new CommandLineException($"replay: {Q(request.Path)} cannot be played: {problem}");
         if (LevelFingerprint.Of(layout) != header.LevelHash)
             runtime.Log.Warn($"{request.Path} was flown before {GhostFile.LevelName(header.Mode, header.Level)} changed: its rings may stand elsewhere now");
         var replay = runtime.State<ReplayRequest>();

@@ -175,10 +175,11 @@ public static class Program
     /// <summary>Plays a ghost file in the window until Back (or the window closes), or saves its frame at --at.</summary>
     private static int Replay(CommandOptions o, TextWriter stdout, TextWriter stderr, IGameBoot boot)
     {
+        // A file that is not a ghost is the line's fault, told before anything else (a display included).
+        _ = ReplayFile.Read(o.Replay!.Path);
         string? problem = DisplayCheck.Problem();
         if (problem != null) throw new DesktopUnavailableException(problem);
         using var signals = new ShutdownSignals();
-        // The file is read, and refused, before any window opens.
         var runtime = Session.Start(o, hasWindow: true, boot, stderr);
         int code;
         bool saved;

@@ -25,6 +25,11 @@ internal static class ReplayFile
         var flight = GhostFile.Decode(bytes, out string? problem);
         if (flight == null) throw new CommandLineException($"replay: {q} is not a ghost this game can play: {problem}");
         if (flight.Samples.Count < 2) throw new CommandLineException($"replay: {q} holds no flight to play");
+        var h = flight.Header;
+        if (LevelCatalogue.Standard.Find(h.Mode, h.Level) == null)
+            throw new CommandLineException($"replay: {q} was flown on {GhostFile.LevelName(h.Mode, h.Level)}, which this game does not have");
+        if (h.Aircraft >= AircraftCatalogue.All.Length)
+            throw new CommandLineException($"replay: {q} was flown by aircraft {h.Aircraft}, which this game does not have");
         return flight;
     }
 }
