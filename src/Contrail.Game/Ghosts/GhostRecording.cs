@@ -40,6 +40,23 @@ public sealed class GhostRecording
     /// <summary>Seconds the samples cover.</summary>
     public float DurationSeconds => _samples.Count > 1 ? (_samples.Count - 1) * SampleSeconds : 0f;
 
+    /// <summary>
+    /// Seconds until the aircraft first moved from where it stood at the start (through a level's fly-by and its
+    /// briefing it waits there); 0 when it never stood still or never moved.
+    /// </summary>
+    public float FirstMoveSeconds
+    {
+        get
+        {
+            for (int i = 1; i < _samples.Count; i++)
+                if (Vector3.DistanceSquared(_samples[i].Position, _samples[0].Position) > StandStillMetres * StandStillMetres) return (i - 1) * SampleSeconds;
+            return 0f;
+        }
+    }
+
+    /// <summary>How far the aircraft may sway on its wheels and still count as standing, metres.</summary>
+    public const float StandStillMetres = 0.5f;
+
     /// <summary>Whether the flight won its level.</summary>
     public bool Completed => FinishSeconds != null;
 

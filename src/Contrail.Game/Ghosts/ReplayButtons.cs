@@ -11,14 +11,14 @@ namespace Contrail.Game;
 public static class ReplayButtons
 {
     /// <summary>Size of the button, reference pixels.</summary>
-    public static readonly Vector2 Size = new(200f, 96f);
+    public static readonly Vector2 Size = new(190f, 96f);
 
     /// <summary>Adds REPLAY to every end panel of the flight scene that <paramref name="manager"/> holds.</summary>
     public static void AddToPanels(Game_Manager manager, ReplayDirector director)
     {
-        // On the won panel, beside the video offer; on the lost one, in the box's top corner, clear of its title.
+        // On the won panel, beside the video offer and over MENU's right edge; on the lost one, in the box's top corner, clear of its title.
         if (manager.Levelcomplete.Live() is { } complete && complete.Transform.Find("LevelCompletePanelBox") is { } completeBox)
-            Add(complete, completeBox, Top, new Vector2(430f, -412f), director);
+            Add(complete, completeBox, Top, new Vector2(425f, -412f), director);
         if (manager.LevelFail.Live() is { } fail && fail.Transform.Find("LevelFailPanelBox") is { } failBox)
             Add(fail, failBox, TopRight, new Vector2(-28f, -28f), director);
     }

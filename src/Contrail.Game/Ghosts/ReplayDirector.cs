@@ -16,6 +16,9 @@ public sealed class ReplayDirector : Component
     /// <summary>The speeds a replay runs at, slowest first.</summary>
     public static readonly float[] Speeds = { 0.25f, 0.5f, 1f, 2f, 4f };
 
+    /// <summary>Seconds of standing still a replay shows before the aircraft first moves.</summary>
+    public const float LeadInSeconds = 1f;
+
     /// <summary>Seconds a press of a seek key (or the pad's cross) moves the replay.</summary>
     public const float SeekSeconds = 5f;
 
@@ -166,10 +169,13 @@ public sealed class ReplayDirector : Component
         Hud.Object.SetActive(true);
         HudShown = true;
         Hud.Root.SetActive(true);
-        Seconds = 0f;
+        // It starts a moment before the aircraft first rolls: the wait through a fly-by and a briefing is left out
+        // (the time line still holds it).
+        Seconds = MathF.Max(0f, flight.FirstMoveSeconds - LeadInSeconds);
         Playing = true;
-        SetCamera(camera);
+        _snap = true;
         Pose(0f);
+        SetCamera(camera);
         Log.Info("replay started");
     }
 

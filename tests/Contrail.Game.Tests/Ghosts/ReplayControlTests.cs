@@ -44,6 +44,9 @@ public class ReplayControlTests
         Assert.Equal(0f, host.Runtime.Time.TimeScale);
         var flight = replay.Flight!;
         Assert.True(flight.DurationSeconds > 30f);
+        // It starts a second before the aircraft first rolls, past the level's fly-by.
+        Assert.True(flight.FirstMoveSeconds > 2f, $"the aircraft rolled at {flight.FirstMoveSeconds} s");
+        Assert.InRange(replay.Seconds, flight.FirstMoveSeconds - ReplayDirector.LeadInSeconds, flight.FirstMoveSeconds);
 
         // Playing runs on real time at the chosen speed, while the level's game time stands.
         double gameTime = host.Runtime.Time.GameTime;
