@@ -17,6 +17,9 @@ public sealed class GhostRecorder : Component
     /// <summary>Raised when a ring of the route is passed, with its index and its time from the start.</summary>
     public event Action<int, float>? RingPassed;
 
+    /// <summary>Seconds a level without a clock is expected to take at most, for the room made up front.</summary>
+    public const float UntimedFlightSeconds = 240f;
+
     private double _startTime;
     private int _nextSample;
     private bool _ended;
@@ -42,7 +45,11 @@ public sealed class GhostRecorder : Component
         if (Recording == null)
         {
             if (control == null || manager.Choice.Layout is not { } layout) return;
-            Recording = new GhostRecording(GhostHeader.For(manager.Choice.Mode, manager.Choice.Level, layout, manager.Choice.Aircraft));
+            // Room for the whole flight from the start (its clock and a quarter more, or four minutes), so a pose or
+            // a ring taken in flight never grows a list.
+            float seconds = (layout.Clock?.TotalSeconds ?? UntimedFlightSeconds) * 1.25f;
+            Recording = new GhostRecording(GhostHeader.For(manager.Choice.Mode, manager.Choice.Level, layout, manager.Choice.Aircraft),
+                new List<GhostSample>((int)(seconds * GhostRecording.SamplesPerSecond) + 1), new List<float>(layout.Route.Length));
             _startTime = Time.FixedTime;
             _nextSample = 0;
             GhostStore.Of(Runtime).LastFlight = Recording;
