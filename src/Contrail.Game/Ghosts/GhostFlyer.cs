@@ -40,8 +40,8 @@ public sealed class GhostFlyer : Component
                 Log.Info($"ghost flies: best time {Ghost.FinishSeconds:F2} s");
             }
         }
-        var model = Model.Live();
-        if (Ghost == null || model == null) return;
+        var model = Model;
+        if (Ghost == null || model == null || model.Object.Live() == null) return;
         // The flown aircraft is drawn a step behind its newest physics pose, part of the way to it: so is the ghost.
         float t = Recorder.FlightSeconds - Time.FixedDeltaTime * (1f - Time.StepFraction);
         bool shown = t <= Ghost.DurationSeconds + LingerSeconds;

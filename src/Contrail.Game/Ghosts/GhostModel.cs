@@ -6,7 +6,7 @@ namespace Contrail.Game;
 /// An aircraft that only shows: the hangar's model of one aircraft with no body, no colliders and no sound, posed
 /// from a recording. The ghost beside a flight is drawn translucent; the replayed aircraft solid.
 /// </summary>
-public sealed class GhostModel : Component
+public sealed class GhostModel
 {
     /// <summary>Tint and opacity of a ghost.</summary>
     public static readonly Color GhostTint = new(0.75f, 0.95f, 1f, 0.55f);
@@ -14,9 +14,20 @@ public sealed class GhostModel : Component
     /// <summary>Seconds the gear takes to swing between up and down, as on the flown aircraft.</summary>
     public const float GearSeconds = 1.2f;
 
-    private AircraftModel _model = null!;
+    private readonly AircraftModel _model;
     private float _gear = 1f;
     private float _spin;
+
+    private GhostModel(SceneObject root, AircraftModel model)
+    {
+        Object = root;
+        _model = model;
+    }
+
+    /// <summary>The model's root in the scene.</summary>
+    public SceneObject Object { get; }
+
+    public Transform Transform => Object.Transform;
 
     /// <summary>The pose shown now.</summary>
     public GhostSample Pose { get; private set; }
@@ -31,9 +42,7 @@ public sealed class GhostModel : Component
             var material = new Material("ghost") { Color = GhostTint, Transparent = true, Emission = new Color(0.22f, 0.34f, 0.42f) };
             foreach (var renderer in root.GetComponentsInChildren<MeshRenderer>()) renderer.Material = material;
         }
-        var ghost = root.AddComponent<GhostModel>();
-        ghost._model = model;
-        return ghost;
+        return new GhostModel(root, model);
     }
 
     /// <summary>Puts the model at <paramref name="pose"/>; the gear and propellers move on over <paramref name="seconds"/>.</summary>
