@@ -37,7 +37,7 @@ public sealed class GhostFlyer : Component
             if (Ghost != null)
             {
                 Model = GhostModel.Create(Runtime, "Ghost", recording.Header.Aircraft, translucent: true);
-                Log.Info($"ghost flies: best time {Ghost.FinishSeconds:F2} s");
+                Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"ghost flies: best time {Ghost.FinishSeconds:F2} s"));
             }
         }
         var model = Model;

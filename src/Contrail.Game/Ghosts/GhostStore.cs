@@ -106,7 +106,7 @@ public sealed class GhostStore
         {
             if (SafeFile.KindOf(_folder!) == FileKind.Missing) Directory.CreateDirectory(_folder!);
             SafeFile.WriteAtomic(path, GhostFile.Encode(flight));
-            _log.Info($"ghost kept: {path} ({flight.FinishSeconds:F2} s)");
+            _log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"ghost kept: {path} ({flight.FinishSeconds:F2} s)"));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -298,7 +298,7 @@ public sealed class ReplayDirector : Component
         Pose(Playing ? dt * Speed : 0f);
         // A drag on the scene turns the orbit; one that starts on the controls works them instead.
         if (Input.TouchCount == 0 || !Orbit.isDragging)
-            Orbit.Enabled = CameraKind == ReplayCameraKind.Orbit && !(HudShown && Hud.OverBar(Input.PointerPosition, Input.ScreenHeight, Input.ScreenHeight / 1080f));
+            Orbit.Enabled = CameraKind == ReplayCameraKind.Orbit && !(HudShown && Hud.OverBar(Input.PointerPosition));
         RefreshHud();
     }
 

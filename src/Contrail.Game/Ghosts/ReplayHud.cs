@@ -59,5 +59,9 @@ public sealed class ReplayHud : Component
     private static UiLabel Caption(UiButton button) => button.Transform.Find(button.Object.Name + "Text")!.Object.GetComponent<UiLabel>()!;
 
     /// <summary>Whether a pointer at <paramref name="screen"/> (pixels from the top-left) is over the bottom bar.</summary>
-    public bool OverBar(Vector2 screen, float screenHeight, float scale) => screen.Y > screenHeight - BarHeight * scale;
+    public bool OverBar(Vector2 screen)
+    {
+        float scale = Object.GetComponent<Canvas>()?.ScaleFactor ?? 1f;
+        return screen.Y > Input.ScreenHeight - BarHeight * scale;
+    }
 }

@@ -94,6 +94,17 @@ public class ReplayControlTests
         var orbitTo = replay.View.Transform.Position - aircraft;
         Assert.True(Vector3.Distance(orbitFrom, orbitTo) > 5f, "the orbit did not turn");
         Assert.Equal(orbitFrom.Length(), orbitTo.Length(), 1);
+        // A drag across the scene turns it too; one on the controls' bar does not.
+        host.Driver.Press(700f, 500f);
+        host.Driver.Drag(900f, 500f);
+        host.Driver.Drag(1100f, 500f);
+        host.Driver.Release();
+        var dragged = replay.View.Transform.Position - aircraft;
+        Assert.True(Vector3.Distance(orbitTo, dragged) > 5f, "a drag did not turn the orbit");
+        host.Driver.Press(1400f, 1050f);
+        host.Driver.Drag(1600f, 1050f);
+        host.Driver.Release();
+        Assert.True(Vector3.Distance(dragged, replay.View.Transform.Position - aircraft) < 0.01f, "a drag on the bar turned the orbit");
         Pad(host, "X");
         Assert.Equal(ReplayCameraKind.Trackside, replay.CameraKind);
         int nearest = Enumerable.Range(0, replay.TracksidePoints.Count).MinBy(i => Vector3.Distance(replay.TracksidePoints[i], aircraft));
