@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Globalization;
 using System.Numerics;
 using Contrail.Engine;
@@ -14,7 +15,7 @@ namespace Contrail.Game;
 public sealed class ReplayDirector : Component
 {
     /// <summary>The speeds a replay runs at, slowest first.</summary>
-    public static readonly float[] Speeds = { 0.25f, 0.5f, 1f, 2f, 4f };
+    public static readonly ImmutableArray<float> Speeds = ImmutableArray.Create(0.25f, 0.5f, 1f, 2f, 4f);
 
     /// <summary>Seconds of standing still a replay shows before the aircraft first moves.</summary>
     public const float LeadInSeconds = 1f;
