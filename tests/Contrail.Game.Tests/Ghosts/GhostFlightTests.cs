@@ -73,6 +73,17 @@ public class GhostFlightTests(ITestOutputHelper output)
             Assert.True(Vector3.Distance(flyer.Model.Transform.Position, ghost.PoseAt(t).Position) < 0.01f);
             Assert.True(LevelFlights.FlyToEnd(host, pilot2), "the second flight did not finish");
             Assert.True(Game_Manager.Manager!.myScore >= layout.Route.Length);
+
+            // Its replay flies the kept ghost beside it (the same time is no new best: the older run stays).
+            var manager = Game_Manager.Manager!;
+            Assert.True(host.RunUntil(() => manager.Levelcomplete.ActiveInHierarchy && !manager.DummyLoading.ActiveInHierarchy, 1200));
+            Assert.True(host.Driver.Click("ReplayButton"));
+            var replay = host.Runtime.FindComponent<ReplayDirector>()!;
+            host.Step(10);
+            Assert.NotNull(replay.Ghost);
+            Assert.True(replay.Ghost!.Object.ActiveInHierarchy);
+            Assert.NotSame(replay.Flight, GhostStore.Of(host.Runtime).Best(ghost.Header));
+            Assert.True(Vector3.Distance(replay.Ghost.Transform.Position, ghost.PoseAt(replay.Seconds).Position) < 0.01f);
             Assert.Empty(host.Runtime.Exceptions);
         }
         finally
