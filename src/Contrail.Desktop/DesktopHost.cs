@@ -128,6 +128,8 @@ public sealed class DesktopHost : IDisposable
     /// </summary>
     public RunEnd Run(Runtime runtime, IFrameDriver? driver, RunLimits limits, string? screenshotPath = null)
     {
+        // The window saves the frames the game asks it to (its photos).
+        runtime.App.TakesPictures = true;
         long frames = 0;
         double runSeconds = 0;
         var watch = Stopwatch.StartNew();
@@ -221,8 +223,24 @@ public sealed class DesktopHost : IDisposable
             _painter.PaintPictures(_pictures);
         }
         if (screenshotPath != null) SaveScreenshot(screenshotPath);
+        if (runtime.App.PictureRequest is { } photo) SavePhoto(runtime, photo);
         Raylib.EndDrawing();
         _textures.EndFrame(runtime.SceneGeneration);
+    }
+
+    // A photo the game asked for (F12) is the frame as drawn; a failure is the game's to tell, never the run's end.
+    private static void SavePhoto(Runtime runtime, string path)
+    {
+        string? problem = null;
+        try
+        {
+            SaveScreenshot(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            problem = e.Message;
+        }
+        runtime.App.AnswerPicture(path, problem);
     }
 
     /// <summary>Saves what was drawn so far this frame (or the last frame) as a PNG.</summary>

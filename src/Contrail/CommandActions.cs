@@ -13,6 +13,9 @@ internal sealed record CommandActions(
     Func<CommandOptions, int> Stats,
     Func<CommandOptions, int>? Records = null)
 {
+    /// <summary>Play a ghost file in the window, or save one frame of it.</summary>
+    public Func<CommandOptions, int> Replay { get; init; } = _ => 0;
+
     /// <summary>For reading a line without running it: every command does nothing.</summary>
     public static readonly CommandActions None = new(_ => 0, _ => 0, _ => 0, _ => 0, _ => 0);
 }

@@ -15,6 +15,9 @@ public enum CommandKind
     Stats,
     /// <summary>Read the records file and print every level's best time and medal.</summary>
     Records,
+
+    /// <summary>Play a ghost file, or picture one moment of it.</summary>
+    Replay,
     /// <summary>Print the usage.</summary>
     Help,
 }

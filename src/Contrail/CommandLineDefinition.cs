@@ -69,6 +69,11 @@ internal sealed class CommandLineDefinition
         // A screenshot may go straight into a flight too, given the same choices.
         ShotChoice = FlightChoice(required: false);
 
+        ReplayFile = new Argument<string>("FILE") { Description = "the ghost file to play", Arity = ArgumentArity.ExactlyOne };
+        ReplayCamera = Value("--camera", "chase|orbit|trackside", "the view the replay starts with (default chase)", CameraOf, (o, v) => o);
+        ReplayOut = Value("--out", "FILE.png", "save the frame at --at instead of playing", PngPath, (o, v) => o with { ScreenshotPath = v });
+        ReplayAt = Value("--at", "SECONDS", "with --out: seconds into the flight to picture", AtSeconds, (o, v) => o);
+
         Play = new RootCommand("Contrail, an arcade flight game.");
         // Only what is defined here: no version flag and no directives; help is the program's own text.
         Play.Options.Clear();
@@ -77,6 +82,21 @@ internal sealed class CommandLineDefinition
         Bench = Command("bench", "print frame time, headless frame cost, start-up time and peak memory", CommandKind.Bench, actions.Bench);
         Stats = Command("stats", "read the analytics files: levels played and ads shown, by outcome", CommandKind.Stats, actions.Stats);
         Records = Command("records", "print every level's best time, medal and completions", CommandKind.Records, actions.Records ?? (_ => 0));
+        Replay = Command("replay", "play a ghost file in the window, or save one frame of it (--out, --at)", CommandKind.Replay, actions.Replay);
+        Replay.Arguments.Add(ReplayFile);
+        // A picture needs its moment, and a moment is only for a picture.
+        Replay.Validators.Add(r =>
+        {
+            bool hasOut = r.GetResult(ReplayOut) is { Implicit: false }, hasAt = r.GetResult(ReplayAt) is { Implicit: false };
+            if (hasOut != hasAt) r.AddError(hasOut ? "--out needs --at SECONDS: the moment of the flight to picture" : "--at goes with --out FILE.png");
+        });
+        _readers.Add((r, o) => r.CommandResult.Command == Replay
+            ? o with
+            {
+                Replay = new ReplayOptions(r.GetValue(ReplayFile)!, r.GetResult(ReplayCamera) is { Implicit: false } ? r.GetValue(ReplayCamera)! : "chase",
+                    r.GetResult(ReplayAt) is { Implicit: false } ? r.GetValue(ReplayAt) : null),
+            }
+            : o);
         Fly = Command("fly", $"go straight into a flight (training levels 0-{ProgressKeys.TrainingLevels - 1}, career levels 0-{ProgressKeys.CareerLevels - 1})",
             CommandKind.Fly, actions.Play);
         // "help" prints the usage whatever follows it.
@@ -91,7 +111,8 @@ internal sealed class CommandLineDefinition
         Add(Stats, Json, DataDir, Help);
         Add(Records, Json, DataDir, Help);
         Add(Fly, FlyChoice.Options.Concat(PlayOptions), Help);
-        foreach (var c in new[] { Screenshot, Bench, Stats, Records, Fly, HelpCommand }) Play.Subcommands.Add(c);
+        Add(Replay, ReplayCamera, ReplayOut, ReplayAt, Size, Report, Verbose, Help);
+        foreach (var c in new[] { Screenshot, Bench, Stats, Records, Fly, Replay, HelpCommand }) Play.Subcommands.Add(c);
     }
 
     public RootCommand Play { get; }
@@ -100,7 +121,14 @@ internal sealed class CommandLineDefinition
     public Command Stats { get; }
     public Command Records { get; }
     public Command Fly { get; }
+    public Command Replay { get; }
     public Command HelpCommand { get; }
+
+    /// <summary><c>replay</c>'s ghost file.</summary>
+    public Argument<string> ReplayFile { get; }
+    public Option<string> ReplayCamera { get; }
+    public Option<string> ReplayOut { get; }
+    public Option<double> ReplayAt { get; }
 
     /// <summary>The options of a play run, which <c>fly</c> takes too.</summary>
     public IReadOnlyList<Option> PlayOptions { get; }
@@ -133,7 +161,7 @@ internal sealed class CommandLineDefinition
     public FlightOptions ShotChoice { get; }
 
     /// <summary>The commands in the order the usage lists them.</summary>
-    public IEnumerable<Command> Commands => new Command[] { Play, Screenshot, Bench, Stats, Records, Fly };
+    public IEnumerable<Command> Commands => new Command[] { Play, Screenshot, Bench, Stats, Records, Fly, Replay };
 
     /// <summary>"playing" for the bare program, else the subcommand's name.</summary>
     public static string Where(Command c) => c is RootCommand ? "playing" : c.Name;
@@ -293,6 +321,19 @@ internal sealed class CommandLineDefinition
         "career" => FlightMode.Career,
         _ => throw new CommandLineException($"{name} must be training or career, not {Q(value)}"),
     };
+
+    private static string CameraOf(string name, string value) => value switch
+    {
+        "chase" or "orbit" or "trackside" => value,
+        _ => throw new CommandLineException($"{name} must be chase, orbit or trackside, not {Q(value)}"),
+    };
+
+    private static double AtSeconds(string name, string value)
+    {
+        if (!double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out double v) || !double.IsFinite(v) || v < 0)
+            throw new CommandLineException($"{name} needs a number of seconds from 0 on, not {Q(value)}");
+        return v;
+    }
 
     private static double PositiveSeconds(string name, string value)
     {

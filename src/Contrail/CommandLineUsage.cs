@@ -27,6 +27,7 @@ internal static class CommandLineUsage
                 words.Add(option.Required ? Synopsis(option) : $"[{Synopsis(option)}]");
             }
             if (flyLike) words.Add("[play options]");
+            words.InsertRange(0, command.Arguments.Select(a => a.Name));
             string head = command == d.Play ? "contrail" : "contrail " + command.Name;
             Wrap(sb, (first ? Lead : new string(' ', Lead.Length)) + head, words);
             first = false;

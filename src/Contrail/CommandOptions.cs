@@ -46,6 +46,9 @@ public sealed record CommandOptions
     /// <summary>Keeps the engine's log on for the whole run.</summary>
     public bool Verbose { get; init; }
 
+    /// <summary><c>replay</c>'s ghost file, view and moment (<c>--at</c>); null for every other command.</summary>
+    public ReplayOptions? Replay { get; init; }
+
     /// <summary>Share of ad requests the simulated networks fill (null: the game's default).</summary>
     public float? AdFill { get; init; }
 }

@@ -36,6 +36,26 @@ public sealed class GameBoot : IGameBoot, IReportSource
         return FlightScene.Name;
     }
 
+    public string PrepareReplay(Runtime runtime, ReplayOptions request)
+    {
+        var flight = ReplayFile.Read(request.Path);
+        var header = flight.Header;
+        var layout = LevelCatalogue.Standard.Find(header.Mode, header.Level)!;
+        string? problem = GameSetup.StoreFlightChoice(runtime.Store, header.Mode, header.Level, header.Aircraft);
+        if (problem != null) throw new CommandLineException($"replay: {Q(request.Path)} cannot be played: {problem}");
+        if (LevelFingerprint.Of(layout) != header.LevelHash)
+            runtime.Log.Warn($"{request.Path} was flown before {GhostFile.LevelName(header.Mode, header.Level)} changed: its rings may stand elsewhere now");
+        var replay = runtime.State<ReplayRequest>();
+        replay.Flight = flight;
+        replay.Camera = request.Camera switch { "orbit" => ReplayCameraKind.Orbit, "trackside" => ReplayCameraKind.Trackside, _ => ReplayCameraKind.Chase };
+        replay.AtSeconds = request.AtSeconds is { } at ? (float)at : null;
+        // Nothing covers a replay: its ad slots stay empty.
+        SetAdFill(runtime, 0f);
+        return FlightScene.Name;
+    }
+
+    private static string Q(string value) => Contrail.Desktop.QuotedText.Quote(value);
+
     public IReportSource? ReportSource => this;
 
     // The first frame sends the ad networks' first requests, and each writes an analytics line: the line's writer

@@ -17,6 +17,12 @@ public interface IGameBoot
     /// </summary>
     string PrepareFlight(Runtime runtime, FlyRequest request);
 
+    /// <summary>
+    /// Readies the replay of a ghost file asked for on the command line; returns the scene to load. A file it cannot
+    /// play throws a <see cref="CommandLineException"/> that says why.
+    /// </summary>
+    string PrepareReplay(Runtime runtime, ReplayOptions request) => throw new CommandLineException("this build plays no replays");
+
     /// <summary>Reads the player's aircraft for run reports; null when the game reports none.</summary>
     IReportSource? ReportSource { get; }
 

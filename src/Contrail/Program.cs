@@ -42,7 +42,10 @@ public static class Program
             Screenshot: Start(o => Screenshot(o, stdout, stderr, boot)),
             Bench: Start(o => Bench.Run(o, stdout, stderr, boot)),
             Stats: Start(o => Stats.Run(o, stdout, stderr)),
-            Records: Start(o => RecordsTable.Run(o, stdout, stderr)));
+            Records: Start(o => RecordsTable.Run(o, stdout, stderr)))
+        {
+            Replay = Start(o => Replay(o, stdout, stderr, boot)),
+        };
         try
         {
             return CommandLine.Run(args, actions, stdout);
@@ -163,6 +166,42 @@ public static class Program
             }
             int finished = Finish(o, runtime, player, boot, stderr);
             stdout.WriteLine($"saved {o.ScreenshotPath}");
+            code = signals.ExitCode ?? finished;
+        }
+        finally
+        {
+            saved = Session.End(runtime, stderr);
+        }
+        return saved ? code : 1;
+    }
+
+    /// <summary>Plays a ghost file in the window until Back (or the window closes), or saves its frame at --at.</summary>
+    private static int Replay(CommandOptions o, TextWriter stdout, TextWriter stderr, IGameBoot boot)
+    {
+        // A file that is not a ghost is the line's fault, told before anything else (a display included).
+        _ = ReplayFile.Read(o.Replay!.Path);
+        string? problem = DisplayCheck.Problem();
+        if (problem != null) throw new DesktopUnavailableException(problem);
+        using var signals = new ShutdownSignals();
+        var runtime = Session.Start(o, hasWindow: true, boot, stderr);
+        int code;
+        bool saved;
+        try
+        {
+            signals.Attach(runtime);
+            using (var host = new DesktopHost(GameWindow.For(o) with { Sound = o.ScreenshotPath == null }, runtime.Log) { ImmediatePictures = boot.ImmediatePictures })
+            {
+                if (o.ScreenshotPath != null)
+                {
+                    var shown = new ReplayShown();
+                    host.Run(runtime, shown, new RunLimits(Frames: 3600));
+                    if (!shown.Shown) throw new IOException("the replay did not come up; no picture was saved");
+                    host.Draw(runtime, o.ScreenshotPath);
+                }
+                else host.Run(runtime, null, new RunLimits());
+            }
+            int finished = Finish(o, runtime, null, boot, stderr);
+            if (o.ScreenshotPath != null) stdout.WriteLine($"saved {o.ScreenshotPath}");
             code = signals.ExitCode ?? finished;
         }
         finally

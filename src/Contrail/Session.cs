@@ -71,11 +71,12 @@ internal static class Session
 
     private static Runtime Start(CommandOptions o, bool hasWindow, IGameBoot boot, TextWriter stderr, Log log)
     {
-        var data = DataDirectory.Choose(o.DataDirectory);
+        // A replay plays a file and keeps nothing: it neither reads nor writes the player's data folder.
+        var data = o.Replay == null ? DataDirectory.Choose(o.DataDirectory) : null;
         var config = ConfigDirectory.Choose(o.ConfigDirectory);
         var held = new List<IDisposable>();
-        string? writable = null, shared = null, problem = data.PlayerMessage;
-        if (data.Problem == null)
+        string? writable = null, shared = null, problem = data?.PlayerMessage;
+        if (data != null && data.Problem == null)
         {
             var folderLock = DataFolderLock.Take(data.Path);
             if (folderLock.IsHeld)
@@ -121,11 +122,11 @@ internal static class Session
         // The game's settings sections are read as its scenes are registered: what could not be used is said now.
         if (runtime.Settings.StartupMessage is { } settingsNote) stderr.WriteLine($"contrail: {settingsNote}");
         if (o.AdFill is { } fill) boot.SetAdFill(runtime, fill);
-        if (o.Fly != null)
+        if (o.Fly != null || o.Replay != null)
         {
             try
             {
-                start = boot.PrepareFlight(runtime, o.Fly);
+                start = o.Replay != null ? boot.PrepareReplay(runtime, o.Replay) : boot.PrepareFlight(runtime, o.Fly!);
             }
             catch
             {

@@ -75,6 +75,33 @@ public sealed class AppServices
         ForegroundChanged?.Invoke(foreground);
     }
 
+    /// <summary>True when a host that can save what it draws is running the game (the desktop window).</summary>
+    public bool TakesPictures { get; set; }
+
+    /// <summary>Where the host is to save this frame's picture, once drawn; null while none is asked for.</summary>
+    public string? PictureRequest { get; private set; }
+
+    /// <summary>The last picture asked for: where it went, and why it could not be saved (null when it was).</summary>
+    public (string Path, string? Problem)? LastPicture { get; private set; }
+
+    /// <summary>How many pictures have been answered (saved or failed) in this run.</summary>
+    public int PicturesAnswered { get; private set; }
+
+    /// <summary>Asks the host to save the frame being drawn as a PNG at <paramref name="path"/>.</summary>
+    public void RequestPicture(string path)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        PictureRequest = path;
+    }
+
+    /// <summary>The host's answer to <see cref="PictureRequest"/>: saved, or the reason it was not.</summary>
+    public void AnswerPicture(string path, string? problem)
+    {
+        PictureRequest = null;
+        LastPicture = (path, problem);
+        PicturesAnswered++;
+    }
+
     /// <summary>Asks the host to end the game after this frame. Safe to call from any thread.</summary>
     public void Quit() => _quitRequested = true;
 

@@ -40,6 +40,9 @@ public static class FlightScene
 
         // The level's result panels and its loader with every level of the catalogue.
         LevelContent.Install(runtime, manager, levels);
+
+        // The flight's recording, the best run's ghost beside it, and the replay from the end panels.
+        GhostFeatures.Install(runtime, manager);
     }
 
 }

@@ -19,5 +19,8 @@ public static class ServiceObjects
         analytics.FPS = 60;
 
         runtime.CreateObject("Mediation_Manager").AddComponent<Mediation_Manager>();
+
+        // F12 takes a photo in every scene.
+        PhotoKey.Install(runtime);
     }
 }

@@ -22,6 +22,9 @@ public sealed class CheckpointController : Component
     public int CheckpointId;
     public bool isArrow;
 
+    /// <summary>Rings of the route flown through so far in this flight.</summary>
+    public int RingsPassed { get; private set; }
+
     /// <summary>The level's intro cutscene, when it has one; it enables the objectives itself when it ends.</summary>
     public Component? cutsceneScript;
 
@@ -56,6 +59,7 @@ public sealed class CheckpointController : Component
     /// <summary>The current ring was flown through.</summary>
     public void CheckpointActivated()
     {
+        RingsPassed++;
         CheckpointId++;
         if (CheckpointId < CheckpointsList.Length)
         {

@@ -43,6 +43,9 @@ public static class ProgressKeys
 
     public const string Policy = "policy";
 
+    /// <summary>1: the best run's ghost does not fly beside the player (0 or absent: it does).</summary>
+    public const string GhostOff = "GhostOff";
+
     /// <summary>Day of the daily-reward streak claimed last, 1 to 7 (0 or absent: never claimed).</summary>
     public const string DailyRewardDay = "DailyRewardDay";
 

@@ -1,0 +1,109 @@
+using Contrail.Engine;
+
+namespace Contrail.Game;
+
+/// <summary>
+/// Records the flight being flown: a pose every <see cref="GhostRecording.SampleSeconds"/> of game time from the
+/// first physics step the aircraft stands at its start, the time of each ring of the route, and the finish. The
+/// clock is the physics step's, so a pass found during a step is timed at the end of that step, where the pose is.
+/// When the flight ends (won, crashed, or the scene left) it becomes the run's last flight for the replay, and a win
+/// that beats the kept ghost becomes the level's ghost.
+/// </summary>
+public sealed class GhostRecorder : Component
+{
+    /// <summary>The flight so far; null until the aircraft is there.</summary>
+    public GhostRecording? Recording { get; private set; }
+
+    /// <summary>Raised when a ring of the route is passed, with its index and its time from the start.</summary>
+    public event Action<int, float>? RingPassed;
+
+    /// <summary>Seconds a level without a clock is expected to take at most, for the room made up front.</summary>
+    public const float UntimedFlightSeconds = 240f;
+
+    private double _startTime;
+    private int _nextSample;
+    private bool _ended;
+
+    /// <summary>Seconds of the flight so far on the recording's clock (the pose drawn now lies this far in).</summary>
+    public float FlightSeconds => Recording == null ? 0f : (float)(Time.FixedTime - _startTime);
+
+    /// <summary>Whether the flight has ended (won, or the aircraft gone).</summary>
+    public bool Ended => _ended;
+
+    protected override void OnPhysicsStep() => Track();
+
+    protected override void OnFrame() => Track();
+
+    protected override void OnDestroy() => End();
+
+    private void Track()
+    {
+        if (_ended) return;
+        var manager = Game_Manager.Manager;
+        if (manager == null) return;
+        var control = manager.PlayerController.Live();
+        if (Recording == null)
+        {
+            if (control == null || manager.Choice.Layout is not { } layout) return;
+            // Room for the whole flight from the start (its clock and a quarter more, or four minutes), so a pose or
+            // a ring taken in flight never grows a list.
+            float seconds = (layout.Clock?.TotalSeconds ?? UntimedFlightSeconds) * 1.25f;
+            Recording = new GhostRecording(GhostHeader.For(manager.Choice.Mode, manager.Choice.Level, layout, manager.Choice.Aircraft),
+                new List<GhostSample>((int)(seconds * GhostRecording.SamplesPerSecond) + 1), new List<float>(layout.Route.Length));
+            _startTime = Time.FixedTime;
+            _nextSample = 0;
+            GhostStore.Of(Runtime).LastFlight = Recording;
+        }
+        float now = FlightSeconds;
+        if (CheckpointController.checkPoint is { } route)
+        {
+            while (Recording.Splits.Count < route.RingsPassed)
+            {
+                Recording.AddSplit(now);
+                RingPassed?.Invoke(Recording.Splits.Count - 1, now);
+            }
+        }
+        if (manager.LevelCompleted)
+        {
+            Recording.Finish(now);
+            Sample(control, now);
+            End();
+            return;
+        }
+        if (control == null || manager.levelFailCalls > 0)
+        {
+            // Crashed or failed: the flight ends there (a crashed aircraft is gone).
+            End();
+            return;
+        }
+        // Poses only on the fixed steps, where the aircraft stands at its physics pose.
+        if (Time.InPhysicsStep && control.Object.ActiveInHierarchy)
+        {
+            // Counted in whole samples: a sum of float periods drifts over a long flight and would take a pose a step early.
+            while (now >= _nextSample * (double)GhostRecording.SampleSeconds - 1e-4)
+            {
+                Sample(control, _nextSample * GhostRecording.SampleSeconds);
+                _nextSample++;
+            }
+        }
+    }
+
+    private void Sample(AirplaneControl? control, float seconds)
+    {
+        if (control == null || Recording == null) return;
+        // Poses are taken at the grid's times; one taken a little late (a frame's end) counts at its own time.
+        int index = (int)MathF.Round(seconds * GhostRecording.SamplesPerSecond);
+        if (index < Recording.Samples.Count) return;
+        var boost = control.Object.GetComponent<BoostController>();
+        var visual = control.body.Live() ?? control.Transform;
+        Recording.Add(new GhostSample(control.Transform.Position, visual.Rotation, control.landingGearAnim.Live()?.GetBool("Open") ?? true,
+            (byte)(control.SpeedBand + 1), boost?.isLanding == true));
+    }
+
+    private void End()
+    {
+        if (_ended) return;
+        _ended = true;
+        if (Recording != null && Recording.Completed) GhostStore.Of(Runtime).Offer(Recording);
+    }
+}

@@ -1,0 +1,117 @@
+using Contrail.Engine;
+
+namespace Contrail.Game;
+
+/// <summary>
+/// The ghosts of one run: the best completion of every level and aircraft, one file each under "ghosts" in the data
+/// folder (kept in memory when the run has no data folder), and the last flight flown, whatever its end, for the
+/// replay. A file that cannot be read, or that belongs to another level, aircraft or file layout, is set aside
+/// under a new name and not flown; a write that fails is logged and costs the player nothing but that ghost.
+/// </summary>
+public sealed class GhostStore
+{
+    /// <summary>The folder of the ghosts inside the data folder.</summary>
+    public const string FolderName = "ghosts";
+
+    /// <summary>Largest file read as a ghost: an hour of samples and room for its header.</summary>
+    public const long MaxFileBytes = GhostFile.SampleBytes * (long)GhostFile.MaxSamples + 4096;
+
+    private readonly string? _folder;
+    private readonly Log _log;
+    private readonly Dictionary<string, GhostRecording?> _best = new(StringComparer.Ordinal);
+
+    public GhostStore(string? dataDirectory, Log log)
+    {
+        _folder = dataDirectory != null ? Path.Combine(dataDirectory, FolderName) : null;
+        _log = log;
+    }
+
+    private sealed class Slot
+    {
+        public GhostStore? Store;
+    }
+
+    /// <summary>The running game's ghosts.</summary>
+    public static GhostStore Of(Runtime runtime)
+    {
+        var slot = runtime.State<Slot>();
+        return slot.Store ??= new GhostStore(runtime.Options.DataDirectory, runtime.Log);
+    }
+
+    /// <summary>The flight flown last in this run (won, failed or left), or null before the first.</summary>
+    public GhostRecording? LastFlight { get; set; }
+
+    /// <summary>The folder the files go to, or null when ghosts are kept in memory.</summary>
+    public string? Folder => _folder;
+
+    /// <summary>The file name of the ghost of a level and aircraft: "career0-aircraft2.ghost".</summary>
+    public static string FileName(int mode, int level, int aircraft) =>
+        GhostFile.LevelName(mode, level).Replace(" ", "", StringComparison.Ordinal) + $"-aircraft{aircraft}.ghost";
+
+    /// <summary>Where the best ghost of <paramref name="header"/>'s level and aircraft is kept, or null in memory.</summary>
+    public string? PathOf(GhostHeader header) =>
+        _folder != null ? Path.Combine(_folder, FileName(header.Mode, header.Level, header.Aircraft)) : null;
+
+    /// <summary>
+    /// The best ghost for a flight of <paramref name="expected"/>'s level and aircraft, or null when there is none
+    /// or the one there does not belong (it is then set aside).
+    /// </summary>
+    public GhostRecording? Best(GhostHeader expected)
+    {
+        string key = FileName(expected.Mode, expected.Level, expected.Aircraft);
+        if (_best.TryGetValue(key, out var known)) return known != null && known.Header.Mismatch(expected) == null ? known : null;
+        var found = Read(expected);
+        _best[key] = found;
+        return found;
+    }
+
+    private GhostRecording? Read(GhostHeader expected)
+    {
+        string? path = PathOf(expected);
+        if (path == null || SafeFile.KindOf(path) == FileKind.Missing) return null;
+        string? problem;
+        GhostRecording? ghost = null;
+        try
+        {
+            if (SafeFile.KindOf(path) != FileKind.Regular) problem = "it is not a regular file";
+            else if (new FileInfo(path).Length > MaxFileBytes) problem = "it is larger than any ghost";
+            else ghost = GhostFile.Decode(File.ReadAllBytes(path), out problem);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Unreadable now is not proof of a bad file: it stays where it is.
+            _log.Warn($"The ghost '{path}' could not be read ({e.Message}); this flight has none.");
+            return null;
+        }
+        problem ??= ghost!.Header.Mismatch(expected);
+        if (problem == null) return ghost;
+        string? aside = SafeFile.SetAside(path, "refused");
+        _log.Warn($"The ghost '{path}' is not flown: {problem}. " + (aside != null ? $"It was moved to '{aside}'." : "It could not be moved aside."));
+        return null;
+    }
+
+    /// <summary>
+    /// Keeps <paramref name="flight"/> as its level's and aircraft's ghost when it won and beat the one kept (a tie
+    /// keeps the older); returns whether it was kept.
+    /// </summary>
+    public bool Offer(GhostRecording flight)
+    {
+        var best = Best(flight.Header);
+        if (!flight.Beats(best)) return false;
+        string key = FileName(flight.Header.Mode, flight.Header.Level, flight.Header.Aircraft);
+        _best[key] = flight;
+        string? path = PathOf(flight.Header);
+        if (path == null) return true;
+        try
+        {
+            if (SafeFile.KindOf(_folder!) == FileKind.Missing) Directory.CreateDirectory(_folder!);
+            SafeFile.WriteAtomic(path, GhostFile.Encode(flight));
+            _log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"ghost kept: {path} ({flight.FinishSeconds:F2} s)"));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Warn($"The ghost of this flight could not be written to '{path}' ({e.Message}); it flies in this run only.");
+        }
+        return true;
+    }
+}

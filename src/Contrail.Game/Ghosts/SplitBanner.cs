@@ -1,0 +1,66 @@
+using System.Globalization;
+using System.Numerics;
+using Contrail.Engine;
+using static Contrail.Game.UiFactory;
+
+namespace Contrail.Game;
+
+/// <summary>
+/// At each ring of the route, how this flight stands against the ghost: "+1.24" (behind it, in red) or "−0.80"
+/// (ahead of it, in green; level with it in white), under the top of the flight screen for a few seconds of real time.
+/// </summary>
+public sealed class SplitBanner : Component
+{
+    /// <summary>Seconds of real time a split stays up.</summary>
+    public const float ShowSeconds = 2.5f;
+
+    public UiLabel Label = null!;
+    public GhostFlyer Flyer = null!;
+
+    private double _hideAt;
+
+    /// <summary>The split of the last ring shown, or null before the first.</summary>
+    public string? Shown { get; private set; }
+
+    /// <summary>Adds the banner to the flight screen and hears the rings of <paramref name="recorder"/>.</summary>
+    public static SplitBanner Build(Transform hud, GhostRecorder recorder, GhostFlyer flyer)
+    {
+        // The banner keeps the time on an always-active holder; the label itself comes and goes.
+        var holder = Node(hud, "GhostSplitHolder", Top, new Vector2(0f, -230f), new Vector2(400f, 90f));
+        var label = Label(holder.Transform, "GhostSplit", Centre, Vector2.Zero, new Vector2(400f, 90f), "", 64f, TextColor, TextAlignment.Center, bold: true);
+        label.RaycastTarget = false;
+        var banner = holder.Object.AddComponent<SplitBanner>();
+        banner.Label = label;
+        banner.Flyer = flyer;
+        recorder.RingPassed += banner.OnRing;
+        label.Object.SetActive(false);
+        return banner;
+    }
+
+    private void OnRing(int ring, float seconds)
+    {
+        if (Flyer.Live()?.SplitOf(ring) is not { } ghost || Label.Live() == null) return;
+        float gap = seconds - ghost;
+        Shown = Format(gap);
+        Label.Text = Shown;
+        float hundredths = MathF.Round(gap * 100f);
+        Label.Color = hundredths > 0f ? DangerColor : hundredths < 0f ? GoodColor : TextColor;
+        Label.Object.SetActive(true);
+        _hideAt = Time.RealTime + ShowSeconds;
+    }
+
+    protected override void OnFrame()
+    {
+        if (Label.Object.ActiveSelf && Time.RealTime >= _hideAt) Label.Object.SetActive(false);
+    }
+
+    /// <summary>
+    /// A gap to the ghost, seconds to hundredths: "+1.24" behind, "−0.80" (with a minus sign) ahead, "+0.00" level.
+    /// </summary>
+    public static string Format(float gapSeconds)
+    {
+        float hundredths = MathF.Round(gapSeconds * 100f);
+        string digits = (MathF.Abs(hundredths) / 100f).ToString("0.00", CultureInfo.InvariantCulture);
+        return (hundredths < 0f ? "\u2212" : "+") + digits;
+    }
+}
