@@ -28,11 +28,8 @@ public sealed class CargoRun : Component
     /// <summary>Share of the reward each hit costs.</summary>
     public const float RewardLostPerHit = 0.25f;
 
-    /// <summary>
-    /// Share of the engine's thrust a loaded aircraft keeps: the wheels' rolling resistance takes most of the full
-    /// thrust back, so a tenth less about halves the push left to roll with and doubles the take-off roll.
-    /// </summary>
-    public const float LoadedThrustShare = 0.9f;
+    /// <summary>How many times as long as empty a loaded aircraft's take-off roll takes.</summary>
+    public const float LoadedTakeOffRollFactor = 1.6f;
 
     /// <summary>Share of the steepest climb and dive a loaded aircraft keeps: it climbs more gently.</summary>
     public const float LoadedClimbShare = 0.6f;
@@ -193,8 +190,35 @@ public sealed class CargoRun : Component
     {
         _unloaded ??= (plane.engineTorqueMul, plane.maxTakeOffAngle);
         var own = _unloaded.Value;
-        plane.engineTorqueMul = own.Thrust * (loaded ? LoadedThrustShare : 1f);
+        plane.engineTorqueMul = own.Thrust * (loaded ? LoadedThrustShare(plane, own.Thrust) : 1f);
         plane.maxTakeOffAngle = own.Climb * (loaded ? LoadedClimbShare : 1f);
+    }
+
+    /// <summary>
+    /// The share of its thrust that makes <paramref name="plane"/>'s take-off roll <see cref="LoadedTakeOffRollFactor"/>
+    /// times as long. On the runway the wheels' rolling resistance takes most of the thrust back and the linear drag
+    /// grows with the speed, so the speed follows dv/dt = a − d·v with a the push left over per kilogram; the roll to
+    /// the lift-off speed v₁ takes −ln(1 − d·v₁/a)/d. The share is the one whose push makes that time the factor
+    /// longer. Each aircraft's resistance is its own, so one fixed share would barely slow one and stall another.
+    /// </summary>
+    public static float LoadedThrustShare(AirplaneControl plane, float engineTorqueMul)
+    {
+        float mass = plane.rigBody.Mass;
+        float thrust = AirplaneControl.ThrustNewtons * engineTorqueMul;
+        var wheels = plane.Object.GetComponentsInChildren<WheelCollider>().ToArray();
+        float resistance = wheels.Length > 0 ? wheels.Average(w => w.RollingResistance) * mass * MathF.Abs(plane.Runtime.Physics.Gravity.Y) : 0f;
+        float push = (thrust - resistance) / mass;
+        float drag = plane.minDrag, liftOff = 0.5f * plane.defaultSpeed;
+        if (!(push > 0f) || !(mass > 0f) || !(thrust > 0f)) return 1f;
+        float loadedPush;
+        if (drag * liftOff < push * 0.999f && drag > 1e-4f)
+        {
+            // e^(−d·t) after the loaded roll is that of the empty one raised to the factor.
+            float emptyLeft = 1f - drag * liftOff / push;
+            loadedPush = drag * liftOff / (1f - MathF.Pow(emptyLeft, LoadedTakeOffRollFactor));
+        }
+        else loadedPush = push / LoadedTakeOffRollFactor;
+        return Math.Clamp((loadedPush * mass + resistance) / thrust, 0f, 1f);
     }
 
     private void ShowStatus()

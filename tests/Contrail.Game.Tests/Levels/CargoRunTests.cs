@@ -6,7 +6,7 @@ using Contrail.Game.Tests.Flight;
 namespace Contrail.Game.Tests.Levels;
 
 /// <summary>Loading, unloading and cargo damage on the first cargo level, in the real flight scene.</summary>
-public class CargoRunTests
+public class CargoRunTests(Xunit.Abstractions.ITestOutputHelper output)
 {
     private const int Level = 0;
 
@@ -86,7 +86,7 @@ public class CargoRunTests
         var pad = run.CurrentPad!;
         var plane = Flights.Plane;
         float thrust = plane.engineTorqueMul, climb = plane.maxTakeOffAngle;
-        Assert.Equal("HOLD: EMPTY", host.Driver.Label("CargoHold"));
+        Assert.Equal("EMPTY", host.Driver.Label("CargoHold"));
 
         StandOn(host, pad);
         double from = host.Runtime.Time.GameTime;
@@ -96,9 +96,10 @@ public class CargoRunTests
 
         Assert.Equal(1, run.StopsMade);
         Assert.Equal("1/2", host.Driver.Label("TaskBar"));
-        Assert.Equal("HOLD: LOADED", host.Driver.Label("CargoHold"));
+        Assert.Equal("LOADED", host.Driver.Label("CargoHold"));
         Assert.Equal("CARGO LOADED", host.Driver.Label("CargoMessage"));
-        Assert.Equal(thrust * CargoRun.LoadedThrustShare, plane.engineTorqueMul, 4);
+        Assert.Equal(thrust * CargoRun.LoadedThrustShare(plane, thrust), plane.engineTorqueMul, 4);
+        Assert.InRange(plane.engineTorqueMul, 0.85f * thrust, 0.99f * thrust);
         Assert.Equal(climb * CargoRun.LoadedClimbShare, plane.maxTakeOffAngle, 4);
         // The pick-up pad has gone and the delivery pad and the first ring of the way there are up.
         Assert.False(pad.Object.ActiveSelf);
@@ -107,6 +108,44 @@ public class CargoRunTests
         Assert.True(run.CurrentPad.Rings[0].Object.ActiveSelf);
         Assert.False(run.CurrentPad.Zone!.ActiveSelf);
         Assert.Empty(host.Runtime.Exceptions);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void LoadedAircraft_RollsLongerToLiftOff_AndClimbsMoreGently(int aircraft)
+    {
+        // From the far end of the pick-up pad at full throttle and full stick back, empty and then loaded.
+        (double Roll, float Climb, float Metres) TakeOff(bool load)
+        {
+            var host = Flights.Start(ProgressKeys.CargoMode, Level, aircraft, ads: false);
+            using var _ = host;
+            var run = host.Runtime.FindComponent<CargoRun>()!;
+            var pad = run.CurrentPad!;
+            StandOn(host, pad, pad.LengthMetres * 0.5f - 5f);
+            if (load) Until(host, () => run.Loaded, "the cargo is loaded");
+            var plane = Flights.Plane;
+            double from = host.Runtime.Time.GameTime;
+            var start = plane.Transform.Position;
+            Controls(host).Throttle = 1f;
+            Until(host, () => plane.flying, "the lift-off");
+            double roll = host.Runtime.Time.GameTime - from;
+            float metres = System.Numerics.Vector3.Distance(start, plane.Transform.Position);
+            VirtualJoystick.inputVector = new System.Numerics.Vector2(0f, -1f);
+            double climbFrom = host.Runtime.Time.GameTime;
+            Until(host, () => host.Runtime.Time.GameTime - climbFrom > 4.0, "four seconds of climb");
+            var v = plane.rigBody.Velocity;
+            VirtualJoystick.inputVector = System.Numerics.Vector2.Zero;
+            return (roll, MathF.Atan2(v.Y, MathF.Sqrt(v.X * v.X + v.Z * v.Z)) * 180f / MathF.PI, metres);
+        }
+        var empty = TakeOff(false);
+        var loaded = TakeOff(true);
+        output.WriteLine($"aircraft {aircraft}: take-off roll {empty.Roll:F2} s ({empty.Metres:F0} m) empty, {loaded.Roll:F2} s ({loaded.Metres:F0} m) loaded; climb {empty.Climb:F1}° empty, {loaded.Climb:F1}° loaded");
+        Assert.True(loaded.Roll > 1.4 * empty.Roll && loaded.Roll < 2 * empty.Roll, $"loaded take-off roll {loaded.Roll:F1} s against {empty.Roll:F1} s empty");
+        Assert.True(empty.Climb > 5f, $"the empty aircraft climbs at {empty.Climb:F1}°");
+        Assert.InRange(loaded.Climb, 0.4f * empty.Climb, 0.8f * empty.Climb);
     }
 
     [Fact]
@@ -173,7 +212,7 @@ public class CargoRunTests
         if (hits > 0)
         {
             Assert.Equal("HARD LANDING! CARGO DAMAGED", host.Driver.Label("CargoMessage"));
-            Assert.Equal("CARGO 75%", host.Driver.Label("CargoCondition"));
+            Assert.Equal("75%", host.Driver.Label("CargoCondition"));
         }
         Assert.Empty(host.Runtime.Exceptions);
     }

@@ -48,9 +48,10 @@ public static class CargoLevels
             new CargoStop(EastFromNorth, RunwayDeliveryAlongMetres, Loads: false) { Lands = true, Rings = SouthToEast(700f) })
             with { Clock = new ClockLimit(8, 0f) },
 
-        // Loaded on the carrier where the aircraft stands, off the bow and round onto the east runway.
-        Level("Cargo 4", new SpawnPose(2927.93f, 50.95f, 2826.38f, 100f), "PILOT! TAKE THE SHIP'S CARGO OFF THE DECK AND LAND IT AT THE EAST AIRPORT",
-            new CargoStop(CarrierTakeOff, 70f, Loads: true),
+        // Loaded on the carrier where the aircraft stands, near the stern so the heavy take-off has the whole deck,
+        // off the bow and round onto the east runway.
+        Level("Cargo 4", new SpawnPose(2898.39f, 50.95f, 2831.59f, 100f), "PILOT! TAKE THE SHIP'S CARGO OFF THE DECK AND LAND IT AT THE EAST AIRPORT",
+            new CargoStop(CarrierTakeOff, 40f, Loads: true),
             new CargoStop(EastFromNorth, RunwayDeliveryAlongMetres, Loads: false) { Lands = true, Rings = CarrierToEast() }),
     };
 

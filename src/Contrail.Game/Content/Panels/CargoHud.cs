@@ -32,9 +32,9 @@ public sealed class CargoHud : Component
     public void ShowStatus(bool loaded, int conditionPercent, int hits)
     {
         Display.SetActive(true);
-        Status.Text = loaded ? "HOLD: LOADED" : "HOLD: EMPTY";
+        Status.Text = loaded ? "LOADED" : "EMPTY";
         Condition.Object.SetActive(loaded || hits > 0);
-        Condition.Text = "CARGO " + conditionPercent.ToString(CultureInfo.InvariantCulture) + "%";
+        Condition.Text = conditionPercent.ToString(CultureInfo.InvariantCulture) + "%";
         Condition.Color = hits == 0 ? TextColor : hits == 1 ? AccentColor : DangerColor;
     }
 
@@ -65,13 +65,15 @@ public sealed class CargoHud : Component
     /// <summary>Builds the read-out under the flight screen's HUD, hidden.</summary>
     public static CargoHud Build(Runtime runtime, Transform hud)
     {
-        // Beside the task counter, in the same row.
-        var display = Panel(hud, "CargoStatus", TopLeft, new Vector2(310f, -300f), new Vector2(430f, 90f));
+        // Beside the task counter, in the same row and the same style: the caption, what the hold carries, and the
+        // state of the cargo in percent.
+        var display = Panel(hud, "CargoStatus", TopLeft, new Vector2(310f, -300f), new Vector2(440f, 90f));
         display.RaycastTarget = false;
-        var status = Label(display.Transform, "CargoHold", Left, new Vector2(20f, 0f), new Vector2(250f, 70f), "HOLD: EMPTY", 34f, AccentColor, TextAlignment.Left, bold: true);
-        var condition = Label(display.Transform, "CargoCondition", Right, new Vector2(-20f, 0f), new Vector2(160f, 70f), "CARGO 100%", 30f, TextColor, TextAlignment.Right, bold: true);
+        Label(display.Transform, "CargoCaption", Left, new Vector2(20f, 0f), new Vector2(100f, 70f), "HOLD", 34f, AccentColor, TextAlignment.Left, bold: true);
+        var status = Label(display.Transform, "CargoHold", Left, new Vector2(125f, 0f), new Vector2(170f, 70f), "EMPTY", 40f, TextColor, TextAlignment.Left, bold: true);
+        var condition = Label(display.Transform, "CargoCondition", Right, new Vector2(-20f, 0f), new Vector2(120f, 70f), "100%", 40f, TextColor, TextAlignment.Right, bold: true);
 
-        var hold = Panel(hud, "CargoHoldPanel", Centre, new Vector2(0f, -170f), new Vector2(640f, 120f));
+        var hold = Panel(hud, "CargoHoldPanel", Centre, new Vector2(0f, -235f), new Vector2(640f, 120f));
         hold.RaycastTarget = false;
         var caption = Label(hold.Transform, "CargoHoldCaption", Top, new Vector2(0f, -10f), new Vector2(600f, 50f), "LOADING CARGO - HOLD STILL", 36f, TextColor, TextAlignment.Center, bold: true);
         var track = Node(hold.Transform, "CargoHoldTrack", Bottom, new Vector2(0f, 18f), new Vector2(580f, 34f));
