@@ -175,6 +175,12 @@ public sealed class CargoRun : Component
         }
         pad.Object.SetActive(false);
         pad.Zone?.SetActive(false);
+        // The minimap's markers point only at what is still to do.
+        if (Runtime.FindComponent<MarkerHolder>() is { } markers)
+        {
+            if (pad.GetComponent<ObjectivePosition>() is { } padMark) markers.RemoveObjectiveMarker(padMark);
+            if (pad.Zone?.GetComponent<ObjectivePosition>() is { } zoneMark) markers.RemoveObjectiveMarker(zoneMark);
+        }
         if (_stop + 1 < Pads.Length) Begin(_stop + 1);
         else
         {
