@@ -172,6 +172,8 @@ public sealed class CargoRun : Component
         SetLoad(plane, Loaded);
         Hud.Live()?.ShowHold(0f, pad.Loads);
         Hud.Live()?.Say(pad.Loads ? "CARGO LOADED" : "CARGO DELIVERED", UiFactory.GoodColor);
+        // The chime of a ring: a task done.
+        plane.checkPointSound.Live()?.Play();
         Log.Info("Cargo: " + (pad.Loads ? "loaded" : "delivered") + " at stop " + (_stop + 1).ToString(CultureInfo.InvariantCulture) + ".");
         if (manager._objScript.Live() is { } objectives)
         {

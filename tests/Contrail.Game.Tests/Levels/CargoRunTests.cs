@@ -98,6 +98,7 @@ public class CargoRunTests(Xunit.Abstractions.ITestOutputHelper output)
         Assert.Equal("1/2", host.Driver.Label("TaskBar"));
         Assert.Equal("LOADED", host.Driver.Label("CargoHold"));
         Assert.Equal("CARGO LOADED", host.Driver.Label("CargoMessage"));
+        Assert.True(plane.checkPointSound.IsPlaying, "no chime for the load");
         Assert.Equal(thrust * CargoRun.LoadedThrustShare(plane, thrust), plane.engineTorqueMul, 4);
         Assert.InRange(plane.engineTorqueMul, 0.85f * thrust, 0.99f * thrust);
         Assert.Equal(climb * CargoRun.LoadedClimbShare, plane.maxTakeOffAngle, 4);
