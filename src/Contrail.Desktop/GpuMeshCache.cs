@@ -15,7 +15,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable, MeshConverter.IPartSink
     // Room for a whole level's meshes from the start, and entries kept for the meshes still to come into view, so
     // a mesh first seen in the middle of a flight neither grows a table nor makes a new entry.
     private const int ExpectedMeshes = 1024;
-    private const int SpareEntries = 512;
+    private const int SpareEntries = ExpectedMeshes;
 
     private readonly Dictionary<EngineMesh, GpuMesh> _meshes = new(ExpectedMeshes, ReferenceEqualityComparer.Instance);
     private readonly Dictionary<BakeKey, GpuMesh> _baked = new(ExpectedMeshes);

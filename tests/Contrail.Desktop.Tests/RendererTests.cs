@@ -235,6 +235,32 @@ public class RendererTests
     }
 
     [WindowFact]
+    public void MeshesFirstSeenAfterTheFirstFew_AreUploadedWithoutGarbage_PlainAndLit()
+    {
+        var (rt, host) = Open();
+        using (host)
+        {
+            host.Run(rt, null, new RunLimits(Frames: 1));
+            using var cache = new GpuMeshCache();
+            var light = new BakeLight(-Vector3.UnitY, Vector3.One, new Vector3(0.3f));
+            var meshes = new Contrail.Engine.Mesh[301];
+            for (int i = 0; i < meshes.Length; i++) meshes[i] = MeshBuilder.Box(new Vector3(1f + i, 2f, 3f), Color.White);
+            // The first one sizes the conversion buffers; the level's other meshes come into view one by one after it.
+            cache.Get(meshes[0]);
+            cache.GetBaked(meshes[0], Matrix4x4.Identity, light);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 1; i < meshes.Length; i++)
+            {
+                cache.Get(meshes[i]);
+                cache.GetBaked(meshes[i], Matrix4x4.Identity, light);
+            }
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.Equal(2 * meshes.Length, cache.Count);
+            Assert.Equal(0, bytes);
+        }
+    }
+
+    [WindowFact]
     public void SeeThroughColour_OnAnOpaqueMaterial_LeavesTheSkyBehindItAsItWas()
     {
         using var dir = new TempDir();
