@@ -44,6 +44,7 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         if (settings.Fullscreen) ToggleFullscreen();
         _input = new DesktopInput(X11ButtonReader.TryOpen(log));
+        GamepadMappings.Apply(settings.ConfigFolder, log);
 
         _textures = new TextureCache();
         _renderer = new SceneRenderer(_textures);
@@ -83,6 +84,20 @@ public sealed class DesktopHost : IDisposable
     public int Width => Raylib.GetScreenWidth();
 
     public int Height => Raylib.GetScreenHeight();
+
+    /// <summary>
+    /// A pad that stands in for one plugged in: played into the window library's input every frame before the
+    /// frame's input is read (a script's own pad is set by <see cref="Run"/>).
+    /// </summary>
+    public PadStandIn? PadStandIn
+    {
+        get => _input.StandIn;
+        set
+        {
+            _input.StandIn = value;
+            if (value != null) value.PlayedByWindow = true;
+        }
+    }
 
     /// <summary>Where the pictures of the immediate-mode pass come from; null paints none.</summary>
     public IImmediatePictures? ImmediatePictures { get; set; }
@@ -124,6 +139,8 @@ public sealed class DesktopHost : IDisposable
     /// </summary>
     public RunEnd Run(Runtime runtime, IFrameDriver? driver, RunLimits limits, string? screenshotPath = null)
     {
+        // A script's pad goes through the window's own input, as a real one would.
+        if (driver is ScriptPlayer script) PadStandIn = script.Pad;
         long frames = 0;
         double runSeconds = 0;
         var watch = Stopwatch.StartNew();

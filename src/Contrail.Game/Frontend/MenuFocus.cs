@@ -4,8 +4,9 @@ using Contrail.Engine;
 namespace Contrail.Game;
 
 /// <summary>
-/// Keyboard and gamepad for the menu: the arrow keys or the d-pad move a visible focus frame between the widgets a
-/// click could reach now (nothing covers them), Enter or the pad's A clicks the focused one, Escape or B goes back.
+/// Keyboard and gamepad for the menu, through the player's bindings (<see cref="ControlBindings"/>): the menu's
+/// direction keys (the arrows) or the d-pad move a visible focus frame between the widgets a click could reach now
+/// (nothing covers them), the press key (Enter or Space) or the pad's A clicks the focused one, Escape or B goes back.
 /// The first key on a screen frames its main button (Enter or A, pressing it too); ads are never framed. Left and right change a focused slider.
 /// The mouse hides the frame again. Set <see cref="PanelsOnly"/>, the same frame serves the panels that hold a
 /// flight (<see cref="PanelKeys"/>): it wakes only while one is up, walks that panel's buttons only, comes up at
@@ -39,12 +40,12 @@ public sealed class MenuFocus : Component
             _panelFrame = false;
         }
         var dir = Vector2.Zero;
-        if (Pressed("Up", "DPadUp")) dir = new Vector2(0f, -1f);
-        else if (Pressed("Down", "DPadDown")) dir = new Vector2(0f, 1f);
-        else if (Pressed("Left", "DPadLeft")) dir = new Vector2(-1f, 0f);
-        else if (Pressed("Right", "DPadRight")) dir = new Vector2(1f, 0f);
+        if (Pressed(ControlAction.MenuUp)) dir = new Vector2(0f, -1f);
+        else if (Pressed(ControlAction.MenuDown)) dir = new Vector2(0f, 1f);
+        else if (Pressed(ControlAction.MenuLeft)) dir = new Vector2(-1f, 0f);
+        else if (Pressed(ControlAction.MenuRight)) dir = new Vector2(1f, 0f);
 
-        if (Pressed("Escape", "B"))
+        if (Pressed(ControlAction.MenuBack))
         {
             if (_panel != null)
             {
@@ -57,7 +58,7 @@ public sealed class MenuFocus : Component
             return;
         }
 
-        bool activate = Pressed("Enter", "A") || Input.GetKeyDown("Space");
+        bool activate = Pressed(ControlAction.MenuPress);
         if (dir != Vector2.Zero || activate)
         {
             var candidates = Reachable();
@@ -103,7 +104,7 @@ public sealed class MenuFocus : Component
         return false;
     }
 
-    private bool Pressed(string key, string pad) => Input.GetKeyDown(key) || Input.GetButtonDown(pad);
+    private bool Pressed(ControlAction action) => Runtime.State<ControlSettings>().Bindings.Pressed(Input, action);
 
     private static void Activate(UiSelectable widget)
     {
