@@ -12,6 +12,8 @@ public static class GameSetup
     public static void Register(Runtime runtime, LevelCatalogue? levels = null)
     {
         var catalogue = levels ?? LevelCatalogue.Standard;
+        // The settings are read before any scene is built, so the first frame already shows them.
+        GameSettings.Of(runtime);
         runtime.Scenes.Register(StartUpScene.Name, 0, StartUpScene.Build);
         runtime.Scenes.Register(HomeScreenScene.Name, 1, r => HomeScreenScene.Build(r, catalogue));
         runtime.Scenes.Register(FlightScene.Name, 2, r => FlightScene.Build(r, catalogue));

@@ -30,7 +30,8 @@ internal sealed class CommandLineDefinition
         Script = Value("--script", "FILE", "play a script: wait, wait for, press, drag, release, click, key, axis…", ScriptFile, (o, v) => o with { ScriptPath = v });
         Report = Value("--report", "FILE", "write a JSON summary of the run when it ends", WritableReport, (o, v) => o with { ReportPath = v });
         DataDir = Value("--data-dir", "DIR", "keep saves in DIR (else $CONTRAIL_DATA_DIR, else the per-user data folder)", NonEmpty, (o, v) => o with { DataDirectory = v });
-        Size = Value("--size", "WxH", "window size in pixels (default 1280x720)", (_, v) => CommandLine.ParseSize(v), (o, v) => o with { Width = v.Width, Height = v.Height });
+        ConfigDir = Value("--config-dir", "DIR", "keep settings in DIR (else $CONTRAIL_CONFIG_DIR, else the per-user config folder)", NonEmpty, (o, v) => o with { ConfigDirectory = v });
+        Size = Value("--size", "WxH", "window size in pixels (default 1280x720)", (_, v) => CommandLine.ParseSize(v), (o, v) => o with { Width = v.Width, Height = v.Height, SizeGiven = true });
         Fullscreen = Flag("--fullscreen", "start in full screen (F11 toggles)", o => o with { Fullscreen = true });
         // A full screen is a window's: the flag is refused beside --headless, wherever the two stand.
         Fullscreen.Validators.Add(r =>
@@ -82,9 +83,9 @@ internal sealed class CommandLineDefinition
         _kinds[Play] = CommandKind.Play;
         Play.SetAction(r => actions.Play(Read(r)));
 
-        PlayOptions = new Option[] { Headless, Seconds, Script, Report, DataDir, Size, Fullscreen, NoVsync, Verbose, AdFill };
+        PlayOptions = new Option[] { Headless, Seconds, Script, Report, DataDir, ConfigDir, Size, Fullscreen, NoVsync, Verbose, AdFill };
         Add(Play, PlayOptions, Help, Version, InstallDesktopEntry, UninstallDesktopEntry, WriteDesktopFiles);
-        Add(Screenshot, new Option[] { Out, Frames, Script, Report, Size, DataDir, AdFill }.Concat(ShotChoice.Options), Help);
+        Add(Screenshot, new Option[] { Out, Frames, Script, Report, Size, DataDir, ConfigDir, AdFill }.Concat(ShotChoice.Options), Help);
         Add(Bench, Json, Picture, DataDir, Help);
         Add(Stats, Json, DataDir, Help);
         Add(Fly, FlyChoice.Options.Concat(PlayOptions), Help);
@@ -107,6 +108,7 @@ internal sealed class CommandLineDefinition
     public Option<string> Script { get; }
     public Option<string> Report { get; }
     public Option<string> DataDir { get; }
+    public Option<string> ConfigDir { get; }
     public Option<(int Width, int Height)> Size { get; }
     public Option<bool> Fullscreen { get; }
     public Option<bool> NoVsync { get; }

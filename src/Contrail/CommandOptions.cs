@@ -16,9 +16,15 @@ public sealed record CommandOptions
 
     public string? DataDirectory { get; init; }
 
+    /// <summary>Where the settings file lives (null: $CONTRAIL_CONFIG_DIR, else the per-user config folder).</summary>
+    public string? ConfigDirectory { get; init; }
+
     public int Width { get; init; } = 1280;
 
     public int Height { get; init; } = 720;
+
+    /// <summary>The window's size came from --size (it then wins over the size in the settings, for this run).</summary>
+    public bool SizeGiven { get; init; }
 
     public bool Fullscreen { get; init; }
 

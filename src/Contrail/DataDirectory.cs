@@ -16,7 +16,7 @@ public static class DataDirectory
         if (!string.IsNullOrWhiteSpace(fromEnv)) return Path.GetFullPath(fromEnv);
 
         var kind = platform ?? Current;
-        string home = env("HOME") ?? env("USERPROFILE") ?? Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        string home = Home(env);
         switch (kind)
         {
             case PlatformKind.Windows:
@@ -37,24 +37,35 @@ public static class DataDirectory
     /// value (<see cref="CommandLineException"/>); the environment's or the platform's folder being unusable only
     /// means this run keeps its progress in memory (<see cref="DataFolder.Problem"/> says why).
     /// </summary>
-    public static DataFolder Choose(string? flag, Func<string, string?>? env = null, PlatformKind? platform = null)
+    public static DataFolder Choose(string? flag, Func<string, string?>? env = null, PlatformKind? platform = null) =>
+        Choose(flag, "--data-dir", EnvironmentVariable, () => Resolve(flag, env, platform), env);
+
+    /// <summary>
+    /// Picks a per-user folder by <paramref name="resolve"/> and checks it can be written in; a folder named by the
+    /// flag that cannot be used is a bad flag value, any other only means the run keeps what it would write in memory.
+    /// </summary>
+    internal static DataFolder Choose(string? flag, string flagName, string variable, Func<string> resolve, Func<string, string?>? env)
     {
         bool fromFlag = !string.IsNullOrWhiteSpace(flag);
         string path;
         string? problem;
         try
         {
-            path = Resolve(flag, env, platform);
+            path = resolve();
             problem = Problem(path);
         }
         catch (Exception e) when (e is ArgumentException or NotSupportedException or IOException or System.Security.SecurityException)
         {
-            path = flag ?? (env ?? Environment.GetEnvironmentVariable)(EnvironmentVariable) ?? "";
+            path = flag ?? (env ?? Environment.GetEnvironmentVariable)(variable) ?? "";
             problem = $"'{Shown(path)}' is not a usable path ({e.Message})";
         }
-        if (problem != null && fromFlag) throw new CommandLineException($"--data-dir: {problem}");
+        if (problem != null && fromFlag) throw new CommandLineException($"{flagName}: {problem}");
         return new DataFolder(path, problem);
     }
+
+    /// <summary>The user's home folder as the environment names it.</summary>
+    internal static string Home(Func<string, string?> env) =>
+        env("HOME") ?? env("USERPROFILE") ?? Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
 
     /// <summary>Why <paramref name="directory"/> cannot hold saves (it cannot be created, or written in); null when it can.</summary>
     public static string? Problem(string directory)
@@ -87,7 +98,7 @@ public static class DataDirectory
     private static bool IsFileProblem(Exception e) =>
         e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException or System.Security.SecurityException;
 
-    private static PlatformKind Current =>
+    internal static PlatformKind Current =>
         OperatingSystem.IsWindows() ? PlatformKind.Windows
         : OperatingSystem.IsMacOS() ? PlatformKind.MacOS
         : PlatformKind.Linux;

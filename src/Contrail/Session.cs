@@ -72,6 +72,7 @@ internal static class Session
     private static Runtime Start(CommandOptions o, bool hasWindow, IGameBoot boot, TextWriter stderr, Log log)
     {
         var data = DataDirectory.Choose(o.DataDirectory);
+        var config = ConfigDirectory.Choose(o.ConfigDirectory);
         var held = new List<IDisposable>();
         string? writable = null, shared = null, problem = data.PlayerMessage;
         if (data.Problem == null)
@@ -99,6 +100,9 @@ internal static class Session
                 DataDirectory = writable,
                 SharedDataDirectory = shared,
                 DataDirectoryProblem = problem,
+                ConfigDirectory = config.Problem == null ? config.Path : null,
+                ConfigDirectoryProblem = config.Problem == null ? null
+                    : $"Your settings cannot be saved this session: {config.Problem}. The game plays on with them in memory.",
                 HasWindow = hasWindow,
                 ScreenWidth = hasWindow ? o.Width : 1920,
                 ScreenHeight = hasWindow ? o.Height : 1080,
@@ -114,6 +118,8 @@ internal static class Session
         if (runtime.Store.StartupMessage is { } note) stderr.WriteLine($"contrail: {note}");
 
         string start = boot.RegisterScenes(runtime);
+        // The game's settings sections are read as its scenes are registered: what could not be used is said now.
+        if (runtime.Settings.StartupMessage is { } settingsNote) stderr.WriteLine($"contrail: {settingsNote}");
         if (o.AdFill is { } fill) boot.SetAdFill(runtime, fill);
         if (o.Fly != null)
         {

@@ -42,6 +42,8 @@ public sealed partial class Runtime : IDisposable
             : Options.SharedDataDirectory != null ? ProgressStore.ReadOnly(Options.SharedDataDirectory, Log.Essential, Options.DataDirectoryProblem ?? "")
             : Options.DataDirectoryProblem != null ? ProgressStore.InMemory(Options.DataDirectoryProblem)
             : ProgressStore.InMemory();
+        Settings = Options.ConfigDirectory != null ? SettingsFile.Open(Options.ConfigDirectory, Log.Essential)
+            : SettingsFile.InMemory(Options.ConfigDirectoryProblem);
         Audio = new AudioSystem();
         Tweens = new TweenRunner(this);
         Physics = new PhysicsWorld(this);
@@ -82,6 +84,9 @@ public sealed partial class Runtime : IDisposable
 
     /// <summary>The progress store: saved values by key, persisted in the data folder (in memory without one).</summary>
     public ProgressStore Store { get; }
+
+    /// <summary>The player's settings (display, accessibility, controls), kept apart from the progress.</summary>
+    public SettingsFile Settings { get; }
 
     /// <summary>The sound sources and what they play; the desktop layer makes them heard.</summary>
     public AudioSystem Audio { get; }

@@ -6,6 +6,12 @@ public sealed class RuntimeOptions
     /// <summary>Folder for the progress store and analytics files; null keeps everything in memory (tests).</summary>
     public string? DataDirectory { get; init; }
 
+    /// <summary>Folder of the settings file; null keeps the settings in memory (tests).</summary>
+    public string? ConfigDirectory { get; init; }
+
+    /// <summary>Set when the run's config folder cannot be used (with <see cref="ConfigDirectory"/> null): what the player is told.</summary>
+    public string? ConfigDirectoryProblem { get; init; }
+
     /// <summary>
     /// Set when the run's data folder cannot be used (with <see cref="DataDirectory"/> null): the store keeps progress
     /// in memory and this is what the player is told.

@@ -13,7 +13,7 @@ internal static class SaveFileReader
     public const int MaxBytes = 32 * 1024 * 1024;
 
     // What a person editing the file by hand may leave in it: comments and a comma before a closing brace.
-    private static readonly JsonDocumentOptions HandEdited = new()
+    internal static readonly JsonDocumentOptions HandEdited = new()
     {
         CommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
@@ -33,8 +33,29 @@ internal static class SaveFileReader
         }
     }
 
-    private static SaveFileRead ReadChecked(string path)
+    private static SaveFileRead ReadChecked(string path) => ReadBytes(path, out byte[]? bytes) ?? Parse(bytes!);
+
+    /// <summary>
+    /// Reads the bytes of the regular file at <paramref name="path"/> (through links); returns null when it did, or
+    /// what was found instead (nothing, something that cannot be a save, something out of reach). Never throws.
+    /// </summary>
+    public static SaveFileRead? ReadBytesSafely(string path, out byte[]? bytes)
     {
+        bytes = null;
+        try
+        {
+            return ReadBytes(path, out bytes);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException
+            or System.Security.SecurityException)
+        {
+            return SaveFileRead.Unreachable(e.Message);
+        }
+    }
+
+    private static SaveFileRead? ReadBytes(string path, out byte[]? bytes)
+    {
+        bytes = null;
         // Directory.Exists follows links, so a link to a folder lands here too.
         if (Directory.Exists(path)) return SaveFileRead.Unreadable("it is a folder, not a file", null);
         var info = new FileInfo(path);
@@ -58,7 +79,6 @@ internal static class SaveFileReader
         if (info.Length == 0) return SaveFileRead.Unreadable("it is empty (or not a regular file)", Array.Empty<byte>());
         if (info.Length > MaxBytes) return SaveFileRead.Unreadable($"it is too large ({info.Length} bytes)", null);
 
-        byte[] bytes;
         using (var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan))
         {
             var buffer = new MemoryStream((int)Math.Min(info.Length, MaxBytes));
@@ -72,15 +92,13 @@ internal static class SaveFileReader
             }
             bytes = buffer.ToArray();
         }
-        return Parse(bytes);
+        return null;
     }
 
     /// <summary>Turns a file's bytes into keys and values; a value of the wrong kind drops that key alone.</summary>
     public static SaveFileRead Parse(byte[] bytes)
     {
-        ReadOnlyMemory<byte> text = bytes;
-        // A text editor may have added a byte-order mark; it says nothing about the progress.
-        if (bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF) text = text[3..];
+        ReadOnlyMemory<byte> text = WithoutMark(bytes);
         if (!Utf8.IsValid(text.Span)) return SaveFileRead.Unreadable("it is not valid UTF-8 text", bytes);
 
         var values = new Dictionary<string, int>(StringComparer.Ordinal);
@@ -122,6 +140,10 @@ internal static class SaveFileReader
             return SaveFileRead.Unreadable($"the value of \"{dropped[0]}\" is not a 32-bit whole number", bytes);
         return new SaveFileRead(SaveFileReadKind.Read, values, dropped, null, bytes);
     }
+
+    /// <summary>The file's text without the byte-order mark a text editor may have added (it says nothing).</summary>
+    internal static ReadOnlyMemory<byte> WithoutMark(byte[] bytes) =>
+        bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF ? bytes.AsMemory(3) : bytes;
 
     // Escapes can spell half of a surrogate pair, which no file can be written back with.
     private static bool IsWellFormed(string s)

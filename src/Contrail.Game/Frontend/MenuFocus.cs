@@ -7,7 +7,7 @@ namespace Contrail.Game;
 /// Keyboard and gamepad for the menu, through the player's bindings (<see cref="ControlBindings"/>): the menu's
 /// direction keys (the arrows) or the d-pad move a visible focus frame between the widgets a click could reach now
 /// (nothing covers them), the press key (Enter or Space) or the pad's A clicks the focused one, Escape or B goes back.
-/// The first key on a screen frames its main button (Enter or A, pressing it too); ads are never framed. Left and right change a focused slider.
+/// The first key on a screen frames its main button (Enter or A, pressing it too); ads are never framed. Left and right change a focused slider or settings choice.
 /// The mouse hides the frame again. Set <see cref="PanelsOnly"/>, the same frame serves the panels that hold a
 /// flight (<see cref="PanelKeys"/>): it wakes only while one is up, walks that panel's buttons only, comes up at
 /// once on its main button (so Enter presses it), and Escape or B press the panel's back.
@@ -73,6 +73,7 @@ public sealed class MenuFocus : Component
             else if (dir != Vector2.Zero)
             {
                 if (current is UiSlider slider && dir.Y == 0f) slider.Value += dir.X * (slider.Max - slider.Min) * 0.1f;
+                else if (dir.Y == 0f && current.GetComponent<SettingChoice>() is { } choice) choice.Step((int)dir.X);
                 else Focused = Next(current, candidates, dir) ?? current;
             }
             Frame.Object.SetActive(Focused != null);

@@ -102,6 +102,23 @@ public sealed class Settings : Component
         UI_Manager.Manager?.ClickSound();
     }
 
+    /// <summary>The Audio page's reset: music and sounds on, the click at its default volume.</summary>
+    public void ResetAudio()
+    {
+        musicToggle.IsOn = true;
+        soundToggle.IsOn = true;
+        if (clickVolumeSlider != null) clickVolumeSlider.Value = DefaultClickVolumePercent / 100f;
+        Store.Save();
+    }
+
+    /// <summary>The Controls page's reset: the classic response.</summary>
+    public void ResetControls()
+    {
+        Store.SetInt(ResponseKey, (int)FlightResponse.Classic);
+        Store.Save();
+        ShowResponse();
+    }
+
     private void ShowResponse()
     {
         if (responseChoice?.Object.GetComponentInChildren<UiLabel>(includeInactive: true) is { } caption) caption.Text = ResponseName(Response);

@@ -334,6 +334,8 @@ public sealed class MenuPartsTests
             {
                 rig.Host.Step();
                 rig.Click("Settings");
+                WaitUntilStill(rig, "ControlsTab");
+                rig.Click("ControlsTab");
                 WaitUntilStill(rig, "ResponseChoice");
                 Assert.Equal("CLASSIC", rig.Driver.Label("ResponseChoiceText"));
                 Assert.Equal(FlightResponse.Classic, FlightChoice.Resolve(rig.Store, LevelCatalogue.Standard, null).Response);
@@ -345,6 +347,8 @@ public sealed class MenuPartsTests
                 rig.Host.Step();
                 Assert.Equal(FlightResponse.Sharp, FlightChoice.Resolve(rig.Store, LevelCatalogue.Standard, null).Response);
                 rig.Click("Settings");
+                WaitUntilStill(rig, "ControlsTab");
+                rig.Click("ControlsTab");
                 WaitUntilStill(rig, "ResponseChoice");
                 Assert.Equal("SHARP", rig.Driver.Label("ResponseChoiceText"));
                 rig.Click("ResponseChoice");

@@ -1,0 +1,41 @@
+using Contrail.Engine;
+
+namespace Contrail.Game;
+
+/// <summary>
+/// The player's settings of one running game, one section per page of the settings screen, read from and written
+/// to the runtime's settings file. Music, sounds and the click volume are progress-store keys and are not here.
+/// </summary>
+public sealed class GameSettings
+{
+    // Used only while no runtime is current.
+    private static readonly AsyncLocal<GameSettings?> s_detached = new();
+
+    private SettingsFile? _file;
+
+    public DisplaySettings Display { get; } = new();
+
+    public AccessibilitySettings Accessibility { get; } = new();
+
+    /// <summary>Every section, in the order the file is read; a new page adds its section here.</summary>
+    public IEnumerable<SettingsSection> Sections => new SettingsSection[] { Display, Accessibility };
+
+    /// <summary>The file the sections are kept in (null for detached settings).</summary>
+    public SettingsFile? File => _file;
+
+    /// <summary>The settings of <paramref name="runtime"/>, read from its file on first use.</summary>
+    public static GameSettings Of(Runtime runtime)
+    {
+        var settings = runtime.State<GameSettings>();
+        if (settings._file == null)
+        {
+            settings._file = runtime.Settings;
+            foreach (var section in settings.Sections)
+                if (!runtime.Settings.Sections.Contains(section)) runtime.Settings.Add(section);
+        }
+        return settings;
+    }
+
+    /// <summary>The current runtime's settings, or detached defaults when no runtime is current.</summary>
+    public static GameSettings Current => Runtime.Current is { } runtime ? Of(runtime) : s_detached.Value ??= new GameSettings();
+}
