@@ -167,7 +167,7 @@ public sealed class ControlBindings
         Changed?.Invoke();
     }
 
-    /// <summary>Sets every binding from stored values without asking (the settings file, already checked).</summary>
+    /// <summary>Sets every binding from stored values without asking or telling (the settings file, already checked).</summary>
     public void Load(IReadOnlyDictionary<ControlAction, string?> keys, IReadOnlyDictionary<ControlAction, string?> pads)
     {
         foreach (var row in Table)
@@ -175,7 +175,6 @@ public sealed class ControlBindings
             _keys[(int)row.Action] = row.KeyBindable && keys.TryGetValue(row.Action, out var k) ? k : row.Key;
             _pads[(int)row.Action] = row.PadBindable && pads.TryGetValue(row.Action, out var p) ? p : row.Pad;
         }
-        Changed?.Invoke();
     }
 
     /// <summary>Whether a pad button's name is one a binding may hold (case ignored).</summary>
@@ -193,6 +192,13 @@ public sealed class ControlBindings
         if (!IsBindable(action, side)) throw new InvalidOperationException($"{action} cannot be given another {side}.");
         bool valid = side == ControlSide.Key ? IsBindableKey(input) : IsPadButton(input);
         if (!valid) throw new ArgumentException($"'{input}' cannot be bound as a {side}.", nameof(input));
+    }
+
+    /// <summary>Sets one binding without any check (the settings file's own, already checked).</summary>
+    internal void Set(ControlAction action, ControlSide side, string? input, bool notify)
+    {
+        Set(action, side, input);
+        if (notify) Changed?.Invoke();
     }
 
     private void Set(ControlAction action, ControlSide side, string? input)

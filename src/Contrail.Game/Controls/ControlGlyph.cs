@@ -37,7 +37,7 @@ public sealed class ControlGlyph : Component
 
     private void Refresh()
     {
-        var bindings = Runtime.State<ControlSettings>().Bindings;
+        var bindings = GameSettings.Of(Runtime).Controls.Bindings;
         var row = ControlBindings.Default(Action);
         string? pad = bindings.Pad(Action) ?? row.FixedPad;
         bool usePad = Input.LastDevice == InputDevice.Gamepad && pad != null;

@@ -105,7 +105,7 @@ public sealed class MenuFocus : Component
         return false;
     }
 
-    private bool Pressed(ControlAction action) => Runtime.State<ControlSettings>().Bindings.Pressed(Input, action);
+    private bool Pressed(ControlAction action) => GameSettings.Of(Runtime).Controls.Bindings.Pressed(Input, action);
 
     private static void Activate(UiSelectable widget)
     {

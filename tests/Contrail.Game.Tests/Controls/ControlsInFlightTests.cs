@@ -22,7 +22,7 @@ public class ControlsInFlightTests
         using var host = Flights.Start(ProgressKeys.CareerMode, 4, ads: false);
         var manager = Flights.Manager;
         Assert.True(host.RunUntil(() => manager.CanPause, 1200));
-        Assert.Null(host.Runtime.State<ControlSettings>().Bindings.Bind(ControlAction.Pause, ControlSide.Key, "K"));
+        Assert.Null(GameSettings.Of(host.Runtime).Controls.Bindings.Bind(ControlAction.Pause, ControlSide.Key, "K"));
 
         Tap(host, "P");
         Assert.False(manager.Pausepanel.ActiveSelf, "the old key still pauses");
@@ -42,7 +42,7 @@ public class ControlsInFlightTests
     public void StickUp_PushesTheStickAsThePlayerSetIt(string device, bool invertKeyboard, float padY, float expectedSign)
     {
         using var host = Flights.Start(ProgressKeys.CareerMode, 4, ads: false);
-        var controls = host.Runtime.State<ControlSettings>();
+        var controls = GameSettings.Of(host.Runtime).Controls;
         controls.InvertPitchKeyboard = invertKeyboard;
         controls.InvertPitchPad = device == "pad flipped";
         host.Runtime.FindComponent<DesktopFlightControls>()!.KeyEaseSeconds = 0f;
@@ -76,7 +76,7 @@ public class ControlsInFlightTests
         Assert.Equal((ControlSide.Key, "PAGE UP"), glyph.Shown);
 
         // A new binding shows at once.
-        Assert.Null(host.Runtime.State<ControlSettings>().Bindings.Bind(ControlAction.ThrottleUp, ControlSide.Key, "W"));
+        Assert.Null(GameSettings.Of(host.Runtime).Controls.Bindings.Bind(ControlAction.ThrottleUp, ControlSide.Key, "W"));
         host.Step(1);
         Assert.Equal((ControlSide.Key, "W"), glyph.Shown);
     }

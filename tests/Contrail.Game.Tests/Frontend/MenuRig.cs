@@ -24,9 +24,9 @@ internal sealed class MenuRig : IDisposable
     /// the screens a test walks through.
     /// </summary>
     public static MenuRig Start(Action<ProgressStore>? prepare = null, bool atMenu = false, Func<DateTime>? clock = null, string? dataDirectory = null,
-        bool ads = false)
+        bool ads = false, string? configDirectory = null)
     {
-        var host = new HeadlessHost(new RuntimeOptions { Seed = 5, DataDirectory = dataDirectory });
+        var host = new HeadlessHost(new RuntimeOptions { Seed = 5, DataDirectory = dataDirectory, ConfigDirectory = configDirectory });
         host.Runtime.Log.KeepOn = true;
         if (!ads) Ads.AdTesting.NoFill(host.Runtime);
         var rig = new MenuRig(host);

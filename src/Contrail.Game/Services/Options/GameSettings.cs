@@ -17,8 +17,10 @@ public sealed class GameSettings
 
     public AccessibilitySettings Accessibility { get; } = new();
 
+    public ControlSettings Controls { get; } = new();
+
     /// <summary>Every section, in the order the file is read; a new page adds its section here.</summary>
-    public IEnumerable<SettingsSection> Sections => new SettingsSection[] { Display, Accessibility };
+    public IEnumerable<SettingsSection> Sections => new SettingsSection[] { Display, Accessibility, Controls };
 
     /// <summary>The file the sections are kept in (null for detached settings).</summary>
     public SettingsFile? File => _file;
@@ -32,6 +34,8 @@ public sealed class GameSettings
             settings._file = runtime.Settings;
             foreach (var section in settings.Sections)
                 if (!runtime.Settings.Sections.Contains(section)) runtime.Settings.Add(section);
+            // Before the settings file had it, the response was a progress key.
+            settings.Controls.AdoptStoredResponse(runtime.Store);
         }
         return settings;
     }
