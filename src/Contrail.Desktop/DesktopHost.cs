@@ -42,7 +42,11 @@ public sealed class DesktopHost : IDisposable
         PictureFiles.SetWindowIcons(settings.Icons);
         // Escape belongs to the game (back, pause); closing the window is the way out.
         Raylib.SetExitKey(KeyboardKey.Null);
-        if (settings.Fullscreen) ToggleFullscreen();
+        if (settings.Fullscreen)
+        {
+            ToggleFullscreen();
+            ScreenMode = ScreenMode.Exclusive;
+        }
         _input = new DesktopInput(X11ButtonReader.TryOpen(log));
         GamepadMappings.Apply(settings.ConfigFolder, log);
 
@@ -157,7 +161,16 @@ public sealed class DesktopHost : IDisposable
             between = 0;
 
             if (Raylib.WindowShouldClose()) { end = RunEnd.Quit; break; }
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
+            if (Raylib.IsKeyPressed(KeyboardKey.F11))
+            {
+                if (FullScreenKey != null) FullScreenKey();
+                else
+                {
+                    ToggleFullscreen();
+                    ScreenMode = Raylib.IsWindowFullscreen() ? ScreenMode.Exclusive : ScreenMode.Windowed;
+                }
+            }
+            FrameStarting?.Invoke();
 
             runtime.Input.SetScreenSize(Width, Height);
             _input.Read(runtime.Input, delta);
@@ -249,8 +262,8 @@ public sealed class DesktopHost : IDisposable
 
     private void ApplyFrameRate(Runtime runtime)
     {
-        // The game may switch vertical sync off; --no-vsync keeps it off whatever the game says.
-        bool vsync = Settings.VSync && runtime.Time.VSync && !Settings.Uncapped;
+        // The game (or the player's choice) may switch vertical sync off; --no-vsync keeps it off whatever they say.
+        bool vsync = Settings.VSync && (VSyncChoice ?? runtime.Time.VSync) && !Settings.Uncapped;
         if (vsync != _vsyncOn)
         {
             _vsyncOn = vsync;
@@ -259,10 +272,43 @@ public sealed class DesktopHost : IDisposable
         }
         // An uncapped loop burns several cores on software GL: 60 unless the game asks otherwise.
         int target = runtime.Time.TargetFrameRate > 0 ? runtime.Time.TargetFrameRate : 60;
+        if (FrameRateCapChoice is { } cap) target = Math.Max(0, cap);
         if (Settings.Uncapped) target = 0;
         if (target == _appliedFps) return;
         _appliedFps = target;
         Raylib.SetTargetFPS(target);
+    }
+
+    /// <summary>The player's vertical sync, over the game's (null: the game's).</summary>
+    public bool? VSyncChoice { get; set; }
+
+    /// <summary>The player's frame-rate cap, over the game's (0: none; null: the game's, or 60).</summary>
+    public int? FrameRateCapChoice { get; set; }
+
+    /// <summary>What F11 does instead of toggling the full screen (the program keeps the player's window mode).</summary>
+    public Action? FullScreenKey { get; set; }
+
+    /// <summary>Called at the start of every frame, before the devices are read (the program applies the player's display settings).</summary>
+    public Action? FrameStarting { get; set; }
+
+    /// <summary>How the window stands now.</summary>
+    public ScreenMode ScreenMode { get; private set; }
+
+    /// <summary>
+    /// Puts the window in <paramref name="mode"/>; <paramref name="width"/> × <paramref name="height"/> is its size
+    /// when windowed (kept for the way back from the other modes).
+    /// </summary>
+    public void SetScreen(ScreenMode mode, int width, int height)
+    {
+        if (mode == ScreenMode && mode != ScreenMode.Windowed) return;
+        // Back to a plain window first: each mode is entered from there.
+        if (ScreenMode == ScreenMode.Borderless) Raylib.ToggleBorderlessWindowed();
+        else if (ScreenMode == ScreenMode.Exclusive && Raylib.IsWindowFullscreen()) ToggleFullscreen();
+        ScreenMode = ScreenMode.Windowed;
+        if (Raylib.GetScreenWidth() != width || Raylib.GetScreenHeight() != height) Raylib.SetWindowSize(width, height);
+        if (mode == ScreenMode.Borderless) Raylib.ToggleBorderlessWindowed();
+        else if (mode == ScreenMode.Exclusive && !Raylib.IsWindowFullscreen()) ToggleFullscreen();
+        ScreenMode = mode;
     }
 
     private (int W, int H) _windowedSize;

@@ -193,11 +193,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _cameras.Insert(i, cam);
     }
 
+    // The share of the fog's distances the world is drawn to.
+    private float ViewShare => Math.Clamp(Choices.ViewDistanceShare, 0.1f, 1f);
+
     private void RenderCamera(Runtime runtime, Camera cam, int screenWidth, int screenHeight)
     {
         Stats.Cameras++;
         bool toTarget = cam.Target != null;
-        bool post = !toTarget && cam.PostProcess != null;
+        bool post = !toTarget && cam.PostProcess != null && Choices.PostPasses;
         int outW = toTarget ? cam.Target!.Width : screenWidth;
         int outH = toTarget ? cam.Target!.Height : screenHeight;
         var vr = cam.ViewportRect;
@@ -237,7 +240,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Rlgl.Viewport(vx, vy, vw, vh);
         }
 
-        float fogEnd = env.FogEnabled ? env.FogEnd : float.PositiveInfinity;
+        float fogEnd = env.FogEnabled ? env.FogEnd * ViewShare : float.PositiveInfinity;
         var volume = ViewVolume.For(cam, aspect, fogEnd);
 
         Raylib.BeginMode3D(new Camera3D(Vector3.Zero, -Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
@@ -311,7 +314,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             SunColor = light.SunColor,
             Ambient = light.Ambient,
             FogColor = new Vector3(env.FogColor.R, env.FogColor.G, env.FogColor.B),
-            FogRange = new Vector3(env.FogStart, env.FogEnd, env.FogEnabled ? 1f : 0f),
+            FogRange = new Vector3(env.FogStart * ViewShare, env.FogEnd * ViewShare, env.FogEnabled ? 1f : 0f),
             ClipToView = clipToView,
             Orthographic = cam.Orthographic ? 1f : 0f,
         };
@@ -540,9 +543,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.BeginBlendMode(pe.Additive ? BlendMode.Additive : BlendMode.Alpha);
         Rlgl.SetTexture(Textures.Get(pe.Sprite ?? ParticleSprites.Puff).Id);
         Rlgl.Begin(DrawMode.Quads);
+        float share = Math.Clamp(Choices.ParticleShare, 0f, 1f);
+        int drawn = 0;
         for (int k = 0; k < n; k++)
         {
-            ref readonly var p = ref ps[_particleOrder[k]];
+            int slot = _particleOrder[k];
+            // A lower quality leaves out the same slots every frame, so no particle flickers.
+            if (share < 1f && (uint)(slot * 2654435761u) >> 8 >= share * (1u << 24)) continue;
+            drawn++;
+            ref readonly var p = ref ps[slot];
             var c = pe.ColorOf(p);
             float s = pe.SizeOf(p);
             float cos = MathF.Cos(p.Angle) * s, sin = MathF.Sin(p.Angle) * s;
@@ -558,7 +567,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Rlgl.TexCoord2f(1, 0);
             Vertex(at + r + u);
         }
-        Stats.Triangles += n * 2;
+        Stats.Triangles += drawn * 2;
         Rlgl.End();
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetTexture(0);

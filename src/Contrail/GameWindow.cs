@@ -9,15 +9,20 @@ internal static class GameWindow
     // The sizes a window manager picks from for title bars, task bars and switchers.
     private static readonly int[] IconSizes = { 16, 32, 48, 64 };
 
-    public static WindowSettings For(CommandOptions o) => new()
+    /// <summary>The window of a run: the size of --size, else the one in the player's settings.</summary>
+    public static WindowSettings For(CommandOptions o)
     {
-        Width = o.Width,
-        Height = o.Height,
-        Fullscreen = o.Fullscreen,
-        VSync = o.VSync,
-        Icons = IconSizes.Select(GameIcon.Draw).ToArray(),
-        ConfigFolder = ConfigFolder(o),
-    };
+        var (width, height) = DisplayBinding.StartSize(o);
+        return new WindowSettings
+        {
+            Width = width,
+            Height = height,
+            Fullscreen = o.Fullscreen,
+            VSync = o.VSync,
+            Icons = IconSizes.Select(GameIcon.Draw).ToArray(),
+            ConfigFolder = ConfigFolder(o),
+        };
+    }
 
     // Where a player's gamepad mappings lie; a folder that cannot even be named is told of by the settings' own check.
     private static string? ConfigFolder(CommandOptions o)

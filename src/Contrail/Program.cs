@@ -123,6 +123,7 @@ public static class Program
                 {
                     // A player at the window means it: links the game opens go to the browser.
                     runtime.App.LaunchLinks = true;
+                    DisplayBinding.Attach(host, runtime, o);
                     host.Run(runtime, player, limits);
                 }
             }
@@ -154,6 +155,7 @@ public static class Program
             using (var host = new DesktopHost(GameWindow.For(o) with { Sound = false }, runtime.Log) { ImmediatePictures = boot.ImmediatePictures })
             {
                 // With a script the picture is taken when it ends; --frames then only caps the run.
+                DisplayBinding.Attach(host, runtime, o);
                 long frames = o.ScreenshotFrames ?? (player != null ? long.MaxValue : CommandOptions.DefaultScreenshotFrames);
                 host.Run(runtime, player, new RunLimits(Frames: frames));
                 host.Draw(runtime, o.ScreenshotPath);

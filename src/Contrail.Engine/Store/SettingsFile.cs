@@ -71,6 +71,17 @@ public sealed class SettingsFile
     public static SettingsFile InMemory(string? message = null) => new(null, null) { _fileNote = message };
 
     /// <summary>
+    /// What <c>settings.json</c> in <paramref name="directory"/> holds, for a look before the run reads it: nothing is
+    /// written, set aside or logged, and a file that cannot be read gives the defaults.
+    /// </summary>
+    public static SettingsFile ReadOnly(string directory)
+    {
+        ArgumentNullException.ThrowIfNull(directory);
+        var read = SaveFileReader.ReadBytesSafely(Path.Combine(Path.GetFullPath(directory), FileName), out byte[]? bytes);
+        return read == null && Parse(bytes!, out var root) == null ? new SettingsFile(null, null) { _root = root! } : InMemory();
+    }
+
+    /// <summary>
     /// Reads <c>settings.json</c> in <paramref name="directory"/>. It never throws: a missing file means the defaults;
     /// an unreadable one is set aside (or, when it is only out of reach, left untouched and nothing is written).
     /// </summary>

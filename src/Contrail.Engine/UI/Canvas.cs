@@ -64,6 +64,23 @@ public sealed class Canvas : Component
         }
     }
 
+    private Vector2? _minimumSize;
+
+    /// <summary>
+    /// The least room, reference units, the layout needs on the screen (the reference resolution unless set): the
+    /// player's larger interface sizes (<see cref="UiSystem.Scale"/>) grow the canvas only while this much still fits.
+    /// </summary>
+    public Vector2 MinimumSize
+    {
+        get => _minimumSize ?? _referenceResolution;
+        set
+        {
+            if (!(value.X > 0f && value.Y > 0f)) throw new ArgumentOutOfRangeException(nameof(value), "A canvas's minimum size must be positive.");
+            _minimumSize = value;
+            Changed();
+        }
+    }
+
     /// <summary>Pixels per reference unit under <see cref="CanvasScaleMode.ConstantPixelSize"/>.</summary>
     public float PixelsPerUnit
     {
@@ -78,13 +95,20 @@ public sealed class Canvas : Component
         {
             float sw = Runtime.Input.ScreenWidth, sh = Runtime.Input.ScreenHeight;
             float rx = sw / _referenceResolution.X, ry = sh / _referenceResolution.Y;
-            return _scaleMode switch
+            float k = _scaleMode switch
             {
                 CanvasScaleMode.Expand => MathF.Min(rx, ry),
                 CanvasScaleMode.Shrink => MathF.Max(rx, ry),
                 CanvasScaleMode.ConstantPixelSize => _pixelsPerUnit,
                 _ => MathF.Pow(2f, MathUtil.Lerp(MathF.Log2(rx), MathF.Log2(ry), _match)),
             };
+            float user = Runtime.Ui.Scale;
+            if (user == 1f) return k;
+            if (user < 1f) return k * user;
+            // Larger, but never so large that the layout's least room no longer fits the screen.
+            var least = MinimumSize;
+            float most = MathF.Min(sw / least.X, sh / least.Y);
+            return MathF.Max(k, MathF.Min(k * user, most));
         }
     }
 

@@ -62,6 +62,27 @@ public sealed partial class UiSystem
 
     internal void MarkLayoutDirty() => LayoutStamp++;
 
+    private float _scale = 1f;
+
+    /// <summary>Smallest and largest <see cref="Scale"/>.</summary>
+    public const float MinScale = 0.5f, MaxScale = 2f;
+
+    /// <summary>
+    /// The player's interface size: a factor on the scale of every canvas (1 as laid out). A canvas grows only as
+    /// far as it still holds its <see cref="Canvas.MinimumSize"/> on the screen, so nothing is pushed off it.
+    /// </summary>
+    public float Scale
+    {
+        get => _scale;
+        set
+        {
+            float v = float.IsNaN(value) ? 1f : Math.Clamp(value, MinScale, MaxScale);
+            if (v == _scale) return;
+            _scale = v;
+            LayoutStamp++;
+        }
+    }
+
     internal void CanvasChanged() => LayoutStamp++;
 
     internal void AddCanvas(Canvas canvas)

@@ -54,6 +54,7 @@ public sealed partial class AirplaneControl
             other.Object.SetActive(false);
             _novaOffAt = Time.GameTime + NovaSeconds;
             checkPointSound.Play();
+            SoundCues.Heard(SoundCues.RingPassed);
             return;
         }
 
@@ -94,6 +95,7 @@ public sealed partial class AirplaneControl
     {
         var manager = Game_Manager.Manager;
         blastObj.Create(Runtime, Transform.Position, Transform.Rotation);
+        SoundCues.Heard(SoundCues.Crash);
         manager?.miniMapradar.SetActive(false);
         manager?.UI.SetActive(false);
         manager?.altitudeWarningSound.Stop();

@@ -269,6 +269,7 @@ public sealed partial class AirplaneControl : Component
             landingGearButton.Interactable = false;
             rigBody.UseGravity = true;
             rigBody.RotationLocks = RotationLocks.None;
+            SoundCues.Heard(SoundCues.TouchDown);
             Runtime.Destroy(smoke.Create(Runtime, smokePos1.Position, smokePos1.Rotation), 3f);
             Runtime.Destroy(smoke.Create(Runtime, smokePos2.Position, smokePos2.Rotation), 3f);
             // Down on the wheels, the landing descent has done its work: without it the descent's low top speed
@@ -295,6 +296,7 @@ public sealed partial class AirplaneControl : Component
     {
         maxSpeed = defaultSpeed;
         Throttle = 0.4f;
+        SoundCues.Heard(SoundCues.Boost1X);
         AnimateFieldOfView(60f, null);
     }
 
@@ -302,12 +304,14 @@ public sealed partial class AirplaneControl : Component
     {
         float targetFOV = 75f;
         Throttle = 0.7f;
+        SoundCues.Heard(SoundCues.Boost2X);
         AnimateFieldOfView(targetFOV, () => maxSpeed = defaultSpeed * (targetFOV / 30f));
     }
 
     public void BoostSpeed3X()
     {
         float targetFOV = 85f;
+        SoundCues.Heard(SoundCues.Boost3X);
         AnimateFieldOfView(targetFOV, () =>
         {
             maxSpeed = defaultSpeed * (targetFOV / 18.9f);

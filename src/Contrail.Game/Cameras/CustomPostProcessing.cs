@@ -13,8 +13,13 @@ public sealed class CustomPostProcessing : Component
 
     protected override void OnEnable()
     {
+        // The player may turn the cutscenes' film look off.
+        if (material?.Effect == CinematicEffect && !GameSettings.Of(Runtime).Accessibility.CinematicPass) return;
         if (GetComponent<Camera>() is { } camera) camera.PostProcess = material;
     }
+
+    /// <summary>The effect of the cutscene look.</summary>
+    public const string CinematicEffect = "cinematic";
 
     protected override void OnDisable()
     {
@@ -22,5 +27,5 @@ public sealed class CustomPostProcessing : Component
     }
 
     /// <summary>The cutscene look.</summary>
-    public static Material Cinematic() => new("cinematic-pass") { Effect = "cinematic", Color = new Color(0.04f, 0.03f, 0.02f, 0.85f) };
+    public static Material Cinematic() => new("cinematic-pass") { Effect = CinematicEffect, Color = new Color(0.04f, 0.03f, 0.02f, 0.85f) };
 }

@@ -18,6 +18,7 @@ public static class FlightScene
 
         var managerObj = runtime.CreateObject("GameManager");
         var manager = managerObj.AddComponent<Game_Manager>();
+        managerObj.AddComponent<FocusPause>();
         manager.Players = AircraftTemplates.CreateAll(content);
         manager.Levels = levels;
         // The menu's choice is read once, here; the flight's components ask the manager for it.

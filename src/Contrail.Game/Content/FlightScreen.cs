@@ -41,10 +41,31 @@ public static class FlightScreen
 
     public const float PauseBoxHeight = PauseRowTop + 2f * PauseRowStep + PauseButtonHeight + 44f;
 
+    /// <summary>
+    /// Size of the captions' line, reference units, and its bottom edge's height over the screen's: low, above the
+    /// bottom row of controls, the gear warning and the save strip.
+    /// </summary>
+    public static readonly Vector2 CaptionSize = new(860f, 70f);
+
+    public const float CaptionFromBottom = 345f;
+
+    // The sound cues' captions, outside the HUD so that a crash's caption shows once the HUD has gone.
+    private static void BuildCaptions(Transform root)
+    {
+        var line = Panel(root, "CaptionLine", Bottom, new Vector2(0f, CaptionFromBottom), CaptionSize, new Color(0f, 0f, 0f, 0.7f), 18f);
+        line.RaycastTarget = false;
+        var text = Label(line.Transform, "CaptionText", Centre, Vector2.Zero, CaptionSize - new Vector2(24f, 4f), "", 40f, TextColor, TextAlignment.Center, bold: true);
+        text.RaycastTarget = false;
+        line.Object.SetActive(false);
+        root.Object.AddComponent(new Captions { Line = line.Object, Text = text });
+    }
+
     /// <summary>Builds the screen and hands its parts to the level manager.</summary>
     public static Canvas Build(Runtime runtime, Game_Manager manager)
     {
         var canvas = Canvas(runtime, "FlightCanvas", 0);
+        // The instruments stand in the corners and along the edges: a larger interface may take them closer in.
+        canvas.MinimumSize = new Vector2(1440f, 810f);
         var root = canvas.Transform;
 
         // Everything the HUD hides on a crash or at the finish lives under "UI".
@@ -65,6 +86,8 @@ public static class FlightScreen
         map.Display = mapImage;
         map.PictureArea = new Vector4(WorldMap.MinX, WorldMap.MinZ, WorldMap.MaxX, WorldMap.MaxZ);
         manager.minimap = map;
+
+        BuildCaptions(root);
 
         var tutorial = Fill(ui.Transform, "TutorialOverlay");
         manager.tutorialObj = tutorial.Object;
@@ -145,7 +168,9 @@ public static class FlightScreen
         input.ShowThrottleOn(throttle);
 
         // Speed buttons with their lamps.
-        manager.On = UiSprite.FromTexture(LampTexture("LampOn", LampOn));
+        // Lit in the player's palette; lit or dark also differ in brightness, whatever the palette.
+        var palette = StatePalette.Of(ui.Object.Runtime);
+        manager.On = UiSprite.FromTexture(palette == ColourPalette.Standard ? LampTexture("LampOn", LampOn) : LampTexture("LampOn-" + palette, StatePalette.Go(palette)));
         manager.Off = UiSprite.FromTexture(LampTexture("LampOff", LampOff));
         string[] names = { "Speed1X", "Speed2X", "Speed3X" };
         Action[] actions = { manager.Speed1X, manager.Speed2X, manager.Speed3X };

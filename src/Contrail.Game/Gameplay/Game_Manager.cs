@@ -179,7 +179,11 @@ public sealed partial class Game_Manager : Component
             altitudeWarning.Color = Color.Red;
             altitudeWarning.Object.SetActive(true);
             altitudeObj.SetActive(true);
-            if (!altitudeWarningSound.IsPlaying) altitudeWarningSound.Play();
+            if (!altitudeWarningSound.IsPlaying)
+            {
+                altitudeWarningSound.Play();
+                SoundCues.Heard(SoundCues.LowAltitude);
+            }
             _warningShown = true;
         }
         else

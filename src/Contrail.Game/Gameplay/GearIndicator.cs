@@ -24,7 +24,8 @@ public sealed class GearIndicator : Component
     {
         var plane = Game_Manager.Manager?.PlayerController.Live();
         bool down = GearDown(plane);
-        Face.Color = down ? DownColour : UpColour;
+        var palette = StatePalette.Of(Runtime);
+        Face.Color = down ? (palette == ColourPalette.Standard ? DownColour : StatePalette.Go(palette)) : UpColour;
         State.Text = down ? "DOWN" : "UP";
         bool warn = plane != null && !down && plane.flying && OnFinal(plane);
         if (Warning.ActiveSelf != warn) Warning.SetActive(warn);

@@ -101,6 +101,8 @@ public static class AircraftTemplates
         follow.distanceSnapTime = 0.3f;
         follow.distanceMultiplier = 0.5f;
         camObj.AddComponent<RemoveParent>();
+        // After the chase camera, so that it shakes where the chase put it.
+        camObj.AddComponent<CameraShake>();
 
         var checkpointSound = rt.CreateObject("CheckpointSound", root.Transform).AddComponent<AudioSource>();
         checkpointSound.Clip = content.Sounds.Checkpoint;

@@ -8,7 +8,8 @@ namespace Contrail.Game;
 /// The approach lights of a landing site: four lamps in a row beside the touch-down end of the runway (on a ship,
 /// along the deck's edge). Seen from the aircraft, each lamp is white above its own angle and red below it; the
 /// angles step across the glide path, so on the path two show white and two red, higher shows more white and lower
-/// more red. Far out the row is drawn larger, so that each lamp still covers several pixels on the screen.
+/// more red. A white lamp is also a diamond and a red one a square, so the shape tells what the colour tells. Far
+/// out the row is drawn larger, so that each lamp still covers several pixels on the screen.
 /// </summary>
 public static class ApproachLightsBuilder
 {
@@ -50,6 +51,8 @@ public static class ApproachLightsBuilder
             lamps[i] = new Lamp(lamp.Transform, material, GlideDegrees + LampOffsetsDegrees[i], lamp.Transform.Position, size);
         }
         lights.Lamps = lamps;
+        // Seen along the approach, a lamp turned a quarter of a right angle about the runway's line is a diamond.
+        lights.Diamond = Quaternion.CreateFromAxisAngle(Vector3.Normalize(forward), MathF.PI / 4f);
         lights.RowStart = lamps[0].Origin - new Vector3(0f, size * 0.5f + 0.2f, 0f);
         return lights;
     }
@@ -68,6 +71,9 @@ public sealed class ApproachLights : Component
 
     /// <summary>The foot of the lamp nearest the surface's edge: the row grows from there, outwards and upwards.</summary>
     public Vector3 RowStart;
+
+    /// <summary>The turn that shows a lamp above its angle as a diamond.</summary>
+    public Quaternion Diamond = Quaternion.Identity;
 
     /// <summary>Least height of a lamp on the screen, pixels at 720 lines, however far the eye.</summary>
     public const float MinPixelsAt720 = 9f;
@@ -113,11 +119,14 @@ public sealed class ApproachLights : Component
     public void Show(Vector3 eye)
     {
         int white = 0;
+        var palette = StatePalette.Of(Runtime);
+        var below = palette == ColourPalette.Standard ? ApproachLightsBuilder.Red : StatePalette.Stop(palette);
         foreach (var lamp in Lamps)
         {
             bool above = IsAbove(eye, lamp);
             if (above) white++;
-            lamp.Material.Color = above ? ApproachLightsBuilder.White : ApproachLightsBuilder.Red;
+            lamp.Material.Color = above ? ApproachLightsBuilder.White : below;
+            lamp.Transform.LocalRotation = above ? Diamond : Quaternion.Identity;
         }
         WhiteCount = white;
     }

@@ -40,10 +40,11 @@ public static class LevelTemplates
         var rt = root.Runtime;
         var route = root.AddComponent<CheckpointController>();
 
-        var ringMaterial = RingVisuals.Glow("RouteRing", RingVisuals.RouteColour);
+        var palette = StatePalette.Of(rt);
+        var ringMaterial = RingVisuals.Glow("RouteRing", StatePalette.Route(palette));
         var glow = root.AddComponent<RingGlow>();
         glow.Material = ringMaterial;
-        glow.Colour = RingVisuals.RouteColour;
+        glow.Colour = StatePalette.Route(palette);
 
         var rings = new Checkpoint[layout.Route.Length];
         for (int i = 0; i < layout.Route.Length; i++)
@@ -57,7 +58,7 @@ public static class LevelTemplates
 
         if (layout.Bonus.Length > 0)
         {
-            var bonusMaterial = RingVisuals.Glow("BonusRing", RingVisuals.BonusColour);
+            var bonusMaterial = RingVisuals.Glow("BonusRing", StatePalette.Bonus(palette));
             var field = rt.CreateObject("BonusField", root.Transform);
             for (int i = 0; i < layout.Bonus.Length; i++)
             {

@@ -36,6 +36,10 @@ public sealed class GameSettings
                 if (!runtime.Settings.Sections.Contains(section)) runtime.Settings.Add(section);
             // Before the settings file had it, the response was a progress key.
             settings.Controls.AdoptStoredResponse(runtime.Store);
+            // The interface size is the engine's, headless as in a window.
+            var display = settings.Display;
+            runtime.Ui.Scale = display.UiScalePercent / 100f;
+            display.Changed += () => runtime.Ui.Scale = display.UiScalePercent / 100f;
         }
         return settings;
     }

@@ -1,0 +1,70 @@
+using Contrail.Desktop;
+using Contrail.Engine;
+using Contrail.Game;
+
+namespace Contrail;
+
+/// <summary>
+/// Puts the player's display settings into the window: mode and size, vertical sync, the frame-rate cap and the
+/// drawing quality, at the first frame and again each time they change; F11 switches between the window and the
+/// borderless full screen, and that is kept like any other change. The command line's --size and --fullscreen
+/// stand for the run until the player changes the display.
+/// </summary>
+internal static class DisplayBinding
+{
+    /// <summary>What each level of the view distance and the particles draws, as a share.</summary>
+    private static readonly float[] ViewShares = { 0.55f, 0.8f, 1f };
+    private static readonly float[] ParticleShares = { 0.3f, 0.65f, 1f };
+
+    public static void Attach(DesktopHost host, Runtime runtime, CommandOptions o)
+    {
+        var display = GameSettings.Of(runtime).Display;
+        bool changed = true, first = true;
+        display.Changed += () => changed = true;
+        host.FullScreenKey = display.ToggleBorderless;
+        host.FrameStarting = () =>
+        {
+            if (!changed) return;
+            changed = false;
+            Apply(host, display, keepMode: first && o.Fullscreen, keepSize: first && o.SizeGiven);
+            first = false;
+        };
+    }
+
+    /// <summary>Applies <paramref name="display"/> to <paramref name="host"/>, leaving its mode or its size as they are when told to.</summary>
+    public static void Apply(DesktopHost host, DisplaySettings display, bool keepMode = false, bool keepSize = false)
+    {
+        host.VSyncChoice = display.VSync;
+        host.FrameRateCapChoice = display.FrameRateCap;
+        host.RenderChoices.ViewDistanceShare = ViewShares[display.ViewDistance];
+        host.RenderChoices.ParticleShare = ParticleShares[display.Particles];
+        host.RenderChoices.PostPasses = display.PostPasses;
+        if (keepMode) return;
+        var (width, height) = keepSize ? (host.Width, host.Height) : display.WindowSize;
+        host.SetScreen(ModeOf(display.Mode), width, height);
+    }
+
+    private static ScreenMode ModeOf(WindowMode mode) => mode switch
+    {
+        WindowMode.Borderless => ScreenMode.Borderless,
+        WindowMode.FullScreen => ScreenMode.Exclusive,
+        _ => ScreenMode.Windowed,
+    };
+
+    /// <summary>The window size the settings ask for, read before the window opens (the defaults when they cannot be read).</summary>
+    public static (int Width, int Height) StartSize(CommandOptions o)
+    {
+        if (o.SizeGiven) return (o.Width, o.Height);
+        try
+        {
+            var display = new DisplaySettings();
+            // Only a look: the run's own reading names any problem, and sets a damaged file aside.
+            SettingsFile.ReadOnly(ConfigDirectory.Resolve(o.ConfigDirectory)).Add(display);
+            return display.WindowSize;
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or IOException or System.Security.SecurityException)
+        {
+            return (o.Width, o.Height);
+        }
+    }
+}
