@@ -161,7 +161,7 @@ public sealed class DesktopHost : IDisposable
             between = 0;
 
             if (Raylib.WindowShouldClose()) { end = RunEnd.Quit; break; }
-            if (Raylib.IsKeyPressed(KeyboardKey.F11))
+            if (DesktopInput.KeyCode(FullScreenKeyName?.Invoke() ?? DefaultFullScreenKey) is { } fullScreenKey && Raylib.IsKeyPressed(fullScreenKey))
             {
                 if (FullScreenKey != null) FullScreenKey();
                 else
@@ -285,7 +285,13 @@ public sealed class DesktopHost : IDisposable
     /// <summary>The player's frame-rate cap, over the game's (0: none; null: the game's, or 60).</summary>
     public int? FrameRateCapChoice { get; set; }
 
-    /// <summary>What F11 does instead of toggling the full screen (the program keeps the player's window mode).</summary>
+    /// <summary>The full-screen key unless the game names another.</summary>
+    public const string DefaultFullScreenKey = "F11";
+
+    /// <summary>The key that switches the full screen, by its engine name, asked each frame (the player's binding); null: F11; a name of no key: none.</summary>
+    public Func<string?>? FullScreenKeyName { get; set; }
+
+    /// <summary>What the full-screen key does instead of toggling the full screen (the program keeps the player's window mode).</summary>
     public Action? FullScreenKey { get; set; }
 
     /// <summary>Called at the start of every frame, before the devices are read (the program applies the player's display settings).</summary>
