@@ -23,6 +23,12 @@ public sealed class ControlGlyph : Component
     public string KeyPrefix = "";
     public string PadPrefix = "";
 
+    /// <summary>Words after the glyph (optional), moved along as the glyph widens.</summary>
+    public UiLabel? Suffix;
+
+    /// <summary>Always this side, whatever the player used last (the controls table's pad column); null follows the device.</summary>
+    public ControlSide? Side;
+
     /// <summary>Width of one capital of the glyph's text, in canvas units per unit of font size (bold sans).</summary>
     public const float CharWidth = 0.62f;
 
@@ -40,17 +46,18 @@ public sealed class ControlGlyph : Component
         var bindings = GameSettings.Of(Runtime).Controls.Bindings;
         var row = ControlBindings.Default(Action);
         string? pad = bindings.Pad(Action) ?? row.FixedPad;
-        bool usePad = Input.LastDevice == InputDevice.Gamepad && pad != null;
+        bool usePad = Side == ControlSide.Pad || Side == null && Input.LastDevice == InputDevice.Gamepad && pad != null;
         string key = bindings.Key(Action) ?? row.FixedKey ?? "";
         string id = usePad ? "pad:" + pad : "key:" + key;
         if (id == _shown) return;
         _shown = id;
 
-        string text = usePad ? ControlNames.PadText(pad!) : ControlNames.KeyText(Input, key);
+        // A side with nothing bound shows a dash.
+        string text = usePad ? (pad != null ? ControlNames.PadText(pad) : "—") : key.Length > 0 ? ControlNames.KeyText(Input, key) : "—";
         Shown = (usePad ? ControlSide.Pad : ControlSide.Key, text);
         Text.Text = text;
-        bool round = usePad && ControlNames.IsFaceButton(pad!);
-        Face.Color = usePad ? ControlNames.PadColor(pad!) : ControlNames.CapColor;
+        bool round = usePad && pad != null && ControlNames.IsFaceButton(pad);
+        Face.Color = usePad ? (pad != null ? ControlNames.PadColor(pad) : ControlNames.PillColor) : ControlNames.CapColor;
         Face.Sprite = round ? UiSprite.Of(UiShape.Circle) : UiSprite.Rounded(12f);
         Text.Color = usePad ? UiFactory.TextColor : new Color(0.08f, 0.1f, 0.14f);
 
@@ -66,7 +73,11 @@ public sealed class ControlGlyph : Component
             float prefixWidth = words.Length == 0 ? 0f : words.Length * Prefix.FontSize * 0.5f + 14f;
             rect.AnchoredPosition = new Vector2(Prefix.RectTransform.AnchoredPosition.X + prefixWidth, rect.AnchoredPosition.Y);
         }
+        if (Suffix != null) Suffix.RectTransform.AnchoredPosition = new Vector2(rect.AnchoredPosition.X + width + 14f, Suffix.RectTransform.AnchoredPosition.Y);
     }
+
+    /// <summary>Shows the binding again at the next frame (after a change the glyph cannot see, as of the layout's names).</summary>
+    public void Invalidate() => _shown = null;
 
     /// <summary>A glyph node under <paramref name="parent"/>, its left edge at <paramref name="position"/>.</summary>
     public static ControlGlyph Build(Transform parent, string name, ControlAction action, Vector2 anchor, Vector2 position, float height, float fontSize)

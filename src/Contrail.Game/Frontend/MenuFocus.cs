@@ -74,7 +74,7 @@ public sealed class MenuFocus : Component
             {
                 if (current is UiSlider slider && dir.Y == 0f) slider.Value += dir.X * (slider.Max - slider.Min) * 0.1f;
                 else if (dir.Y == 0f && current.GetComponent<SettingChoice>() is { } choice) choice.Step((int)dir.X);
-                else Focused = Next(current, candidates, dir) ?? current;
+                else Focused = NextScrolling(current, candidates, dir) ?? current;
             }
             Frame.Object.SetActive(Focused != null);
             _panelFrame = _panel != null && Focused != null;
@@ -162,6 +162,19 @@ public sealed class MenuFocus : Component
             if (score < bestScore) { bestScore = score; best = w; }
         }
         return best;
+    }
+
+    /// <summary>
+    /// The next widget that way; from a widget in a list that scrolls up and down, the list first scrolls a row on
+    /// while there is more of it that way, so the frame walks the whole list before it leaves it.
+    /// </summary>
+    private UiSelectable? NextScrolling(UiSelectable from, List<UiSelectable> candidates, Vector2 dir)
+    {
+        var next = Next(from, candidates, dir);
+        if (dir.Y == 0f || from.Object.GetComponentInParent<ScrollView>() is not { Vertical: true } scroll) return next;
+        if (next != null && IsInside(next.Object, scroll.Object)) return next;
+        if (!ControlsTable.ScrollRows(scroll, dir.Y < 0f ? 1f : -1f)) return next;
+        return Next(from, Reachable(), dir) ?? from;
     }
 
     private static UiSelectable? Next(UiSelectable from, List<UiSelectable> list, Vector2 dir)

@@ -7,7 +7,7 @@ namespace Contrail.Game;
 
 /// <summary>
 /// The settings panel: four pages behind their tabs (AUDIO: music and sound switches with their icons and the click
-/// volume; CONTROLS: the aircraft's response to the stick; DISPLAY; ACCESSIBILITY), "RESET TO DEFAULTS" for the
+/// volume; CONTROLS: the response, pitch flips, the pad stick's tuning and every binding (<see cref="ControlsPage"/>); DISPLAY; ACCESSIBILITY), "RESET TO DEFAULTS" for the
 /// shown page, and CLOSE.
 /// </summary>
 public static class SettingsPanel
@@ -40,7 +40,7 @@ public static class SettingsPanel
             pages[i] = Node(box.Transform, Tabs[i].Name.Replace("Tab", "Page", StringComparison.Ordinal), Top, new Vector2(0f, -135f), PageSize).Object;
         }
         var settings = BuildAudioPage(pages[(int)SettingsPage.Audio].Transform, music, menu);
-        BuildControlsPage(pages[(int)SettingsPage.Controls].Transform, settings);
+        ControlsPage.Build(pages[(int)SettingsPage.Controls].Transform, settings);
         var options = GameSettings.Of(root.Object.Runtime);
         var resetDisplay = DisplayPage.Build(pages[(int)SettingsPage.Display].Transform, options.Display);
         var resetAccessibility = AccessibilityPage.Build(pages[(int)SettingsPage.Accessibility].Transform, options.Accessibility);
@@ -99,12 +99,5 @@ public static class SettingsPanel
             clickVolumeSlider = slider,
             clickAudioSource = menu.soundAudioSource,
         };
-    }
-
-    // How the aircraft answers the stick.
-    private static void BuildControlsPage(Transform page, Settings settings)
-    {
-        Label(page, "ResponseCaption", Top, new Vector2(-250f, -70f), new Vector2(300f, 60f), "RESPONSE", 36f, TextColor, TextAlignment.Left, bold: true);
-        settings.responseChoice = Button(page, "ResponseChoice", Top, new Vector2(60f, -60f), new Vector2(420f, 80f), Settings.ResponseName(FlightResponse.Classic), ButtonColor, 36f);
     }
 }
