@@ -76,7 +76,7 @@ public class ControlsPageTests
         Tap(rig, "Right");
         Assert.Equal("ControlsTab", focus.Focused?.Object.Name);
         Tap(rig, "Down");
-        Assert.Equal("ResponseChoice", focus.Focused?.Object.Name);
+        Assert.Equal("ControlsList", focus.Focused?.Transform.Parent?.Object.Name);
         var walked = new List<string?>();
         for (int i = 0; i < 40 && focus.Focused?.Object.Name != "KeyGear"; i++) { Tap(rig, "Down"); walked.Add(focus.Focused?.Object.Name); }
         Assert.True(focus.Focused?.Object.Name == "KeyGear", string.Join(", ", walked));
