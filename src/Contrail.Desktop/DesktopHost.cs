@@ -16,6 +16,8 @@ public sealed class DesktopHost : IDisposable
     private readonly UiPainter _painter;
     private readonly FontCache _fonts;
     private readonly DesktopInput _input;
+    private readonly Log? _log;
+    private IReadOnlyDictionary<string, string>? _layoutNames;
     private DesktopAudio? _audio;
     private int _appliedFps = int.MinValue;
     private bool _open;
@@ -24,6 +26,7 @@ public sealed class DesktopHost : IDisposable
     public DesktopHost(WindowSettings settings, Log? log = null)
     {
         Settings = settings;
+        _log = log;
         string? problem = DisplayCheck.Problem();
         if (problem != null) throw new DesktopUnavailableException(problem);
 
@@ -145,6 +148,9 @@ public sealed class DesktopHost : IDisposable
     {
         // A script's pad goes through the window's own input, as a real one would.
         if (driver is ScriptPlayer script) PadStandIn = script.Pad;
+        // Keys are named on screen as the player's layout prints them.
+        var layout = _layoutNames ??= KeyboardLayoutNames.Read(_log);
+        runtime.Input.KeyLabels ??= key => layout.TryGetValue(key, out var name) ? name : null;
         long frames = 0;
         double runSeconds = 0;
         var watch = Stopwatch.StartNew();
