@@ -11,7 +11,7 @@ namespace Contrail.Desktop.Tests;
 /// game shows it: behind the menu's loading screen), no text and no button lies under any of them.
 /// </summary>
 [Collection(ProcessWideState.Name)]
-public class PanelLayoutWindowTests
+public partial class PanelLayoutWindowTests
 {
     /// <summary>Smallest gap between two texts, pixels.</summary>
     private const float Gap = 3f;

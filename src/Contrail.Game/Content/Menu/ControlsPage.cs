@@ -23,13 +23,14 @@ public static class ControlsPage
     {
         var controls = GameSettings.Of(page.Object.Runtime).Controls;
         // The columns' headers stand over the list and stay as it scrolls.
-        var headerAt = new Vector2(0f, -HeaderHeight * 0.5f);
+        // High in their band, so the first row's text keeps clear of them however the list stands.
+        var headerAt = new Vector2(0f, -HeaderHeight * 0.5f + 8f);
         Label(page, "ActionHeader", Top, headerAt + new Vector2(CaptionX, 0f), new Vector2(CaptionW, HeaderHeight), "ACTION", 28f, Muted, TextAlignment.Left, bold: true);
         var keyHeader = Label(page, "KeyHeader", Top, headerAt + new Vector2(KeyX, 0f), new Vector2(KeyW, HeaderHeight), "KEYBOARD", 28f, AccentColor, TextAlignment.Center, bold: true);
         var padHeader = Label(page, "PadHeader", Top, headerAt + new Vector2(PadX, 0f), new Vector2(PadW, HeaderHeight), "PAD", 28f, Muted, TextAlignment.Center, bold: true);
 
-        Image(Node(page, "HeaderRule", Top, new Vector2(0f, -HeaderHeight - 2f), new Vector2(Width, 2f)), Muted);
-        var view = Node(page, "ControlsScroll", Top, new Vector2(0f, -HeaderHeight - 6f), new Vector2(SettingsPanel.PageSize.X, ListHeight - HeaderHeight - 6f));
+        Image(Node(page, "HeaderRule", Top, new Vector2(0f, -HeaderHeight - 4f), new Vector2(Width, 2f)), Muted);
+        var view = Node(page, "ControlsScroll", Top, new Vector2(0f, -HeaderHeight - 12f), new Vector2(SettingsPanel.PageSize.X, ListHeight - HeaderHeight - 12f));
         Image(view, new Color(0f, 0f, 0f, 0f), raycastTarget: true);
         view.ClipChildren = true;
         var scroll = view.Object.AddComponent<ScrollView>();
