@@ -50,7 +50,7 @@ public sealed class DesktopFlightControls : Component
 
         // A teaching step switches controls off; their keys and pad buttons go quiet with them.
         var tutorial = TutorialManager.instance;
-        var controls = GameSettings.Of(Runtime).Controls;
+        var controls = ControlSettings.Of(Runtime);
         var bindings = controls.Bindings;
         if (bindings.Pressed(Input, ControlAction.Pause) && TutorialManager.Allows(tutorial?.pauseButton)) TogglePause(manager);
         // A panel that holds the flight (objective, pause, the level's end) has the keys and pad buttons.

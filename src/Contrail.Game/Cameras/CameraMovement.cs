@@ -113,7 +113,7 @@ public sealed class CameraMovement : Component, IPointerDownHandler, IPointerUpH
         else if (_source == Source.RightButton && !button) Release();
 
         // The player's dead zone and sensitivity, as for the flight's stick.
-        Vector2 stick = Input.GamepadConnected ? GameSettings.Of(Runtime).Controls.ShapeLook(Input.RightStick) : Vector2.Zero;
+        Vector2 stick = Input.GamepadConnected ? ControlSettings.Of(Runtime).ShapeLook(Input.RightStick) : Vector2.Zero;
         bool deflected = stick != Vector2.Zero;
         if (_source == Source.None && deflected) Press(Source.Stick);
         else if (_source == Source.Stick && !deflected) Release();

@@ -43,7 +43,7 @@ public sealed class ControlGlyph : Component
 
     private void Refresh()
     {
-        var bindings = GameSettings.Of(Runtime).Controls.Bindings;
+        var bindings = ControlSettings.Of(Runtime).Bindings;
         var row = ControlBindings.Default(Action);
         string? pad = bindings.Pad(Action) ?? row.FixedPad;
         bool usePad = Side == ControlSide.Pad || Side == null && Input.LastDevice == InputDevice.Gamepad && pad != null;

@@ -43,6 +43,16 @@ public sealed class ControlSettings : SettingsSection
     /// <summary>What every key and pad button does.</summary>
     public ControlBindings Bindings { get; } = new();
 
+    /// <summary>
+    /// The controls of <paramref name="runtime"/> (its <see cref="GameSettings"/>' section), without allocating once
+    /// the settings are read: the flight and the menu ask every frame.
+    /// </summary>
+    public static ControlSettings Of(Runtime runtime)
+    {
+        var settings = runtime.State<GameSettings>();
+        return settings.File != null ? settings.Controls : GameSettings.Of(runtime).Controls;
+    }
+
     /// <summary>Whether the file the section was read from said which response to use (the old progress key is read otherwise).</summary>
     public bool ResponseStored { get; private set; }
 

@@ -47,7 +47,7 @@ public sealed class ControlsTable : Component
     /// <summary>Whether the table waits for a key or button now.</summary>
     public bool Waiting => _waiting != null;
 
-    private ControlSettings Controls => GameSettings.Of(Runtime).Controls;
+    private ControlSettings Controls => ControlSettings.Of(Runtime);
 
     protected override void OnCreate()
     {
@@ -84,7 +84,9 @@ public sealed class ControlsTable : Component
             else if (ClaimPressed(ControlAction.MenuPress) && _conflict.Value.CanSwap) DoSwap();
             return;
         }
-        if (_claim.GetKeyDown(ControlBindings.CancelKey))
+        // Escape gives up; so does the pad's back button while a key is awaited (no pad button is a key).
+        if (_claim.GetKeyDown(ControlBindings.CancelKey)
+            || waiting.Side == ControlSide.Key && Controls.Bindings.Pad(ControlAction.MenuBack) is { } back && _claim.GetButtonDown(back))
         {
             Stop();
             return;
@@ -103,7 +105,7 @@ public sealed class ControlsTable : Component
         _conflict = null;
         _taken = null;
         string name = ControlBindings.Default(action).Name;
-        Ask(side == ControlSide.Key ? $"PRESS A KEY FOR {name}\nESC CANCELS" : $"PRESS A PAD BUTTON FOR {name}\nESC CANCELS", swap: false);
+        Ask(side == ControlSide.Key ? $"PRESS A KEY FOR {name}\nESC CANCELS" : $"PRESS A PAD BUTTON FOR {name}\nESC CANCELS (ITS OWN BUTTON KEEPS IT)", swap: false);
         UI_Manager.Manager?.ClickSound();
     }
 

@@ -105,7 +105,7 @@ public sealed class MenuFocus : Component
         return false;
     }
 
-    private bool Pressed(ControlAction action) => GameSettings.Of(Runtime).Controls.Bindings.Pressed(Input, action);
+    private bool Pressed(ControlAction action) => ControlSettings.Of(Runtime).Bindings.Pressed(Input, action);
 
     private static void Activate(UiSelectable widget)
     {

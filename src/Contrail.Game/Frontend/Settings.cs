@@ -35,7 +35,7 @@ public sealed class Settings : Component
     public static string ResponseName(FlightResponse response) => response == FlightResponse.Sharp ? "SHARP" : "CLASSIC";
 
     /// <summary>The player's response.</summary>
-    public FlightResponse Response => GameSettings.Of(Runtime).Controls.Response;
+    public FlightResponse Response => ControlSettings.Of(Runtime).Response;
 
     protected override void OnCreate()
     {
@@ -92,7 +92,7 @@ public sealed class Settings : Component
     /// <summary>Switches between the classic and the sharp response and keeps the choice.</summary>
     public void OnResponseClick()
     {
-        GameSettings.Of(Runtime).Controls.Response = Response == FlightResponse.Sharp ? FlightResponse.Classic : FlightResponse.Sharp;
+        ControlSettings.Of(Runtime).Response = Response == FlightResponse.Sharp ? FlightResponse.Classic : FlightResponse.Sharp;
         ShowResponse();
         UI_Manager.Manager?.ClickSound();
     }
@@ -109,7 +109,7 @@ public sealed class Settings : Component
     /// <summary>The Controls page's reset: every binding, flip and tuning back to its default, the classic response among them.</summary>
     public void ResetControls()
     {
-        GameSettings.Of(Runtime).Controls.ResetToDefaults();
+        ControlSettings.Of(Runtime).ResetToDefaults();
         ShowResponse();
     }
 

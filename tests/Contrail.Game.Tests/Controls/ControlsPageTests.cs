@@ -49,6 +49,20 @@ public class ControlsPageTests
         Assert.Equal("W", rig.Driver.Label("KeyStickUpText"));
     }
 
+    [Fact]
+    public void WaitingForAKey_ThePadsBackGivesUp()
+    {
+        using var rig = OpenControls();
+        rig.Click("KeyStickUp");
+        rig.Host.Input.SetButton("B", true);
+        rig.Host.Step();
+        rig.Host.Input.SetButton("B", false);
+        rig.Host.Step();
+        Assert.False(Table(rig).Waiting);
+        Assert.Equal("Up", Bindings(rig).Key(ControlAction.StickUp));
+        Assert.True(rig.Shows("KeyStickUp"), "B closed the settings");
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
