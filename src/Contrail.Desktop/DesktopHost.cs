@@ -167,15 +167,6 @@ public sealed class DesktopHost : IDisposable
             between = 0;
 
             if (Raylib.WindowShouldClose()) { end = RunEnd.Quit; break; }
-            if (DesktopInput.KeyCode(FullScreenKeyName?.Invoke() ?? DefaultFullScreenKey) is { } fullScreenKey && Raylib.IsKeyPressed(fullScreenKey))
-            {
-                if (FullScreenKey != null) FullScreenKey();
-                else
-                {
-                    ToggleFullscreen();
-                    ScreenMode = Raylib.IsWindowFullscreen() ? ScreenMode.Exclusive : ScreenMode.Windowed;
-                }
-            }
             FrameStarting?.Invoke();
 
             runtime.Input.SetScreenSize(Width, Height);
@@ -184,6 +175,17 @@ public sealed class DesktopHost : IDisposable
             runtime.App.SetForeground(Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized());
             if (driver != null && !driver.BeforeFrame(runtime, delta)) { end = RunEnd.DriverStopped; break; }
             runtime.Frame(delta);
+            // The full-screen key (F11 unless the player bound another), from the keyboard or a script; what it does
+            // takes effect before the next frame is read.
+            if (runtime.Input.GetKeyDown(FullScreenKeyName?.Invoke() ?? DefaultFullScreenKey))
+            {
+                if (FullScreenKey != null) FullScreenKey();
+                else
+                {
+                    ToggleFullscreen();
+                    ScreenMode = Raylib.IsWindowFullscreen() ? ScreenMode.Exclusive : ScreenMode.Windowed;
+                }
+            }
             _audio?.Sync(runtime, delta);
 
             bool lastFrame = runtime.App.QuitRequested || limits.Reached(runSeconds + delta, frames + 1);

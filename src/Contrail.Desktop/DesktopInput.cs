@@ -136,17 +136,6 @@ internal sealed class DesktopInput : IDisposable
         }
     }
 
-    /// <summary>The window library's key of an engine key name (case ignored), or null for a name of no key.</summary>
-    public static KeyboardKey? KeyCode(string? name)
-    {
-        if (name == null) return null;
-        foreach (var (key, n) in Keys)
-        {
-            if (string.Equals(n, name, StringComparison.OrdinalIgnoreCase)) return key;
-        }
-        return null;
-    }
-
     /// <summary>Every pad button name the window reports (each also as "pad:NAME").</summary>
     public static IEnumerable<string> PadButtonNames => PadButtons.Concat(TriggerButtons).Select(b => b.Name);
 

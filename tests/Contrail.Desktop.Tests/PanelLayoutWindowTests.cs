@@ -52,8 +52,15 @@ public partial class PanelLayoutWindowTests
         foreach (var value in new[] { manager.altitudeText, manager.airplaneHightText, manager.v_SpeedText, manager.groundText }) value.Text = "-1888";
         manager.coinText.Text = " 888";
         manager.Throttle.Value = 1f;
+        // A caption of a sound cue, at its largest.
+        GameSettings.Of(rt).Accessibility.Captions = true;
+        GameSettings.Of(rt).Accessibility.CaptionSize = CaptionSize.Large;
+        SoundCues.Heard(SoundCues.Boost3X);
+        rt.Frame(0.02f);
         Frame(host, rt);
-        Check(host, rt, "flight screen", manager.UI.Transform, problems, width, height, shown);
+        var caption = rt.FindIncludingInactive("CaptionLine")!;
+        Assert.True(caption.ActiveInHierarchy);
+        Check(host, rt, "flight screen", manager.UI.Transform, problems, width, height, shown, alsoUnder: caption.Transform);
         var clockRect = clock.Display.GetComponent<RectTransform>()!.ScreenRect;
         if (clockRect.YMax > height * 0.16f) problems.Add($"the clock reaches {clockRect.YMax:0} px down, into the view ahead");
         // The throttle's knob at full throttle stays clear of the minimap's frame.
@@ -155,6 +162,17 @@ public partial class PanelLayoutWindowTests
             Settle(rt);
             Frame(host, rt);
             Check(host, rt, names[i], i == UI_Manager.SettingsScreen ? menu.Screens[i].Transform : canvas, problems, width, height, shown, alsoUnder: overlays);
+            if (i != UI_Manager.SettingsScreen) continue;
+            // Each page of the settings, behind its tab.
+            var pages = menu.Screens[i].GetComponent<SettingsPages>()!;
+            foreach (var page in Enum.GetValues<SettingsPage>())
+            {
+                pages.Show(page);
+                Settle(rt);
+                Frame(host, rt);
+                Check(host, rt, $"settings, {page} page", menu.Screens[i].Transform, problems, width, height, shown);
+            }
+            pages.Show(SettingsPage.Audio);
         }
         if (shown != null) shown.LargeUp(rt, false);
 

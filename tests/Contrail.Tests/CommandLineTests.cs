@@ -25,8 +25,10 @@ public class CommandLineTests
     [Fact]
     public void Parse_ReadsEveryPlayFlag_InBothValueForms()
     {
-        var o = CommandLine.Parse(new[] { "--headless", "--seconds=2.5", "--report", "r.json", "--data-dir", "/tmp/x", "--size", "800x600", "--no-vsync" });
+        var o = CommandLine.Parse(new[] { "--headless", "--seconds=2.5", "--report", "r.json", "--data-dir", "/tmp/x", "--config-dir", "/tmp/c", "--size", "800x600", "--no-vsync" });
         Assert.True(o.Headless);
+        Assert.Equal("/tmp/c", o.ConfigDirectory);
+        Assert.True(o.SizeGiven);
         Assert.Equal(2.5, o.Seconds);
         Assert.Equal("r.json", o.ReportPath);
         Assert.Equal("/tmp/x", o.DataDirectory);
@@ -145,7 +147,7 @@ public class CommandLineTests
     public void Usage_ListsEveryCommandAndOption_FromTheDefinitions()
     {
         string usage = CommandLine.Usage;
-        foreach (string word in new[] { "--headless", "--seconds N", "--script FILE", "--report FILE", "--data-dir DIR", "--size WxH",
+        foreach (string word in new[] { "--headless", "--seconds N", "--script FILE", "--report FILE", "--data-dir DIR", "--config-dir DIR", "--size WxH",
                      "--fullscreen", "--no-vsync", "-h, --help", "--out FILE.png", "--frames N", "--json", "--mode training|career",
                      "--level N", "--aircraft N", "--autopilot", "contrail bench", "contrail fly" })
             Assert.Contains(word, usage);
@@ -191,6 +193,22 @@ public class CommandLineTests
         Assert.Contains(reason, lines[0]);
         Assert.False(Directory.Exists(dir.File("data")), "nothing ran");
         Assert.False(File.Exists(report));
+    }
+
+    [Fact]
+    public void Run_WithADamagedSettingsFile_PlaysOnTheDefaults_AndSaysWhereTheFileWasKept()
+    {
+        using var dir = new TempDir();
+        string config = dir.File("config");
+        Directory.CreateDirectory(config);
+        File.WriteAllText(Path.Combine(config, "settings.json"), "{ \"display\": ");
+
+        var (code, _, stderr) = RunInProcess($"--headless --seconds 1 --data-dir {dir.File("data")} --config-dir {config}");
+
+        Assert.Equal(0, code);
+        Assert.Contains("settings file could not be read", stderr);
+        Assert.Single(Directory.GetFileSystemEntries(config, "settings.json.corrupt-*"));
+        Assert.DoesNotContain("   at ", stderr);
     }
 
     [Fact]

@@ -39,7 +39,7 @@ public sealed class SettingsFile
     /// <summary>The sections added so far, in order.</summary>
     public IReadOnlyList<SettingsSection> Sections => _sections;
 
-    /// <summary>Every value that could not be used, as "section.key: why (using the default)".</summary>
+    /// <summary>Every value that could not be used, as "section.key: why (using the default)"; each is logged as a warning too.</summary>
     public IReadOnlyList<string> Problems => _problems;
 
     /// <summary>The version number the file was read with (the current one when there was no file).</summary>
@@ -60,9 +60,11 @@ public sealed class SettingsFile
         get
         {
             if (_problems.Count == 0) return _fileNote;
-            string named = string.Join("; ", _problems.Take(ProblemsNamed));
-            if (_problems.Count > ProblemsNamed) named += $"; and {_problems.Count - ProblemsNamed} more";
-            string values = $"Some settings could not be used and are back to their defaults: {named}.";
+            // The keys only: why each was refused is in the log (and on the terminal).
+            var keys = _problems.Select(p => p[..Math.Max(0, p.IndexOf(':'))]).Distinct().ToList();
+            string named = string.Join(", ", keys.Take(ProblemsNamed));
+            if (keys.Count > ProblemsNamed) named += $" and {keys.Count - ProblemsNamed} more";
+            string values = $"Some settings in {FileName} could not be used and are back to their defaults: {named}.";
             return _fileNote == null ? values : _fileNote + " " + values;
         }
     }
@@ -89,6 +91,20 @@ public sealed class SettingsFile
     {
         ArgumentNullException.ThrowIfNull(directory);
         ArgumentNullException.ThrowIfNull(log);
+        try
+        {
+            return OpenChecked(directory, log);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // Nothing the disk holds may stop the game from starting.
+            log.Error($"Settings: cannot open the settings in '{directory}' ({e.GetType().Name}: {e.Message}); using the defaults in memory.");
+            return InMemory("Your settings could not be opened; the file was left untouched and the defaults are used this session.");
+        }
+    }
+
+    private static SettingsFile OpenChecked(string directory, Log log)
+    {
         string path;
         try
         {
@@ -139,14 +155,35 @@ public sealed class SettingsFile
         if (!System.Text.Unicode.Utf8.IsValid(text.Span)) return "it is not valid UTF-8 text";
         try
         {
-            var node = JsonNode.Parse(text.Span, documentOptions: SaveFileReader.HandEdited);
-            if (node is not JsonObject obj) return $"expected an object of settings, found {node?.GetValueKind().ToString() ?? "null"}";
-            root = obj;
+            using var doc = JsonDocument.Parse(text, SaveFileReader.HandEdited);
+            if (doc.RootElement.ValueKind != JsonValueKind.Object) return $"expected an object of settings, found {doc.RootElement.ValueKind}";
+            root = (JsonObject)NodeOf(doc.RootElement)!;
             return null;
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is JsonException or ArgumentException or InvalidOperationException)
         {
             return $"not valid JSON: {e.Message}";
+        }
+    }
+
+    // A key written twice by hand counts once, with its last value (a node read straight from the text would throw
+    // at its first use instead).
+    private static JsonNode? NodeOf(JsonElement element)
+    {
+        switch (element.ValueKind)
+        {
+            case JsonValueKind.Object:
+                var obj = new JsonObject();
+                foreach (var property in element.EnumerateObject()) obj[property.Name] = NodeOf(property.Value);
+                return obj;
+            case JsonValueKind.Array:
+                var array = new JsonArray();
+                foreach (var item in element.EnumerateArray()) array.Add(NodeOf(item));
+                return array;
+            case JsonValueKind.Null:
+                return null;
+            default:
+                return JsonValue.Create(element.Clone());
         }
     }
 
@@ -162,6 +199,7 @@ public sealed class SettingsFile
         else
         {
             _problems.Add($"version: {SettingsSection.Shown(version)} is not a version number (reading it as {CurrentVersion})");
+            _log?.Warn($"Settings: {_problems[^1]}.");
         }
         return this;
     }
@@ -174,6 +212,7 @@ public sealed class SettingsFile
     {
         ArgumentNullException.ThrowIfNull(section);
         if (_sections.Exists(s => s.Key == section.Key)) throw new InvalidOperationException($"a settings section '{section.Key}' is already added");
+        int before = _problems.Count;
         JsonObject? node = null;
         if (_root.TryGetPropertyValue(section.Key, out var found))
         {
@@ -186,6 +225,7 @@ public sealed class SettingsFile
             }
         }
         section.Load(node, _problems);
+        for (int i = before; i < _problems.Count; i++) _log?.Warn($"Settings: {_problems[i]}.");
         _sections.Add(section);
         section.Changed += () => Save();
     }

@@ -25,6 +25,7 @@ public sealed class CameraShake : Component
 
     protected override void OnFrame()
     {
+        if (_applied == Vector3.Zero) return;
         Transform.Position -= _applied;
         _applied = Vector3.Zero;
     }

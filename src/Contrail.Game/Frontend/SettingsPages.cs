@@ -21,6 +21,9 @@ public sealed class SettingsPages : Component
 
     public SettingsPage Shown { get; private set; }
 
+    /// <summary>The shown page's first control, where the keys' focus lands first.</summary>
+    public UiSelectable? FirstRow => (int)Shown < pages.Length ? pages[(int)Shown].GetComponentInChildren<UiSelectable>() : null;
+
     protected override void OnCreate()
     {
         for (int i = 0; i < tabs.Length; i++)

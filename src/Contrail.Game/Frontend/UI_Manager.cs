@@ -133,7 +133,7 @@ public sealed class UI_Manager : Component, IMenuRewards
 
     /// <summary>
     /// The button the keyboard's first key lands on, on the screen shown now: PLAY, the highlighted mode card,
-    /// CONTINUE, START (BUY for an aircraft not owned); none elsewhere. While a first-start hint is up, the button its
+    /// CONTINUE, START (BUY for an aircraft not owned), the first row of the settings page shown; none elsewhere. While a first-start hint is up, the button its
     /// hand points at.
     /// </summary>
     public UiSelectable? MainButton
@@ -142,6 +142,9 @@ public sealed class UI_Manager : Component, IMenuRewards
         {
             // On a first start the hand shows the way: the button it points at is the one to press.
             if (Hints.Live()?.Pointed is { } pointed && pointed.Object.ActiveInHierarchy) return pointed;
+            // Over the settings, the first row of the page shown.
+            if (Screens.Length > SettingsScreen && Screens[SettingsScreen].ActiveSelf && Screens[SettingsScreen].GetComponent<SettingsPages>() is { } settings)
+                return settings.FirstRow;
             switch (ShownScreen)
             {
                 case MainMenuScreen: return ButtonOf(MenuButton.Play);

@@ -126,7 +126,8 @@ public sealed class ApproachLights : Component
             bool above = IsAbove(eye, lamp);
             if (above) white++;
             lamp.Material.Color = above ? ApproachLightsBuilder.White : below;
-            lamp.Transform.LocalRotation = above ? Diamond : Quaternion.Identity;
+            var turn = above ? Diamond : Quaternion.Identity;
+            if (lamp.Transform.LocalRotation != turn) lamp.Transform.LocalRotation = turn;
         }
         WhiteCount = white;
     }

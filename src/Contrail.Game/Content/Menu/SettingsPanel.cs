@@ -17,7 +17,7 @@ public static class SettingsPanel
         { ("AUDIO", "AudioTab"), ("CONTROLS", "ControlsTab"), ("DISPLAY", "DisplayTab"), ("ACCESSIBILITY", "AccessibilityTab") };
 
     /// <summary>Size of the settings box, reference units: narrow enough to leave the coin bar's corner free.</summary>
-    public static readonly Vector2 BoxSize = new(1040f, 900f);
+    public static readonly Vector2 BoxSize = new(1040f, 940f);
 
     /// <summary>Size of a page under the tabs, reference units.</summary>
     public static readonly Vector2 PageSize = new(980f, 620f);

@@ -11,7 +11,7 @@ public static class SettingsRows
     /// Size of a row (caption and button) and the step from one to the next, reference units. The rows of a page
     /// stand in one column, so up and down walk them and left and right are free to change the focused one.
     /// </summary>
-    public const float RowWidth = 960f, RowHeight = 60f, RowStep = 68f, CaptionWidth = 420f, TextSize = 32f;
+    public const float RowWidth = 960f, RowHeight = 58f, RowStep = 66f, CaptionWidth = 420f, TextSize = 32f;
 
     private static readonly string[] OffOn = { "OFF", "ON" };
 
@@ -25,11 +25,7 @@ public static class SettingsRows
     public static SettingChoice Choice(Transform page, string name, string caption, Vector2 at, string[] names,
         Func<int> read, Action<int> write, Func<string>? other = null)
     {
-        Label(page, name + "Caption", Top, at + new Vector2(-(RowWidth - CaptionWidth) * 0.5f, 0f), new Vector2(CaptionWidth, RowHeight),
-            caption, TextSize, TextColor, TextAlignment.Left, bold: true);
-        float buttonWidth = RowWidth - CaptionWidth - 10f;
-        var button = Button(page, name, Top, at + new Vector2((RowWidth - buttonWidth) * 0.5f, 0f), new Vector2(buttonWidth, RowHeight), " ",
-            ButtonColor, TextSize);
+        var button = Row(page, name, caption, at, " ");
         // Added whole, so it shows its choice from its creation on.
         return button.Object.AddComponent(new SettingChoice
         {
@@ -39,6 +35,16 @@ public static class SettingsRows
             Other = other,
             Caption = button.Object.GetComponentInChildren<UiLabel>(includeInactive: true)!,
         });
+    }
+
+    /// <summary>A row's caption ("&lt;name&gt;Caption") and its button (the name itself, showing <paramref name="shown"/>).</summary>
+    public static UiButton Row(Transform page, string name, string caption, Vector2 at, string shown)
+    {
+        Label(page, name + "Caption", Top, at + new Vector2(-(RowWidth - CaptionWidth) * 0.5f, 0f), new Vector2(CaptionWidth, RowHeight),
+            caption, TextSize, TextColor, TextAlignment.Left, bold: true);
+        float buttonWidth = RowWidth - CaptionWidth - 10f;
+        return Button(page, name, Top, at + new Vector2((RowWidth - buttonWidth) * 0.5f, 0f), new Vector2(buttonWidth, RowHeight), shown,
+            ButtonColor, TextSize);
     }
 
     /// <summary>An on/off row.</summary>

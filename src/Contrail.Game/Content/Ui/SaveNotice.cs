@@ -71,7 +71,9 @@ public sealed class SaveNotice : Component
 
     protected override void OnStart()
     {
-        string? message = Store.StartupMessage;
+        // What happened to the save and to the settings file at start-up, told together once.
+        string? settings = Runtime.Settings.StartupMessage;
+        string? message = Store.StartupMessage is { } store ? (settings != null ? store + " " + settings : store) : settings;
         if (message != null && !s_shown.TryGetValue(Store, out _))
         {
             s_shown.Add(Store, message);

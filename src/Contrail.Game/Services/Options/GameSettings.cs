@@ -29,19 +29,22 @@ public sealed class GameSettings
     public static GameSettings Of(Runtime runtime)
     {
         var settings = runtime.State<GameSettings>();
-        if (settings._file == null)
-        {
-            settings._file = runtime.Settings;
-            foreach (var section in settings.Sections)
-                if (!runtime.Settings.Sections.Contains(section)) runtime.Settings.Add(section);
-            // Before the settings file had it, the response was a progress key.
-            settings.Controls.AdoptStoredResponse(runtime.Store);
-            // The interface size is the engine's, headless as in a window.
-            var display = settings.Display;
-            runtime.Ui.Scale = display.UiScalePercent / 100f;
-            display.Changed += () => runtime.Ui.Scale = display.UiScalePercent / 100f;
-        }
+        // Asked every frame: the attaching (and what it captures) lives apart, so that a plain look allocates nothing.
+        if (settings._file == null) settings.Attach(runtime);
         return settings;
+    }
+
+    private void Attach(Runtime runtime)
+    {
+        _file = runtime.Settings;
+        foreach (var section in Sections)
+            if (!runtime.Settings.Sections.Contains(section)) runtime.Settings.Add(section);
+        // Before the settings file had it, the response was a progress key.
+        Controls.AdoptStoredResponse(runtime.Store);
+        // The interface size is the engine's, headless as in a window.
+        var display = Display;
+        runtime.Ui.Scale = display.UiScalePercent / 100f;
+        display.Changed += () => runtime.Ui.Scale = display.UiScalePercent / 100f;
     }
 
     /// <summary>The current runtime's settings, or detached defaults when no runtime is current.</summary>
