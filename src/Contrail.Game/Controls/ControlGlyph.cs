@@ -33,6 +33,8 @@ public sealed class ControlGlyph : Component
     public const float CharWidth = 0.62f;
 
     private string? _shown;
+    private bool _shownPad;
+    private bool _fresh;
 
     /// <summary>What the glyph shows now: the side and its text.</summary>
     public (ControlSide Side, string Text) Shown { get; private set; }
@@ -48,9 +50,12 @@ public sealed class ControlGlyph : Component
         string? pad = bindings.Pad(Action) ?? row.FixedPad;
         bool usePad = Side == ControlSide.Pad || Side == null && Input.LastDevice == InputDevice.Gamepad && pad != null;
         string key = bindings.Key(Action) ?? row.FixedKey ?? "";
-        string id = usePad ? "pad:" + pad : "key:" + key;
-        if (id == _shown) return;
-        _shown = id;
+        // Nothing to do (and nothing made) while the same binding shows.
+        string? name = usePad ? pad : key;
+        if (_fresh && usePad == _shownPad && name == _shown) return;
+        _fresh = true;
+        _shownPad = usePad;
+        _shown = name;
 
         // A side with nothing bound shows a dash.
         string text = usePad ? (pad != null ? ControlNames.PadText(pad) : "—") : key.Length > 0 ? ControlNames.KeyText(Input, key) : "—";
@@ -75,9 +80,6 @@ public sealed class ControlGlyph : Component
         }
         if (Suffix != null) Suffix.RectTransform.AnchoredPosition = new Vector2(rect.AnchoredPosition.X + width + 14f, Suffix.RectTransform.AnchoredPosition.Y);
     }
-
-    /// <summary>Shows the binding again at the next frame (after a change the glyph cannot see, as of the layout's names).</summary>
-    public void Invalidate() => _shown = null;
 
     /// <summary>A glyph node under <paramref name="parent"/>, its left edge at <paramref name="position"/>.</summary>
     public static ControlGlyph Build(Transform parent, string name, ControlAction action, Vector2 anchor, Vector2 position, float height, float fontSize)

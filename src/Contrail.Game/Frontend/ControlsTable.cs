@@ -62,14 +62,22 @@ public sealed class ControlsTable : Component
         Swap.OnClick.AddListener(DoSwap);
         Cancel.OnClick.AddListener(Stop);
         Prompt.SetActive(false);
+        Controls.Changed += MarkChanged;
         ShowKeys();
     }
 
     protected override void OnDisable() => Stop();
 
+    protected override void OnDestroy() => Controls.Changed -= MarkChanged;
+
+    // The keys' captions are written again only after a change, so an open page makes no garbage.
+    private bool _changed;
+
+    private void MarkChanged() => _changed = true;
+
     protected override void OnFrame()
     {
-        ShowKeys();
+        if (_changed) ShowKeys();
         LightColumn();
         if (_waiting is not { } waiting)
         {
@@ -177,6 +185,7 @@ public sealed class ControlsTable : Component
 
     private void ShowKeys()
     {
+        _changed = false;
         var bindings = Controls.Bindings;
         foreach (var row in Rows)
         {
