@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Raylib_cs;
 using EngineInput = Contrail.Engine.Input;
@@ -17,9 +18,9 @@ public sealed class PadStandIn
     private const uint GamepadConnect = 9, GamepadButtonUp = 11, GamepadButtonDown = 12, GamepadAxisMotion = 13;
 
     /// <summary>The axis names a script may set.</summary>
-    public static readonly IReadOnlyList<string> AxisNames = new[] { "LeftX", "LeftY", "RightX", "RightY", "LeftTrigger", "RightTrigger" };
+    public static readonly ImmutableArray<string> AxisNames = ["LeftX", "LeftY", "RightX", "RightY", "LeftTrigger", "RightTrigger"];
 
-    private readonly float[] _axes = new float[AxisNames.Count];
+    private readonly float[] _axes = new float[AxisNames.Length];
     private readonly HashSet<string> _held = new(StringComparer.OrdinalIgnoreCase);
     private readonly HashSet<string> _released = new(StringComparer.OrdinalIgnoreCase);
 
@@ -69,7 +70,7 @@ public sealed class PadStandIn
     /// <summary>Whether <paramref name="name"/> is one of <see cref="AxisNames"/> (case ignored).</summary>
     public static int IndexOfAxis(string name)
     {
-        for (int i = 0; i < AxisNames.Count; i++) if (string.Equals(AxisNames[i], name, StringComparison.OrdinalIgnoreCase)) return i;
+        for (int i = 0; i < AxisNames.Length; i++) if (string.Equals(AxisNames[i], name, StringComparison.OrdinalIgnoreCase)) return i;
         return -1;
     }
 

@@ -32,4 +32,15 @@ public partial class PanelLayoutWindowTests
         }
         Assert.True(problems.Count == 0, $"at {width}×{height}:\n" + string.Join("\n", problems));
     }
+
+    /// <summary>What shows of a widget: its rectangle cut by the lists that scroll round it; null when none of it shows.</summary>
+    private static UiRect? ShownPart(Transform widget)
+    {
+        var shown = widget.Object.GetComponent<RectTransform>()!.ScreenRect;
+        for (var t = widget.Parent; t != null; t = t.Parent)
+        {
+            if (t.Object.GetComponent<RectTransform>() is { ClipChildren: true } clip) shown = shown.Intersect(clip.ScreenRect);
+        }
+        return shown.Width > 0f && shown.Height > 0f ? shown : null;
+    }
 }

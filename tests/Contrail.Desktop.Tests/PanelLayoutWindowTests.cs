@@ -241,7 +241,7 @@ public partial class PanelLayoutWindowTests
         {
             if (obj.GetComponent<UiButton>() is not { Enabled: true } || banners.Owns(obj.Transform)) continue;
             if (!Under(obj.Transform, root) && (alsoUnder == null || !Under(obj.Transform, alsoUnder))) continue;
-            banners.Clear("button " + obj.Name, obj.GetComponent<RectTransform>()!.ScreenRect, what, problems);
+            if (ShownPart(obj.Transform) is { } part) banners.Clear("button " + obj.Name, part, what, problems);
         }
     }
 

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Contrail.Engine;
 
 namespace Contrail.Game;
@@ -15,15 +16,15 @@ public sealed class ControlBindings
     public const string CancelKey = "Escape";
 
     /// <summary>The pad buttons a binding may name.</summary>
-    public static readonly IReadOnlyList<string> PadButtons = new[]
-    {
+    public static readonly ImmutableArray<string> PadButtons =
+    [
         "A", "B", "X", "Y", "LeftShoulder", "RightShoulder", "LeftTrigger", "RightTrigger", "Back", "Start",
         "LeftThumb", "RightThumb", "DPadUp", "DPadDown", "DPadLeft", "DPadRight",
-    };
+    ];
 
     /// <summary>Every action with its defaults, in the order the controls page lists them.</summary>
-    public static readonly IReadOnlyList<ControlDefault> Table = new ControlDefault[]
-    {
+    public static readonly ImmutableArray<ControlDefault> Table =
+    [
         new(ControlAction.StickUp, "STICK UP (NOSE DOWN)", ControlContext.Flight, "Up", null, FixedPad: "LeftStickUp", PadBindable: false),
         new(ControlAction.StickDown, "STICK DOWN (NOSE UP)", ControlContext.Flight, "Down", null, FixedPad: "LeftStickDown", PadBindable: false),
         new(ControlAction.StickLeft, "STICK LEFT", ControlContext.Flight, "Left", null, FixedPad: "LeftStickLeft", PadBindable: false),
@@ -46,7 +47,7 @@ public sealed class ControlBindings
         new(ControlAction.MenuRight, "MENU RIGHT", ControlContext.Menu, "Right", "DPadRight"),
         new(ControlAction.MenuPress, "MENU PRESS", ControlContext.Menu, "Enter", "A", FixedKey: "Space"),
         new(ControlAction.MenuBack, "MENU BACK", ControlContext.Menu, null, "B", FixedKey: CancelKey),
-    };
+    ];
 
     private static readonly ControlDefault[] ByAction = BuildIndex();
 

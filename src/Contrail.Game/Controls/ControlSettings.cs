@@ -187,7 +187,7 @@ public sealed class ControlSettings : SettingsSection
         var table = ControlBindings.Table;
         foreach (var side in new[] { ControlSide.Key, ControlSide.Pad })
         {
-            for (int i = 0; i < table.Count; i++)
+            for (int i = 0; i < table.Length; i++)
             {
                 var action = table[i].Action;
                 if (Bindings.Get(action, side) is not { } input || Bindings.ConflictOf(action, side, input) is not { } conflict) continue;

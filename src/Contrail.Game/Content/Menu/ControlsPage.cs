@@ -35,7 +35,7 @@ public static class ControlsPage
         view.ClipChildren = true;
         var scroll = view.Object.AddComponent<ScrollView>();
         scroll.Horizontal = false;
-        int rowCount = 4 + ControlBindings.Table.Count;
+        int rowCount = 4 + ControlBindings.Table.Length;
         var list = Node(view.Transform, "ControlsList", Top, Vector2.Zero, new Vector2(SettingsPanel.PageSize.X, rowCount * ControlsTable.RowStep + 10f));
         scroll.Content = list;
         var l = list.Transform;
