@@ -22,26 +22,38 @@ internal static class DisplayBinding
         bool changed = true, first = true;
         display.Changed += () => changed = true;
         host.FullScreenKey = display.ToggleBorderless;
+        // The window is set only when its mode or kept size changes: a window the player resized by hand keeps its
+        // size through a change of, say, the frame-rate cap.
+        (WindowMode, (int, int))? placed = null;
         host.FrameStarting = () =>
         {
             if (!changed) return;
             changed = false;
-            Apply(host, display, keepMode: first && o.Fullscreen, keepSize: first && o.SizeGiven);
-            first = false;
+            ApplyDrawing(host, display);
+            var wanted = (display.Mode, display.WindowSize);
+            if (first)
+            {
+                first = false;
+                placed = wanted;
+                if (o.Fullscreen) return;
+                var (width, height) = o.SizeGiven ? (host.Width, host.Height) : display.WindowSize;
+                host.SetScreen(ModeOf(display.Mode), width, height);
+                return;
+            }
+            if (placed == wanted) return;
+            placed = wanted;
+            host.SetScreen(ModeOf(display.Mode), display.WindowSize.Width, display.WindowSize.Height);
         };
     }
 
-    /// <summary>Applies <paramref name="display"/> to <paramref name="host"/>, leaving its mode or its size as they are when told to.</summary>
-    public static void Apply(DesktopHost host, DisplaySettings display, bool keepMode = false, bool keepSize = false)
+    /// <summary>Puts the sync, the cap and the drawing quality of <paramref name="display"/> into <paramref name="host"/>.</summary>
+    public static void ApplyDrawing(DesktopHost host, DisplaySettings display)
     {
         host.VSyncChoice = display.VSync;
         host.FrameRateCapChoice = display.FrameRateCap;
         host.RenderChoices.ViewDistanceShare = ViewShares[display.ViewDistance];
         host.RenderChoices.ParticleShare = ParticleShares[display.Particles];
         host.RenderChoices.PostPasses = display.PostPasses;
-        if (keepMode) return;
-        var (width, height) = keepSize ? (host.Width, host.Height) : display.WindowSize;
-        host.SetScreen(ModeOf(display.Mode), width, height);
     }
 
     private static ScreenMode ModeOf(WindowMode mode) => mode switch

@@ -19,11 +19,11 @@ public static class DisplayPage
 
         SettingsRows.Choice(page, "WindowMode", "WINDOW MODE", SettingsRows.At(0), Modes, () => (int)display.Mode, i => display.Mode = (WindowMode)i);
         SettingsRows.Choice(page, "WindowSize", "WINDOW SIZE", SettingsRows.At(1), sizes.Select(s => $"{s.Width} × {s.Height}").ToArray(),
-            () => Array.IndexOf(sizes, display.WindowSize), i => display.WindowSize = sizes[i],
+            () => sizes.IndexOf(display.WindowSize), i => display.WindowSize = sizes[i],
             () => $"{display.WindowSize.Width} × {display.WindowSize.Height}");
         SettingsRows.OnOff(page, "VSync", "VERTICAL SYNC", SettingsRows.At(2), () => display.VSync, on => display.VSync = on);
         SettingsRows.Choice(page, "FrameRateCap", "FRAME-RATE CAP", SettingsRows.At(3), caps.Select(c => c == 0 ? "UNLIMITED" : $"{c} FPS").ToArray(),
-            () => Array.IndexOf(caps, display.FrameRateCap), i => display.FrameRateCap = caps[i]);
+            () => caps.IndexOf(display.FrameRateCap), i => display.FrameRateCap = caps[i]);
         SettingsRows.Choice(page, "UiScale", "UI SCALE", SettingsRows.At(4), scales.Select(p => $"{p}%").ToArray(),
             () => scales.IndexOf(display.UiScalePercent), i => display.UiScalePercent = scales[i], () => $"{display.UiScalePercent}%");
 

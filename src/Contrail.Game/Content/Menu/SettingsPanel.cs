@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Contrail.Engine;
 using static Contrail.Game.MenuLayout;
@@ -13,11 +14,14 @@ namespace Contrail.Game;
 public static class SettingsPanel
 {
     /// <summary>The tabs' captions and names, in the order of <see cref="SettingsPage"/>.</summary>
-    public static readonly (string Caption, string Name)[] Tabs =
-        { ("AUDIO", "AudioTab"), ("CONTROLS", "ControlsTab"), ("DISPLAY", "DisplayTab"), ("ACCESSIBILITY", "AccessibilityTab") };
+    public static readonly ImmutableArray<(string Caption, string Name)> Tabs =
+        [("AUDIO", "AudioTab"), ("CONTROLS", "ControlsTab"), ("DISPLAY", "DisplayTab"), ("ACCESSIBILITY", "AccessibilityTab")];
 
-    /// <summary>Size of the settings box, reference units: narrow enough to leave the coin bar's corner free.</summary>
-    public static readonly Vector2 BoxSize = new(1040f, 940f);
+    /// <summary>
+    /// Size of the settings box, reference units: narrow enough to leave the coin bar's corner free, low enough to
+    /// keep its tabs under the top ad banner's strip.
+    /// </summary>
+    public static readonly Vector2 BoxSize = new(1040f, 900f);
 
     /// <summary>Size of a page under the tabs, reference units.</summary>
     public static readonly Vector2 PageSize = new(980f, 620f);

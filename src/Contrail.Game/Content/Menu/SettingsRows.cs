@@ -11,7 +11,7 @@ public static class SettingsRows
     /// Size of a row (caption and button) and the step from one to the next, reference units. The rows of a page
     /// stand in one column, so up and down walk them and left and right are free to change the focused one.
     /// </summary>
-    public const float RowWidth = 960f, RowHeight = 58f, RowStep = 66f, CaptionWidth = 420f, TextSize = 32f;
+    public const float RowWidth = 960f, RowHeight = 56f, RowStep = 64f, CaptionWidth = 420f, TextSize = 32f;
 
     private static readonly string[] OffOn = { "OFF", "ON" };
 

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Text.Json.Nodes;
 using Contrail.Engine;
 
@@ -13,11 +14,11 @@ public sealed class DisplaySettings : SettingsSection
     public const string SectionKey = "display";
 
     /// <summary>The caps the page offers, frames per second; 0 is no cap.</summary>
-    public static readonly int[] FrameRateCaps = { 30, 60, 120, 144, 0 };
+    public static readonly ImmutableArray<int> FrameRateCaps = [30, 60, 120, 144, 0];
 
     /// <summary>The window sizes the page offers for the windowed mode.</summary>
-    public static readonly (int Width, int Height)[] WindowSizes =
-        { (1280, 720), (1280, 800), (1366, 768), (1600, 900), (1920, 1080), (2560, 1440) };
+    public static readonly ImmutableArray<(int Width, int Height)> WindowSizes =
+        [(1280, 720), (1280, 800), (1366, 768), (1600, 900), (1920, 1080), (2560, 1440)];
 
     /// <summary>Interface scales the page steps through, percent.</summary>
     public const int MinUiScalePercent = 80, MaxUiScalePercent = 150, UiScaleStepPercent = 10;
@@ -60,7 +61,7 @@ public sealed class DisplaySettings : SettingsSection
     public int FrameRateCap
     {
         get => _cap;
-        set => Set(ref _cap, Array.IndexOf(FrameRateCaps, value) >= 0 ? value : DefaultFrameRateCap);
+        set => Set(ref _cap, FrameRateCaps.Contains(value) ? value : DefaultFrameRateCap);
     }
 
     /// <summary>How far the world is drawn: 0 near, 1 middle, 2 far.</summary>
@@ -142,7 +143,7 @@ public sealed class DisplaySettings : SettingsSection
             && v.TryGetValue(out string? text) && string.Equals(text?.Trim(), "unlimited", StringComparison.OrdinalIgnoreCase))
             return 0;
         int cap = ReadInt(node, "frameRateCap", 0, 1000, _cap, problems);
-        if (Array.IndexOf(FrameRateCaps, cap) >= 0) return cap;
+        if (FrameRateCaps.Contains(cap)) return cap;
         problems.Add($"{Key}.frameRateCap: {cap} is not one of 30, 60, 120, 144, \"unlimited\" (using {DefaultFrameRateCap})");
         return DefaultFrameRateCap;
     }
