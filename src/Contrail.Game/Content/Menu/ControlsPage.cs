@@ -100,7 +100,7 @@ public static class ControlsPage
         hintWords.RectTransform.SizeDelta = new Vector2(820f, 50f);
 
         var prompt = Fill(page, "BindPrompt");
-        Image(prompt, new Color(0.04f, 0.06f, 0.1f, 0.94f), UiSprite.Rounded(24f), raycastTarget: true);
+        Image(prompt, new Color(0.04f, 0.06f, 0.1f, 0.985f), UiSprite.Rounded(24f), raycastTarget: true);
         var text = Label(prompt.Transform, "BindText", Centre, new Vector2(0f, 90f), new Vector2(900f, 200f), "", 40f, TextColor, TextAlignment.Center, bold: true);
         text.Wrap = true;
         var swap = Button(prompt.Transform, "BindSwap", Centre, new Vector2(-200f, -130f), new Vector2(340f, 96f), "SWAP", GoodColor, 40f);
