@@ -83,13 +83,11 @@ public class ControlsPageTests
     public void APadButton_IsBoundFromThePad_AndResetPutsEverythingBack()
     {
         using var rig = OpenControls();
-        // The frame comes up on the first tab, steps to this page's and into the page, then walks down the list
-        // with the arrows, the list scrolling under it, to the gear's row.
+        // The frame comes up on the page, then walks down the list with the arrows, the list scrolling under it,
+        // to the gear's row.
         var focus = rig.Runtime.FindComponents<MenuFocus>().First(f => !f.PanelsOnly);
         rig.Until(() => { Tap(rig, "Down"); return focus.Focused != null; }, "the focus frame");
-        Tap(rig, "Right");
-        Assert.Equal("ControlsTab", focus.Focused?.Object.Name);
-        Tap(rig, "Down");
+        for (int i = 0; i < 3 && focus.Focused?.Transform.Parent?.Object.Name != "ControlsList"; i++) Tap(rig, "Down");
         Assert.Equal("ControlsList", focus.Focused?.Transform.Parent?.Object.Name);
         var walked = new List<string?>();
         for (int i = 0; i < 40 && focus.Focused?.Object.Name != "KeyGear"; i++) { Tap(rig, "Down"); walked.Add(focus.Focused?.Object.Name); }
