@@ -40,6 +40,11 @@ public sealed class ScriptPlayer : IFrameDriver
         EndWhenDone = endWhenDone;
     }
 
+    /// <summary>The script's gamepad; a window plays it into its own input (set <see cref="PadStandIn.PlayedByWindow"/>).</summary>
+    public PadStandIn Pad { get; } = new();
+
+    private bool _padUsed;
+
     /// <summary>End the run once the last command ran (headless runs with no time limit).</summary>
     public bool EndWhenDone { get; }
 
@@ -59,6 +64,8 @@ public sealed class ScriptPlayer : IFrameDriver
         for (int i = 0; i < _heldKeys.Count; i++) input.SetKey(_heldKeys[i], true);
 
         bool result = Step(runtime, input);
+        // Without a window the pad goes straight in; it is read from the next frame on either way.
+        if (_padUsed && !Pad.PlayedByWindow) Pad.WriteTo(input);
         _clock += realDeltaSeconds;
         _frames++;
         return result;
@@ -135,6 +142,20 @@ public sealed class ScriptPlayer : IFrameDriver
                     break;
                 case ScriptCommandKind.Axis:
                     input.SetAxis(cmd.Name, cmd.Value);
+                    break;
+                case ScriptCommandKind.PadConnect:
+                case ScriptCommandKind.PadDisconnect:
+                    Pad.SetConnected(cmd.Kind == ScriptCommandKind.PadConnect);
+                    _padUsed = true;
+                    break;
+                case ScriptCommandKind.PadDown:
+                case ScriptCommandKind.PadUp:
+                    Pad.SetButton(cmd.Name, cmd.Kind == ScriptCommandKind.PadDown);
+                    _padUsed = true;
+                    break;
+                case ScriptCommandKind.PadAxis:
+                    Pad.SetAxis(cmd.Name, cmd.Value);
+                    _padUsed = true;
                     break;
                 case ScriptCommandKind.Quit:
                     QuitRequested = true;

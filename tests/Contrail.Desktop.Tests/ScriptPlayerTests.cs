@@ -158,6 +158,32 @@ public class ScriptPlayerTests
     }
 
     [Fact]
+    public void ThePad_WithoutAWindow_IsWrittenIntoTheInput_UntilPulledOut()
+    {
+        var (rt, _) = ScriptScene.Start();
+        var player = new ScriptPlayer(InputScript.Parse("pad down A\npad axis LeftY -1\npad axis RightTrigger 0.5\nwait 0.2\npad up A\nwait 0.2\npad disconnect"));
+        void Run(int frames)
+        {
+            for (int i = 0; i < frames; i++)
+            {
+                player.BeforeFrame(rt, 1f / 60f);
+                rt.Frame(1f / 60f);
+            }
+        }
+        Run(6);
+        Assert.True(rt.Input.GamepadConnected);
+        Assert.True(rt.Input.GetButton("A") && rt.Input.GetButton("pad:A"));
+        Assert.Equal(-1f, rt.Input.LeftStick.Y);
+        Assert.Equal(0.5f, rt.Input.RightTrigger);
+        Run(15);
+        Assert.False(rt.Input.GetButton("A"));
+        Assert.Equal(-1f, rt.Input.LeftStick.Y);
+        Run(20);
+        Assert.False(rt.Input.GamepadConnected);
+        Assert.Equal(System.Numerics.Vector2.Zero, rt.Input.LeftStick);
+    }
+
+    [Fact]
     public void Quit_EndsTheRun_BeforeLaterCommands()
     {
         var (rt, scene) = ScriptScene.Start();

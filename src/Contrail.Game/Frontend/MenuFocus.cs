@@ -4,8 +4,9 @@ using Contrail.Engine;
 namespace Contrail.Game;
 
 /// <summary>
-/// Keyboard and gamepad for the menu: the arrow keys or the d-pad move a visible focus frame between the widgets a
-/// click could reach now (nothing covers them), Enter or the pad's A clicks the focused one, Escape or B goes back.
+/// Keyboard and gamepad for the menu, through the player's bindings (<see cref="ControlBindings"/>): the menu's
+/// direction keys (the arrows) or the d-pad move a visible focus frame between the widgets a click could reach now
+/// (nothing covers them), the press key (Enter or Space) or the pad's A clicks the focused one, Escape or B goes back.
 /// The first key on a screen frames its main button (Enter or A, pressing it too); ads are never framed. Left and right change a focused slider or settings choice.
 /// The mouse hides the frame again. Set <see cref="PanelsOnly"/>, the same frame serves the panels that hold a
 /// flight (<see cref="PanelKeys"/>): it wakes only while one is up, walks that panel's buttons only, comes up at
@@ -47,12 +48,12 @@ public sealed class MenuFocus : Component
             _panelFrame = false;
         }
         var dir = Vector2.Zero;
-        if (Pressed("Up", "DPadUp")) dir = new Vector2(0f, -1f);
-        else if (Pressed("Down", "DPadDown")) dir = new Vector2(0f, 1f);
-        else if (Pressed("Left", "DPadLeft")) dir = new Vector2(-1f, 0f);
-        else if (Pressed("Right", "DPadRight")) dir = new Vector2(1f, 0f);
+        if (Pressed(ControlAction.MenuUp)) dir = new Vector2(0f, -1f);
+        else if (Pressed(ControlAction.MenuDown)) dir = new Vector2(0f, 1f);
+        else if (Pressed(ControlAction.MenuLeft)) dir = new Vector2(-1f, 0f);
+        else if (Pressed(ControlAction.MenuRight)) dir = new Vector2(1f, 0f);
 
-        if (Pressed("Escape", "B"))
+        if (Pressed(ControlAction.MenuBack))
         {
             // Escape may be the pause key that has just brought the panel up: it does nothing more on it.
             if (panelJustUp) return;
@@ -67,7 +68,7 @@ public sealed class MenuFocus : Component
             return;
         }
 
-        bool activate = Pressed("Enter", "A") || Input.GetKeyDown("Space");
+        bool activate = Pressed(ControlAction.MenuPress);
         if (dir != Vector2.Zero || activate)
         {
             var candidates = Reachable();
@@ -93,7 +94,7 @@ public sealed class MenuFocus : Component
                 {
                     if (current is UiSlider slider && dir.Y == 0f) slider.Value += dir.X * (slider.Max - slider.Min) * 0.1f;
                     else if (dir.Y == 0f && current.GetComponent<SettingChoice>() is { } choice) choice.Step((int)dir.X);
-                    else Focused = Next(current, candidates, dir) ?? current;
+                    else Focused = NextScrolling(current, candidates, dir) ?? current;
                 }
                 Frame.Object.SetActive(Focused != null);
                 _panelFrame = _panel != null && Focused != null;
@@ -126,7 +127,7 @@ public sealed class MenuFocus : Component
         return panel != null;
     }
 
-    private bool Pressed(string key, string pad) => Input.GetKeyDown(key) || Input.GetButtonDown(pad);
+    private bool Pressed(ControlAction action) => ControlSettings.Of(Runtime).Bindings.Pressed(Input, action);
 
     private static void Activate(UiSelectable widget)
     {
@@ -183,6 +184,19 @@ public sealed class MenuFocus : Component
             if (score < bestScore) { bestScore = score; best = w; }
         }
         return best;
+    }
+
+    /// <summary>
+    /// The next widget that way; from a widget in a list that scrolls up and down, the list first scrolls a row on
+    /// while there is more of it that way, so the frame walks the whole list before it leaves it.
+    /// </summary>
+    private UiSelectable? NextScrolling(UiSelectable from, List<UiSelectable> candidates, Vector2 dir)
+    {
+        var next = Next(from, candidates, dir);
+        if (dir.Y == 0f || from.Object.GetComponentInParent<ScrollView>() is not { Vertical: true } scroll) return next;
+        if (next != null && IsInside(next.Object, scroll.Object)) return next;
+        if (!ControlsTable.ScrollRows(scroll, dir.Y < 0f ? 1f : -1f)) return next;
+        return Next(from, Reachable(), dir) ?? from;
     }
 
     private static UiSelectable? Next(UiSelectable from, List<UiSelectable> list, Vector2 dir)

@@ -50,7 +50,10 @@ public static class ProgressKeys
     /// <summary>Volume of the menu's click, in percent, 0 to 100 (absent: 80).</summary>
     public const string ClickVolume = "ClickVolume";
 
-    /// <summary>How the aircraft answers the stick: 0 (or absent) classic, 1 sharp (see <see cref="FlightResponse"/>).</summary>
+    /// <summary>
+    /// Where the response to the stick was kept before the settings file (0 or absent classic, 1 sharp): read once
+    /// while the file says nothing of it (see <see cref="ControlSettings.AdoptStoredResponse"/>), never written.
+    /// </summary>
     public const string FlightResponse = "FlightResponse";
 
     public const string Policy = "policy";
