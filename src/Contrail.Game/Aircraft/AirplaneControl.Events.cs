@@ -60,14 +60,20 @@ public sealed partial class AirplaneControl
         if (tag == "LevelComplete") ReachFinish();
     }
 
-    private void ReachFinish()
+    /// <summary>
+    /// A level whose tasks are done some other way than by a finish (every rescue made) ends as if the aircraft
+    /// had reached one, without counting a task for it. An aircraft that stands on its wheels then (a landing pick-up) stays standing.
+    /// </summary>
+    public void CompleteMission() => ReachFinish(countsTask: false, flyOn: flying);
+
+    private void ReachFinish(bool countsTask = true, bool flyOn = true)
     {
         if (_finishReached) return;
         _finishReached = true;
         levelCompleteParticle.SetActive(true);
         if (Game_Manager.Manager is { } manager)
         {
-            if (manager._objScript.Live() is { } objectives)
+            if (countsTask && manager._objScript.Live() is { } objectives)
             {
                 objectives.currentTask++;
                 objectives.UpdateTask();
@@ -76,11 +82,11 @@ public sealed partial class AirplaneControl
             manager.FireWorks.Play();
             camScript.Live()?.Object.SetActive(false);
             StartRoutine(PanelOff());
-            maxSpeed = FinishSpeed;
+            if (flyOn) maxSpeed = FinishSpeed;
         }
         StartRoutine(levelcomplete());
         // Unbraked for the last seconds of the flight.
-        rigBody.LinearDrag = 0f;
+        if (flyOn) rigBody.LinearDrag = 0f;
     }
 
     /// <summary>Starts the forced climb at once; the delay is not used.</summary>

@@ -60,7 +60,11 @@ public sealed class DesktopFlightControls : Component
         UpdateStick(TutorialManager.Allows(tutorial?.joystick), onWheels);
         UpdateTurnButtons(manager, onWheels);
 
-        if (Pressed("1", null, "pad:X")) Press(tutorial?.speed1xButton, manager.Speed1X);
+        bool rescue = manager.dropButton.Live() is { } drop && drop.Object.ActiveInHierarchy;
+        if (Pressed("1", null, rescue ? null : "pad:X")) Press(tutorial?.speed1xButton, manager.Speed1X);
+        if (rescue) UpdatePadX(manager, tutorial);
+        else _padXHeld = -1f;
+        if (rescue && Input.GetKeyDown("D")) Press(manager.dropButton, manager.DropCrate);
         if (Pressed("2", null, "pad:Y")) Press(tutorial?.speed2xButton, manager.Speed2X);
         if (Pressed("3", null, "pad:B")) Press(tutorial?.speed3XButton, manager.Speed3X);
         if (Pressed("G", null, "pad:A") && manager.landingButton.IsInteractable()) Press(tutorial?.landingButton, manager.ToggleLandingGear);
@@ -81,6 +85,32 @@ public sealed class DesktopFlightControls : Component
         }
     }
 
+    /// <summary>
+    /// Seconds the pad's X is held on a rescue level before it drops a crate. A shorter press is the 1X button,
+    /// pressed as X is let go; a hold drops once, and letting go after it presses nothing.
+    /// </summary>
+    public float PadDropHoldSeconds = 0.4f;
+
+    // Game-independent seconds X has been held on a rescue level; −1 while it is up, +∞ once this hold has dropped.
+    private float _padXHeld = -1f;
+
+    private void UpdatePadX(Game_Manager manager, TutorialManager? tutorial)
+    {
+        if (Input.GetButton("pad:X"))
+        {
+            if (_padXHeld < 0f) _padXHeld = 0f;
+            _padXHeld += Time.UnscaledDeltaTime;
+            if (_padXHeld >= PadDropHoldSeconds && !float.IsPositiveInfinity(_padXHeld))
+            {
+                _padXHeld = float.PositiveInfinity;
+                Press(manager.dropButton, manager.DropCrate);
+            }
+            return;
+        }
+        if (_padXHeld >= 0f && !float.IsPositiveInfinity(_padXHeld)) Press(tutorial?.speed1xButton, manager.Speed1X);
+        _padXHeld = -1f;
+    }
+
     /// <summary>A key stands in for a tap on its button: the button's own listeners hear it (the tutorial's among them).</summary>
     private static void Press(UiButton? button, Action fallback)
     {
@@ -94,8 +124,8 @@ public sealed class DesktopFlightControls : Component
         }
     }
 
-    private bool Pressed(string key, string? otherKey, string padButton) =>
-        Input.GetKeyDown(key) || (otherKey != null && Input.GetKeyDown(otherKey)) || Input.GetButtonDown(padButton);
+    private bool Pressed(string key, string? otherKey, string? padButton) =>
+        Input.GetKeyDown(key) || (otherKey != null && Input.GetKeyDown(otherKey)) || (padButton != null && Input.GetButtonDown(padButton));
 
     private static void TogglePause(Game_Manager manager)
     {

@@ -185,6 +185,21 @@ public static class FlightScreen
         descent.OnValueChanged.AddListener(manager.stoplanding);
         manager.landingSwitch = descent;
 
+        // DROP, over the LAND switch: shown only on a rescue level. Its cue says whether the aircraft is low and
+        // slow enough for a crate to help.
+        var drop = Button(c, "Drop", BottomRight, new Vector2(-630f, 175f), new Vector2(170f, 110f), "", ButtonColor);
+        Label(drop.Transform, "DropText", Top, new Vector2(0f, -8f), new Vector2(170f, 54f), "DROP", 38f, TextColor, TextAlignment.Center, bold: true).RaycastTarget = false;
+        var dropCue = Label(drop.Transform, "DropCue", Bottom, new Vector2(0f, 8f), new Vector2(170f, 44f), "", 26f, TextColor, TextAlignment.Center, bold: true);
+        dropCue.RaycastTarget = false;
+        drop.OnClick.AddListener(manager.DropCrate);
+        drop.Object.SetActive(false);
+        manager.dropButton = drop;
+        manager.dropCue = dropCue;
+        var status = Label(c, "RescueStatus", Top, new Vector2(0f, -240f), new Vector2(1000f, 70f), "", 50f, AccentColor, TextAlignment.Center, bold: true);
+        status.RaycastTarget = false;
+        status.Object.SetActive(false);
+        manager.rescueStatus = status;
+
         // Turn buttons: held down to turn; beside the stick, so a narrow window does not push them onto it.
         var turnLeft = Button(c, "TurnLeft", BottomLeft, new Vector2(500f, 40f), new Vector2(160f, 130f), "", ButtonColor, 40f);
         Image(Node(turnLeft.Transform, "TurnLeftIcon", Centre, Vector2.Zero, new Vector2(90f, 90f)), TextColor, UiSprite.Icon("arrow-left"));
