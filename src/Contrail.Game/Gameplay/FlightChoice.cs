@@ -27,7 +27,7 @@ public sealed record FlightChoice(int Mode, int Level, int Aircraft, LevelLayout
     public static FlightChoice Resolve(ProgressStore store, LevelCatalogue levels, int? lentAircraft)
     {
         int mode = store.GetInt(ProgressKeys.Mode);
-        int level = store.GetInt(mode == ProgressKeys.CareerMode ? ProgressKeys.LevelNumber2 : ProgressKeys.LevelNumber);
+        int level = store.GetInt(ProgressKeys.LevelKeyOf(mode));
         int aircraft = lentAircraft ?? store.GetInt(ProgressKeys.CarID);
         var response = store.GetInt(ProgressKeys.FlightResponse) == (int)FlightResponse.Sharp ? FlightResponse.Sharp : FlightResponse.Classic;
         return new FlightChoice(mode, level, aircraft, levels.Find(mode, level)) { Response = response };

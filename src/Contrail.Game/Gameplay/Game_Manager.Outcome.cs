@@ -84,10 +84,10 @@ public sealed partial class Game_Manager
             Log.Info("level completed: training " + level.ToString(CultureInfo.InvariantCulture));
             ReportCompleted();
         }
-        else if (Modeno == ProgressKeys.CareerMode)
+        else if (ProgressKeys.UnlockKeyOf(Modeno) is { } unlock)
         {
-            if (level == Store.GetInt(ProgressKeys.LevelUnlock2)) Store.SetInt(ProgressKeys.LevelUnlock2, Store.GetInt(ProgressKeys.LevelUnlock2, 0) + 1);
-            Log.Info("level completed: career " + level.ToString(CultureInfo.InvariantCulture));
+            if (level == Store.GetInt(unlock)) Store.SetInt(unlock, Store.GetInt(unlock, 0) + 1);
+            Log.Info("level completed: " + ProgressKeys.ModeName(Modeno) + " " + level.ToString(CultureInfo.InvariantCulture));
             ReportCompleted();
         }
         StartRoutine(FadeAudioVolume(0.2f, 0f));
@@ -178,6 +178,18 @@ public sealed partial class Game_Manager
         {
             int next = Choice.Level + 1;
             Store.SetInt(ProgressKeys.LevelNumber2, next > Levels.Career.Count - 1 || next < 0 ? 0 : next);
+            ReloadScene();
+        }
+        else if (Levels.Of(Modeno).Count > 0)
+        {
+            // Cargo and rescue go on to the next level, and back to the menu after the last one.
+            int next = Choice.Level + 1;
+            if (next >= Levels.Of(Modeno).Count || next < 0)
+            {
+                Loadbar(MenuSceneName);
+                return;
+            }
+            Store.SetInt(ProgressKeys.LevelKeyOf(Modeno), next);
             ReloadScene();
         }
     }

@@ -24,7 +24,7 @@ internal sealed class MenuRig : IDisposable
     /// the screens a test walks through.
     /// </summary>
     public static MenuRig Start(Action<ProgressStore>? prepare = null, bool atMenu = false, Func<DateTime>? clock = null, string? dataDirectory = null,
-        bool ads = false)
+        bool ads = false, LevelCatalogue? levels = null)
     {
         var host = new HeadlessHost(new RuntimeOptions { Seed = 5, DataDirectory = dataDirectory });
         host.Runtime.Log.KeepOn = true;
@@ -32,15 +32,15 @@ internal sealed class MenuRig : IDisposable
         var rig = new MenuRig(host);
         if (clock != null) GameState.Current.LocalNow = clock;
         prepare?.Invoke(rig.Store);
-        GameSetup.Register(rig.Runtime);
+        GameSetup.Register(rig.Runtime, levels);
         host.Start(atMenu ? HomeScreenScene.Name : StartUpScene.Name);
         return rig;
     }
 
     /// <summary>Starts with the terms accepted and runs until the menu has had its first frame.</summary>
-    public static MenuRig AtMenu(Action<ProgressStore>? prepare = null, Func<DateTime>? clock = null)
+    public static MenuRig AtMenu(Action<ProgressStore>? prepare = null, Func<DateTime>? clock = null, LevelCatalogue? levels = null)
     {
-        var rig = Start(s => { s.SetInt(ProgressKeys.Policy, 1); prepare?.Invoke(s); }, atMenu: true, clock: clock);
+        var rig = Start(s => { s.SetInt(ProgressKeys.Policy, 1); prepare?.Invoke(s); }, atMenu: true, clock: clock, levels: levels);
         rig.Host.Step();
         return rig;
     }

@@ -71,6 +71,10 @@ public sealed class OutcomeTests
     [InlineData(ProgressKeys.TrainingMode, 3, 3, ProgressKeys.LevelUnlock, 4)]
     [InlineData(ProgressKeys.CareerMode, 5, 5, ProgressKeys.LevelUnlock2, 6)]
     [InlineData(ProgressKeys.CareerMode, 2, 7, ProgressKeys.LevelUnlock2, 7)]
+    [InlineData(ProgressKeys.CargoMode, 0, 0, ProgressKeys.LevelUnlock3, 1)]
+    [InlineData(ProgressKeys.CargoMode, 4, 4, ProgressKeys.LevelUnlock3, 5)]   // the last cargo level opens them all
+    [InlineData(ProgressKeys.CargoMode, 1, 3, ProgressKeys.LevelUnlock3, 3)]
+    [InlineData(ProgressKeys.RescueMode, 2, 2, ProgressKeys.LevelUnlock4, 3)]
     public void LevelComplete_UnlocksTheNextLevel_OnlyFromTheNewestOne(int mode, int level, int unlocked, string unlockKey, int expected)
     {
         using var rig = LevelRig.Start(mode, level, store => store.SetInt(unlockKey, unlocked));

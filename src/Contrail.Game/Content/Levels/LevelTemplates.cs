@@ -13,9 +13,18 @@ public static class LevelTemplates
     /// <summary>Thickness of a ring's volume along the route, metres.</summary>
     public const float RingDepthMetres = 8f;
 
-    /// <summary>Template name of a training or career level, as registered in the runtime's library.</summary>
+    /// <summary>Template name of a level, as registered in the runtime's library: "TrainingLevel0", "CareerLevel3", "CargoLevel1", …</summary>
     public static string NameOf(int mode, int level) =>
-        (mode == ProgressKeys.TrainingMode ? "TrainingLevel" : "CareerLevel") + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        mode switch
+        {
+            ProgressKeys.TrainingMode => "TrainingLevel",
+            ProgressKeys.CargoMode => "CargoLevel",
+            ProgressKeys.RescueMode => "RescueLevel",
+            _ => "CareerLevel",
+        } + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>The templates of a mode's levels in a catalogue, in level order (none for a mode without levels).</summary>
+    public static Template[] Of(int mode, LevelCatalogue levels) => Build(mode, levels.Of(mode));
 
     /// <summary>The training templates of a catalogue, in level order.</summary>
     public static Template[] Training(LevelCatalogue levels) => Build(ProgressKeys.TrainingMode, levels.Training);
