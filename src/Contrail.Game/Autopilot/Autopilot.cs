@@ -99,6 +99,7 @@ public sealed partial class Autopilot : Component
             _zones = Runtime.FindComponents<AirportDetection>(includeInactive: true);
             _finish = Runtime.FindIncludingInactive("LevelCompleteVolume");
             _clockHud = ClockHud.Find(Runtime);
+            StartRescues();
         }
         CloseAdWhenAllowed();
         if (manager == null || LevelFinished) return;
@@ -163,6 +164,7 @@ public sealed partial class Autopilot : Component
                 break;
 
             case Phase.Cruising:
+                if (FlyRescue(manager, plane, view)) break;
                 Cruise(manager, plane, view);
                 break;
 

@@ -73,7 +73,7 @@ public sealed class RescueMission : Component
         foreach (var t in Targets)
         {
             if (t.Site.Kind != RescueKind.Hikers) continue;
-            Vector3 p = t.Site.Position;
+            Vector3 p = t.Position;
             float dx = x - p.X, dz = z - p.Z;
             if (dx * dx + dz * dz <= LedgeRadiusMetres * LedgeRadiusMetres) h = MathF.Max(h, p.Y);
         }
@@ -123,7 +123,7 @@ public sealed class RescueMission : Component
         float best = float.PositiveInfinity;
         foreach (var t in Targets)
         {
-            float d = FlatDistance(crate.LandedAt, t.Site.Position);
+            float d = FlatDistance(crate.LandedAt, t.Position);
             if (d > RescueRules.CrateRadiusMetres) continue;
             if (t.Rescued) { helped = t; continue; }
             if (d < best) { best = d; waiting = t; }
@@ -149,7 +149,7 @@ public sealed class RescueMission : Component
             foreach (var t in Targets)
             {
                 if (t.Site.PickUp == null || t.Rescued) continue;
-                if (FlatDistance(plane.Transform.Position, t.Site.Position) <= RescueRules.PickUpRadiusMetres) Count(t, PickedUpText);
+                if (FlatDistance(plane.Transform.Position, t.Position) <= RescueRules.PickUpRadiusMetres) Count(t, PickedUpText);
             }
         }
 
@@ -188,7 +188,7 @@ public sealed class RescueMission : Component
         foreach (var t in Targets)
         {
             if (t.Rescued) continue;
-            float d = FlatDistance(from, t.Site.Position);
+            float d = FlatDistance(from, t.Position);
             if (d < bestDistance) { bestDistance = d; best = t; }
         }
         return best;

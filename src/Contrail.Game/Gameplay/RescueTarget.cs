@@ -15,6 +15,9 @@ public sealed class RescueTarget : Component
     /// <summary>Who waits here and where.</summary>
     public RescueSite Site = null!;
 
+    /// <summary>The point they stand on (the site's, worked out once as the level is built).</summary>
+    public System.Numerics.Vector3 Position;
+
     /// <summary>The smoke flare (switched off once they are helped).</summary>
     public SceneObject? Flare;
 

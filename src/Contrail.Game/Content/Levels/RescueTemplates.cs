@@ -43,7 +43,8 @@ public static class RescueTemplates
     {
         var rt = parent.Object.Runtime;
         var obj = rt.CreateObject(name, parent);
-        obj.Transform.Position = site.Position;
+        var at = site.Position;
+        obj.Transform.Position = at;
         obj.Transform.Rotation = MathUtil.Euler(0f, site.HeadingDegrees, 0f);
         var mr = obj.AddComponent<MeshRenderer>();
         mr.Mesh = site.Kind switch
@@ -69,6 +70,7 @@ public static class RescueTemplates
 
         var target = obj.AddComponent<RescueTarget>();
         target.Site = site;
+        target.Position = at;
         target.Flare = flare;
         target.Beacon = beacon;
         return target;
