@@ -12,7 +12,9 @@ namespace Contrail.Game;
 /// as gently as the arrow keys. They are read before the physics steps, so a
 /// key reaches the aircraft in the same frame as a finger on the screen. A control a teaching step has switched off ignores its keys and buttons too,
 /// and letting go of the keys or the pad stick clears <see cref="VirtualJoystick.isDrag"/> as a lifted finger does.
-/// While a panel holds the flight only the pause key is read here; the panel's focus frame takes the rest.
+/// While a panel holds the flight only the pause key is read here; the panel's focus frame takes the rest. On a
+/// rescue level D presses DROP, and the pad's X tells a tap from a hold: a hold of <see cref="PadDropHoldSeconds"/>
+/// drops a crate, a shorter press is the 1X button, pressed as X is let go.
 /// </summary>
 public sealed class DesktopFlightControls : Component
 {

@@ -27,6 +27,7 @@ public sealed partial class Autopilot
     public const float GoRoundMetres = 1400f;
 
     private RescueMission? _rescue;
+    private Func<float, float, float>? _rescueSurface;
     private RescueTarget? _rescueTarget;
     private SupplyCrate? _crateInFlight;
     private Vector3? _rescueRunUp;
@@ -37,6 +38,8 @@ public sealed partial class Autopilot
     private void StartRescues()
     {
         _rescue = Runtime.FindComponent<RescueMission>();
+        // Made once per level: the drop run asks for the surface every step.
+        _rescueSurface = _rescue != null ? _rescue.SurfaceHeight : null;
         _rescueTarget = null;
         _crateInFlight = null;
         _rescueRunUp = null;
@@ -67,7 +70,7 @@ public sealed partial class Autopilot
         float runHeight = people.Y + DropRunHeightMetres;
         // Where to let go so the crate comes down on them: short of them by the crate's carry and drift.
         Vector3 landing = SupplyCrate.PredictLanding(view.Position - Vector3.UnitY * RescueMission.ReleaseDropMetres, view.Velocity,
-            mission.WindVelocity, Time.FixedDeltaTime, mission.SurfaceHeight);
+            mission.WindVelocity, Time.FixedDeltaTime, _rescueSurface ?? mission.SurfaceHeight);
         Vector3 carry = landing - view.Position;
         carry.Y = 0f;
         Vector3 release = people - carry;

@@ -14,6 +14,9 @@ public sealed partial class Game_Manager
     /// <summary>The line that tells how the last crate or pick-up went.</summary>
     public UiLabel? rescueStatus;
 
+    /// <summary>The strip the status line stands on; shown while a line is up.</summary>
+    public SceneObject? rescueStatusBox;
+
     /// <summary>DROP: lets a supply crate go over a rescue; does nothing outside a rescue level.</summary>
     public void DropCrate() => RescueMission.Current?.Drop();
 }

@@ -139,7 +139,7 @@ public sealed class RescueMission : Component
         if (Time.GameTime >= _statusOffAt - Engine.Clock.TimeEpsilon)
         {
             _statusOffAt = double.PositiveInfinity;
-            manager.rescueStatus.Live()?.Object.SetActive(false);
+            (manager.rescueStatusBox ?? manager.rescueStatus.Live()?.Object)?.SetActive(false);
         }
         var plane = manager.PlayerController.Live();
         if (plane == null || _finished) return;
@@ -214,9 +214,10 @@ public sealed class RescueMission : Component
     private void ShowStatus(string text)
     {
         LastStatus = text;
-        if (Game_Manager.Manager?.rescueStatus.Live() is not { } label) return;
+        var manager = Game_Manager.Manager;
+        if (manager?.rescueStatus.Live() is not { } label) return;
         label.Text = text;
-        label.Object.SetActive(true);
+        (manager.rescueStatusBox ?? label.Object).SetActive(true);
         _statusOffAt = Time.GameTime + StatusSeconds;
     }
 

@@ -182,7 +182,8 @@ public sealed class MenuScreenTests
     [InlineData(ProgressKeys.RescueMode)]
     public void LevellessModeCard_SaysComingSoon_AndOpensNothing(int mode)
     {
-        using var rig = MenuRig.AtMenu(s => { s.SetInt(ProgressKeys.Tutorial, 1); s.SetInt(ProgressKeys.Mode, ProgressKeys.CareerMode); });
+        using var rig = MenuRig.AtMenu(s => { s.SetInt(ProgressKeys.Tutorial, 1); s.SetInt(ProgressKeys.Mode, ProgressKeys.CareerMode); },
+            levels: LevelCatalogue.Standard.WithMode(mode, Array.Empty<LevelLayout>()));
         rig.Click("Play");
         rig.Until(() => !rig.Menu.LoadingScreen.ActiveSelf, "the loading card to go");
         Assert.Equal(ModeHandler.ComingSoonText, rig.Driver.Label("Mode" + mode + "Levels"));

@@ -31,7 +31,7 @@ public class CatalogueTests
     [InlineData(ProgressKeys.TrainingMode, 5)]
     [InlineData(ProgressKeys.CareerMode, 10)]
     [InlineData(ProgressKeys.CargoMode, 0)]
-    [InlineData(ProgressKeys.RescueMode, 0)]
+    [InlineData(ProgressKeys.RescueMode, 5)]
     public void Find_OutsideAModesTable_IsNull(int mode, int level) => Assert.Null(LevelCatalogue.Standard.Find(mode, level));
 
     [Fact]

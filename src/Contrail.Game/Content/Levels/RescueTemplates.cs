@@ -83,19 +83,19 @@ public static class RescueTemplates
     public static void SmokeFlare(SceneObject obj, Vector3 wind)
     {
         var smoke = obj.AddComponent<ParticleEmitter>();
-        smoke.Rate = 14f;
-        smoke.LifetimeSeconds = 7f;
-        smoke.Speed = 4f;
-        smoke.SpreadDegrees = 14f;
-        smoke.StartSize = 1.6f;
-        smoke.EndSize = 14f;
-        smoke.StartColor = new Color(1f, 0.3f, 0.2f, 0.95f);
-        smoke.EndColor = new Color(1f, 0.62f, 0.5f, 0f);
-        smoke.Gravity = new Vector3(wind.X * 0.35f, 1.2f, wind.Z * 0.35f);
-        smoke.DragPerSecond = 0.25f;
-        smoke.SpinDegreesPerSecond = 25f;
+        smoke.Rate = 6f;
+        smoke.LifetimeSeconds = 12f;
+        smoke.Speed = 7f;
+        smoke.SpreadDegrees = 10f;
+        smoke.StartSize = 2.5f;
+        smoke.EndSize = 20f;
+        smoke.StartColor = new Color(0.95f, 0.2f, 0.12f, 0.7f);
+        smoke.EndColor = new Color(1f, 0.55f, 0.45f, 0f);
+        smoke.Gravity = new Vector3(wind.X * 0.3f, 0.6f, wind.Z * 0.3f);
+        smoke.DragPerSecond = 0.12f;
+        smoke.SpinDegreesPerSecond = 20f;
         smoke.Sprite = ParticleSprites.Puff;
-        smoke.MaxParticles = 110;
+        smoke.MaxParticles = 80;
         // The bright flame of the flare at its foot.
         var flame = obj.Runtime.CreateObject(obj.Name + "Flame", obj.Transform);
         var spark = flame.AddComponent<ParticleEmitter>();
