@@ -81,6 +81,7 @@ public class CommandLineTests
     [InlineData("fly --level 1 --aircraft 0", "fly needs --mode")]
     [InlineData("fly --mode arcade --level 1 --aircraft 0", "--mode must be training, career, cargo or rescue, not 'arcade'")]
     [InlineData("fly --mode training --level 5 --aircraft 0", "0 to 4 in training mode")]
+    [InlineData("fly --mode cargo --level 7 --aircraft 0", "0 to 4 in cargo mode")]
     [InlineData("fly --mode career --level 10 --aircraft 0", "--level needs a whole number from 0 to 9")]
     [InlineData("fly --mode career --level 1", "fly needs --aircraft")]
     [InlineData("stray", "unknown command 'stray'")]

@@ -61,12 +61,18 @@ public sealed partial class AirplaneControl
     }
 
     /// <summary>
+    /// The flight has reached its finish (the finish volume, or a cargo level's last delivery): the sparkle, the
+    /// fireworks and the task, and two seconds later the level is complete. Counts once.
+    /// </summary>
+    public void ReachFinish() => Finish(countsTask: true, flyOn: true);
+
+    /// <summary>
     /// A level whose tasks are done some other way than by a finish (every rescue made) ends as if the aircraft
     /// had reached one, without counting a task for it. An aircraft that stands on its wheels then (a landing pick-up) stays standing.
     /// </summary>
-    public void CompleteMission() => ReachFinish(countsTask: false, flyOn: flying);
+    public void CompleteMission() => Finish(countsTask: false, flyOn: flying);
 
-    private void ReachFinish(bool countsTask = true, bool flyOn = true)
+    private void Finish(bool countsTask, bool flyOn)
     {
         if (_finishReached) return;
         _finishReached = true;

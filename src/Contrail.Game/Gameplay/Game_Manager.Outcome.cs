@@ -28,6 +28,9 @@ public sealed partial class Game_Manager
     /// <summary>What this level paid on completion (0 until then).</summary>
     public int levelReward;
 
+    /// <summary>Share of the completion reward this flight still earns, 0 to 1: damaged cargo lowers it.</summary>
+    public float RewardShare = 1f;
+
     /// <summary>True once the rewarded video has tripled this level's reward.</summary>
     public bool rewardTripled;
 
@@ -70,6 +73,7 @@ public sealed partial class Game_Manager
             Store.SetInt(ProgressKeys.FirstPlay, 1);
             levelReward = FirstCompletionReward;
         }
+        levelReward = (int)MathF.Round(levelReward * Math.Clamp(RewardShare, 0f, 1f));
         // The panel shows the balance the store keeps.
         coinAmount = Coins.Pay(Store, levelReward);
         string balance = coinAmount.ToString(CultureInfo.InvariantCulture);
@@ -128,6 +132,7 @@ public sealed partial class Game_Manager
         FailCause.Water => "You splashed down in the water.",
         FailCause.TooSlow => "You landed too slowly.",
         FailCause.GearUp => "You landed with the landing gear up.",
+        FailCause.CargoWrecked => "Hard landings wrecked the cargo.",
         _ => "Your flight ended early. Try again!",
     };
 

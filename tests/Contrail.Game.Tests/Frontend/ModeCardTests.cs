@@ -56,6 +56,19 @@ public sealed class ModeCardTests
         Assert.Empty(rig.Runtime.Exceptions);
     }
 
+    [Fact]
+    public void CargoCard_OfTheGamesOwnLevels_CountsItsFive_AndOffersTheFirstWithItsBriefing()
+    {
+        using var rig = MenuRig.AtMenu(s => s.SetInt(ProgressKeys.Tutorial, 1));
+        rig.Click("Play");
+        rig.Until(() => !rig.Menu.LoadingScreen.ActiveSelf, "the loading card to go");
+        Assert.Equal("1/5", rig.Driver.Label("Mode2Levels"));
+        rig.Click("Mode2");
+        Assert.Equal(LevelCatalogue.Standard.Cargo[0].Briefing, rig.Driver.Label("Objective"));
+        Assert.Equal(LevelSelectionHandler.UnlockText, rig.Driver.Label("Unlock1Text"));
+        Assert.False(rig.Runtime.FindComponent<LevelSelectionHandler>()!.Levels[1].Interactable);
+    }
+
     [Theory]
     [InlineData(ProgressKeys.CargoMode)]
     [InlineData(ProgressKeys.RescueMode)]

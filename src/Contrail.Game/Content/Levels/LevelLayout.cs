@@ -54,6 +54,12 @@ public sealed record LevelLayout(
     /// <summary>Whether the flight screen shows the screen radar of the route's rings (and the minimap their blips).</summary>
     public bool ScreenRadar { get; init; }
 
+    /// <summary>
+    /// The stops of a cargo level in the order they are made (pick-ups and deliveries, each with the rings on the way
+    /// to it); empty for every other level. A cargo level's <see cref="Route"/> is all those rings, in flying order.
+    /// </summary>
+    public IReadOnlyList<CargoStop> Cargo { get; init; } = Array.Empty<CargoStop>();
+
     /// <summary>Radius of a ring's opening, metres: a pass anywhere inside it counts.</summary>
     public float RingRadiusMetres { get; init; } = 25f;
 

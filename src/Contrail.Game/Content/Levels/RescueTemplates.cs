@@ -35,7 +35,7 @@ public static class RescueTemplates
 
         if (layout.Wind != Vector3.Zero) root.AddComponent(new Wind { Velocity = layout.Wind });
         var mission = root.AddComponent(new RescueMission { Targets = targets, WindVelocity = new Vector3(layout.Wind.X, 0f, layout.Wind.Z) });
-        RadarRig.Add(root, rescues: true);
+        RadarRig.Add(root, RescueTarget.WaitingTag);
         return mission;
     }
 
