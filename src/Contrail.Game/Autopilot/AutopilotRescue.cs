@@ -104,7 +104,7 @@ public sealed partial class Autopilot
             return true;
         }
 
-        var fault = RescueMission.DropFault(manager, plane);
+        var fault = mission.DropFault(manager, plane);
         float miss = FlatDistance(landing, people);
         if (fault == null && miss < ReleaseToleranceMetres)
         {

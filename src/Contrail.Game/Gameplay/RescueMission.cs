@@ -83,13 +83,24 @@ public sealed class RescueMission : Component
     /// <summary>Reach of a ledge's top from its centre, metres.</summary>
     public const float LedgeRadiusMetres = 7f;
 
+    /// <summary>Within this distance of people still waiting, across the ground, the drop height is measured over them, metres.</summary>
+    public const float OverThemMetres = 60f;
+
     /// <summary>
     /// Why a crate let go now could not help anyone: <see cref="HighCue"/> above the drop height,
-    /// <see cref="FastCue"/> above the drop speed, or null when the aircraft is low and slow enough.
+    /// <see cref="FastCue"/> above the drop speed, or null when the aircraft is low and slow enough. The height is
+    /// the one over what lies right under the aircraft, or over the people it is passing: on a summit the land
+    /// just short of their ledge falls away steeply, but a crate let go there comes down on the ledge.
     /// </summary>
-    public static string? DropFault(Game_Manager manager, AirplaneControl plane)
+    public string? DropFault(Game_Manager manager, AirplaneControl plane)
     {
-        if (manager.heightAboveSurface >= RescueRules.DropHeightMetres) return HighCue;
+        float height = manager.heightAboveSurface;
+        Vector3 at = plane.Transform.Position;
+        foreach (var t in Targets)
+        {
+            if (!t.Rescued && FlatDistance(at, t.Position) <= OverThemMetres) height = MathF.Min(height, at.Y - t.Position.Y);
+        }
+        if (height >= RescueRules.DropHeightMetres) return HighCue;
         float forward = Vector3.Dot(plane.rigBody.Velocity, plane.Transform.Forward);
         if (forward > RescueRules.DropSpeedShare * plane.defaultSpeed) return FastCue;
         return null;
