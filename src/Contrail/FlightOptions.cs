@@ -18,7 +18,7 @@ internal sealed record FlightOptions(Option<FlightMode?> Mode, Option<int?> Leve
         if (!Given(r, Aircraft)) return "a flight needs --aircraft N";
         // Read from the words as given: a value its own reader refuses has said what is wrong with it already.
         string? name = Word(r, Mode);
-        int mode = Array.FindIndex(ProgressKeys.Modes, m => ProgressKeys.ModeName(m) == name);
+        int mode = ProgressKeys.Modes.FirstOrDefault(m => ProgressKeys.ModeName(m) == name, -1);
         if (mode < 0) return null;
         int count = LevelCatalogue.Standard.Of(mode).Count;
         if (count == 0) return $"the {name} mode has no levels yet";

@@ -48,6 +48,7 @@ public sealed class CargoRun : Component
     private bool _over;
     private bool _wasFlying;
     private float _sink;
+    private float? _lastHeight;
     private (float Thrust, float Climb)? _unloaded;
 
     /// <summary>The pad the flight is heading for now, or null once the level is over.</summary>
@@ -115,9 +116,13 @@ public sealed class CargoRun : Component
         var plane = Game_Manager.Manager?.PlayerController.Live();
         if (plane == null || _over) return;
         bool flying = plane.flying;
-        // The step after an airport zone set the aircraft down: it came down at the sink rate it flew with.
+        // The step after an airport zone set the aircraft down: it came down at the sink rate it flew with, measured
+        // from the height it lost over the step before (the landing descent lowers the aircraft without a speed).
         if (_wasFlying && !flying) TouchedDown(_sink);
-        _sink = MathF.Max(0f, -plane.rigBody.Velocity.Y);
+        float height = plane.rigBody.Position.Y;
+        float dt = Time.FixedDeltaTime;
+        _sink = _lastHeight is { } last && dt > 0f ? MathF.Max(0f, (last - height) / dt) : 0f;
+        _lastHeight = height;
         _wasFlying = flying;
     }
 
@@ -167,6 +172,8 @@ public sealed class CargoRun : Component
         SetLoad(plane, Loaded);
         Hud.Live()?.ShowHold(0f, pad.Loads);
         Hud.Live()?.Say(pad.Loads ? "CARGO LOADED" : "CARGO DELIVERED", UiFactory.GoodColor);
+        // The chime of a ring: a task done.
+        plane.checkPointSound.Live()?.Play();
         Log.Info("Cargo: " + (pad.Loads ? "loaded" : "delivered") + " at stop " + (_stop + 1).ToString(CultureInfo.InvariantCulture) + ".");
         if (manager._objScript.Live() is { } objectives)
         {

@@ -73,7 +73,7 @@ public static class ProgressKeys
     public const int RescueMode = 3;
 
     /// <summary>The modes, in the order of their cards.</summary>
-    public static readonly int[] Modes = { TrainingMode, CareerMode, CargoMode, RescueMode };
+    public static readonly System.Collections.Immutable.ImmutableArray<int> Modes = [TrainingMode, CareerMode, CargoMode, RescueMode];
 
     /// <summary>
     /// The key of the level chosen in <paramref name="mode"/>; a mode the game does not know reads the training

@@ -90,7 +90,7 @@ public static class CargoLevels
     private static Vector3[] SouthToEast(float padAlongMetres)
     {
         var pad = South.PointAt(padAlongMetres, 0f);
-        const float turn = 400f;
+        const float turn = 550f;
         const float eastLineZ = 1800f;
         float north = eastLineZ - turn - pad.Z;
         float east = EastFromNorth.Threshold.X - pad.X - 2f * turn;
