@@ -88,7 +88,7 @@ public static class RescueTemplates
         smoke.Speed = 7f;
         smoke.SpreadDegrees = 10f;
         smoke.StartSize = 2.5f;
-        smoke.EndSize = 20f;
+        smoke.EndSize = 16f;
         smoke.StartColor = new Color(0.95f, 0.2f, 0.12f, 0.7f);
         smoke.EndColor = new Color(1f, 0.55f, 0.45f, 0f);
         smoke.Gravity = new Vector3(wind.X * 0.3f, 0.6f, wind.Z * 0.3f);
@@ -139,7 +139,7 @@ public static class RescueTemplates
         cloud.Speed = 5f;
         cloud.SpreadDegrees = 18f;
         cloud.StartSize = 4f;
-        cloud.EndSize = 22f;
+        cloud.EndSize = 14f;
         cloud.StartColor = new Color(0.16f, 0.15f, 0.15f, 0.9f);
         cloud.EndColor = new Color(0.45f, 0.45f, 0.45f, 0f);
         cloud.Gravity = new Vector3(wind.X * 0.35f, 0.8f, wind.Z * 0.35f);
