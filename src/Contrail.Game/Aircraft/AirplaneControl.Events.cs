@@ -65,7 +65,15 @@ public sealed partial class AirplaneControl
     /// The flight has reached its finish (the finish volume, or a cargo level's last delivery): the sparkle, the
     /// fireworks and the task, and two seconds later the level is complete. Counts once.
     /// </summary>
-    public void ReachFinish()
+    public void ReachFinish() => Finish(countsTask: true, flyOn: true);
+
+    /// <summary>
+    /// A level whose tasks are done some other way than by a finish (every rescue made) ends as if the aircraft
+    /// had reached one, without counting a task for it. An aircraft that stands on its wheels then (a landing pick-up) stays standing.
+    /// </summary>
+    public void CompleteMission() => Finish(countsTask: false, flyOn: flying);
+
+    private void Finish(bool countsTask, bool flyOn)
     {
         if (_finishReached) return;
         _finishReached = true;
@@ -73,7 +81,7 @@ public sealed partial class AirplaneControl
         if (Game_Manager.Manager is { } manager)
         {
             manager.StopFlightClock();
-            if (manager._objScript.Live() is { } objectives)
+            if (countsTask && manager._objScript.Live() is { } objectives)
             {
                 objectives.currentTask++;
                 objectives.UpdateTask();
@@ -82,11 +90,11 @@ public sealed partial class AirplaneControl
             manager.FireWorks.Play();
             camScript.Live()?.Object.SetActive(false);
             StartRoutine(PanelOff());
-            maxSpeed = FinishSpeed;
+            if (flyOn) maxSpeed = FinishSpeed;
         }
         StartRoutine(levelcomplete());
         // Unbraked for the last seconds of the flight.
-        rigBody.LinearDrag = 0f;
+        if (flyOn) rigBody.LinearDrag = 0f;
     }
 
     /// <summary>Starts the forced climb at once; the delay is not used.</summary>

@@ -13,7 +13,9 @@ namespace Contrail.Game;
 /// gently as the stick keys. They are read before the physics steps, so a key reaches the aircraft in the same frame
 /// as a finger on the screen. A control a teaching step has switched off ignores its keys and buttons too, and
 /// letting go of the keys or the pad stick clears <see cref="VirtualJoystick.isDrag"/> as a lifted finger does.
-/// While a panel holds the flight only the pause key is read here; the panel's focus frame takes the rest.
+/// While a panel holds the flight only the pause key is read here; the panel's focus frame takes the rest. On a
+/// rescue level the drop key presses DROP, and the pad's 1X button tells a tap from a hold: a hold of
+/// <see cref="PadDropHoldSeconds"/> drops a crate, a shorter press is the 1X button, pressed as it is let go.
 /// </summary>
 public sealed class DesktopFlightControls : Component
 {
@@ -60,7 +62,12 @@ public sealed class DesktopFlightControls : Component
         UpdateStick(controls, TutorialManager.Allows(tutorial?.joystick), onWheels);
         UpdateTurnButtons(manager, bindings, onWheels);
 
-        if (bindings.Pressed(Input, ControlAction.Boost1X)) Press(tutorial?.speed1xButton, manager.Speed1X);
+        bool rescue = manager.dropButton.Live() is { } drop && drop.Object.ActiveInHierarchy;
+        if (rescue ? bindings.KeyPressed(Input, ControlAction.Boost1X) : bindings.Pressed(Input, ControlAction.Boost1X))
+            Press(tutorial?.speed1xButton, manager.Speed1X);
+        if (rescue) UpdatePadX(manager, tutorial, bindings);
+        else _padXHeld = -1f;
+        if (rescue && bindings.KeyPressed(Input, ControlAction.Drop)) Press(manager.dropButton, manager.DropCrate);
         if (bindings.Pressed(Input, ControlAction.Boost2X)) Press(tutorial?.speed2xButton, manager.Speed2X);
         if (bindings.Pressed(Input, ControlAction.Boost3X)) Press(tutorial?.speed3XButton, manager.Speed3X);
         if (bindings.Pressed(Input, ControlAction.Gear) && manager.landingButton.IsInteractable()) Press(tutorial?.landingButton, manager.ToggleLandingGear);
@@ -79,6 +86,32 @@ public sealed class DesktopFlightControls : Component
             var input = Runtime.State<FlightInput>();
             input.Throttle += throttle * ThrottleRatePerSecond * Time.UnscaledDeltaTime;
         }
+    }
+
+    /// <summary>
+    /// Seconds the pad's X is held on a rescue level before it drops a crate. A shorter press is the 1X button,
+    /// pressed as X is let go; a hold drops once, and letting go after it presses nothing.
+    /// </summary>
+    public float PadDropHoldSeconds = 0.4f;
+
+    // Game-independent seconds X has been held on a rescue level; −1 while it is up, +∞ once this hold has dropped.
+    private float _padXHeld = -1f;
+
+    private void UpdatePadX(Game_Manager manager, TutorialManager? tutorial, ControlBindings bindings)
+    {
+        if (bindings.PadHeld(Input, ControlAction.Boost1X))
+        {
+            if (_padXHeld < 0f) _padXHeld = 0f;
+            _padXHeld += Time.UnscaledDeltaTime;
+            if (_padXHeld >= PadDropHoldSeconds && !float.IsPositiveInfinity(_padXHeld))
+            {
+                _padXHeld = float.PositiveInfinity;
+                Press(manager.dropButton, manager.DropCrate);
+            }
+            return;
+        }
+        if (_padXHeld >= 0f && !float.IsPositiveInfinity(_padXHeld)) Press(tutorial?.speed1xButton, manager.Speed1X);
+        _padXHeld = -1f;
     }
 
     /// <summary>A key stands in for a tap on its button: the button's own listeners hear it (the tutorial's among them).</summary>

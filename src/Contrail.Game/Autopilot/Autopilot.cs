@@ -102,6 +102,7 @@ public sealed partial class Autopilot : Component
             _cargo = Runtime.FindComponent<CargoRun>();
             _cargoStopsSeen = 0;
             if (_cargo != null && _cargo.Pads.Length > 0 && _cargo.Pads[0].Rings.Length == 0) _phase = Phase.Taxiing;
+            StartRescues();
         }
         CloseAdWhenAllowed();
         if (manager == null || LevelFinished) return;
@@ -166,6 +167,7 @@ public sealed partial class Autopilot : Component
                 break;
 
             case Phase.Cruising:
+                if (FlyRescue(manager, plane, view)) break;
                 Cruise(manager, plane, view);
                 break;
 

@@ -91,7 +91,19 @@ public static class FlightScreen
 
         var tutorial = Fill(ui.Transform, "TutorialOverlay");
         manager.tutorialObj = tutorial.Object;
-        TutorialOverlay.Build(runtime, manager, tutorial);
+        var lessons = TutorialOverlay.Build(runtime, manager, tutorial);
+        // How the last crate or pick-up went: plain text on the open view, so a drag on it still looks around.
+        if (lessons.dragToMove is { } look)
+        {
+            // On a dark strip of its own, so it reads over bright sky and sea alike.
+            var box = Panel(look.Transform, "RescueStatus", Top, new Vector2(0f, -240f), new Vector2(760f, 76f), new Color(0.05f, 0.08f, 0.13f, 0.8f), 24f);
+            box.RaycastTarget = false;
+            var status = Label(box.Transform, "RescueStatusText", Centre, Vector2.Zero, new Vector2(740f, 70f), "", 46f, AccentColor, TextAlignment.Center, bold: true);
+            status.RaycastTarget = false;
+            box.Object.SetActive(false);
+            manager.rescueStatus = status;
+            manager.rescueStatusBox = box.Object;
+        }
 
         BuildPausePanel(root, manager);
         BuildLoadingScreen(Canvas(runtime, "LoadingCanvas", LoadingSortOrder).Transform, manager);
@@ -209,6 +221,17 @@ public static class FlightScreen
         var descent = Switch(c, "LandingDescent", BottomRight, new Vector2(-630f, 40f), new Vector2(170f, 110f), "LAND");
         descent.OnValueChanged.AddListener(manager.stoplanding);
         manager.landingSwitch = descent;
+
+        // DROP, over the LAND switch: shown only on a rescue level. Its cue says whether the aircraft is low and
+        // slow enough for a crate to help.
+        var drop = Button(c, "Drop", BottomRight, new Vector2(-630f, 175f), new Vector2(170f, 110f), "", ButtonColor);
+        Label(drop.Transform, "DropText", Top, new Vector2(0f, -8f), new Vector2(170f, 54f), "DROP", 38f, TextColor, TextAlignment.Center, bold: true).RaycastTarget = false;
+        var dropCue = Label(drop.Transform, "DropCue", Bottom, new Vector2(0f, 8f), new Vector2(170f, 44f), "", 26f, TextColor, TextAlignment.Center, bold: true);
+        dropCue.RaycastTarget = false;
+        drop.OnClick.AddListener(manager.DropCrate);
+        drop.Object.SetActive(false);
+        manager.dropButton = drop;
+        manager.dropCue = dropCue;
 
         // Turn buttons: held down to turn; beside the stick, so a narrow window does not push them onto it.
         var turnLeft = Button(c, "TurnLeft", BottomLeft, new Vector2(500f, 40f), new Vector2(160f, 130f), "", ButtonColor, 40f);

@@ -25,4 +25,5 @@ public enum ControlAction
     MenuRight,
     MenuPress,
     MenuBack,
+    Drop,
 }

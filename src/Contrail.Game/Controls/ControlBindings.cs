@@ -36,6 +36,8 @@ public sealed class ControlBindings
         new(ControlAction.Boost3X, "SPEED 3X", ControlContext.Flight, "3", "B"),
         new(ControlAction.Gear, "LANDING GEAR", ControlContext.Flight, "G", "A"),
         new(ControlAction.LandingDescent, "LANDING DESCENT", ControlContext.Flight, "L", "Back"),
+        // On the pad a crate is dropped by holding the 1X button (a tap stays 1X), so DROP has no button of its own.
+        new(ControlAction.Drop, "DROP CRATE (RESCUE)", ControlContext.Flight, "D", null, PadBindable: false),
         new(ControlAction.WheelLeft, "WHEEL / TURN LEFT", ControlContext.Flight, "Q", "DPadLeft"),
         new(ControlAction.WheelRight, "WHEEL / TURN RIGHT", ControlContext.Flight, "E", "DPadRight"),
         new(ControlAction.Pause, "PAUSE", ControlContext.Flight, "P", "Start", FixedKey: CancelKey),
@@ -90,12 +92,15 @@ public sealed class ControlBindings
     public bool Held(Input input, ControlAction action) => KeyHeld(input, action) || PadHeld(input, action);
 
     /// <summary>True on the frame the action's key or pad button went down.</summary>
-    public bool Pressed(Input input, ControlAction action)
+    public bool Pressed(Input input, ControlAction action) =>
+        KeyPressed(input, action) || Pad(action) is { } b && input.GetButtonDown(b);
+
+    /// <summary>True on the frame the action's key (or the key that always does it) went down; its pad button aside.</summary>
+    public bool KeyPressed(Input input, ControlAction action)
     {
         var row = Default(action);
         return Key(action) is { } k && input.GetKeyDown(k)
-               || row.FixedKey is { } f && !f.Contains(':') && input.GetKeyDown(f)
-               || Pad(action) is { } b && input.GetButtonDown(b);
+               || row.FixedKey is { } f && !f.Contains(':') && input.GetKeyDown(f);
     }
 
     private static bool Held(Input input, string? key) => key != null && input.GetKey(key);

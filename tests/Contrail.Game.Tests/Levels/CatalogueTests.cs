@@ -32,7 +32,8 @@ public class CatalogueTests
     [InlineData(ProgressKeys.CareerMode, 10)]
     [InlineData(ProgressKeys.CargoMode, 5)]
     [InlineData(ProgressKeys.CargoMode, -1)]
-    [InlineData(ProgressKeys.RescueMode, 0)]
+    [InlineData(ProgressKeys.RescueMode, 5)]
+    [InlineData(ProgressKeys.RescueMode, -1)]
     public void Find_OutsideAModesTable_IsNull(int mode, int level) => Assert.Null(LevelCatalogue.Standard.Find(mode, level));
 
     [Fact]

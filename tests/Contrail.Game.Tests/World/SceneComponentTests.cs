@@ -23,8 +23,8 @@ public class SceneComponentTests
             Autopilot.Attach(rt);
         });
         var rt = flight.Runtime;
-        // The content the flight places as it goes: every level of every mode and every effect (every aircraft
-        // carries the same parts as the one the level spawned).
+        // The content the flight places as it goes: every level of every mode, every effect (every aircraft
+        // carries the same parts as the one the level spawned) and the supply crate a rescue drops.
         var levels = LevelCatalogue.Standard;
         foreach (var level in ProgressKeys.Modes.SelectMany(mode => LevelTemplates.Of(mode, levels)))
         {
@@ -32,6 +32,7 @@ public class SceneComponentTests
             ShowAll(level.Create(rt).Transform);
         }
         foreach (var effect in EffectTemplatesOf(GameContent.Shared.Effects)) effect.Create(rt);
+        RescueTemplates.Crate.Create(rt).GetComponent<SupplyCrate>()!.Mission = rt.FindComponent<RescueMission>()!;
         flight.Step(2);
         Collect(flight, used);
 

@@ -190,7 +190,7 @@ public sealed class LevelCatalogue
     // Every career route turns its next ring out of view somewhere (behind the aircraft or a hill), so every career
     // level has the screen radar; the training levels teach without it.
     public static LevelCatalogue Standard { get; } = new(StandardTraining, StandardCareer.Select(l => l with { ScreenRadar = true }).ToArray(),
-        CargoLevels.Standard, Array.Empty<LevelLayout>());
+        CargoLevels.Standard, RescueLevels.Standard);
 
     /// <summary>Training levels 0 to 4, in unlock order.</summary>
     public IReadOnlyList<LevelLayout> Training { get; }

@@ -70,6 +70,12 @@ public sealed record LevelLayout(
     /// <summary>Radius of a ring's opening, metres: a pass anywhere inside it counts.</summary>
     public float RingRadiusMetres { get; init; } = 25f;
 
+    /// <summary>The people a rescue level asks the player to help, in the order the briefing gives them; empty elsewhere.</summary>
+    public IReadOnlyList<RescueSite> Rescues { get; init; } = Array.Empty<RescueSite>();
+
+    /// <summary>The steady wind over the level, m/s across the ground (y ignored): it drifts the aircraft in the air and the crates under their parachutes.</summary>
+    public Vector3 Wind { get; init; }
+
     /// <summary>The bonus rings, never null.</summary>
     public Vector3[] Bonus => BonusRings ?? Array.Empty<Vector3>();
 

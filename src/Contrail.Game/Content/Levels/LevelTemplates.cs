@@ -93,6 +93,7 @@ public static class LevelTemplates
             root.AddComponent(new FinishGate { Route = route, Zone = end.Zone, Finish = end.Finish });
         }
 
+        if (layout.Rescues.Count > 0) RescueTemplates.Add(root, layout);
         if (layout.Clock != null) AddClock(root, layout.Clock);
         if (layout.ScreenRadar && layout.Route.Length > 0) RadarRig.Add(root);
         if (layout.Intro != null) route.cutsceneScript = IntroRig.Add(root, layout.Intro, layout.Name);

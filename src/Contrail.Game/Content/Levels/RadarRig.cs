@@ -23,9 +23,12 @@ public static class RadarRig
     /// <summary>Range of the minimap's ring blips: a little inside the map's edge, metres.</summary>
     public const float MinimapBlipRangeMetres = 340f;
 
+    /// <summary>Colour of a rescue still waiting, on the screen radar and the minimap.</summary>
+    public static readonly Color RescueColour = new(1f, 0.45f, 0.15f, 1f);
+
     /// <summary>
-    /// Puts both radars into a level's root; with <paramref name="padTag"/>, the screen radar also shows the cargo
-    /// pads that carry that tag.
+    /// Puts both radars into a level's root; with <paramref name="padTag"/>, the screen radar also shows what carries
+    /// that tag: the cargo pads, or on a rescue level the people still waiting (<see cref="RescueTarget.WaitingTag"/>).
     /// </summary>
     public static SceneObject Add(SceneObject root, string? padTag = null)
     {
@@ -34,7 +37,8 @@ public static class RadarRig
         obj.AddComponent<ScreenRadarFollow>();
         var radar = obj.AddComponent<RadarSystem>();
         radar.EnemyTag = padTag == null ? new[] { "Checkpoints", "LevelComplete" } : new[] { "Checkpoints", "LevelComplete", padTag };
-        radar.Navtexture = padTag == null ? new[] { Blip.Value.Ring, Blip.Value.Finish } : new[] { Blip.Value.Ring, Blip.Value.Finish, Blip.Value.Pad };
+        var extra = padTag == RescueTarget.WaitingTag ? Blip.Value.Rescue : Blip.Value.Pad;
+        radar.Navtexture = padTag == null ? new[] { Blip.Value.Ring, Blip.Value.Finish } : new[] { Blip.Value.Ring, Blip.Value.Finish, extra };
         radar.CompassBackground = Blip.Value.Scope;
         radar.NavCompass = Blip.Value.Aircraft;
         radar.PositionAlignment = Alignment.LeftTop;
@@ -57,14 +61,15 @@ public static class RadarRig
         renderer.Material = new Material("radar-blip") { Color = RingVisuals.RouteColour.WithAlpha(1f), Unlit = true, DoubleSided = true };
     });
 
-    private sealed record Pictures(Texture Ring, Texture Finish, Texture Scope, Texture Aircraft, Texture Pad);
+    private sealed record Pictures(Texture Ring, Texture Finish, Texture Scope, Texture Aircraft, Texture Pad, Texture Rescue);
 
     private static readonly Lazy<Pictures> Blip = new(() => new Pictures(
         Dot("radar-ring", RingVisuals.RouteColour.WithAlpha(1f)),
         Dot("radar-finish", RingVisuals.FinishColour.WithAlpha(1f)),
         Scope(),
         Arrow(),
-        Dot("radar-pad", CargoTemplates.PadColour)));
+        Dot("radar-pad", CargoTemplates.PadColour),
+        Dot("radar-rescue", RescueColour)));
 
     // Blips are drawn at their picture's size over the radar's scale (metres per pixel), so the pictures are large.
     private const int BlipPixels = 200;
