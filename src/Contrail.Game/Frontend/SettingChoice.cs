@@ -23,11 +23,19 @@ public sealed class SettingChoice : Component
     /// <summary>The caption on the button.</summary>
     public UiLabel Caption = null!;
 
+    /// <summary>
+    /// Whether the choice means anything now (null: always); while it does not, the button stays dimmed, keeps its
+    /// choice and takes no clicks or focus.
+    /// </summary>
+    public Func<bool>? Available;
+
     private int _shown = int.MinValue;
+    private UiButton? _button;
 
     protected override void OnCreate()
     {
-        GetComponent<UiButton>()?.OnClick.AddListener(() => Step(1));
+        _button = GetComponent<UiButton>();
+        _button?.OnClick.AddListener(() => Step(1));
         Refresh();
     }
 
@@ -47,6 +55,7 @@ public sealed class SettingChoice : Component
     /// <summary>Shows the choice in force.</summary>
     public void Refresh()
     {
+        if (Available != null && _button != null) _button.Interactable = Available();
         int at = Read();
         if (at == _shown) return;
         _shown = at;

@@ -41,6 +41,8 @@ public sealed class GameSettings
         var display = Display;
         runtime.Ui.Scale = display.UiScalePercent / 100f;
         display.Changed += () => runtime.Ui.Scale = display.UiScalePercent / 100f;
+        // Before the settings file had it, the ghost's switch was a progress key.
+        Accessibility.AdoptStoredGhost(runtime.Store);
     }
 
     /// <summary>The current runtime's settings, or detached defaults when no runtime is current.</summary>
