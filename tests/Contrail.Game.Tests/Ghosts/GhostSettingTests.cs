@@ -77,6 +77,7 @@ public sealed class GhostSettingTests : IDisposable
         // With no ghost the splits have nothing to be measured against: their row is dimmed and keeps its choice.
         rig.Host.Step();
         Assert.Equal(ghostFlies, Available(rig, "Splits"));
+        Assert.Equal(ghostFlies, rig.Runtime.Ui.FindWidget<UiLabel>("SplitsText")!.Color.A == 1f);
         Assert.Equal(clicks.Contains("Splits") ? "OFF" : "ON", rig.Driver.Label("SplitsText"));
         rig.Click("Back");
 
