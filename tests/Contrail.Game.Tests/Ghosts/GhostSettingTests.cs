@@ -45,6 +45,14 @@ public sealed class GhostSettingTests : IDisposable
         return File.Exists(path) ? JsonNode.Parse(File.ReadAllText(path))!["accessibility"]?[key] : null;
     }
 
+    private static void Tap(MenuRig rig, string key)
+    {
+        rig.Driver.Key(key, true);
+        rig.Host.Step();
+        rig.Driver.Key(key, false);
+        rig.Host.Step();
+    }
+
     private static bool Available(MenuRig rig, string name) => rig.Runtime.Ui.FindWidget<UiButton>(name)!.IsInteractable();
 
     // A kept win of career 0 for aircraft 0, slow enough to be beaten, with a time at every ring.
@@ -108,6 +116,12 @@ public sealed class GhostSettingTests : IDisposable
             Assert.Equal("OFF", rig.Driver.Label("GhostText"));
             Assert.False((bool)Written("ghost")!);
             Assert.False(Available(rig, "Splits"));
+            // The keys walk past the dimmed row: down from GHOST is the box's buttons.
+            for (int i = 0; i < 7; i++) Tap(rig, "Down");
+            var focus = rig.Runtime.FindComponent<MenuFocus>()!;
+            Assert.Equal("Ghost", focus.Focused?.Object.Name);
+            Tap(rig, "Down");
+            Assert.Contains(focus.Focused?.Object.Name, new[] { "ResetDefaults", "Back" });
             rig.Click("Ghost");
             Assert.True((bool)Written("ghost")!);
         }
