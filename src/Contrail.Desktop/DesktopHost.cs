@@ -16,6 +16,8 @@ public sealed class DesktopHost : IDisposable
     private readonly UiPainter _painter;
     private readonly FontCache _fonts;
     private readonly DesktopInput _input;
+    private readonly Log? _log;
+    private IReadOnlyDictionary<string, string>? _layoutNames;
     private DesktopAudio? _audio;
     private int _appliedFps = int.MinValue;
     private bool _open;
@@ -24,6 +26,7 @@ public sealed class DesktopHost : IDisposable
     public DesktopHost(WindowSettings settings, Log? log = null)
     {
         Settings = settings;
+        _log = log;
         string? problem = DisplayCheck.Problem();
         if (problem != null) throw new DesktopUnavailableException(problem);
 
@@ -48,6 +51,7 @@ public sealed class DesktopHost : IDisposable
             ScreenMode = ScreenMode.Exclusive;
         }
         _input = new DesktopInput(X11ButtonReader.TryOpen(log));
+        GamepadMappings.Apply(settings.ConfigFolder, log);
 
         _textures = new TextureCache();
         _renderer = new SceneRenderer(_textures);
@@ -87,6 +91,20 @@ public sealed class DesktopHost : IDisposable
     public int Width => Raylib.GetScreenWidth();
 
     public int Height => Raylib.GetScreenHeight();
+
+    /// <summary>
+    /// A pad that stands in for one plugged in: played into the window library's input every frame before the
+    /// frame's input is read (a script's own pad is set by <see cref="Run"/>).
+    /// </summary>
+    public PadStandIn? PadStandIn
+    {
+        get => _input.StandIn;
+        set
+        {
+            _input.StandIn = value;
+            if (value != null) value.PlayedByWindow = true;
+        }
+    }
 
     /// <summary>Where the pictures of the immediate-mode pass come from; null paints none.</summary>
     public IImmediatePictures? ImmediatePictures { get; set; }
@@ -130,6 +148,11 @@ public sealed class DesktopHost : IDisposable
     {
         // The window saves the frames the game asks it to (its photos).
         runtime.App.TakesPictures = true;
+        // A script's pad goes through the window's own input, as a real one would.
+        if (driver is ScriptPlayer script) PadStandIn = script.Pad;
+        // Keys are named on screen as the player's layout prints them.
+        var layout = _layoutNames ??= KeyboardLayoutNames.Read(_log);
+        runtime.Input.KeyLabels ??= key => layout.TryGetValue(key, out var name) ? name : null;
         long frames = 0;
         double runSeconds = 0;
         var watch = Stopwatch.StartNew();
@@ -154,8 +177,9 @@ public sealed class DesktopHost : IDisposable
             runtime.App.SetForeground(Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized());
             if (driver != null && !driver.BeforeFrame(runtime, delta)) { end = RunEnd.DriverStopped; break; }
             runtime.Frame(delta);
-            // F11, from the keyboard or a script; what it does takes effect before the next frame is read.
-            if (runtime.Input.GetKeyDown("F11"))
+            // The full-screen key (F11 unless the player bound another), from the keyboard or a script; what it does
+            // takes effect before the next frame is read.
+            if (runtime.Input.GetKeyDown(FullScreenKeyName?.Invoke() ?? DefaultFullScreenKey))
             {
                 if (FullScreenKey != null) FullScreenKey();
                 else
@@ -287,7 +311,13 @@ public sealed class DesktopHost : IDisposable
     /// <summary>The player's frame-rate cap, over the game's (0: none; null: the game's, or 60).</summary>
     public int? FrameRateCapChoice { get; set; }
 
-    /// <summary>What F11 does instead of toggling the full screen (the program keeps the player's window mode).</summary>
+    /// <summary>The full-screen key unless the game names another.</summary>
+    public const string DefaultFullScreenKey = "F11";
+
+    /// <summary>The key that switches the full screen, by its engine name, asked each frame (the player's binding); null: F11; a name of no key: none.</summary>
+    public Func<string?>? FullScreenKeyName { get; set; }
+
+    /// <summary>What the full-screen key does instead of toggling the full screen (the program keeps the player's window mode).</summary>
     public Action? FullScreenKey { get; set; }
 
     /// <summary>Called at the start of every frame, before the devices are read (the program applies the player's display settings).</summary>

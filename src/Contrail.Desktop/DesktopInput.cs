@@ -9,6 +9,9 @@ namespace Contrail.Desktop;
 /// down; the right button is the button "mouse:Right"), the wheel scrolls, keys go by their engine names, and the first gamepad's sticks and buttons are read.
 /// Buttons and keys are read by their edges as well as their state, so a press and a release that fall between two
 /// frames (a touchpad tap, a fast click, a quick key) still reach the game as a frame held and then a frame up.
+/// The sticks go to the game as the pad reports them (the game applies the player's dead zone); the triggers as 0
+/// released to 1 pulled, whichever rest value the pad reports (see <see cref="TriggerTravel"/>), and as the buttons
+/// "LeftTrigger" and "RightTrigger" once pulled halfway.
 /// </summary>
 internal sealed class DesktopInput : IDisposable
 {
@@ -22,15 +25,26 @@ internal sealed class DesktopInput : IDisposable
         (GamepadButton.RightFaceUp, "Y"),
         (GamepadButton.LeftTrigger1, "LeftShoulder"),
         (GamepadButton.RightTrigger1, "RightShoulder"),
-        (GamepadButton.LeftTrigger2, "LeftTrigger"),
-        (GamepadButton.RightTrigger2, "RightTrigger"),
         (GamepadButton.MiddleRight, "Start"),
         (GamepadButton.MiddleLeft, "Back"),
         (GamepadButton.LeftFaceUp, "DPadUp"),
         (GamepadButton.LeftFaceDown, "DPadDown"),
         (GamepadButton.LeftFaceLeft, "DPadLeft"),
         (GamepadButton.LeftFaceRight, "DPadRight"),
+        (GamepadButton.LeftThumb, "LeftThumb"),
+        (GamepadButton.RightThumb, "RightThumb"),
     };
+
+    // The triggers are read as axes: the library's own trigger buttons take a trigger resting at -1 from some pads'
+    // reports for one pulled a little.
+    private static readonly (GamepadButton Button, string Name)[] TriggerButtons =
+    {
+        (GamepadButton.LeftTrigger2, "LeftTrigger"),
+        (GamepadButton.RightTrigger2, "RightTrigger"),
+    };
+
+    /// <summary>How far a trigger is pulled before it counts as its button held.</summary>
+    public const float TriggerButtonPull = 0.5f;
 
     // The game's controls name pad buttons with a "pad:" prefix; both spellings are written.
     private static readonly string[] PrefixedPadNames = PadButtons.Select(b => "pad:" + b.Name).ToArray();
@@ -44,12 +58,17 @@ internal sealed class DesktopInput : IDisposable
     private readonly bool[] _keyPressed = new bool[Keys.Length];
     private readonly X11ButtonReader? _buttons;
     private bool _padWasConnected;
+    private readonly TriggerTravel _leftTrigger = new();
+    private readonly TriggerTravel _rightTrigger = new();
 
     /// <summary>
     /// Reads the window's devices; with <paramref name="buttons"/> (owned from now on) the mouse buttons come from
     /// every press and release it reports, otherwise from the window's state and edges once a frame.
     /// </summary>
     public DesktopInput(X11ButtonReader? buttons = null) => _buttons = buttons;
+
+    /// <summary>A pad that stands in for a real one (scripts, tests): played into the window's input before each read.</summary>
+    public PadStandIn? StandIn { get; set; }
 
     /// <summary>Whether every press and release of the mouse buttons is seen, however short.</summary>
     public bool ReadsEveryClick => _buttons != null;
@@ -77,20 +96,30 @@ internal sealed class DesktopInput : IDisposable
         float wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0f) input.AddScroll(wheel);
         ReadKeys(input);
+        StandIn?.Play();
+        ReadPad(input);
+    }
 
+    private void ReadPad(EngineInput input)
+    {
         bool pad = Raylib.IsGamepadAvailable(0);
         if (pad)
         {
             // raylib's stick y grows downwards; the engine's grows up.
             var left = new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
             var right = new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightY));
-            input.SetGamepad(true, DeadZone(left), DeadZone(right));
+            input.SetGamepad(true, left, right);
+            float lt = _leftTrigger.Read(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftTrigger));
+            float rt = _rightTrigger.Read(Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightTrigger));
+            input.SetTriggers(lt, rt);
             for (int i = 0; i < PadButtons.Length; i++)
             {
                 bool down = Raylib.IsGamepadButtonDown(0, PadButtons[i].Button);
                 input.SetButton(PadButtons[i].Name, down);
                 input.SetButton(PrefixedPadNames[i], down);
             }
+            WritePadButton(input, TriggerButtons[0].Name, lt >= TriggerButtonPull);
+            WritePadButton(input, TriggerButtons[1].Name, rt >= TriggerButtonPull);
             _padWasConnected = true;
         }
         else
@@ -99,14 +128,32 @@ internal sealed class DesktopInput : IDisposable
             // A pad pulled out mid-press must not leave its buttons held.
             if (_padWasConnected)
             {
-                for (int i = 0; i < PadButtons.Length; i++)
-                {
-                    input.SetButton(PadButtons[i].Name, false);
-                    input.SetButton(PrefixedPadNames[i], false);
-                }
+                foreach (var name in PadButtonNames) WritePadButton(input, name, false);
+                _leftTrigger.Reset();
+                _rightTrigger.Reset();
                 _padWasConnected = false;
             }
         }
+    }
+
+    /// <summary>Every pad button name the window reports (each also as "pad:NAME").</summary>
+    public static IEnumerable<string> PadButtonNames => PadButtons.Concat(TriggerButtons).Select(b => b.Name);
+
+    /// <summary>The window library's button of an engine pad button name (case ignored); unknown names throw.</summary>
+    internal static GamepadButton PadButtonOf(string name)
+    {
+        foreach (var (button, n) in PadButtons.Concat(TriggerButtons))
+        {
+            if (string.Equals(n, name, StringComparison.OrdinalIgnoreCase)) return button;
+        }
+        throw new ArgumentException($"no pad button named '{name}'", nameof(name));
+    }
+
+    /// <summary>Writes a pad button under both its spellings ("A" and "pad:A").</summary>
+    internal static void WritePadButton(EngineInput input, string name, bool down)
+    {
+        input.SetButton(name, down);
+        input.SetButton("pad:" + name, down);
     }
 
     private void ReadKeys(EngineInput input)
@@ -127,8 +174,6 @@ internal sealed class DesktopInput : IDisposable
 
     private static bool Edges(ButtonEdges edges, MouseButton button) =>
         edges.Next(Raylib.IsMouseButtonPressed(button), Raylib.IsMouseButtonReleased(button), Raylib.IsMouseButtonDown(button));
-
-    private static Vector2 DeadZone(Vector2 v) => v.LengthSquared() < 0.15f * 0.15f ? Vector2.Zero : v;
 
     private static (KeyboardKey, string)[] BuildKeys()
     {

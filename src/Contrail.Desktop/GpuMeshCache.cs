@@ -12,8 +12,18 @@ namespace Contrail.Desktop;
 /// </summary>
 internal sealed unsafe class GpuMeshCache : IDisposable, MeshConverter.IPartSink
 {
-    private readonly Dictionary<EngineMesh, GpuMesh> _meshes = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<BakeKey, GpuMesh> _baked = new();
+    // Room for a whole level's meshes from the start, and entries kept for the meshes still to come into view, so
+    // a mesh first seen in the middle of a flight neither grows a table nor makes a new entry.
+    private const int ExpectedMeshes = 1024;
+    private const int SpareEntries = ExpectedMeshes;
+
+    private readonly Dictionary<EngineMesh, GpuMesh> _meshes = new(ExpectedMeshes, ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<BakeKey, GpuMesh> _baked = new(ExpectedMeshes);
+
+    public GpuMeshCache()
+    {
+        for (int i = 0; i < SpareEntries; i++) _spare.Push(new GpuMesh { Parts = new Raylib_cs.Mesh[1] });
+    }
 
     private readonly record struct BakeKey(EngineMesh Mesh, Matrix4x4 Linear)
     {
@@ -111,11 +121,11 @@ internal sealed unsafe class GpuMeshCache : IDisposable, MeshConverter.IPartSink
     }
 
     // Typed, so that listing what goes boxes nothing.
-    private readonly List<EngineMesh> _staleMeshes = new();
-    private readonly List<BakeKey> _staleBaked = new();
+    private readonly List<EngineMesh> _staleMeshes = new(ExpectedMeshes);
+    private readonly List<BakeKey> _staleBaked = new(ExpectedMeshes);
 
     // Freed entries are used again for the next uploads, so meshes coming and going make no garbage.
-    private readonly Stack<GpuMesh> _spare = new();
+    private readonly Stack<GpuMesh> _spare = new(ExpectedMeshes);
 
     // Converting and uploading go through buffers kept here, so a mesh coming into view allocates next to nothing.
     private readonly MeshConverter.Scratch _scratch = new();

@@ -9,7 +9,8 @@ namespace Contrail.Desktop;
 /// An input script: one command a line, '#' starts a comment. Commands: <c>wait SECONDS</c>,
 /// <c>wait for NAME [SECONDS]</c>, <c>press X Y</c>,
 /// <c>drag X Y</c>, <c>release</c>, <c>click NAME</c>, <c>key down NAME</c>, <c>key up NAME</c>,
-/// <c>axis NAME VALUE</c>, <c>quit</c>. Points are in 1920×1080 reference pixels, waits in real seconds of the run.
+/// <c>axis NAME VALUE</c>, <c>pad connect</c>, <c>pad disconnect</c>, <c>pad down BUTTON</c>, <c>pad up BUTTON</c>,
+/// <c>pad axis NAME VALUE</c>, <c>quit</c>. Points are in 1920×1080 reference pixels, waits in real seconds of the run.
 /// Keys are the ones the window reads, axes the ones the engine's input knows, axis values from −1 to 1; anything
 /// else stops the script at its line, before the run starts. Whatever a message quotes of a line is shortened and
 /// made printable.
@@ -152,11 +153,44 @@ public sealed class InputScript
                 if (v < -1f || v > 1f)
                     throw new ScriptException(n, $"axis value must be from -1 to 1, not {Q(w[^1])}");
                 return new ScriptCommand(n, ScriptCommandKind.Axis, Name: axis, Value: v);
+            case "pad":
+                return ParsePad(n, w);
             case "quit":
                 Count(n, w, 1, "quit");
                 return new ScriptCommand(n, ScriptCommandKind.Quit);
             default:
-                throw new ScriptException(n, $"unknown command {Q(w[0])} (known: wait, wait for, press, drag, release, click, key, axis, quit)");
+                throw new ScriptException(n, $"unknown command {Q(w[0])} (known: wait, wait for, press, drag, release, click, key, axis, pad, quit)");
+        }
+    }
+
+    /// <summary>
+    /// <c>pad connect</c>, <c>pad disconnect</c>, <c>pad down BUTTON</c>, <c>pad up BUTTON</c>, <c>pad axis NAME VALUE</c>:
+    /// a gamepad that stands in for one plugged in (sticks from -1 to 1 with y up, triggers from 0 to 1).
+    /// </summary>
+    private static ScriptCommand ParsePad(int n, string[] w)
+    {
+        const string forms = "pad connect, pad disconnect, pad down BUTTON, pad up BUTTON, pad axis NAME VALUE";
+        string what = w.Length > 1 ? w[1].ToLowerInvariant() : "";
+        switch (what)
+        {
+            case "connect" when w.Length == 2:
+                return new ScriptCommand(n, ScriptCommandKind.PadConnect);
+            case "disconnect" when w.Length == 2:
+                return new ScriptCommand(n, ScriptCommandKind.PadDisconnect);
+            case "down" or "up" when w.Length == 3:
+                string? button = PadStandIn.ButtonNames.FirstOrDefault(b => string.Equals(b, w[2], StringComparison.OrdinalIgnoreCase));
+                if (button == null) throw new ScriptException(n, $"unknown pad button {Q(w[2])} (known: {string.Join(", ", PadStandIn.ButtonNames)})");
+                return new ScriptCommand(n, what == "down" ? ScriptCommandKind.PadDown : ScriptCommandKind.PadUp, Name: button);
+            case "axis" when w.Length == 4:
+                int i = PadStandIn.IndexOfAxis(w[2]);
+                if (i < 0) throw new ScriptException(n, $"unknown pad axis {Q(w[2])} (known: {string.Join(", ", PadStandIn.AxisNames)})");
+                string axis = PadStandIn.AxisNames[i];
+                float v = Number(n, w[3], "pad axis value");
+                float low = axis.EndsWith("Trigger", StringComparison.Ordinal) ? 0f : -1f;
+                if (v < low || v > 1f) throw new ScriptException(n, $"pad axis {axis} takes a value from {low:0} to 1, not {Q(w[3])}");
+                return new ScriptCommand(n, ScriptCommandKind.PadAxis, Name: axis, Value: v);
+            default:
+                throw new ScriptException(n, $"pad needs one of: {forms}");
         }
     }
 

@@ -1,8 +1,9 @@
 namespace Contrail.Desktop;
 
 /// <summary>
-/// Ways of drawing the same picture that the renderer can be switched between, so the bench can set one against
-/// the other frame by frame in the same run, and the quality the player chose. All are on, or whole, unless set.
+/// Ways of drawing the same scene that the renderer can be switched between: the bench sets one against the other
+/// frame by frame in the same run, and the quality the player chose trades detail for speed through the distances,
+/// the particles and the post passes. The defaults are the game's normal look.
 /// </summary>
 public sealed class RenderChoices
 {
@@ -12,8 +13,29 @@ public sealed class RenderChoices
     /// <summary>The sky's quads wholly under the horizon left out where they would paint the clear colour (off: all drawn).</summary>
     public bool SkyOverHorizonOnly { get; set; } = true;
 
-    /// <summary>Share of the fog's distances the world is drawn to, 0.1 to 1 (a lower quality draws less far).</summary>
-    public float ViewDistanceShare { get; set; } = 1f;
+    /// <summary>
+    /// Scales every renderer's draw-distance range: below 1, coarser detail levels take over nearer the camera and
+    /// small things go sooner; 1 is the scene's own distances.
+    /// </summary>
+    public float DetailDistanceScale { get; set; } = 1f;
+
+    /// <summary>Farthest a mesh is drawn, metres; the fog's end and the camera's far plane limit it too.</summary>
+    public float DrawDistanceMetres { get; set; } = float.PositiveInfinity;
+
+    /// <summary>
+    /// The low quality's detail scale: the terrain's coarser levels (and the trees' end) at half their distance,
+    /// which takes about two fifths off the terrain's cost in flight.
+    /// </summary>
+    public const float LowDetailDistanceScale = 0.5f;
+
+    /// <summary>The low quality's draw distance, metres: short of the island's fog end, which is drawn in with it.</summary>
+    public const float LowDrawDistanceMetres = 2600f;
+
+    /// <summary>The high quality's detail scale: full detail a quarter farther out.</summary>
+    public const float HighDetailDistanceScale = 1.25f;
+
+    /// <summary>The middle view distance's detail scale: coarser levels a quarter nearer.</summary>
+    public const float MiddleDetailDistanceScale = 0.75f;
 
     /// <summary>Share of each cloud's particles drawn, 0 to 1.</summary>
     public float ParticleShare { get; set; } = 1f;

@@ -194,7 +194,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     // The share of the fog's distances the world is drawn to.
-    private float ViewShare => Math.Clamp(Choices.ViewDistanceShare, 0.1f, 1f);
 
     private void RenderCamera(Runtime runtime, Camera cam, int screenWidth, int screenHeight)
     {
@@ -240,8 +239,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Rlgl.Viewport(vx, vy, vw, vh);
         }
 
-        float fogEnd = env.FogEnabled ? env.FogEnd * ViewShare : float.PositiveInfinity;
-        var volume = ViewVolume.For(cam, aspect, fogEnd);
+        float fogEnd = env.FogEnabled ? env.FogEnd : float.PositiveInfinity;
+        var volume = ViewVolume.For(cam, aspect, MathF.Min(fogEnd, Choices.DrawDistanceMetres));
 
         Raylib.BeginMode3D(new Camera3D(Vector3.Zero, -Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
         Rlgl.SetMatrixProjection(cam.Orthographic
@@ -314,12 +313,27 @@ internal sealed unsafe class SceneRenderer : IDisposable
             SunColor = light.SunColor,
             Ambient = light.Ambient,
             FogColor = new Vector3(env.FogColor.R, env.FogColor.G, env.FogColor.B),
-            FogRange = new Vector3(env.FogStart * ViewShare, env.FogEnd * ViewShare, env.FogEnabled ? 1f : 0f),
+            FogRange = FogRange(env, Choices.DrawDistanceMetres),
             ClipToView = clipToView,
             Orthographic = cam.Orthographic ? 1f : 0f,
         };
         foreach (var sh in _shaders)
             if (sh != null) Apply(sh, _frameUniforms);
+    }
+
+    /// <summary>
+    /// The fog's start, end and switch for the shaders. A draw distance short of the fog's end draws the fog in
+    /// nearer, in the same proportions, so it still hides where the world stops.
+    /// </summary>
+    private static Vector3 FogRange(RenderEnvironment env, float drawDistanceMetres)
+    {
+        float start = env.FogStart, end = env.FogEnd;
+        if (env.FogEnabled && drawDistanceMetres < end && end > 0f)
+        {
+            start *= drawDistanceMetres / end;
+            end = drawDistanceMetres;
+        }
+        return new Vector3(start, end, env.FogEnabled ? 1f : 0f);
     }
 
     // Static scenery with a lit, one-sided material is lit once at load; the rest per vertex each frame.
@@ -334,6 +348,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         _opaque.Clear();
         _transparent.Clear();
+        float detail = Choices.DetailDistanceScale;
         var all = runtime.AllComponents;
         for (int i = 0; i < all.Count; i++)
         {
@@ -347,7 +362,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Bounds wb = mesh.Bounds.Transformed(world);
             float d = volume.DistanceTo(wb.Centre);
             // A detail level owns the distances [min, max): neighbouring levels never both draw.
-            if (d < mr.MinDrawDistance || d >= mr.MaxDrawDistance || !volume.MayContain(wb))
+            if (d < mr.MinDrawDistance * detail || d >= mr.MaxDrawDistance * detail || !volume.MayContain(wb))
             {
                 Stats.Culled++;
                 continue;

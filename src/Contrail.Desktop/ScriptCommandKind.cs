@@ -12,5 +12,10 @@ public enum ScriptCommandKind
     KeyDown,
     KeyUp,
     Axis,
+    PadConnect,
+    PadDisconnect,
+    PadDown,
+    PadUp,
+    PadAxis,
     Quit,
 }

@@ -6,7 +6,10 @@ namespace Contrail.Desktop;
 
 /// <summary>
 /// Plays an input script into a runtime, before each frame. Waits count real seconds of the run, so a script goes on
-/// while the game is paused. Each pointer command takes a frame of its own (the UI must see the press before the
+/// while the game is paused. Waits laid end to end (with only keys and axes between them) keep their stated times
+/// end to end: each starts when the one before was due to end, not at the later frame that ended it, so a long key
+/// script does not drift by the part of a frame each wait overshoots; a wait still lasts at least one frame, so a
+/// key it holds is seen. Each pointer command takes a frame of its own (the UI must see the press before the
 /// release); a click presses a widget's centre and releases it a frame later, through the same pointer path a
 /// player's finger takes. <c>wait for NAME</c> holds the script until the widget is shown and a press on its centre
 /// would reach it (no panel or overlay over it, interactable, in the same place two frames running), and stops the
@@ -19,7 +22,10 @@ public sealed class ScriptPlayer : IFrameDriver
     private readonly List<string> _heldKeys = new();
     private int _next;
     private double _clock;
+    private long _frames;
     private double _waitUntil;
+    private long _waitStartFrame = -1;
+    private bool _afterWait;
     private bool _ownsPointer;
     private Vector2 _pointer;
     private bool _pointerHeld;
@@ -33,6 +39,11 @@ public sealed class ScriptPlayer : IFrameDriver
         _commands = script.Commands;
         EndWhenDone = endWhenDone;
     }
+
+    /// <summary>The script's gamepad; a window plays it into its own input (set <see cref="PadStandIn.PlayedByWindow"/>).</summary>
+    public PadStandIn Pad { get; } = new();
+
+    private bool _padUsed;
 
     /// <summary>End the run once the last command ran (headless runs with no time limit).</summary>
     public bool EndWhenDone { get; }
@@ -53,9 +64,20 @@ public sealed class ScriptPlayer : IFrameDriver
         for (int i = 0; i < _heldKeys.Count; i++) input.SetKey(_heldKeys[i], true);
 
         bool result = Step(runtime, input);
+        // Without a window the pad goes straight in; it is read from the next frame on either way.
+        if (_padUsed && !Pad.PlayedByWindow) Pad.WriteTo(input);
         _clock += realDeltaSeconds;
+        _frames++;
         return result;
     }
+
+    /// <summary>
+    /// The most of a wait's overshoot the next wait makes up, seconds: a frame's worth of a slow window. A stall beyond
+    /// it (a level loading) is not made up by cutting the key holds after it short.
+    /// </summary>
+    public const double LongestCarriedSeconds = 0.1;
+
+    private bool Waiting => _waitUntil > _clock + 1e-9 || _waitStartFrame == _frames;
 
     private bool Step(Runtime runtime, Input input)
     {
@@ -67,7 +89,7 @@ public sealed class ScriptPlayer : IFrameDriver
         }
         while (_next < _commands.Count || _waitingFor != null)
         {
-            if (_waitUntil > _clock + 1e-9) return true;
+            if (Waiting) return true;
             if (_waitingFor is { } waiting)
             {
                 if (!WidgetSettled(runtime, waiting.Name, out string why))
@@ -82,21 +104,29 @@ public sealed class ScriptPlayer : IFrameDriver
             switch (cmd.Kind)
             {
                 case ScriptCommandKind.Wait:
-                    _waitUntil = _clock + cmd.Value;
+                    _waitUntil = (_afterWait ? Math.Max(_waitUntil, _clock - LongestCarriedSeconds) : _clock) + cmd.Value;
+                    // Any wait but "wait 0" lasts a frame at least, so the keys it holds reach the game.
+                    _waitStartFrame = cmd.Value > 0f ? _frames : -1;
+                    _afterWait = true;
                     break;
                 case ScriptCommandKind.WaitFor:
+                    _afterWait = false;
                     _waitingFor = cmd;
                     _waitForUntil = _clock + cmd.Value;
                     _lastSeenAt = null;
                     break;
                 case ScriptCommandKind.Press:
                 case ScriptCommandKind.Drag:
+                    // A pointer command takes a frame of its own; a wait after it starts from that frame.
+                    _afterWait = false;
                     SetPointer(input, ToScreen(input, cmd.Point), true);
                     return true;
                 case ScriptCommandKind.Release:
+                    _afterWait = false;
                     SetPointer(input, _pointer, false);
                     return true;
                 case ScriptCommandKind.Click:
+                    _afterWait = false;
                     if (!TryFindWidget(runtime, cmd.Name, out Vector2 at, out string problem))
                         return Fail(cmd.Line, "click: " + problem);
                     SetPointer(input, at, true);
@@ -113,12 +143,26 @@ public sealed class ScriptPlayer : IFrameDriver
                 case ScriptCommandKind.Axis:
                     input.SetAxis(cmd.Name, cmd.Value);
                     break;
+                case ScriptCommandKind.PadConnect:
+                case ScriptCommandKind.PadDisconnect:
+                    Pad.SetConnected(cmd.Kind == ScriptCommandKind.PadConnect);
+                    _padUsed = true;
+                    break;
+                case ScriptCommandKind.PadDown:
+                case ScriptCommandKind.PadUp:
+                    Pad.SetButton(cmd.Name, cmd.Kind == ScriptCommandKind.PadDown);
+                    _padUsed = true;
+                    break;
+                case ScriptCommandKind.PadAxis:
+                    Pad.SetAxis(cmd.Name, cmd.Value);
+                    _padUsed = true;
+                    break;
                 case ScriptCommandKind.Quit:
                     QuitRequested = true;
                     return false;
             }
         }
-        if (!EndWhenDone || _waitUntil > _clock + 1e-9) return true;
+        if (!EndWhenDone || Waiting) return true;
         // The last command gets one frame to take effect before the run ends.
         if (_finishedFrameRun) return false;
         _finishedFrameRun = true;

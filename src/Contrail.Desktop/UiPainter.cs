@@ -219,7 +219,14 @@ internal sealed class UiPainter : IDisposable
         foreach (var item in _items)
         {
             if (item.Graphic is not UiLabel label || label.Text.Length == 0 || item.Color.A <= 0.002f || label.FontSizePixels < 1f) continue;
-            into.Add((label, _text.Bounds(label.Text, item.ScreenRect, label.FontSizePixels, label.Alignment, label.Wrap), item.ScreenRect));
+            var text = _text.Bounds(label.Text, item.ScreenRect, label.FontSizePixels, label.Alignment, label.Wrap);
+            // In a list that scrolls, only what shows inside its window is painted.
+            if (item.Clipped)
+            {
+                text = text.Intersect(item.Clip);
+                if (text.Width <= 0f || text.Height <= 0f) continue;
+            }
+            into.Add((label, text, item.ScreenRect));
         }
     }
 

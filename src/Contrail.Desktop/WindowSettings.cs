@@ -23,6 +23,9 @@ public sealed record WindowSettings
     /// <summary>The title (and X11 class) the game's window has unless told otherwise.</summary>
     public const string DefaultTitle = "Contrail";
 
+    /// <summary>The player's config folder, where a <c>gamecontrollerdb.txt</c> of gamepad mappings may lie; null looks for none.</summary>
+    public string? ConfigFolder { get; init; }
+
     /// <summary>The window's icon in a few sizes (none: the window system's default).</summary>
     public IReadOnlyList<Contrail.Engine.Texture> Icons { get; init; } = Array.Empty<Contrail.Engine.Texture>();
 }

@@ -35,18 +35,22 @@ public static class GameSetup
         progress(1f);
     }
 
-    /// <summary>Stores the choice of a flight from the command line: mode, that mode's level and the aircraft.</summary>
-    public static string? StoreFlightChoice(ProgressStore store, int mode, int level, int aircraft)
+    /// <summary>
+    /// Stores the choice of a flight from the command line: mode, that mode's level (of <paramref name="levels"/>,
+    /// the game's own when null) and the aircraft. Returns what is wrong with the choice, or null once stored.
+    /// </summary>
+    public static string? StoreFlightChoice(ProgressStore store, int mode, int level, int aircraft, LevelCatalogue? levels = null)
     {
-        if (mode != ProgressKeys.TrainingMode && mode != ProgressKeys.CareerMode)
-            return $"mode {mode} has no levels (training is 0, career is 1)";
-        int levels = mode == ProgressKeys.TrainingMode ? ProgressKeys.TrainingLevels : ProgressKeys.CareerLevels;
-        if (level < 0 || level >= levels)
-            return $"{(mode == 0 ? "training" : "career")} levels are 0 to {levels - 1}, not {level}";
+        if (ProgressKeys.ModeName(mode) is not { } name)
+            return $"mode {mode} is not a game mode (training is 0, career 1, cargo 2, rescue 3)";
+        int count = (levels ?? LevelCatalogue.Standard).Of(mode).Count;
+        if (count == 0) return $"the {name} mode has no levels yet";
+        if (level < 0 || level >= count)
+            return $"{name} levels are 0 to {count - 1}, not {level}";
         if (aircraft < 0 || aircraft >= AircraftCatalogue.All.Length)
             return $"aircraft are 0 to {AircraftCatalogue.All.Length - 1}, not {aircraft}";
         store.SetInt(ProgressKeys.Mode, mode);
-        store.SetInt(mode == ProgressKeys.TrainingMode ? ProgressKeys.LevelNumber : ProgressKeys.LevelNumber2, level);
+        store.SetInt(ProgressKeys.LevelKeyOf(mode), level);
         store.SetInt(ProgressKeys.CarID, aircraft);
         store.Save();
         return null;

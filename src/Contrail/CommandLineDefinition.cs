@@ -258,8 +258,8 @@ internal sealed class CommandLineDefinition
     /// </summary>
     private FlightOptions FlightChoice(bool required)
     {
-        var mode = Value<FlightMode?>("--mode", "training|career", "the game mode", (n, v) => (FlightMode?)FlightModeOf(n, v), (o, _) => o, required);
-        var level = Value<int?>("--level", "N", $"the level (training 0-{ProgressKeys.TrainingLevels - 1}, career 0-{ProgressKeys.CareerLevels - 1})",
+        var mode = Value<FlightMode?>("--mode", "training|career|cargo|rescue", "the game mode", (n, v) => (FlightMode?)FlightModeOf(n, v), (o, _) => o, required);
+        var level = Value<int?>("--level", "N", $"the level (training 0-{ProgressKeys.TrainingLevels - 1}, career 0-{ProgressKeys.CareerLevels - 1}, {LevelRange(ProgressKeys.CargoMode)}, {LevelRange(ProgressKeys.RescueMode)})",
             (n, v) => (int?)Integer(n, v, 0, ProgressKeys.CareerLevels - 1), (o, _) => o, required);
         var aircraft = Value<int?>("--aircraft", "N", "the aircraft, by its place in the hangar", (n, v) => (int?)Integer(n, v, 0, 99), (o, _) => o, required);
         var autopilot = Flag("--autopilot", "let the autopilot fly the level", o => o);
@@ -319,7 +319,9 @@ internal sealed class CommandLineDefinition
     {
         "training" => FlightMode.Training,
         "career" => FlightMode.Career,
-        _ => throw new CommandLineException($"{name} must be training or career, not {Q(value)}"),
+        "cargo" => FlightMode.Cargo,
+        "rescue" => FlightMode.Rescue,
+        _ => throw new CommandLineException($"{name} must be training, career, cargo or rescue, not {Q(value)}"),
     };
 
     private static string CameraOf(string name, string value) => value switch
@@ -333,6 +335,13 @@ internal sealed class CommandLineDefinition
         if (!double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out double v) || !double.IsFinite(v) || v < 0)
             throw new CommandLineException($"{name} needs a number of seconds from 0 on, not {Q(value)}");
         return v;
+    }
+
+    /// <summary>"cargo 0-4" for a mode with levels, "rescue none yet" for one without.</summary>
+    private static string LevelRange(int mode)
+    {
+        int count = LevelCatalogue.Standard.Of(mode).Count;
+        return ProgressKeys.ModeName(mode) + (count > 0 ? " 0-" + (count - 1).ToString(CultureInfo.InvariantCulture) : " none yet");
     }
 
     private static double PositiveSeconds(string name, string value)

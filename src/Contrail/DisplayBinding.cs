@@ -12,8 +12,19 @@ namespace Contrail;
 /// </summary>
 internal static class DisplayBinding
 {
-    /// <summary>What each level of the view distance and the particles draws, as a share.</summary>
-    private static readonly float[] ViewShares = { 0.55f, 0.8f, 1f };
+    /// <summary>
+    /// What each level of the view distance draws: near takes the coarse terrain levels in at half their distance and
+    /// stops the world (and draws the fog in) short of the island's fog end; middle a quarter nearer; far is the
+    /// scene's own distances.
+    /// </summary>
+    private static readonly (float DetailScale, float DrawMetres)[] ViewDistances =
+    {
+        (RenderChoices.LowDetailDistanceScale, RenderChoices.LowDrawDistanceMetres),
+        (RenderChoices.MiddleDetailDistanceScale, float.PositiveInfinity),
+        (1f, float.PositiveInfinity),
+    };
+
+    /// <summary>What each level of the particles draws, as a share.</summary>
     private static readonly float[] ParticleShares = { 0.3f, 0.65f, 1f };
 
     public static void Attach(DesktopHost host, Runtime runtime, CommandOptions o)
@@ -51,7 +62,7 @@ internal static class DisplayBinding
     {
         host.VSyncChoice = display.VSync;
         host.FrameRateCapChoice = display.FrameRateCap;
-        host.RenderChoices.ViewDistanceShare = ViewShares[display.ViewDistance];
+        (host.RenderChoices.DetailDistanceScale, host.RenderChoices.DrawDistanceMetres) = ViewDistances[display.ViewDistance];
         host.RenderChoices.ParticleShare = ParticleShares[display.Particles];
         host.RenderChoices.PostPasses = display.PostPasses;
     }

@@ -36,7 +36,7 @@ internal static class FlightBench
     }
 
     /// <summary>
-    /// Set to <c>front-to-back</c> or <c>sky</c>: the flight switches that drawing choice on and off every frame, and
+    /// Set to <c>front-to-back</c>, <c>sky</c> or <c>low-distances</c> (the low quality's detail and draw distances): the flight switches that drawing choice on and off every frame, and
     /// the bench gives the frames with it and without it apart (the same seconds, the same load).
     /// </summary>
     public const string AlternateVariable = "CONTRAIL_BENCH_ALTERNATE";
@@ -45,6 +45,11 @@ internal static class FlightBench
     {
         "front-to-back" => static (c, on) => c.FrontToBack = on,
         "sky" => static (c, on) => c.SkyOverHorizonOnly = on,
+        "low-distances" => static (c, on) =>
+        {
+            c.DetailDistanceScale = on ? RenderChoices.LowDetailDistanceScale : 1f;
+            c.DrawDistanceMetres = on ? RenderChoices.LowDrawDistanceMetres : float.PositiveInfinity;
+        },
         _ => null,
     };
 

@@ -1,8 +1,10 @@
 namespace Contrail;
 
-/// <summary>The two playable game modes, with the values the progress store keeps under "Mode".</summary>
+/// <summary>The game modes a flight can be chosen in, with the values the progress store keeps under "Mode".</summary>
 public enum FlightMode
 {
     Training = 0,
     Career = 1,
+    Cargo = 2,
+    Rescue = 3,
 }

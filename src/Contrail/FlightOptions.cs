@@ -13,14 +13,19 @@ internal sealed record FlightOptions(Option<FlightMode?> Mode, Option<int?> Leve
     /// <summary>What keeps the given choices from making a flight, or null when they make one.</summary>
     public string? Problem(SymbolResult r)
     {
-        if (!Given(r, Mode)) return "a flight needs --mode training|career";
+        if (!Given(r, Mode)) return "a flight needs --mode training|career|cargo|rescue";
         if (!Given(r, Level)) return "a flight needs --level N";
         if (!Given(r, Aircraft)) return "a flight needs --aircraft N";
         // Read from the words as given: a value its own reader refuses has said what is wrong with it already.
-        int last = ProgressKeys.TrainingLevels - 1;
-        if (Word(r, Mode) == "training" && int.TryParse(Word(r, Level), NumberStyles.Integer, CultureInfo.InvariantCulture, out int level)
+        string? name = Word(r, Mode);
+        int mode = ProgressKeys.Modes.FirstOrDefault(m => ProgressKeys.ModeName(m) == name, -1);
+        if (mode < 0) return null;
+        int count = LevelCatalogue.Standard.Of(mode).Count;
+        if (count == 0) return $"the {name} mode has no levels yet";
+        int last = count - 1;
+        if (int.TryParse(Word(r, Level), NumberStyles.Integer, CultureInfo.InvariantCulture, out int level)
             && level > last && level < ProgressKeys.CareerLevels)
-            return $"--level must be 0 to {last} in training mode, not {level}";
+            return $"--level must be 0 to {last} in {name} mode, not {level}";
         return null;
     }
 

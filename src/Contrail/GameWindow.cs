@@ -20,6 +20,20 @@ internal static class GameWindow
             Fullscreen = o.Fullscreen,
             VSync = o.VSync,
             Icons = IconSizes.Select(GameIcon.Draw).ToArray(),
+            ConfigFolder = ConfigFolder(o),
         };
+    }
+
+    // Where a player's gamepad mappings lie; a folder that cannot even be named is told of by the settings' own check.
+    private static string? ConfigFolder(CommandOptions o)
+    {
+        try
+        {
+            return ConfigDirectory.Resolve(o.ConfigDirectory);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return null;
+        }
     }
 }

@@ -128,6 +128,7 @@ public static class Program
                     // A player at the window means it: links the game opens go to the browser.
                     runtime.App.LaunchLinks = true;
                     DisplayBinding.Attach(host, runtime, o);
+                    ControlsBinding.Attach(host, runtime);
                     host.Run(runtime, player, limits);
                 }
             }
@@ -160,6 +161,7 @@ public static class Program
             {
                 // With a script the picture is taken when it ends; --frames then only caps the run.
                 DisplayBinding.Attach(host, runtime, o);
+                ControlsBinding.Attach(host, runtime);
                 long frames = o.ScreenshotFrames ?? (player != null ? long.MaxValue : CommandOptions.DefaultScreenshotFrames);
                 host.Run(runtime, player, new RunLimits(Frames: frames));
                 host.Draw(runtime, o.ScreenshotPath);

@@ -175,7 +175,7 @@ public static class Stats
             && int.TryParse(text.AsSpan(6), NumberStyles.None, CultureInfo.InvariantCulture, out level);
     }
 
-    private static string ModeName(int mode) => mode switch { 0 => "training", 1 => "career", _ => "mode " + mode.ToString(CultureInfo.InvariantCulture) };
+    private static string ModeName(int mode) => Contrail.Game.ProgressKeys.ModeName(mode) ?? "mode " + mode.ToString(CultureInfo.InvariantCulture);
 
     private static void WriteText(Figures f, string folder, TextWriter o)
     {

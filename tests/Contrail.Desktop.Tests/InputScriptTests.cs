@@ -34,6 +34,11 @@ public class InputScriptTests
     }
 
     [Theory]
+    [InlineData("pad", 1, "pad needs one of")]
+    [InlineData("pad down Z", 1, "unknown pad button 'Z'")]
+    [InlineData("pad axis Sideways 1", 1, "unknown pad axis 'Sideways'")]
+    [InlineData("pad axis LeftX 1.5", 1, "from -1 to 1")]
+    [InlineData("pad axis LeftTrigger -0.5", 1, "from 0 to 1")]
     [InlineData("jump 3", 1, "unknown command 'jump'")]
     [InlineData("wait\n", 1, "wait takes 1 value")]
     [InlineData("# ok\nwait soon", 2, "'soon' is not a number")]

@@ -11,7 +11,7 @@ namespace Contrail.Desktop.Tests;
 /// game shows it: behind the menu's loading screen), no text and no button lies under any of them.
 /// </summary>
 [Collection(ProcessWideState.Name)]
-public class PanelLayoutWindowTests
+public partial class PanelLayoutWindowTests
 {
     /// <summary>Smallest gap between two texts, pixels.</summary>
     private const float Gap = 3f;
@@ -248,7 +248,7 @@ public class PanelLayoutWindowTests
         {
             if (obj.GetComponent<UiButton>() is not { Enabled: true } || banners.Owns(obj.Transform)) continue;
             if (!Under(obj.Transform, root) && (alsoUnder == null || !Under(obj.Transform, alsoUnder))) continue;
-            banners.Clear("button " + obj.Name, obj.GetComponent<RectTransform>()!.ScreenRect, what, problems);
+            if (ShownPart(obj.Transform) is { } part) banners.Clear("button " + obj.Name, part, what, problems);
         }
     }
 

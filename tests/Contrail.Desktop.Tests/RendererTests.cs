@@ -178,6 +178,89 @@ public class RendererTests
     }
 
     [WindowFact]
+    public void DetailAndDrawDistances_OfTheChoices_BringCoarseLevelsNearer_AndCullAndFogPastTheDrawDistance()
+    {
+        using var dir = new TempDir();
+        var (rt, host) = Open();
+        using (host)
+        {
+            host.Run(rt, null, new RunLimits(Frames: 2));
+            foreach (var c in rt.AllComponents.ToArray())
+                if (c is MeshRenderer or ParticleEmitter) c.Enabled = false;
+            var cam = MainCam(rt);
+            cam.Object.GetComponent<DemoOrbit>()!.Enabled = false;
+            cam.Transform.Position = new Vector3(0f, 400f, 0f);
+            cam.Transform.EulerAngles = Vector3.Zero;
+            MeshRenderer Board(string name, float metres, float maxDrawMetres, float side)
+            {
+                var board = rt.CreateObject(name);
+                board.Transform.Position = cam.Transform.Position + cam.Transform.Forward * metres;
+                var mr = board.AddComponent<MeshRenderer>();
+                mr.Mesh = MeshBuilder.Box(new Vector3(side, side, 1f), Color.FromBytes(200, 30, 30));
+                mr.Material = new Material(name);
+                mr.MaxDrawDistance = maxDrawMetres;
+                return mr;
+            }
+            // A detail level drawn out to 150 m at 100 m, and a board at 1000 m the fog (500 to 1800 m) hardly touches.
+            var near = Board("Near detail", 100f, 150f, 2f);
+            var far = Board("Far board", 1000f, float.PositiveInfinity, 400f);
+            near.Transform.Position += new Vector3(0f, 30f, 0f);
+            host.Run(rt, null, new RunLimits(Frames: 1));
+            host.Draw(rt, dir.File("normal.png"));
+            Assert.Contains(host.Stats.Drawn, d => d.Renderer == near);
+            Assert.Contains(host.Stats.Drawn, d => d.Renderer == far);
+
+            host.RenderChoices.DetailDistanceScale = 0.5f;
+            host.Run(rt, null, new RunLimits(Frames: 1));
+            Assert.DoesNotContain(host.Stats.Drawn, d => d.Renderer == near);
+            Assert.Contains(host.Stats.Drawn, d => d.Renderer == far);
+
+            // Drawn out to 1100 m, the fog ends there: the board at 1000 m is nearly the fog's colour.
+            host.RenderChoices.DetailDistanceScale = 1f;
+            host.RenderChoices.DrawDistanceMetres = 1100f;
+            host.Run(rt, null, new RunLimits(Frames: 1));
+            host.Draw(rt, dir.File("short.png"));
+            Assert.Contains(host.Stats.Drawn, d => d.Renderer == far);
+            host.RenderChoices.DrawDistanceMetres = 500f;
+            host.Run(rt, null, new RunLimits(Frames: 1));
+            Assert.DoesNotContain(host.Stats.Drawn, d => d.Renderer == far);
+            Assert.Contains(host.Stats.Drawn, d => d.Renderer == near);
+        }
+        var fog = SceneRenderer.ToRl(rt.Environment.FogColor);
+        int OffFog((int R, int G, int B) c) => Math.Abs(c.R - fog.R) + Math.Abs(c.G - fog.G) + Math.Abs(c.B - fog.B);
+        using var normal = new Picture(dir.File("normal.png"));
+        using var shortView = new Picture(dir.File("short.png"));
+        Assert.True(OffFog(normal.At(640, 330)) > 60, $"{normal.At(640, 330)} at 1000 m is already the fog's colour {fog}");
+        Assert.True(OffFog(shortView.At(640, 330)) < OffFog(normal.At(640, 330)) / 3, $"{shortView.At(640, 330)} at 1000 m stands out of the fog {fog}");
+    }
+
+    [WindowFact]
+    public void MeshesFirstSeenAfterTheFirstFew_AreUploadedWithoutGarbage_PlainAndLit()
+    {
+        var (rt, host) = Open();
+        using (host)
+        {
+            host.Run(rt, null, new RunLimits(Frames: 1));
+            using var cache = new GpuMeshCache();
+            var light = new BakeLight(-Vector3.UnitY, Vector3.One, new Vector3(0.3f));
+            var meshes = new Contrail.Engine.Mesh[301];
+            for (int i = 0; i < meshes.Length; i++) meshes[i] = MeshBuilder.Box(new Vector3(1f + i, 2f, 3f), Color.White);
+            // The first one sizes the conversion buffers; the level's other meshes come into view one by one after it.
+            cache.Get(meshes[0]);
+            cache.GetBaked(meshes[0], Matrix4x4.Identity, light);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 1; i < meshes.Length; i++)
+            {
+                cache.Get(meshes[i]);
+                cache.GetBaked(meshes[i], Matrix4x4.Identity, light);
+            }
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.Equal(2 * meshes.Length, cache.Count);
+            Assert.Equal(0, bytes);
+        }
+    }
+
+    [WindowFact]
     public void SeeThroughColour_OnAnOpaqueMaterial_LeavesTheSkyBehindItAsItWas()
     {
         using var dir = new TempDir();

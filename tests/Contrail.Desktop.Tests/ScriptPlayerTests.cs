@@ -79,6 +79,110 @@ public class ScriptPlayerTests
         Assert.False(rt.Input.GetKey("W"));
     }
 
+    /// <summary>Frame lengths a window might give, seconds, used in turn.</summary>
+    public static TheoryData<string, double[]> FramePatterns() => new()
+    {
+        { "steady 60 Hz", new[] { 1.0 / 60.0 } },
+        { "uneven", new[] { 1.0 / 50.0, 1.0 / 70.0, 1.0 / 33.0, 1.0 / 90.0, 1.0 / 61.0 } },
+    };
+
+    /// <summary>
+    /// Plays the script with the frame lengths in turn and returns, for each key, the run's seconds at the start of
+    /// every frame in which the game saw the key go down or come up.
+    /// </summary>
+    private static List<(string Key, bool Down, double At)> PlayKeys(Runtime rt, string script, string[] keys, double[] frameSeconds, int frames)
+    {
+        var player = new ScriptPlayer(InputScript.Parse(script));
+        var changes = new List<(string, bool, double)>();
+        var down = new bool[keys.Length];
+        double clock = 0;
+        for (int frame = 0; frame < frames; frame++)
+        {
+            float dt = (float)frameSeconds[frame % frameSeconds.Length];
+            player.BeforeFrame(rt, dt);
+            rt.Frame(dt);
+            // What the game saw in this frame.
+            for (int k = 0; k < keys.Length; k++)
+            {
+                bool now = rt.Input.GetKey(keys[k]);
+                if (now != down[k]) changes.Add((keys[k], now, clock));
+                down[k] = now;
+            }
+            clock += dt;
+        }
+        return changes;
+    }
+
+    [Theory]
+    [MemberData(nameof(FramePatterns))]
+    public void Waits_LaidEndToEnd_KeepTheirStatedTimes_HoweverManyThereAre(string pattern, double[] frameSeconds)
+    {
+        var (rt, _) = ScriptScene.Start();
+        // Two hundred holds and gaps of 0.11 s, none a whole number of frames, then a last key: 44 s in all.
+        var script = new System.Text.StringBuilder();
+        for (int i = 0; i < 200; i++) script.Append("key down Right\nwait 0.11\nkey up Right\nwait 0.11\n");
+        script.Append("key down Left\n");
+        double longest = frameSeconds.Max();
+
+        var changes = PlayKeys(rt, script.ToString(), new[] { "Right", "Left" }, frameSeconds, frames: 5000);
+
+        var left = Assert.Single(changes, c => c.Key == "Left");
+        Assert.InRange(left.At, 44.0 - 1e-6, 44.0 + longest + 1e-6);
+        // Every hold and every gap keeps its own length too, to within a frame: nothing is made up at a key's cost.
+        var right = changes.Where(c => c.Key == "Right").ToList();
+        Assert.Equal(400, right.Count);
+        for (int i = 1; i < right.Count; i++)
+            Assert.True(Math.Abs(right[i].At - right[i - 1].At - 0.11) <= longest + 1e-6, $"{pattern}: change {i} after {right[i].At - right[i - 1].At:F4} s");
+    }
+
+    [Fact]
+    public void Waits_ShorterThanWhatTheLastOneOvershot_StillHoldTheirKeyForAFrame()
+    {
+        var (rt, _) = ScriptScene.Start();
+        // At 30 Hz a wait of 0.05 s ends 0.0167 s late; a hold of 0.01 s after it is still seen.
+        var changes = PlayKeys(rt, "wait 0.05\nkey down W\nwait 0.01\nkey up W\nwait 0.2\nkey down Q", new[] { "W", "Q" }, new[] { 1.0 / 30.0 }, frames: 30);
+        Assert.Equal(new[] { true, false }, changes.Where(c => c.Key == "W").Select(c => c.Down));
+        // The total still keeps to the stated 0.26 s within a frame.
+        Assert.InRange(Assert.Single(changes, c => c.Key == "Q").At, 0.26 - 1e-6, 0.26 + 1.0 / 30.0 + 1e-6);
+    }
+
+    [Fact]
+    public void Waits_AfterAStalledFrame_DoNotCutTheNextKeyHoldShort()
+    {
+        var (rt, _) = ScriptScene.Start();
+        // The second frame stalls for a second (a window loading), in the middle of the first wait.
+        var changes = PlayKeys(rt, "wait 0.1\nkey down W\nwait 0.3\nkey up W", new[] { "W" }, new[] { 1.0 / 60.0, 1.0, 1.0 / 60.0, 1.0 / 60.0 }
+            .Concat(Enumerable.Repeat(1.0 / 60.0, 60)).ToArray(), frames: 64);
+        Assert.Equal(2, changes.Count);
+        Assert.InRange(changes[1].At - changes[0].At, 0.3 - ScriptPlayer.LongestCarriedSeconds - 1e-6, 0.3 + 1.0 / 60.0 + 1e-6);
+    }
+
+    [Fact]
+    public void ThePad_WithoutAWindow_IsWrittenIntoTheInput_UntilPulledOut()
+    {
+        var (rt, _) = ScriptScene.Start();
+        var player = new ScriptPlayer(InputScript.Parse("pad down A\npad axis LeftY -1\npad axis RightTrigger 0.5\nwait 0.2\npad up A\nwait 0.2\npad disconnect"));
+        void Run(int frames)
+        {
+            for (int i = 0; i < frames; i++)
+            {
+                player.BeforeFrame(rt, 1f / 60f);
+                rt.Frame(1f / 60f);
+            }
+        }
+        Run(6);
+        Assert.True(rt.Input.GamepadConnected);
+        Assert.True(rt.Input.GetButton("A") && rt.Input.GetButton("pad:A"));
+        Assert.Equal(-1f, rt.Input.LeftStick.Y);
+        Assert.Equal(0.5f, rt.Input.RightTrigger);
+        Run(15);
+        Assert.False(rt.Input.GetButton("A"));
+        Assert.Equal(-1f, rt.Input.LeftStick.Y);
+        Run(20);
+        Assert.False(rt.Input.GamepadConnected);
+        Assert.Equal(System.Numerics.Vector2.Zero, rt.Input.LeftStick);
+    }
+
     [Fact]
     public void Quit_EndsTheRun_BeforeLaterCommands()
     {

@@ -81,8 +81,9 @@ public class CommandLineTests
     [InlineData("bench --seconds 3", "--seconds cannot be used with bench")]
     [InlineData("--json", "--json cannot be used with playing")]
     [InlineData("fly --level 1 --aircraft 0", "fly needs --mode")]
-    [InlineData("fly --mode arcade --level 1 --aircraft 0", "--mode must be training or career, not 'arcade'")]
+    [InlineData("fly --mode arcade --level 1 --aircraft 0", "--mode must be training, career, cargo or rescue, not 'arcade'")]
     [InlineData("fly --mode training --level 5 --aircraft 0", "0 to 4 in training mode")]
+    [InlineData("fly --mode cargo --level 7 --aircraft 0", "0 to 4 in cargo mode")]
     [InlineData("fly --mode career --level 10 --aircraft 0", "--level needs a whole number from 0 to 9")]
     [InlineData("fly --mode career --level 1", "fly needs --aircraft")]
     [InlineData("stray", "unknown command 'stray'")]
@@ -137,7 +138,7 @@ public class CommandLineTests
     {
         string value = "\u001b[2J" + new string('w', 5000);
         var e = Assert.Throws<CommandLineException>(() => CommandLine.Parse(new[] { "fly", "--mode", value, "--level", "1", "--aircraft", "0" }));
-        Assert.StartsWith("--mode must be training or career, not '\\x1b[2Jwww", e.Message);
+        Assert.StartsWith("--mode must be training, career, cargo or rescue, not '\\x1b[2Jwww", e.Message);
         Assert.EndsWith("…'", e.Message);
         Assert.True(e.Message.Length < 140, e.Message);
         Assert.DoesNotContain('\u001b', e.Message);
@@ -148,7 +149,7 @@ public class CommandLineTests
     {
         string usage = CommandLine.Usage;
         foreach (string word in new[] { "--headless", "--seconds N", "--script FILE", "--report FILE", "--data-dir DIR", "--config-dir DIR", "--size WxH",
-                     "--fullscreen", "--no-vsync", "-h, --help", "--out FILE.png", "--frames N", "--json", "--mode training|career",
+                     "--fullscreen", "--no-vsync", "-h, --help", "--out FILE.png", "--frames N", "--json", "--mode training|career|cargo|rescue",
                      "--level N", "--aircraft N", "--autopilot", "contrail bench", "contrail fly" })
             Assert.Contains(word, usage);
         Assert.All(usage.Split('\n'), line => Assert.True(line.Length <= 100, line));

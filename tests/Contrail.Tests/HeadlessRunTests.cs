@@ -86,7 +86,7 @@ public class HeadlessRunTests
         string script = dir.Write("s.txt", "wait 0.1\n\nfly away\n");
         var (code, stderr, _) = Run(new FakeBoot(), $"--script {script}", dir);
         Assert.Equal(2, code);
-        Assert.Equal($"contrail: {script}: line 3: unknown command 'fly' (known: wait, wait for, press, drag, release, click, key, axis, quit)", stderr.Trim());
+        Assert.Equal($"contrail: {script}: line 3: unknown command 'fly' (known: wait, wait for, press, drag, release, click, key, axis, pad, quit)", stderr.Trim());
     }
 
     [Theory]

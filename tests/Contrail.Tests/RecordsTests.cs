@@ -29,6 +29,9 @@ public class RecordsTests
         return (code, output.ToString(), errors.ToString());
     }
 
+    // Every mode's levels, the cargo and rescue ones included.
+    private static int AllLevels => Enumerable.Range(0, 4).Sum(mode => LevelCatalogue.Standard.Of(mode).Count);
+
     [Fact]
     public void Records_Json_ListsEveryLevel_WithItsBestTimeMedalAndCompletions()
     {
@@ -40,7 +43,7 @@ public class RecordsTests
         Assert.True(code == 0, stderr);
         Assert.Equal("", stderr);
         var levels = JsonDocument.Parse(stdout).RootElement.GetProperty("levels").EnumerateArray().ToList();
-        Assert.Equal(ProgressKeys.TrainingLevels + ProgressKeys.CareerLevels, levels.Count);
+        Assert.Equal(AllLevels, levels.Count);
         var career3 = levels.Single(l => l.GetProperty("mode").GetString() == "career" && l.GetProperty("level").GetInt32() == 3);
         var medals = LevelCatalogue.Standard.Career[3].Medals!;
         Assert.Equal(240.5, career3.GetProperty("bestSeconds").GetDouble());
@@ -64,7 +67,7 @@ public class RecordsTests
         var (code, stdout, _) = Records("--data-dir", dir.Path);
         Assert.Equal(0, code);
         Assert.Contains(stdout.Split('\n'), l => l.StartsWith("training 0", StringComparison.Ordinal) && l.Contains(" 8.50 ") && l.Contains(" gold "));
-        Assert.Contains("2 of 15 levels completed", stdout);
+        Assert.Contains($"2 of {AllLevels} levels completed", stdout);
 
         using var empty = new TempDir();
         var (emptyCode, none, _) = Records("--data-dir", empty.Path);

@@ -107,6 +107,28 @@ public class StatsTests
     }
 
     [Fact]
+    public void Stats_NamesEveryModeAsTheGameDoes_AndAnUnknownOneByItsNumber()
+    {
+        using var dir = new TempDir();
+        string analytics = Path.Combine(dir.Path, "analytics");
+        Directory.CreateDirectory(analytics);
+        File.WriteAllText(Path.Combine(analytics, "first.jsonl"), """
+            {"time":"2030-01-01T10:00:00.000Z","event":"progression","status":"start","progression01":"Level_1","progression02":"b","mode":2}
+            {"time":"2030-01-01T10:00:01.000Z","event":"progression","status":"complete","progression01":"Level_1","progression02":"b","mode":2}
+            {"time":"2030-01-01T10:00:02.000Z","event":"progression","status":"fail","progression01":"Level_0","progression02":"b","mode":3}
+            {"time":"2030-01-01T10:00:03.000Z","event":"progression","status":"start","progression01":"Level_0","progression02":"b","mode":7}
+            """ + "\n");
+        var output = new StringWriter();
+
+        Assert.Equal(0, Program.Run(new[] { "stats", "--data-dir", dir.Path }, output, new StringWriter(), new GameBoot()));
+
+        string text = output.ToString();
+        Assert.Matches(@"cargo 1\s+1\s+1\s+0\s+0", text);
+        Assert.Matches(@"rescue 0\s+0\s+0\s+1\s+0", text);
+        Assert.Matches(@"mode 7 0\s+1\s+0\s+0\s+0", text);
+    }
+
+    [Fact]
     public void Stats_WithNothingRecorded_SaysSo()
     {
         using var dir = new TempDir();

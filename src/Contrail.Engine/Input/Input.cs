@@ -32,6 +32,8 @@ public sealed class Input
     private bool _pointerSeen;
     private Vector2 _rawLeftStick;
     private Vector2 _rawRightStick;
+    private float _rawLeftTrigger;
+    private float _rawRightTrigger;
     private InputClaim? _claim;
     private bool _claimEndsAtLatch;
 
@@ -126,6 +128,15 @@ public sealed class Input
 
     internal bool RawKeyDown(string name) => _keys.TryGetValue(name, out var s) && s.Pressed;
 
+    internal string? FirstPressed(bool keys)
+    {
+        foreach (var (name, s) in keys ? _keys : _buttons)
+        {
+            if (s.Pressed && (keys || !name.Contains(':'))) return name;
+        }
+        return null;
+    }
+
     internal bool RawButtonDown(string name) => _buttons.TryGetValue(name, out var s) && s.Pressed;
 
     // ---- read side: keys, axes, gamepad ----
@@ -171,6 +182,34 @@ public sealed class Input
 
     private Vector2 _leftStick;
     private Vector2 _rightStick;
+
+    /// <summary>Left trigger, 0 released to 1 pulled all the way.</summary>
+    public float LeftTrigger => IsClaimed ? 0f : _leftTrigger;
+
+    /// <summary>Right trigger, 0 released to 1 pulled all the way.</summary>
+    public float RightTrigger => IsClaimed ? 0f : _rightTrigger;
+
+    private float _leftTrigger;
+    private float _rightTrigger;
+
+    /// <summary>Stick deflection past which a stick counts as the player's hand on the pad.</summary>
+    public const float DeviceStickThreshold = 0.5f;
+
+    /// <summary>
+    /// The device the player touched last: a key, the pointer or the wheel make it the keyboard and mouse; a gamepad
+    /// button, a stick pushed past <see cref="DeviceStickThreshold"/> or a trigger pulled halfway make it the pad.
+    /// Prompts follow it, so they show what is in the player's hands.
+    /// </summary>
+    public InputDevice LastDevice { get; private set; } = InputDevice.KeyboardMouse;
+
+    /// <summary>
+    /// How a key is called on the player's keyboard layout ("Z" for the key in the place of Y on a German layout),
+    /// where the host can say it; null names it by its engine name.
+    /// </summary>
+    public Func<string, string?>? KeyLabels { get; set; }
+
+    /// <summary>The name a player reads on the key: the layout's, where known, else the engine name.</summary>
+    public string KeyLabel(string key) => KeyLabels?.Invoke(key) is { Length: > 0 } label ? label : key;
 
     /// <summary>
     /// A named axis. A value a host set with <see cref="SetAxis"/> wins; otherwise "Mouse X" and "Mouse Y" follow the
@@ -233,6 +272,14 @@ public sealed class Input
         GamepadConnected = connected;
         _rawLeftStick = connected ? leftStick : Vector2.Zero;
         _rawRightStick = connected ? rightStick : Vector2.Zero;
+        if (!connected) _rawLeftTrigger = _rawRightTrigger = 0f;
+    }
+
+    /// <summary>The gamepad's triggers, each 0 released to 1 pulled (clamped); read after the next latch.</summary>
+    public void SetTriggers(float left, float right)
+    {
+        _rawLeftTrigger = GamepadConnected ? Math.Clamp(left, 0f, 1f) : 0f;
+        _rawRightTrigger = GamepadConnected ? Math.Clamp(right, 0f, 1f) : 0f;
     }
 
     /// <summary>Adds scroll wheel movement (notches) to what the next frame reads.</summary>
@@ -261,11 +308,35 @@ public sealed class Input
         foreach (var s in _buttons.Values) s.Latch();
         _leftStick = _rawLeftStick;
         _rightStick = _rawRightStick;
+        _leftTrigger = _rawLeftTrigger;
+        _rightTrigger = _rawRightTrigger;
         _scrollDelta = _rawScroll;
         _rawScroll = 0f;
 
         LatchTouches();
         LatchPointer();
+        LatchDevice();
+    }
+
+    private bool _padWasOut;
+
+    private void LatchDevice()
+    {
+        bool keyboard = _pointerHeld && !_pointerWasHeld || _scrollDelta != 0f;
+        foreach (var s in _keys.Values) keyboard |= s.Pressed;
+        // A stick or trigger counts as it goes out, not all the while it is held.
+        bool padOut = _leftStick.Length() > DeviceStickThreshold || _rightStick.Length() > DeviceStickThreshold ||
+                      _leftTrigger > 0.5f || _rightTrigger > 0.5f;
+        bool pad = padOut && !_padWasOut;
+        _padWasOut = padOut;
+        foreach (var (name, s) in _buttons)
+        {
+            // The mouse's named buttons are the mouse, not the pad.
+            if (s.Pressed) (name.StartsWith("mouse:", StringComparison.OrdinalIgnoreCase) ? ref keyboard : ref pad) = true;
+        }
+        // Both in one frame: the keyboard wins.
+        if (keyboard) LastDevice = InputDevice.KeyboardMouse;
+        else if (pad) LastDevice = InputDevice.Gamepad;
     }
 
     private void LatchTouches()

@@ -61,7 +61,11 @@ public sealed partial class AirplaneControl
         if (tag == "LevelComplete") ReachFinish();
     }
 
-    private void ReachFinish()
+    /// <summary>
+    /// The flight has reached its finish (the finish volume, or a cargo level's last delivery): the sparkle, the
+    /// fireworks and the task, and two seconds later the level is complete. Counts once.
+    /// </summary>
+    public void ReachFinish()
     {
         if (_finishReached) return;
         _finishReached = true;

@@ -4,14 +4,15 @@ using Contrail.Engine;
 namespace Contrail.Game;
 
 /// <summary>
-/// Keyboard and gamepad for the flight screen. Arrow keys and the left stick feed the same stick of the
-/// <see cref="FlightInput"/> as the on-screen stick (a key pushes it all the way at once and the aircraft's own lag
-/// eases the turn, so a tap turns in proportion to its length; on the wheels the keys push it only a little, so a
-/// tap can hold a runway's centre line; the pad stick has a dead zone); keys and pad buttons press the flight
-/// screen's buttons. Q/E and the pad's left and right hold the turn buttons in the air, and on the wheels steer
-/// as gently as the arrow keys. They are read before the physics steps, so a
-/// key reaches the aircraft in the same frame as a finger on the screen. A control a teaching step has switched off ignores its keys and buttons too,
-/// and letting go of the keys or the pad stick clears <see cref="VirtualJoystick.isDrag"/> as a lifted finger does.
+/// Keyboard and gamepad for the flight screen, through the player's bindings (<see cref="ControlBindings"/>). The
+/// stick keys and the pad's left stick feed the same stick of the <see cref="FlightInput"/> as the on-screen stick (a
+/// key pushes it all the way at once and the aircraft's own lag eases the turn, so a tap turns in proportion to its
+/// length; on the wheels the keys push it only a little, so a tap can hold a runway's centre line; the pad stick goes
+/// through the player's dead zone and sensitivity, and either may have its pitch turned over); keys and pad buttons
+/// press the flight screen's buttons. The wheel keys hold the turn buttons in the air, and on the wheels steer as
+/// gently as the stick keys. They are read before the physics steps, so a key reaches the aircraft in the same frame
+/// as a finger on the screen. A control a teaching step has switched off ignores its keys and buttons too, and
+/// letting go of the keys or the pad stick clears <see cref="VirtualJoystick.isDrag"/> as a lifted finger does.
 /// While a panel holds the flight only the pause key is read here; the panel's focus frame takes the rest.
 /// </summary>
 public sealed class DesktopFlightControls : Component
@@ -29,10 +30,7 @@ public sealed class DesktopFlightControls : Component
     /// <summary>Share of a full side deflection that a steering key gives while the aircraft rolls on its wheels.</summary>
     public float GroundKeyShare = 0.15f;
 
-    /// <summary>Pad stick deflections shorter than this count as centred.</summary>
-    public float PadDeadZone = 0.2f;
-
-    /// <summary>Throttle change per second while PageUp or PageDown is held.</summary>
+    /// <summary>Throttle change per second while a throttle key or button is held.</summary>
     public float ThrottleRatePerSecond = 0.6f;
 
     private Vector2 _keyStick;
@@ -52,19 +50,21 @@ public sealed class DesktopFlightControls : Component
 
         // A teaching step switches controls off; their keys and pad buttons go quiet with them.
         var tutorial = TutorialManager.instance;
-        if (Pressed("P", "Escape", "pad:Start") && TutorialManager.Allows(tutorial?.pauseButton)) TogglePause(manager);
+        var controls = ControlSettings.Of(Runtime);
+        var bindings = controls.Bindings;
+        if (bindings.Pressed(Input, ControlAction.Pause) && TutorialManager.Allows(tutorial?.pauseButton)) TogglePause(manager);
         // A panel that holds the flight (objective, pause, the level's end) has the keys and pad buttons.
         if (Time.TimeScale == 0f || PanelKeys.Topmost(Runtime) != null) return;
 
         bool onWheels = manager.PlayerController.Live() is { flying: false };
-        UpdateStick(TutorialManager.Allows(tutorial?.joystick), onWheels);
-        UpdateTurnButtons(manager, onWheels);
+        UpdateStick(controls, TutorialManager.Allows(tutorial?.joystick), onWheels);
+        UpdateTurnButtons(manager, bindings, onWheels);
 
-        if (Pressed("1", null, "pad:X")) Press(tutorial?.speed1xButton, manager.Speed1X);
-        if (Pressed("2", null, "pad:Y")) Press(tutorial?.speed2xButton, manager.Speed2X);
-        if (Pressed("3", null, "pad:B")) Press(tutorial?.speed3XButton, manager.Speed3X);
-        if (Pressed("G", null, "pad:A") && manager.landingButton.IsInteractable()) Press(tutorial?.landingButton, manager.ToggleLandingGear);
-        if (Pressed("L", null, "pad:Back"))
+        if (bindings.Pressed(Input, ControlAction.Boost1X)) Press(tutorial?.speed1xButton, manager.Speed1X);
+        if (bindings.Pressed(Input, ControlAction.Boost2X)) Press(tutorial?.speed2xButton, manager.Speed2X);
+        if (bindings.Pressed(Input, ControlAction.Boost3X)) Press(tutorial?.speed3XButton, manager.Speed3X);
+        if (bindings.Pressed(Input, ControlAction.Gear) && manager.landingButton.IsInteractable()) Press(tutorial?.landingButton, manager.ToggleLandingGear);
+        if (bindings.Pressed(Input, ControlAction.LandingDescent))
         {
             var descent = manager.controller.GetComponentInChildren<UiSwitch>();
             if (descent != null) descent.IsOn = !descent.IsOn;
@@ -72,8 +72,8 @@ public sealed class DesktopFlightControls : Component
         }
 
         float throttle = 0f;
-        if (Input.GetKey("PageUp") || Input.GetButton("pad:RightShoulder")) throttle += 1f;
-        if (Input.GetKey("PageDown") || Input.GetButton("pad:LeftShoulder")) throttle -= 1f;
+        if (bindings.Held(Input, ControlAction.ThrottleUp)) throttle += 1f;
+        if (bindings.Held(Input, ControlAction.ThrottleDown)) throttle -= 1f;
         if (throttle != 0f && TutorialManager.Allows(tutorial?.throttleSlider))
         {
             var input = Runtime.State<FlightInput>();
@@ -94,28 +94,25 @@ public sealed class DesktopFlightControls : Component
         }
     }
 
-    private bool Pressed(string key, string? otherKey, string padButton) =>
-        Input.GetKeyDown(key) || (otherKey != null && Input.GetKeyDown(otherKey)) || Input.GetButtonDown(padButton);
-
     private static void TogglePause(Game_Manager manager)
     {
         if (manager.Pausepanel.ActiveSelf) manager.Resume();
         else if (!manager.LevelCompleted) manager.Pause();
     }
 
-    private void UpdateStick(bool allowed, bool onWheels)
+    private void UpdateStick(ControlSettings controls, bool allowed, bool onWheels)
     {
-        float side = (Input.GetKey("Right") ? 1f : 0f) - (Input.GetKey("Left") ? 1f : 0f);
-        // On the wheels the turn keys steer like the arrows.
-        if (onWheels) side = Math.Clamp(side + (TurnRightHeld() ? 1f : 0f) - (TurnLeftHeld() ? 1f : 0f), -1f, 1f) * GroundKeyShare;
+        var bindings = controls.Bindings;
+        float side = KeyAxis(bindings, ControlAction.StickRight, ControlAction.StickLeft);
+        // On the wheels the turn keys steer like the stick keys.
+        if (onWheels) side = Math.Clamp(side + (TurnHeld(bindings, ControlAction.WheelRight) ? 1f : 0f) - (TurnHeld(bindings, ControlAction.WheelLeft) ? 1f : 0f), -1f, 1f) * GroundKeyShare;
         side = onWheels ? side : HoldSide(side);
-        Vector2 keys = new(side, (Input.GetKey("Up") ? 1f : 0f) - (Input.GetKey("Down") ? 1f : 0f));
+        float pitch = KeyAxis(bindings, ControlAction.StickUp, ControlAction.StickDown);
+        Vector2 keys = new(side, controls.InvertPitchKeyboard ? -pitch : pitch);
         float step = KeyEaseSeconds <= 0f ? 1f : Time.UnscaledDeltaTime / KeyEaseSeconds;
         _keyStick = new Vector2(MathUtil.MoveTowards(_keyStick.X, keys.X, step), MathUtil.MoveTowards(_keyStick.Y, keys.Y, step));
 
-        Vector2 pad = Input.GamepadConnected ? Input.LeftStick : Vector2.Zero;
-        float padLength = pad.Length();
-        pad = padLength <= PadDeadZone ? Vector2.Zero : pad / padLength * MathF.Min(1f, (padLength - PadDeadZone) / (1f - PadDeadZone));
+        Vector2 pad = Input.GamepadConnected ? controls.ShapeStick(Input.LeftStick) : Vector2.Zero;
 
         Vector2 v = pad != Vector2.Zero ? pad : _keyStick;
         float length = v.Length();
@@ -160,14 +157,15 @@ public sealed class DesktopFlightControls : Component
         return _stick.Live() is { FingerDown: true };
     }
 
-    private bool TurnLeftHeld() => Input.GetKey("Q") || Input.GetButton("pad:DPadLeft");
+    private float KeyAxis(ControlBindings bindings, ControlAction plus, ControlAction minus) =>
+        (bindings.KeyHeld(Input, plus) ? 1f : 0f) - (bindings.KeyHeld(Input, minus) ? 1f : 0f);
 
-    private bool TurnRightHeld() => Input.GetKey("E") || Input.GetButton("pad:DPadRight");
+    private bool TurnHeld(ControlBindings bindings, ControlAction turn) => bindings.Held(Input, turn);
 
-    private void UpdateTurnButtons(Game_Manager manager, bool onWheels)
+    private void UpdateTurnButtons(Game_Manager manager, ControlBindings bindings, bool onWheels)
     {
-        bool left = !onWheels && TurnLeftHeld();
-        bool right = !onWheels && TurnRightHeld();
+        bool left = !onWheels && TurnHeld(bindings, ControlAction.WheelLeft);
+        bool right = !onWheels && TurnHeld(bindings, ControlAction.WheelRight);
         if (left && !_turningLeft) manager.RotateLeft();
         if (!left && _turningLeft) manager.stoprotaion(false);
         if (right && !_turningRight) manager.RotateRight();

@@ -129,7 +129,7 @@ public static class FlightFeelProbe
                 l => l with { Route = Array.Empty<Vector3>(), AirFinish = null, Clock = null });
             GameSetup.Register(_host.Runtime, levels);
             GameSetup.StoreFlightChoice(_host.Runtime.Store, ProgressKeys.CareerMode, 4, aircraft);
-            _host.Runtime.Store.SetInt(ProgressKeys.FlightResponse, (int)response);
+            GameSettings.Of(_host.Runtime).Controls.Response = response;
             _host.Runtime.Scenes.LoadNow(FlightScene.Name);
             _host.Step(3);
             VirtualJoystick.inputVector = Vector2.Zero;

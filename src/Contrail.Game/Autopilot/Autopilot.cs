@@ -50,7 +50,7 @@ public sealed partial class Autopilot : Component
     private ClockHud? _clockHud;
     private float _takeOffHeading;
 
-    private enum Phase { Rolling, Cruising, Landing, RollingOut }
+    private enum Phase { Rolling, Cruising, Landing, RollingOut, Taxiing }
 
     /// <summary>The runway the autopilot lines up with: where its zone begins, which way it runs, how high it lies.</summary>
     private readonly record struct LandingFrame(Vector3 Threshold, float HeadingDegrees, float SurfaceHeight)
@@ -99,6 +99,9 @@ public sealed partial class Autopilot : Component
             _zones = Runtime.FindComponents<AirportDetection>(includeInactive: true);
             _finish = Runtime.FindIncludingInactive("LevelCompleteVolume");
             _clockHud = ClockHud.Find(Runtime);
+            _cargo = Runtime.FindComponent<CargoRun>();
+            _cargoStopsSeen = 0;
+            if (_cargo != null && _cargo.Pads.Length > 0 && _cargo.Pads[0].Rings.Length == 0) _phase = Phase.Taxiing;
         }
         CloseAdWhenAllowed();
         if (manager == null || LevelFinished) return;
@@ -168,7 +171,12 @@ public sealed partial class Autopilot : Component
 
             case Phase.Landing:
                 FlyLanding(manager, plane, view);
-                if (!plane.flying) _phase = Phase.RollingOut;
+                if (!plane.flying) _phase = TaxiesNow(plane) ? Phase.Taxiing : Phase.RollingOut;
+                break;
+
+            case Phase.Taxiing:
+                Taxi(plane, view);
+                if (plane.flying) _phase = Phase.Landing;
                 break;
 
             case Phase.RollingOut:

@@ -16,9 +16,6 @@ public sealed class CameraMovement : Component, IPointerDownHandler, IPointerUpH
     /// <summary>Input button name of the right mouse button, as the window writes it.</summary>
     public const string RightMouseButton = "mouse:Right";
 
-    /// <summary>Right-stick deflections shorter than this count as centred.</summary>
-    public const float StickDeadZone = 0.2f;
-
     public Camera? cam;
     public Transform? target;
     public float distanceToTarget = 10f;
@@ -115,8 +112,9 @@ public sealed class CameraMovement : Component, IPointerDownHandler, IPointerUpH
         if (_source == Source.None && Input.GetButtonDown(RightMouseButton)) Press(Source.RightButton);
         else if (_source == Source.RightButton && !button) Release();
 
-        Vector2 stick = Input.GamepadConnected ? Input.RightStick : Vector2.Zero;
-        bool deflected = stick.Length() > StickDeadZone;
+        // The player's dead zone and sensitivity, as for the flight's stick.
+        Vector2 stick = Input.GamepadConnected ? ControlSettings.Of(Runtime).ShapeLook(Input.RightStick) : Vector2.Zero;
+        bool deflected = stick != Vector2.Zero;
         if (_source == Source.None && deflected) Press(Source.Stick);
         else if (_source == Source.Stick && !deflected) Release();
         if (_source == Source.Stick && !_freshPress) _stickPoint += stick * stickViewportsPerSecond * Time.UnscaledDeltaTime;

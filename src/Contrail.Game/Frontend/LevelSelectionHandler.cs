@@ -37,12 +37,12 @@ public sealed class LevelSelectionHandler : Component
         foreach (var b in Levels) b.Object.SetActive(false);
         var table = Catalogue.Of(Mode_Index);
         int chosen = -1;
-        if (Mode_Index is ProgressKeys.TrainingMode or ProgressKeys.CareerMode)
+        if (HasLevels)
         {
             int count = Math.Min(table.Count, Levels.Length);
             for (int i = 0; i < count; i++) Levels[i].Object.SetActive(true);
             // Below 0 counts as 0; past the table every level is open and the last one is offered.
-            x = Math.Clamp(Store.GetInt(Mode_Index == ProgressKeys.TrainingMode ? ProgressKeys.LevelUnlock : ProgressKeys.LevelUnlock2), 0, count);
+            x = Math.Clamp(Store.GetInt(ProgressKeys.UnlockKeyOf(Mode_Index)!), 0, count);
             chosen = Math.Min(x, count - 1);
             // The level offered is the level that flies, as if it had been tapped.
             Store.SetInt(LevelKey, chosen);
@@ -62,11 +62,14 @@ public sealed class LevelSelectionHandler : Component
             label.Text = UnlockText;
     }
 
-    private string LevelKey => Mode_Index == ProgressKeys.TrainingMode ? ProgressKeys.LevelNumber : ProgressKeys.LevelNumber2;
+    private string LevelKey => ProgressKeys.LevelKeyOf(Mode_Index);
+
+    // A mode the game knows that has levels in the catalogue; the others show no level at all.
+    private bool HasLevels => ProgressKeys.UnlockKeyOf(Mode_Index) != null && Catalogue.Of(Mode_Index).Count > 0;
 
     public void LevelControler(int Level_index)
     {
-        if (Mode_Index is ProgressKeys.TrainingMode or ProgressKeys.CareerMode)
+        if (HasLevels)
         {
             Store.SetInt(LevelKey, Level_index);
             DisplayTextSequence(Level_index);
@@ -79,7 +82,7 @@ public sealed class LevelSelectionHandler : Component
     /// <summary>Shows the briefing of level <paramref name="Index"/> of the current mode; other indices and modes leave it.</summary>
     public void DisplayTextSequence(int Index)
     {
-        if (Mode_Index is not (ProgressKeys.TrainingMode or ProgressKeys.CareerMode)) return;
+        if (!HasLevels) return;
         var table = Catalogue.Of(Mode_Index);
         if (Index < 0 || Index >= table.Count) return;
         Objective.Text = table[Index].Briefing;

@@ -4,12 +4,15 @@ using Contrail.Engine;
 namespace Contrail.Game;
 
 /// <summary>
-/// Keyboard and gamepad for the menu: the arrow keys or the d-pad move a visible focus frame between the widgets a
-/// click could reach now (nothing covers them), Enter or the pad's A clicks the focused one, Escape or B goes back.
+/// Keyboard and gamepad for the menu, through the player's bindings (<see cref="ControlBindings"/>): the menu's
+/// direction keys (the arrows) or the d-pad move a visible focus frame between the widgets a click could reach now
+/// (nothing covers them), the press key (Enter or Space) or the pad's A clicks the focused one, Escape or B goes back.
 /// The first key on a screen frames its main button (Enter or A, pressing it too); ads are never framed. Left and right change a focused slider or settings choice.
 /// The mouse hides the frame again. Set <see cref="PanelsOnly"/>, the same frame serves the panels that hold a
 /// flight (<see cref="PanelKeys"/>): it wakes only while one is up, walks that panel's buttons only, comes up at
-/// once on its main button (so Enter presses it), and Escape or B press the panel's back.
+/// once on its main button, and Escape or B press the panel's back. Enter, Space or A press the main button from
+/// the first frame the panel is up, while it still slides in or the loading card still fades over the flight: a
+/// keyboard player presses once.
 /// </summary>
 public sealed class MenuFocus : Component
 {
@@ -32,20 +35,28 @@ public sealed class MenuFocus : Component
 
     protected override void OnFrame()
     {
-        if (PanelsOnly && !FollowPanel()) return;
+        bool panelJustUp = false;
+        if (PanelsOnly)
+        {
+            if (!FollowPanel(out panelJustUp)) return;
+            // A full-screen ad over the panel has the keys (Escape closes it); nothing goes to the panel under it.
+            if (AdPlatform.IsShowingFullScreen(Runtime)) return;
+        }
         if (Input.PointerPressedThisFrame)
         {
             Frame.Object.SetActive(false);
             _panelFrame = false;
         }
         var dir = Vector2.Zero;
-        if (Pressed("Up", "DPadUp")) dir = new Vector2(0f, -1f);
-        else if (Pressed("Down", "DPadDown")) dir = new Vector2(0f, 1f);
-        else if (Pressed("Left", "DPadLeft")) dir = new Vector2(-1f, 0f);
-        else if (Pressed("Right", "DPadRight")) dir = new Vector2(1f, 0f);
+        if (Pressed(ControlAction.MenuUp)) dir = new Vector2(0f, -1f);
+        else if (Pressed(ControlAction.MenuDown)) dir = new Vector2(0f, 1f);
+        else if (Pressed(ControlAction.MenuLeft)) dir = new Vector2(-1f, 0f);
+        else if (Pressed(ControlAction.MenuRight)) dir = new Vector2(1f, 0f);
 
-        if (Pressed("Escape", "B"))
+        if (Pressed(ControlAction.MenuBack))
         {
+            // Escape may be the pause key that has just brought the panel up: it does nothing more on it.
+            if (panelJustUp) return;
             if (_panel != null)
             {
                 if (_panel.Back.Live() is { } back && back.IsInteractable()) back.OnClick.Invoke();
@@ -57,27 +68,38 @@ public sealed class MenuFocus : Component
             return;
         }
 
-        bool activate = Pressed("Enter", "A") || Input.GetKeyDown("Space");
+        bool activate = Pressed(ControlAction.MenuPress);
         if (dir != Vector2.Zero || activate)
         {
             var candidates = Reachable();
-            if (Focused.Live() is not { } current || !candidates.Contains(current))
+            if (_panel != null && !candidates.Contains(_panel.Main) && (Focused.Live() is not { } onPanel || !candidates.Contains(onPanel)))
             {
-                UiSelectable? main = _panel != null ? _panel.Main : UI_Manager.Manager?.MainButton;
-                Focused = candidates.Count == 0 ? null : main != null && candidates.Contains(main) ? main : First(candidates);
-                // Enter or A with nothing framed presses the screen's main button (PLAY, CONTINUE, START...), the one
-                // the player is after; where there is none, the first press only shows where the focus is.
-                if (activate && Focused != main) activate = false;
+                // The panel is up but not yet within a click's reach (sliding in, the loading card fading over it):
+                // the keys stay on its main button, which Enter presses at once; the frame follows once it is in place.
+                Focused = _panel.Main;
+                _panelFrame = true;
+                if (activate && _panel.Main.Live() is { } main && main.IsInteractable()) Activate(main);
             }
-            else if (dir != Vector2.Zero)
+            else
             {
-                if (current is UiSlider slider && dir.Y == 0f) slider.Value += dir.X * (slider.Max - slider.Min) * 0.1f;
-                else if (dir.Y == 0f && current.GetComponent<SettingChoice>() is { } choice) choice.Step((int)dir.X);
-                else Focused = Next(current, candidates, dir) ?? current;
+                if (Focused.Live() is not { } current || !candidates.Contains(current))
+                {
+                    UiSelectable? main = _panel != null ? _panel.Main : UI_Manager.Manager?.MainButton;
+                    Focused = candidates.Count == 0 ? null : main != null && candidates.Contains(main) ? main : First(candidates);
+                    // Enter or A with nothing framed presses the screen's main button (PLAY, CONTINUE, START...), the one
+                    // the player is after; where there is none, the first press only shows where the focus is.
+                    if (activate && Focused != main) activate = false;
+                }
+                else if (dir != Vector2.Zero)
+                {
+                    if (current is UiSlider slider && dir.Y == 0f) slider.Value += dir.X * (slider.Max - slider.Min) * 0.1f;
+                    else if (dir.Y == 0f && current.GetComponent<SettingChoice>() is { } choice) choice.Step((int)dir.X);
+                    else Focused = NextScrolling(current, candidates, dir) ?? current;
+                }
+                Frame.Object.SetActive(Focused != null);
+                _panelFrame = _panel != null && Focused != null;
+                if (activate && Focused.Live() is { } chosen) Activate(chosen);
             }
-            Frame.Object.SetActive(Focused != null);
-            _panelFrame = _panel != null && Focused != null;
-            if (activate && Focused.Live() is { } chosen) Activate(chosen);
         }
         // A panel sliding in is not yet within reach; its frame comes up as soon as it is.
         if (_panelFrame && !Frame.Object.ActiveSelf && Focused.Live() is { } framed && CanReach(framed)) Frame.Object.SetActive(true);
@@ -85,13 +107,14 @@ public sealed class MenuFocus : Component
     }
 
     /// <summary>
-    /// Follows the panel that holds the flight: none up, the frame sleeps; a panel just up gets its frame on its
-    /// main button, and the key that brought it up (the pause key) does nothing more on it.
+    /// Follows the panel that holds the flight: none up, the frame sleeps (false); a panel just up
+    /// (<paramref name="justUp"/>) gets its frame on its main button.
     /// </summary>
-    private bool FollowPanel()
+    private bool FollowPanel(out bool justUp)
     {
         var panel = PanelKeys.Topmost(Runtime);
-        if (panel == _panel) return panel != null;
+        justUp = panel != _panel;
+        if (!justUp) return panel != null;
         _panel = panel;
         Focused = panel?.Main;
         _panelFrame = panel != null;
@@ -101,10 +124,10 @@ public sealed class MenuFocus : Component
             Frame.Object.SetActive(true);
             Place();
         }
-        return false;
+        return panel != null;
     }
 
-    private bool Pressed(string key, string pad) => Input.GetKeyDown(key) || Input.GetButtonDown(pad);
+    private bool Pressed(ControlAction action) => ControlSettings.Of(Runtime).Bindings.Pressed(Input, action);
 
     private static void Activate(UiSelectable widget)
     {
@@ -161,6 +184,19 @@ public sealed class MenuFocus : Component
             if (score < bestScore) { bestScore = score; best = w; }
         }
         return best;
+    }
+
+    /// <summary>
+    /// The next widget that way; from a widget in a list that scrolls up and down, the list first scrolls a row on
+    /// while there is more of it that way, so the frame walks the whole list before it leaves it.
+    /// </summary>
+    private UiSelectable? NextScrolling(UiSelectable from, List<UiSelectable> candidates, Vector2 dir)
+    {
+        var next = Next(from, candidates, dir);
+        if (dir.Y == 0f || from.Object.GetComponentInParent<ScrollView>() is not { Vertical: true } scroll) return next;
+        if (next != null && IsInside(next.Object, scroll.Object)) return next;
+        if (!ControlsTable.ScrollRows(scroll, dir.Y < 0f ? 1f : -1f)) return next;
+        return Next(from, Reachable(), dir) ?? from;
     }
 
     private static UiSelectable? Next(UiSelectable from, List<UiSelectable> list, Vector2 dir)

@@ -20,6 +20,10 @@ public sealed class ModeHandler : Component
     public RectTransform contentPanel = null!;
     public int currentTrainingLevel;
     public int currentCareerLevel;
+
+    /// <summary>The counters shown on the cargo and rescue cards (0 while the mode has no levels).</summary>
+    public int currentCargoLevel;
+    public int currentRescueLevel;
     public int x;
 
     /// <summary>The levels whose counts the cards show.</summary>
@@ -55,12 +59,24 @@ public sealed class ModeHandler : Component
     // Read each time the cards show, so a level won or unlocked since counts at once.
     private void ShowCounters()
     {
-        int training = Levels.Training.Count, career = Levels.Career.Count;
+        currentTrainingLevel = ShowCounter(TutorialLevels, ProgressKeys.TrainingMode);
+        currentCareerLevel = ShowCounter(CareerLevels, ProgressKeys.CareerMode);
+        currentCargoLevel = ShowCounter(CargoLevels, ProgressKeys.CargoMode);
+        currentRescueLevel = ShowCounter(RescueLevels, ProgressKeys.RescueMode);
+    }
+
+    /// <summary>
+    /// Writes "{0}/{1}" on a mode's card: the levels open out of the mode's levels. A mode still without levels
+    /// says it is coming instead. Returns the count shown (0 for a mode without levels).
+    /// </summary>
+    private int ShowCounter(UiLabel? label, int mode)
+    {
+        int total = Levels.Of(mode).Count;
         // A stored unlock below 0 counts as 0; one past the table shows the mode complete.
-        currentTrainingLevel = Math.Min(Math.Max(0, Store.GetInt(ProgressKeys.LevelUnlock)) + 1, training);
-        currentCareerLevel = Math.Min(Math.Max(0, Store.GetInt(ProgressKeys.LevelUnlock2)) + 1, career);
-        TutorialLevels.Text = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", currentTrainingLevel, training);
-        CareerLevels.Text = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", currentCareerLevel, career);
+        int open = total > 0 ? Math.Min(Math.Max(0, Store.GetInt(ProgressKeys.UnlockKeyOf(mode)!)) + 1, total) : 0;
+        if (label.Live() is { } shown)
+            shown.Text = total > 0 ? string.Format(CultureInfo.InvariantCulture, "{0}/{1}", open, total) : ComingSoonText;
+        return open;
     }
 
     /// <summary>Whether a mode has levels to fly; the other cards are only announcements.</summary>

@@ -4,8 +4,8 @@ namespace Contrail.Game;
 
 /// <summary>
 /// The settings screen's two switches, music on or off (it starts and stops the menu music) and sounds on or off,
-/// the click-volume slider, and the aircraft's response to the stick (classic or sharp, from the next flight on); all
-/// are kept in the progress store.
+/// and the click-volume slider, kept in the progress store; and the aircraft's response to the stick (classic or
+/// sharp, from the next flight on), kept with the control settings.
 /// </summary>
 public sealed class Settings : Component
 {
@@ -28,17 +28,14 @@ public sealed class Settings : Component
     public UiSlider? clickVolumeSlider;
     public AudioSource? clickAudioSource;
 
-    public string ResponseKey = ProgressKeys.FlightResponse;
-
     /// <summary>The button that shows the response and switches it (optional).</summary>
     public UiButton? responseChoice;
 
     /// <summary>The response as the settings screen names it.</summary>
     public static string ResponseName(FlightResponse response) => response == FlightResponse.Sharp ? "SHARP" : "CLASSIC";
 
-    /// <summary>The stored response; anything but sharp reads as classic.</summary>
-    public FlightResponse Response =>
-        Store.GetInt(ResponseKey) == (int)FlightResponse.Sharp ? FlightResponse.Sharp : FlightResponse.Classic;
+    /// <summary>The player's response.</summary>
+    public FlightResponse Response => ControlSettings.Of(Runtime).Response;
 
     protected override void OnCreate()
     {
@@ -95,9 +92,7 @@ public sealed class Settings : Component
     /// <summary>Switches between the classic and the sharp response and keeps the choice.</summary>
     public void OnResponseClick()
     {
-        var next = Response == FlightResponse.Sharp ? FlightResponse.Classic : FlightResponse.Sharp;
-        Store.SetInt(ResponseKey, (int)next);
-        Store.Save();
+        ControlSettings.Of(Runtime).Response = Response == FlightResponse.Sharp ? FlightResponse.Classic : FlightResponse.Sharp;
         ShowResponse();
         UI_Manager.Manager?.ClickSound();
     }
@@ -111,11 +106,10 @@ public sealed class Settings : Component
         Store.Save();
     }
 
-    /// <summary>The Controls page's reset: the classic response.</summary>
+    /// <summary>The Controls page's reset: every binding, flip and tuning back to its default, the classic response among them.</summary>
     public void ResetControls()
     {
-        Store.SetInt(ResponseKey, (int)FlightResponse.Classic);
-        Store.Save();
+        ControlSettings.Of(Runtime).ResetToDefaults();
         ShowResponse();
     }
 

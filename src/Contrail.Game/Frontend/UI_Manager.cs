@@ -227,7 +227,7 @@ public sealed class UI_Manager : Component, IMenuRewards
     public bool StoredLevelIsPlayable()
     {
         int mode = Store.GetInt(ProgressKeys.Mode);
-        int level = Store.GetInt(mode == ProgressKeys.TrainingMode ? ProgressKeys.LevelNumber : ProgressKeys.LevelNumber2);
+        int level = Store.GetInt(ProgressKeys.LevelKeyOf(mode));
         return Levels.Find(mode, level) != null;
     }
 

@@ -17,4 +17,7 @@ public enum FailCause
 
     /// <summary>It met a runway or deck slowly with the landing gear up.</summary>
     GearUp,
+
+    /// <summary>Hard landings wrecked the cargo aboard.</summary>
+    CargoWrecked,
 }

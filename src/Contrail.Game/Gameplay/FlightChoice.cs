@@ -22,14 +22,15 @@ public sealed record FlightChoice(int Mode, int Level, int Aircraft, LevelLayout
 
     /// <summary>
     /// Reads the choice the menu stored: the mode, the level kept for that mode (the training key for any mode
-    /// without levels), the response, and the aircraft, unless <paramref name="lentAircraft"/> flies instead.
+    /// without levels), and the aircraft, unless <paramref name="lentAircraft"/> flies instead; the response comes
+    /// from the player's control settings.
     /// </summary>
     public static FlightChoice Resolve(ProgressStore store, LevelCatalogue levels, int? lentAircraft)
     {
         int mode = store.GetInt(ProgressKeys.Mode);
-        int level = store.GetInt(mode == ProgressKeys.CareerMode ? ProgressKeys.LevelNumber2 : ProgressKeys.LevelNumber);
+        int level = store.GetInt(ProgressKeys.LevelKeyOf(mode));
         int aircraft = lentAircraft ?? store.GetInt(ProgressKeys.CarID);
-        var response = store.GetInt(ProgressKeys.FlightResponse) == (int)FlightResponse.Sharp ? FlightResponse.Sharp : FlightResponse.Classic;
+        var response = GameSettings.Current.Controls.Response;
         return new FlightChoice(mode, level, aircraft, levels.Find(mode, level)) { Response = response };
     }
 }

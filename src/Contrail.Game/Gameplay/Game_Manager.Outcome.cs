@@ -28,6 +28,9 @@ public sealed partial class Game_Manager
     /// <summary>What this level paid on completion (0 until then).</summary>
     public int levelReward;
 
+    /// <summary>Share of the completion reward this flight still earns, 0 to 1: damaged cargo lowers it.</summary>
+    public float RewardShare = 1f;
+
     /// <summary>True once the rewarded video has tripled this level's reward.</summary>
     public bool rewardTripled;
 
@@ -70,6 +73,7 @@ public sealed partial class Game_Manager
             Store.SetInt(ProgressKeys.FirstPlay, 1);
             levelReward = FirstCompletionReward;
         }
+        levelReward = (int)MathF.Round(levelReward * Math.Clamp(RewardShare, 0f, 1f));
         // The panel shows the balance the store keeps.
         coinAmount = Coins.Pay(Store, levelReward);
         string balance = coinAmount.ToString(CultureInfo.InvariantCulture);
@@ -86,10 +90,10 @@ public sealed partial class Game_Manager
             Log.Info("level completed: training " + level.ToString(CultureInfo.InvariantCulture));
             ReportCompleted();
         }
-        else if (Modeno == ProgressKeys.CareerMode)
+        else if (ProgressKeys.UnlockKeyOf(Modeno) is { } unlock)
         {
-            if (level == Store.GetInt(ProgressKeys.LevelUnlock2)) Store.SetInt(ProgressKeys.LevelUnlock2, Store.GetInt(ProgressKeys.LevelUnlock2, 0) + 1);
-            Log.Info("level completed: career " + level.ToString(CultureInfo.InvariantCulture));
+            if (level == Store.GetInt(unlock)) Store.SetInt(unlock, Store.GetInt(unlock, 0) + 1);
+            Log.Info("level completed: " + ProgressKeys.ModeName(Modeno) + " " + level.ToString(CultureInfo.InvariantCulture));
             ReportCompleted();
         }
         StartRoutine(FadeAudioVolume(0.2f, 0f));
@@ -130,6 +134,7 @@ public sealed partial class Game_Manager
         FailCause.Water => "You splashed down in the water.",
         FailCause.TooSlow => "You landed too slowly.",
         FailCause.GearUp => "You landed with the landing gear up.",
+        FailCause.CargoWrecked => "Hard landings wrecked the cargo.",
         _ => "Your flight ended early. Try again!",
     };
 
@@ -180,6 +185,18 @@ public sealed partial class Game_Manager
         {
             int next = Choice.Level + 1;
             Store.SetInt(ProgressKeys.LevelNumber2, next > Levels.Career.Count - 1 || next < 0 ? 0 : next);
+            ReloadScene();
+        }
+        else if (Levels.Of(Modeno).Count > 0)
+        {
+            // Cargo and rescue go on to the next level, and back to the menu after the last one.
+            int next = Choice.Level + 1;
+            if (next >= Levels.Of(Modeno).Count || next < 0)
+            {
+                Loadbar(MenuSceneName);
+                return;
+            }
+            Store.SetInt(ProgressKeys.LevelKeyOf(Modeno), next);
             ReloadScene();
         }
     }

@@ -16,6 +16,12 @@ public sealed class LevelLoader : Component
     /// <summary>Career levels 0 to 9.</summary>
     public Template[] CareerLevels = Array.Empty<Template>();
 
+    /// <summary>Cargo levels, in unlock order.</summary>
+    public Template[] CargoLevels = Array.Empty<Template>();
+
+    /// <summary>Rescue levels, in unlock order.</summary>
+    public Template[] RescueLevels = Array.Empty<Template>();
+
     /// <summary>The placed level, or null when none was placed.</summary>
     public SceneObject? Currentlevel;
 
@@ -32,6 +38,8 @@ public sealed class LevelLoader : Component
         {
             ProgressKeys.TrainingMode => TutorialsLevels,
             ProgressKeys.CareerMode => CareerLevels,
+            ProgressKeys.CargoMode when CargoLevels.Length > 0 => CargoLevels,
+            ProgressKeys.RescueMode when RescueLevels.Length > 0 => RescueLevels,
             _ => null,
         };
         if (table == null) return;

@@ -4,8 +4,8 @@ using Contrail.Engine;
 namespace Contrail.Game;
 
 /// <summary>
-/// The level's objective: a task counter on the flight screen and, for the last training level and every career
-/// level, a panel that holds the game until the player presses OK. Switched on by the level manager shortly after
+/// The level's objective: a task counter on the flight screen and, for the last training level and every career,
+/// cargo and rescue level, a panel that holds the game until the player presses OK. Switched on by the level manager shortly after
 /// the level starts.
 /// </summary>
 public sealed class ObjectiveManager : Component
@@ -60,6 +60,14 @@ public sealed class ObjectiveManager : Component
             int entry = career + 1;
             if (entry < Objectives.Length) ShowPanel(Objectives[entry]);
             else Log.Warn("Career level " + career.ToString(CultureInfo.InvariantCulture) + " has no objective text; no panel is shown.");
+        }
+        else if (choice.Layout is { } level)
+        {
+            // Cargo and rescue: the level's own briefing on the panel, one task per pick-up, delivery or rescue.
+            currentTask = 0;
+            LevelTasks = level.Tasks;
+            UpdateTask();
+            ShowPanel(level.PanelText ?? level.Briefing);
         }
     }
 

@@ -518,11 +518,9 @@ public sealed class Mediation_Manager : Component
     private void UnlockNextLevel()
     {
         int mode = Store.GetInt(ProgressKeys.Mode);
-        string levelKey, unlockKey;
-        int limit;
-        if (mode == ProgressKeys.CareerMode) (levelKey, unlockKey, limit) = (ProgressKeys.LevelNumber2, ProgressKeys.LevelUnlock2, ProgressKeys.CareerLevels);
-        else if (mode == ProgressKeys.TrainingMode) (levelKey, unlockKey, limit) = (ProgressKeys.LevelNumber, ProgressKeys.LevelUnlock, ProgressKeys.TrainingLevels);
-        else return;
+        if (ProgressKeys.UnlockKeyOf(mode) is not { } unlockKey) return;
+        string levelKey = ProgressKeys.LevelKeyOf(mode);
+        int limit = LevelCatalogue.Standard.Of(mode).Count;
         // The video belongs to the first locked level: it opens that one, whichever level was picked before, and
         // makes it the level to fly. With every level open there is nothing to unlock.
         int next = Math.Max(0, Store.GetInt(unlockKey)) + 1;

@@ -86,6 +86,31 @@ public sealed class AnalyticsTests
         Assert.Contains("event=ad action=request adType=rewarded_video adSdkName=Skylane adPlacement=contrail/rewarded", ads);
     }
 
+    [Fact]
+    public void CargoLevel_IsReportedLikeTheOthers_StartedFailedAndCompleted_InItsOwnMode()
+    {
+        using var data = new TempFolder();
+        using (var host = Flight(ProgressKeys.CargoMode, 2, data.Path))
+        {
+            var analytics = AnalyticsManager.Instance!;
+            Assert.True(host.WaitUntil(() => analytics.app != null, WorkerAnswerSeconds), "the second service never answered");
+            // What the level selection sends when cargo level 2 is chosen.
+            LevelSelectionHandler.ReportLevelStarted(2);
+            var manager = Game_Manager.Manager!;
+            manager.levelfail_func(FailCause.CargoWrecked);
+            manager.LevelComplete();
+        }
+        var first = AnalyticsFiles.Lines(data.Path, AnalyticsPlatform.FirstFileName).Where(l => l.StartsWith("event=progression")).ToList();
+        Assert.Equal(new[]
+        {
+            "event=progression status=start progression01=Level_2 progression02=Contrail 1.0 mode=2",
+            "event=progression status=fail progression01=Level_2 progression02=Contrail 1.0 mode=2",
+            "event=progression status=complete progression01=Level_2 progression02=Contrail 1.0 mode=2",
+        }, first);
+        var second = AnalyticsFiles.Lines(data.Path, AnalyticsPlatform.SecondFileName).Where(l => l.StartsWith("event=level_")).ToList();
+        Assert.Equal(new[] { "event=level_started level_number=2", "event=level_completed level_number=2" }, second);
+    }
+
     private static void Flights_PressOk(HeadlessHost host)
     {
         if (host.Runtime.Time.TimeScale == 0f) Assert.True(host.Driver.Click("ObjectiveOk"));

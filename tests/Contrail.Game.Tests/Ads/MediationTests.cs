@@ -115,6 +115,29 @@ public sealed class MediationTests
         Assert.Equal(1, rig.Menu!.LevelSelectionShows);
     }
 
+    [Theory]
+    // unlock value, unlock afterwards: the cargo mode's own keys, the other modes' left alone
+    [InlineData(0, 1)]
+    [InlineData(3, 4)]
+    [InlineData(4, 4)]
+    public void TryAnyLevel_InTheCargoMode_UnlocksItsFirstLockedLevel(int unlock, int unlockAfter)
+    {
+        using var rig = new Rig(mode: ProgressKeys.CargoMode, level: 0, prepare: s =>
+        {
+            s.SetInt(ProgressKeys.LevelUnlock3, unlock);
+            s.SetInt(ProgressKeys.LevelUnlock, 2);
+        });
+        rig.Ads.TryAnyLevel = true;
+
+        rig.Ads.HandleUserEarnedReward(SimulatedFullScreenAd.Reward);
+        rig.Host.RunGameSeconds(0.3f);
+
+        Assert.Equal(unlockAfter, rig.Store.GetInt(ProgressKeys.LevelUnlock3));
+        Assert.Equal(unlockAfter == unlock ? 0 : unlockAfter, rig.Store.GetInt(ProgressKeys.LevelNumber3));
+        Assert.Equal(2, rig.Store.GetInt(ProgressKeys.LevelUnlock));
+        Assert.Equal(0, rig.Store.GetInt(ProgressKeys.LevelNumber));
+    }
+
     [Fact]
     public void NoVideoOnEitherNetwork_SaysSo_AndTheFlagIsNotLeftForALaterVideo()
     {

@@ -25,6 +25,8 @@ public class HandFlightTests(ITestOutputHelper output)
     [Theory]
     [InlineData(0)]
     [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)] // the Osprey's wide circle costs it rings it comes round for
     public void Career3_FlownByHandOnTheKeys_LandsOnTheRunwayAndIsWon_AtTheFirstGo(int aircraft)
     {
         using var host = Flights.Start(ProgressKeys.CareerMode, 3, aircraft, pastLoading: false, ads: false, skipIntro: false);
@@ -45,7 +47,11 @@ public class HandFlightTests(ITestOutputHelper output)
     /// <summary>Writes what the flight came to; after a flight that did not end as it should, the pilot's last looks too.</summary>
     private void Report(HeadlessHost host, HandPilot pilot, bool ended)
     {
-        if (!ended) foreach (var line in pilot.Trace.TakeLast(80)) output.WriteLine(line);
+        if (!ended)
+        {
+            foreach (var line in pilot.Trace.TakeLast(80)) output.WriteLine(line);
+            if (Flights.Manager.LevelFail.Live() is { ActiveInHierarchy: true }) output.WriteLine("failed: " + Flights.Manager.failMessage?.Text);
+        }
         Assert.Null(host.Runtime.FindComponent<Autopilot>());
         output.WriteLine($"flight {pilot.FlightSeconds:F1} s; taps " + string.Join(", ", pilot.Taps.Select(t => $"{t.Key} {t.Value}")));
         output.WriteLine("through the rings, metres off centre: " + string.Join(", ", pilot.PassOffsets.Select(o => o.ToString("F1"))));

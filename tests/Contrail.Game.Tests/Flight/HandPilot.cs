@@ -9,7 +9,8 @@ namespace Contrail.Game.Tests.Flight;
 /// runway lies, how the aircraft sits and moves) and answers with whole key taps through the headless input: an
 /// arrow key held for 0.2 to 2 s, a little longer or shorter than it meant, then at least a fifth of a second to
 /// see what the tap did before the next one. It skips a fly-by with Space, presses Enter on the objective panel, PageUp
-/// for the throttle, 1 for the landing speed and G for the gear, and comes round for a ring it missed. It never
+/// for the throttle, 1 for the landing speed and G for the gear, comes round for a ring it missed, and climbing away
+/// from a hill with the route behind it turns for the route between the climb's taps. It never
 /// writes the stick or the aircraft.
 /// </summary>
 public sealed class HandPilot
@@ -267,7 +268,10 @@ public sealed class HandPilot
         Trace.Add($"{_host.Runtime.Time.GameTime:F1} ring {CheckpointController.checkPoint?.CheckpointId} d {distance:F0} turn {turnError:F1} height {heightError:F1} alt {position.Y:F0} v {speed:F0} bank {plane.steerAngle:F1} pitch {plane.takeOffAngle:F1}");
         // One axis a tap: the turn first unless the height is the larger worry, or the turn is only a touch out and
         // the height has waited a tap already.
-        bool turnFirst = turn && !pullUp && (!pitch || (turnSeconds >= pitchSeconds * 0.5f && !(_lastTapTurned && MathF.Abs(turnError) < 2f * turnTolerance)));
+        // Pulling up for a hill with the target behind, the pilot also turns for it, a tap in turn with the climb:
+        // the way back to the route is away from the hill, and a climb alone may not clear it.
+        bool turnAway = pullUp && MathF.Abs(turnError) > 90f && !_lastTapTurned;
+        bool turnFirst = turn && (turnAway || (!pullUp && (!pitch || (turnSeconds >= pitchSeconds * 0.5f && !(_lastTapTurned && MathF.Abs(turnError) < 2f * turnTolerance)))));
         if (turnFirst)
         {
             _lastTapTurned = true;

@@ -330,7 +330,7 @@ public sealed class MenuPartsTests
         void Prepare(ProgressStore s) { s.SetInt(ProgressKeys.Policy, 1); s.SetInt(ProgressKeys.Tutorial, 1); }
         try
         {
-            using (var rig = MenuRig.Start(Prepare, atMenu: true, dataDirectory: dir))
+            using (var rig = MenuRig.Start(Prepare, atMenu: true, dataDirectory: dir, configDirectory: dir))
             {
                 rig.Host.Step();
                 rig.Click("Settings");
@@ -342,7 +342,7 @@ public sealed class MenuPartsTests
                 rig.Click("ResponseChoice");
                 Assert.Equal("SHARP", rig.Driver.Label("ResponseChoiceText"));
             }
-            using (var rig = MenuRig.Start(Prepare, atMenu: true, dataDirectory: dir))
+            using (var rig = MenuRig.Start(Prepare, atMenu: true, dataDirectory: dir, configDirectory: dir))
             {
                 rig.Host.Step();
                 Assert.Equal(FlightResponse.Sharp, FlightChoice.Resolve(rig.Store, LevelCatalogue.Standard, null).Response);
@@ -354,6 +354,29 @@ public sealed class MenuPartsTests
                 rig.Click("ResponseChoice");
                 Assert.Equal("CLASSIC", rig.Driver.Label("ResponseChoiceText"));
                 Assert.Equal(FlightResponse.Classic, FlightChoice.Resolve(rig.Store, LevelCatalogue.Standard, null).Response);
+            }
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void Response_KeptUnderTheOldProgressKey_IsTakenIntoTheSettingsFileOnce()
+    {
+        string dir = Directory.CreateTempSubdirectory("contrail-response-old").FullName;
+        try
+        {
+            using (var rig = MenuRig.Start(s => s.SetInt(ProgressKeys.FlightResponse, (int)FlightResponse.Sharp), atMenu: true, dataDirectory: dir, configDirectory: dir))
+            {
+                Assert.Equal(FlightResponse.Sharp, FlightChoice.Resolve(rig.Store, LevelCatalogue.Standard, null).Response);
+                Assert.Contains("\"response\": \"sharp\"", File.ReadAllText(Path.Combine(dir, "settings.json")));
+            }
+            // From now on the file says it: the old key no longer counts.
+            using (var rig = MenuRig.Start(s => s.SetInt(ProgressKeys.FlightResponse, (int)FlightResponse.Classic), atMenu: true, dataDirectory: dir, configDirectory: dir))
+            {
+                Assert.Equal(FlightResponse.Sharp, FlightChoice.Resolve(rig.Store, LevelCatalogue.Standard, null).Response);
             }
         }
         finally

@@ -24,23 +24,24 @@ internal sealed class MenuRig : IDisposable
     /// the screens a test walks through.
     /// </summary>
     public static MenuRig Start(Action<ProgressStore>? prepare = null, bool atMenu = false, Func<DateTime>? clock = null, string? dataDirectory = null,
-        bool ads = false, string? configDirectory = null)
+        bool ads = false, string? configDirectory = null, LevelCatalogue? levels = null, float frameSeconds = HeadlessHost.DefaultFrameSeconds)
     {
-        var host = new HeadlessHost(new RuntimeOptions { Seed = 5, DataDirectory = dataDirectory, ConfigDirectory = configDirectory });
+        var host = new HeadlessHost(new RuntimeOptions { Seed = 5, DataDirectory = dataDirectory, ConfigDirectory = configDirectory }, frameSeconds);
         host.Runtime.Log.KeepOn = true;
         if (!ads) Ads.AdTesting.NoFill(host.Runtime);
         var rig = new MenuRig(host);
         if (clock != null) GameState.Current.LocalNow = clock;
         prepare?.Invoke(rig.Store);
-        GameSetup.Register(rig.Runtime);
+        GameSetup.Register(rig.Runtime, levels);
         host.Start(atMenu ? HomeScreenScene.Name : StartUpScene.Name);
         return rig;
     }
 
     /// <summary>Starts with the terms accepted and runs until the menu has had its first frame.</summary>
-    public static MenuRig AtMenu(Action<ProgressStore>? prepare = null, Func<DateTime>? clock = null)
+    public static MenuRig AtMenu(Action<ProgressStore>? prepare = null, Func<DateTime>? clock = null, LevelCatalogue? levels = null,
+        float frameSeconds = HeadlessHost.DefaultFrameSeconds)
     {
-        var rig = Start(s => { s.SetInt(ProgressKeys.Policy, 1); prepare?.Invoke(s); }, atMenu: true, clock: clock);
+        var rig = Start(s => { s.SetInt(ProgressKeys.Policy, 1); prepare?.Invoke(s); }, atMenu: true, clock: clock, levels: levels, frameSeconds: frameSeconds);
         rig.Host.Step();
         return rig;
     }

@@ -182,7 +182,9 @@ public sealed class MenuScreenTests
     [InlineData(ProgressKeys.RescueMode)]
     public void LevellessModeCard_SaysComingSoon_AndOpensNothing(int mode)
     {
-        using var rig = MenuRig.AtMenu(s => { s.SetInt(ProgressKeys.Tutorial, 1); s.SetInt(ProgressKeys.Mode, ProgressKeys.CareerMode); });
+        // A catalogue in which the mode has no levels (yet).
+        var levels = LevelCatalogue.Standard.WithMode(mode, Array.Empty<LevelLayout>());
+        using var rig = MenuRig.AtMenu(s => { s.SetInt(ProgressKeys.Tutorial, 1); s.SetInt(ProgressKeys.Mode, ProgressKeys.CareerMode); }, levels: levels);
         rig.Click("Play");
         rig.Until(() => !rig.Menu.LoadingScreen.ActiveSelf, "the loading card to go");
         Assert.Equal(ModeHandler.ComingSoonText, rig.Driver.Label("Mode" + mode + "Levels"));

@@ -5,9 +5,9 @@ namespace Contrail.Game.Tests.Gameplay;
 
 public sealed class DummyLoadingTests
 {
-    private static (HeadlessHost Host, DummyLoading Overlay) Menu()
+    private static (HeadlessHost Host, DummyLoading Overlay) Menu(float frameSeconds = 0.01f)
     {
-        var host = new HeadlessHost(new RuntimeOptions(), 0.01f);
+        var host = new HeadlessHost(new RuntimeOptions(), frameSeconds);
         var obj = host.Runtime.CreateObject("LoadingScreen");
         obj.SetActive(false);
         var overlay = obj.AddComponent(new DummyLoading { Loading = LevelRig.Label(host.Runtime, "Percent") });
@@ -37,6 +37,24 @@ public sealed class DummyLoadingTests
         Assert.DoesNotContain("101%", seen);
         Assert.InRange(took, 4.85 - 0.05, 4.85 + 0.15); // 71 steps of 0.05 s, 30 of 0.01 s, the last second
         Assert.Equal(DummyLoading.FastDelaySeconds, overlay.Delay);
+    }
+
+    [Theory]
+    [InlineData(30)]
+    [InlineData(60)]
+    [InlineData(144)]
+    public void DummyLoading_TakesTheTimeOfItsWaits_AtAnyFrameRate(int framesPerSecond)
+    {
+        var (host, overlay) = Menu(1f / framesPerSecond);
+        using var _ = host;
+
+        overlay.Object.SetActive(true);
+        double started = host.Runtime.Time.GameTime;
+        while (overlay.Object.ActiveSelf && host.Runtime.Time.GameTime - started < 10) host.Step();
+        double took = host.Runtime.Time.GameTime - started;
+
+        const double waits = 71 * 0.05 + 30 * 0.01 + 1.0;
+        Assert.InRange(took, waits * 0.95, waits * 1.05);
     }
 
     [Fact]

@@ -43,7 +43,7 @@ internal sealed class LevelRig : IDisposable
         VirtualJoystick.isDrag = false;
         var store = rig.Store;
         store.SetInt(ProgressKeys.Mode, mode);
-        store.SetInt(mode == ProgressKeys.CareerMode ? ProgressKeys.LevelNumber2 : ProgressKeys.LevelNumber, level);
+        store.SetInt(ProgressKeys.LevelKeyOf(mode), level);
         prepare?.Invoke(store);
         rig.Runtime.Scenes.Register(SceneName, 2, rig.BuildScene);
         rig.Runtime.Scenes.Register(MenuSceneName, 1, _ => rig.MenuBuilds++);

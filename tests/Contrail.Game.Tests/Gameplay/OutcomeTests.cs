@@ -71,6 +71,10 @@ public sealed class OutcomeTests
     [InlineData(ProgressKeys.TrainingMode, 3, 3, ProgressKeys.LevelUnlock, 4)]
     [InlineData(ProgressKeys.CareerMode, 5, 5, ProgressKeys.LevelUnlock2, 6)]
     [InlineData(ProgressKeys.CareerMode, 2, 7, ProgressKeys.LevelUnlock2, 7)]
+    [InlineData(ProgressKeys.CargoMode, 0, 0, ProgressKeys.LevelUnlock3, 1)]
+    [InlineData(ProgressKeys.CargoMode, 4, 4, ProgressKeys.LevelUnlock3, 5)]   // the last cargo level opens them all
+    [InlineData(ProgressKeys.CargoMode, 1, 3, ProgressKeys.LevelUnlock3, 3)]
+    [InlineData(ProgressKeys.RescueMode, 2, 2, ProgressKeys.LevelUnlock4, 3)]
     public void LevelComplete_UnlocksTheNextLevel_OnlyFromTheNewestOne(int mode, int level, int unlocked, string unlockKey, int expected)
     {
         using var rig = LevelRig.Start(mode, level, store => store.SetInt(unlockKey, unlocked));
@@ -129,6 +133,8 @@ public sealed class OutcomeTests
     [InlineData(ProgressKeys.TrainingMode, 7, ProgressKeys.LevelNumber, 0)]
     [InlineData(ProgressKeys.CareerMode, 0, ProgressKeys.LevelNumber2, 1)]
     [InlineData(ProgressKeys.CareerMode, 9, ProgressKeys.LevelNumber2, 0)]
+    [InlineData(ProgressKeys.CargoMode, 0, ProgressKeys.LevelNumber3, 1)]
+    [InlineData(ProgressKeys.CargoMode, 3, ProgressKeys.LevelNumber3, 4)]
     public void NextLevel_ReloadsTheSceneWithTheNextLevel(int mode, int level, string key, int expected)
     {
         using var rig = LevelRig.Start(mode, level);
@@ -141,6 +147,18 @@ public sealed class OutcomeTests
         Assert.Equal(2, rig.SceneBuilds);
         Assert.Equal(LevelRig.SceneName, rig.Runtime.Scenes.ActiveName);
         Assert.Equal(1f, rig.Runtime.Time.TimeScale);
+    }
+
+    [Fact]
+    public void NextLevel_AfterTheLastCargoLevel_GoesBackToTheMenu_WithoutStoringALevel()
+    {
+        using var rig = LevelRig.Start(ProgressKeys.CargoMode, 4, store => store.SetInt(ProgressKeys.LevelUnlock3, 5));
+        rig.Manager.NextLevel();
+        Assert.True(rig.Manager.LoadingScreen.ActiveSelf);
+        Assert.False(Game_Constant.modeSelectionbol);
+        Assert.Equal(4, rig.Store.GetInt(ProgressKeys.LevelNumber3));
+        for (int i = 0; i < 60 * 30 && rig.MenuBuilds == 0; i++) rig.Host.Step();
+        Assert.Equal(LevelRig.MenuSceneName, rig.Runtime.Scenes.ActiveName);
     }
 
     [Fact]

@@ -25,7 +25,10 @@ public class PanelKeysTests
         host.Step();
     }
 
-    /// <summary>Brings the panel up in a real flight and returns its root.</summary>
+    /// <summary>
+    /// Brings the panel up in a real flight and returns its root, on the first frame it is up (the pause key is still
+    /// down then, and is let go with the next frame).
+    /// </summary>
     private static SceneObject BringUp(HeadlessHost host, Panel panel)
     {
         var manager = Flights.Manager;
@@ -39,7 +42,9 @@ public class PanelKeysTests
             }
             case Panel.Pause:
                 Assert.True(host.RunUntil(() => manager.CanPause, 1200), "a flight that may pause");
-                Tap(host, "P");
+                host.Driver.Key("P", true);
+                host.Step();
+                host.Driver.Key("P", false);
                 Assert.True(manager.Pausepanel.ActiveSelf);
                 return manager.Pausepanel;
             case Panel.LevelFailed:
@@ -106,6 +111,36 @@ public class PanelKeysTests
         var pressed = Listen(panel);
         Tap(host, "Enter");
         Assert.Equal(new[] { main }, pressed);
+        Assert.Empty(host.Runtime.Exceptions);
+    }
+
+    [Theory]
+    [InlineData(Panel.Objective, "ObjectiveOk")]
+    [InlineData(Panel.Pause, "Resume")]
+    [InlineData(Panel.LevelFailed, "RestartButton")]
+    [InlineData(Panel.TimeOver, "RestartButton")]
+    [InlineData(Panel.LevelComplete, "NextButton")]
+    public void Panel_EnterOnTheFirstFrameItIsUp_PressesItsMainButton_WhileItIsStillComingIn(Panel which, string main)
+    {
+        using var host = StartFor(which);
+        var panel = BringUp(host, which);
+        var pressed = Listen(panel);
+        if (which == Panel.Objective)
+        {
+            // The briefing comes up while the loading card is still over the flight and the panel is still sliding in.
+            Assert.True(Flights.Manager.LoadingScreen.ActiveSelf, "the loading card");
+            Assert.DoesNotContain(host.Runtime.FindComponent<MenuFocus>()!.Reachable(), w => w.Object.Name == main);
+        }
+
+        Tap(host, "Enter");
+
+        Assert.Equal(new[] { main }, pressed);
+        if (which is Panel.Objective or Panel.Pause)
+        {
+            // The flight goes on at once.
+            Assert.False(panel.ActiveInHierarchy);
+            Assert.Equal(1f, host.Runtime.Time.TimeScale);
+        }
         Assert.Empty(host.Runtime.Exceptions);
     }
 

@@ -30,7 +30,8 @@ public class CatalogueTests
     [InlineData(ProgressKeys.TrainingMode, -1)]
     [InlineData(ProgressKeys.TrainingMode, 5)]
     [InlineData(ProgressKeys.CareerMode, 10)]
-    [InlineData(ProgressKeys.CargoMode, 0)]
+    [InlineData(ProgressKeys.CargoMode, 5)]
+    [InlineData(ProgressKeys.CargoMode, -1)]
     [InlineData(ProgressKeys.RescueMode, 0)]
     public void Find_OutsideAModesTable_IsNull(int mode, int level) => Assert.Null(LevelCatalogue.Standard.Find(mode, level));
 

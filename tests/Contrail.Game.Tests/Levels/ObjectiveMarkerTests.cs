@@ -34,4 +34,34 @@ public class ObjectiveMarkerTests
         Assert.Equal(MathF.Sign(offset.X), MathF.Sign(marker.AnchoredPosition.X));
         Assert.Empty(host.Runtime.Exceptions);
     }
+
+    [Fact]
+    public void CargoPads_AreMarkedOnTheMinimap_AndOnTheScreenRadar_OneAtATime()
+    {
+        using var host = Flight.Flights.Start(ProgressKeys.CargoMode, 0, ads: false);
+        var run = host.Runtime.FindComponent<CargoRun>()!;
+        var pickUp = run.CurrentPad!;
+        var holder = host.Runtime.FindComponent<MarkerHolder>()!;
+        var (objective, _) = Assert.Single(holder.currentObjectives);
+        Assert.Same(pickUp.Object, objective.Object);
+        // The screen radar shows the pad in its own colour, the only blip while no ring is up.
+        var radar = host.Runtime.FindComponent<RadarSystem>()!;
+        Assert.Contains(CargoTemplates.PadTag, radar.EnemyTag);
+        var padPicture = radar.Navtexture[Array.IndexOf(radar.EnemyTag, CargoTemplates.PadTag)];
+        host.Step(2);
+        Assert.True(radar.Show);
+        radar.DrawPass();
+        Assert.Contains(radar.Draws, d => ReferenceEquals(d.Picture, padPicture));
+
+        // Once loaded, the pick-up goes from the map and the delivery pad takes its place.
+        var plane = Flight.Flights.Plane;
+        plane.Transform.SetPositionAndRotation(pickUp.Transform.TransformPoint(new Vector3(0f, SpawnPose.PivotHeightMetres, 0f)), pickUp.Transform.Rotation);
+        plane.rigBody.Velocity = Vector3.Zero;
+        for (int i = 0; i < 600 && !run.Loaded; i++) host.Step();
+        Assert.True(run.Loaded);
+        host.Step(2);
+        var (next, _) = Assert.Single(holder.currentObjectives);
+        Assert.Same(run.CurrentPad!.Object, next.Object);
+        Assert.Empty(host.Runtime.Exceptions);
+    }
 }

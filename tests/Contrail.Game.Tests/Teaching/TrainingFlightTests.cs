@@ -51,7 +51,7 @@ public class TrainingFlightTests(ITestOutputHelper output)
         GameSetup.Register(host.Runtime);
         var pilot = Autopilot.Attach(host.Runtime);
         var store = host.Runtime.Store;
-        if (response != FlightResponse.Classic) store.SetInt(ProgressKeys.FlightResponse, (int)response);
+        GameSettings.Of(host.Runtime).Controls.Response = response;
         double total = 0;
         var records = new List<(string Name, int Hundredths)>();
         foreach (var (mode, count) in new[] { (ProgressKeys.TrainingMode, ProgressKeys.TrainingLevels), (ProgressKeys.CareerMode, ProgressKeys.CareerLevels) })

@@ -23,10 +23,10 @@ public class SceneComponentTests
             Autopilot.Attach(rt);
         });
         var rt = flight.Runtime;
-        // The content the flight places as it goes: every level of both modes and every effect (every aircraft
+        // The content the flight places as it goes: every level of every mode and every effect (every aircraft
         // carries the same parts as the one the level spawned).
         var levels = LevelCatalogue.Standard;
-        foreach (var level in LevelTemplates.Training(levels).Concat(LevelTemplates.Career(levels)))
+        foreach (var level in ProgressKeys.Modes.SelectMany(mode => LevelTemplates.Of(mode, levels)))
         {
             // Shown, as the route shows its parts in turn, so what they add when they start is counted too.
             ShowAll(level.Create(rt).Transform);

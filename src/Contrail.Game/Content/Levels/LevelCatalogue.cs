@@ -4,7 +4,8 @@ using Contrail.Engine;
 namespace Contrail.Game;
 
 /// <summary>
-/// Every level of the game, one record each: five training levels and ten career levels. Each record holds its start
+/// Every level of the game, one record each: five training levels, ten career levels, and the levels of the cargo
+/// and rescue modes. Each record holds its start
 /// pose, its briefing, its task count, its route (laid out from the start pose with <see cref="RoutePlan"/>, heights in
 /// metres above the sea), where it lands or finishes, its clock, and on the training levels the lessons in the order
 /// they come up, and its medal times, each set from the autopilot's time on it (the figure given to
@@ -176,16 +177,20 @@ public sealed class LevelCatalogue
             with { Medals = MedalTimes.FromPilot(86.86) },
     };
 
-    public LevelCatalogue(IReadOnlyList<LevelLayout> training, IReadOnlyList<LevelLayout> career)
+    public LevelCatalogue(IReadOnlyList<LevelLayout> training, IReadOnlyList<LevelLayout> career,
+        IReadOnlyList<LevelLayout>? cargo = null, IReadOnlyList<LevelLayout>? rescue = null)
     {
         Training = training;
         Career = career;
+        Cargo = cargo ?? Array.Empty<LevelLayout>();
+        Rescue = rescue ?? Array.Empty<LevelLayout>();
     }
 
-    /// <summary>The game's own fifteen levels.</summary>
+    /// <summary>The game's own levels of every mode.</summary>
     // Every career route turns its next ring out of view somewhere (behind the aircraft or a hill), so every career
     // level has the screen radar; the training levels teach without it.
-    public static LevelCatalogue Standard { get; } = new(StandardTraining, StandardCareer.Select(l => l with { ScreenRadar = true }).ToArray());
+    public static LevelCatalogue Standard { get; } = new(StandardTraining, StandardCareer.Select(l => l with { ScreenRadar = true }).ToArray(),
+        CargoLevels.Standard, Array.Empty<LevelLayout>());
 
     /// <summary>Training levels 0 to 4, in unlock order.</summary>
     public IReadOnlyList<LevelLayout> Training { get; }
@@ -193,11 +198,19 @@ public sealed class LevelCatalogue
     /// <summary>Career levels 0 to 9, in unlock order.</summary>
     public IReadOnlyList<LevelLayout> Career { get; }
 
+    /// <summary>Cargo levels, in unlock order.</summary>
+    public IReadOnlyList<LevelLayout> Cargo { get; }
+
+    /// <summary>Rescue levels, in unlock order.</summary>
+    public IReadOnlyList<LevelLayout> Rescue { get; }
+
     /// <summary>The levels of a mode, or an empty list for a mode without levels.</summary>
     public IReadOnlyList<LevelLayout> Of(int mode) => mode switch
     {
         ProgressKeys.TrainingMode => Training,
         ProgressKeys.CareerMode => Career,
+        ProgressKeys.CargoMode => Cargo,
+        ProgressKeys.RescueMode => Rescue,
         _ => Array.Empty<LevelLayout>(),
     };
 
@@ -210,11 +223,11 @@ public sealed class LevelCatalogue
 
     /// <summary>
     /// The starts that stand on a launch deck of their own, training levels first, each with its deck's name:
-    /// "Launch Deck T" or "Launch Deck C" and the level's number.
+    /// "Launch Deck T", "Launch Deck C", "Launch Deck G" (cargo) or "Launch Deck R" (rescue) and the level's number.
     /// </summary>
     public IEnumerable<(string DeckName, SpawnPose Spawn)> LaunchDeckStarts()
     {
-        foreach (var (table, letter) in new[] { (Training, 'T'), (Career, 'C') })
+        foreach (var (table, letter) in new[] { (Training, 'T'), (Career, 'C'), (Cargo, 'G'), (Rescue, 'R') })
         {
             for (int i = 0; i < table.Count; i++)
             {
@@ -227,12 +240,18 @@ public sealed class LevelCatalogue
     /// <summary>A copy with one level replaced (for example with a shorter clock).</summary>
     public LevelCatalogue With(int mode, int level, Func<LevelLayout, LevelLayout> change)
     {
-        var training = Training.ToArray();
-        var career = Career.ToArray();
-        var table = mode == ProgressKeys.TrainingMode ? training : career;
+        var tables = new[] { Training.ToArray(), Career.ToArray(), Cargo.ToArray(), Rescue.ToArray() };
+        var table = tables[mode is >= ProgressKeys.TrainingMode and <= ProgressKeys.RescueMode ? mode : ProgressKeys.CareerMode];
         table[level] = change(table[level]);
-        return new LevelCatalogue(training, career);
+        return new LevelCatalogue(tables[0], tables[1], tables[2], tables[3]);
     }
+
+    /// <summary>A copy with the levels of one mode replaced (for example none, or the rescue levels of a test).</summary>
+    public LevelCatalogue WithMode(int mode, IReadOnlyList<LevelLayout> levels) => new(
+        mode == ProgressKeys.TrainingMode ? levels : Training,
+        mode == ProgressKeys.CareerMode ? levels : Career,
+        mode == ProgressKeys.CargoMode ? levels : Cargo,
+        mode == ProgressKeys.RescueMode ? levels : Rescue);
 
     /// <summary>A level that ends when its teaching steps do: no landing, no finish gate.</summary>
     private static LevelLayout Open(string name, SpawnPose spawn, string briefing, int tasks, Func<RoutePlan, RoutePlan> route) =>

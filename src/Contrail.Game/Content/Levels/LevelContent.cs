@@ -11,14 +11,14 @@ public static class LevelContent
         LevelPanels.Build(runtime, manager, GameContent.Shared, levels);
         PanelMotion.Install(manager);
 
-        var training = LevelTemplates.Training(levels);
-        var career = LevelTemplates.Career(levels);
-        foreach (var t in training) runtime.Templates.Register(t);
-        foreach (var t in career) runtime.Templates.Register(t);
+        var tables = ProgressKeys.Modes.Select(mode => LevelTemplates.Of(mode, levels)).ToArray();
+        foreach (var t in tables.SelectMany(t => t)) runtime.Templates.Register(t);
 
         var loader = runtime.CreateObject("LevelLoader").AddComponent<LevelLoader>();
-        loader.TutorialsLevels = training;
-        loader.CareerLevels = career;
+        loader.TutorialsLevels = tables[ProgressKeys.TrainingMode];
+        loader.CareerLevels = tables[ProgressKeys.CareerMode];
+        loader.CargoLevels = tables[ProgressKeys.CargoMode];
+        loader.RescueLevels = tables[ProgressKeys.RescueMode];
         return loader;
     }
 }

@@ -61,6 +61,12 @@ public sealed record LevelLayout(
     /// </summary>
     public MedalTimes? Medals { get; init; }
 
+    /// <summary>
+    /// The stops of a cargo level in the order they are made (pick-ups and deliveries, each with the rings on the way
+    /// to it); empty for every other level. A cargo level's <see cref="Route"/> is all those rings, in flying order.
+    /// </summary>
+    public IReadOnlyList<CargoStop> Cargo { get; init; } = Array.Empty<CargoStop>();
+
     /// <summary>Radius of a ring's opening, metres: a pass anywhere inside it counts.</summary>
     public float RingRadiusMetres { get; init; } = 25f;
 

@@ -13,9 +13,18 @@ public static class LevelTemplates
     /// <summary>Thickness of a ring's volume along the route, metres.</summary>
     public const float RingDepthMetres = 8f;
 
-    /// <summary>Template name of a training or career level, as registered in the runtime's library.</summary>
+    /// <summary>Template name of a level, as registered in the runtime's library: "TrainingLevel0", "CareerLevel3", "CargoLevel1", …</summary>
     public static string NameOf(int mode, int level) =>
-        (mode == ProgressKeys.TrainingMode ? "TrainingLevel" : "CareerLevel") + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        mode switch
+        {
+            ProgressKeys.TrainingMode => "TrainingLevel",
+            ProgressKeys.CargoMode => "CargoLevel",
+            ProgressKeys.RescueMode => "RescueLevel",
+            _ => "CareerLevel",
+        } + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>The templates of a mode's levels in a catalogue, in level order (none for a mode without levels).</summary>
+    public static Template[] Of(int mode, LevelCatalogue levels) => Build(mode, levels.Of(mode));
 
     /// <summary>The training templates of a catalogue, in level order.</summary>
     public static Template[] Training(LevelCatalogue levels) => Build(ProgressKeys.TrainingMode, levels.Training);
@@ -37,6 +46,11 @@ public static class LevelTemplates
 
     private static void Fill(SceneObject root, LevelLayout layout, Vector3 start)
     {
+        if (layout.Cargo.Count > 0)
+        {
+            CargoTemplates.Fill(root, layout);
+            return;
+        }
         var rt = root.Runtime;
         var route = root.AddComponent<CheckpointController>();
 
@@ -84,7 +98,8 @@ public static class LevelTemplates
         if (layout.Intro != null) route.cutsceneScript = IntroRig.Add(root, layout.Intro, layout.Name);
     }
 
-    private static Checkpoint AddRing(Transform parent, string name, Vector3 centre, Vector3 facing, float radius, Material material)
+    /// <summary>A ring of the route: its volume tagged "Checkpoints", its glowing hoop, its checkpoint.</summary>
+    internal static Checkpoint AddRing(Transform parent, string name, Vector3 centre, Vector3 facing, float radius, Material material)
     {
         var obj = parent.Object.Runtime.CreateObject(name, parent);
         obj.Tag = "Checkpoints";
@@ -98,6 +113,28 @@ public static class LevelTemplates
     }
 
     private static (SceneObject Zone, SceneObject Finish) AddLanding(Transform parent, LandingSite landing)
+    {
+        var rt = parent.Object.Runtime;
+        Quaternion heading = MathUtil.Euler(0f, landing.HeadingDegrees, 0f);
+        var zone = AddZone(parent, landing);
+
+        var finish = rt.CreateObject("LevelCompleteVolume", parent);
+        finish.Tag = "LevelComplete";
+        finish.Transform.Position = landing.PointAt(landing.FinishStartMetres + LandingSite.FinishLengthMetres * 0.5f, LandingSite.FinishHeightMetres * 0.5f);
+        finish.Transform.Rotation = heading;
+        var volume = finish.AddComponent<BoxCollider>();
+        volume.IsTrigger = true;
+        volume.Size = new Vector3(LandingSite.FinishWidthMetres, LandingSite.FinishHeightMetres, LandingSite.FinishLengthMetres);
+        FinishGateBuilder.AddArch(finish.Transform, LandingSite.FinishWidthMetres, LandingSite.FinishHeightMetres);
+        ObjectiveMapIcon.Add(finish, RingVisuals.FinishColour.WithAlpha(1f));
+        return (zone, finish);
+    }
+
+    /// <summary>
+    /// The landing zone over a site: the volume that sets the aircraft down, its markings and lights, its minimap
+    /// icon, the threshold the guide arrow shows on the final, and the approach lights before it.
+    /// </summary>
+    internal static SceneObject AddZone(Transform parent, LandingSite landing)
     {
         var rt = parent.Object.Runtime;
         Quaternion heading = MathUtil.Euler(0f, landing.HeadingDegrees, 0f);
@@ -118,17 +155,7 @@ public static class LevelTemplates
         threshold.Transform.LocalPosition = new Vector3(0f, -LandingSite.ZoneHeightMetres * 0.5f, -landing.ZoneLengthMetres * 0.5f);
         zone.AddComponent(new FinalApproachArrow { Threshold = threshold.Transform });
         ApproachLightsBuilder.Add(parent, landing);
-
-        var finish = rt.CreateObject("LevelCompleteVolume", parent);
-        finish.Tag = "LevelComplete";
-        finish.Transform.Position = landing.PointAt(landing.FinishStartMetres + LandingSite.FinishLengthMetres * 0.5f, LandingSite.FinishHeightMetres * 0.5f);
-        finish.Transform.Rotation = heading;
-        var volume = finish.AddComponent<BoxCollider>();
-        volume.IsTrigger = true;
-        volume.Size = new Vector3(LandingSite.FinishWidthMetres, LandingSite.FinishHeightMetres, LandingSite.FinishLengthMetres);
-        FinishGateBuilder.AddArch(finish.Transform, LandingSite.FinishWidthMetres, LandingSite.FinishHeightMetres);
-        ObjectiveMapIcon.Add(finish, RingVisuals.FinishColour.WithAlpha(1f));
-        return (zone, finish);
+        return zone;
     }
 
     private static SceneObject AddAirFinish(Transform parent, Vector3 centre, Vector3 from)
@@ -148,7 +175,8 @@ public static class LevelTemplates
         return finish;
     }
 
-    private static void AddClock(SceneObject root, ClockLimit limit)
+    /// <summary>The mission clock of a timed level, wired to the flight screen's clock display.</summary>
+    internal static void AddClock(SceneObject root, ClockLimit limit)
     {
         var hud = ClockHud.Find(root.Runtime);
         if (hud == null)

@@ -23,15 +23,18 @@ public static class RadarRig
     /// <summary>Range of the minimap's ring blips: a little inside the map's edge, metres.</summary>
     public const float MinimapBlipRangeMetres = 340f;
 
-    /// <summary>Puts both radars into a level's root.</summary>
-    public static SceneObject Add(SceneObject root)
+    /// <summary>
+    /// Puts both radars into a level's root; with <paramref name="padTag"/>, the screen radar also shows the cargo
+    /// pads that carry that tag.
+    /// </summary>
+    public static SceneObject Add(SceneObject root, string? padTag = null)
     {
         var obj = root.Runtime.CreateObject("ScreenRadar", root.Transform);
         // The follower moves the radar onto the aircraft before the blips are placed in the same frame.
         obj.AddComponent<ScreenRadarFollow>();
         var radar = obj.AddComponent<RadarSystem>();
-        radar.EnemyTag = new[] { "Checkpoints", "LevelComplete" };
-        radar.Navtexture = new[] { Blip.Value.Ring, Blip.Value.Finish };
+        radar.EnemyTag = padTag == null ? new[] { "Checkpoints", "LevelComplete" } : new[] { "Checkpoints", "LevelComplete", padTag };
+        radar.Navtexture = padTag == null ? new[] { Blip.Value.Ring, Blip.Value.Finish } : new[] { Blip.Value.Ring, Blip.Value.Finish, Blip.Value.Pad };
         radar.CompassBackground = Blip.Value.Scope;
         radar.NavCompass = Blip.Value.Aircraft;
         radar.PositionAlignment = Alignment.LeftTop;
@@ -54,13 +57,14 @@ public static class RadarRig
         renderer.Material = new Material("radar-blip") { Color = RingVisuals.RouteColour.WithAlpha(1f), Unlit = true, DoubleSided = true };
     });
 
-    private sealed record Pictures(Texture Ring, Texture Finish, Texture Scope, Texture Aircraft);
+    private sealed record Pictures(Texture Ring, Texture Finish, Texture Scope, Texture Aircraft, Texture Pad);
 
     private static readonly Lazy<Pictures> Blip = new(() => new Pictures(
         Dot("radar-ring", RingVisuals.RouteColour.WithAlpha(1f)),
         Dot("radar-finish", RingVisuals.FinishColour.WithAlpha(1f)),
         Scope(),
-        Arrow()));
+        Arrow(),
+        Dot("radar-pad", CargoTemplates.PadColour)));
 
     // Blips are drawn at their picture's size over the radar's scale (metres per pixel), so the pictures are large.
     private const int BlipPixels = 200;

@@ -6,7 +6,7 @@ using static Contrail.Game.UiFactory;
 namespace Contrail.Game;
 
 /// <summary>
-/// The mode selection: four mode cards on a sideways scroll (training, career, and the two without levels yet) with
+/// The mode selection: four mode cards on a sideways scroll (training, career, cargo and rescue) with
 /// their level counts and highlights, and Back.
 /// </summary>
 public static class ModeSelection
@@ -28,12 +28,13 @@ public static class ModeSelection
         scroll.Content = contentRect;
 
         string[] names = { "TRAINING", "CAREER", "CARGO", "RESCUE" };
+        // A mode without levels yet says so on its card.
         string[] lines =
         {
             "Learn the controls, one at a time.",
             "Ten missions across the island.",
-            "Cargo runs are not flyable yet.",
-            "Rescue flights are not flyable yet.",
+            levels.Cargo.Count > 0 ? "Load up, fly the goods over and set them down gently." : "Cargo runs are not flyable yet.",
+            levels.Rescue.Count > 0 ? "Find people in need and bring them help." : "Rescue flights are not flyable yet.",
         };
         Color[] tints = { GoodColor, ButtonColor, new(0.55f, 0.45f, 0.3f), new(0.7f, 0.3f, 0.3f) };
         var modeButtons = new UiButton[4];
@@ -49,7 +50,7 @@ public static class ModeSelection
             var desc = Label(t, "Mode" + i + "Text", Centre, new Vector2(0f, 30f), new Vector2(cardW - 60f, 200f), lines[i], 38f, TextColor);
             desc.Wrap = true;
             counters[i] = Label(t, "Mode" + i + "Levels", Bottom, new Vector2(0f, 60f), new Vector2(cardW - 40f, 90f),
-                i < 2 ? "" : ModeHandler.ComingSoonText, i < 2 ? 64f : 46f, AccentColor, TextAlignment.Center, bold: true);
+                "", levels.Of(i).Count > 0 ? 64f : 46f, AccentColor, TextAlignment.Center, bold: true);
             var sel = Node(t, "Mode" + i + "Selected", Centre, Vector2.Zero, new Vector2(cardW + 24f, 664f));
             Image(sel, new Color(1f, 0.72f, 0.12f, 0.35f), UiSprite.Rounded(34f));
             sel.Transform.SiblingIndex = 0;

@@ -8,7 +8,7 @@ namespace Contrail.Game;
 
 /// <summary>
 /// The settings panel: four pages behind their tabs (AUDIO: music and sound switches with their icons and the click
-/// volume; CONTROLS: the aircraft's response to the stick; DISPLAY; ACCESSIBILITY), "RESET TO DEFAULTS" for the
+/// volume; CONTROLS: the response, pitch flips, the pad stick's tuning and every binding (<see cref="ControlsPage"/>); DISPLAY; ACCESSIBILITY), "RESET TO DEFAULTS" for the
 /// shown page, and CLOSE.
 /// </summary>
 public static class SettingsPanel
@@ -44,7 +44,7 @@ public static class SettingsPanel
             pages[i] = Node(box.Transform, Tabs[i].Name.Replace("Tab", "Page", StringComparison.Ordinal), Top, new Vector2(0f, -135f), PageSize).Object;
         }
         var settings = BuildAudioPage(pages[(int)SettingsPage.Audio].Transform, music, menu);
-        BuildControlsPage(pages[(int)SettingsPage.Controls].Transform, settings);
+        ControlsPage.Build(pages[(int)SettingsPage.Controls].Transform, settings);
         var options = GameSettings.Of(root.Object.Runtime);
         var resetDisplay = DisplayPage.Build(pages[(int)SettingsPage.Display].Transform, options.Display);
         var resetAccessibility = AccessibilityPage.Build(pages[(int)SettingsPage.Accessibility].Transform, options.Accessibility);
@@ -103,12 +103,5 @@ public static class SettingsPanel
             clickVolumeSlider = slider,
             clickAudioSource = menu.soundAudioSource,
         };
-    }
-
-    // How the aircraft answers the stick.
-    private static void BuildControlsPage(Transform page, Settings settings)
-    {
-        // A row like the other pages' ones; the settings switch it themselves.
-        settings.responseChoice = SettingsRows.Row(page, "ResponseChoice", "RESPONSE", SettingsRows.At(0), Settings.ResponseName(FlightResponse.Classic));
     }
 }

@@ -37,6 +37,7 @@ public static class LevelPanels
 
         BuildObjectives(runtime, hud, root, manager, levels);
         ClockHud.Build(runtime, hud, root, manager, content);
+        CargoHud.Build(runtime, hud);
 
         var fail = ResultPanels.Modal(root, "LevelFailPanel", "LEVEL FAILED", Game_Manager.FailText(FailCause.None), DangerColor, ResultPanels.ShortBoxHeight);
         manager.failMessage = fail.Message;

@@ -6,7 +6,8 @@ namespace Contrail.Game;
 
 /// <summary>
 /// The training levels' teaching overlay on the flight screen: an instruction banner at the top, one hint card per
-/// step with a picture of the control and what to press on the touch screen, the keyboard and the gamepad, and a
+/// step with a picture of the control and what to press on the touch screen and on the keyboard or the gamepad
+/// (whichever the player used last, by the player's bindings), and a
 /// pulsing glow over the real control. Also lays the drag-to-look panel under every control, and builds the
 /// tutorial manager with the flight screen's controls.
 /// </summary>
@@ -14,20 +15,23 @@ public static class TutorialOverlay
 {
     private static readonly Color Glow = new(1f, 0.78f, 0.2f, 0.32f);
 
-    /// <summary>One step's words: the instruction line and the three ways to do it.</summary>
-    private readonly record struct StepText(Tutorial Step, string Info, string Touch, string Keys, string Pad);
+    /// <summary>
+    /// One step's words: the instruction line, the way to do it on the touch screen, and the action whose key or pad
+    /// button the card shows, with the words before it for each (a second action, for a step with two ways, below it).
+    /// </summary>
+    private readonly record struct StepText(Tutorial Step, string Info, string Touch, ControlAction Action, string KeyVerb, string PadVerb, ControlAction? Also = null);
 
     private static readonly StepText[] Steps =
     {
-        new(Tutorial.Slider, "PUSH THE THROTTLE UP TO START ROLLING", "Drag the slider up", "or hold Page Up", "Pad: right shoulder"),
-        new(Tutorial.JoystickDown, "PULL THE STICK DOWN TO LIFT THE NOSE", "Drag the stick down", "or hold the Down arrow", "Pad: left stick down"),
-        new(Tutorial.JoystickUp, "PUSH THE STICK UP TO LOWER THE NOSE", "Drag the stick up", "or hold the Up arrow", "Pad: left stick up"),
-        new(Tutorial.JoystickLeftRight, "MOVE THE STICK SIDEWAYS TO BANK AND TURN", "Drag the stick left or right", "or hold Left or Right", "Pad: left stick sideways"),
-        new(Tutorial.DragToMove, "LOOK AROUND: DRAG ON THE SKY", "Drag on the open screen", "or hold the right mouse button", "Pad: right stick"),
-        new(Tutorial.Landing, "GET READY TO LAND: PRESS GEAR", "Tap GEAR", "or press G", "Pad: A"),
-        new(Tutorial.SpeedBooster2x, "PRESS 2X FOR DOUBLE SPEED", "Tap 2X", "or press 2", "Pad: Y"),
-        new(Tutorial.SpeedBooster1x, "PRESS 1X FOR NORMAL SPEED AGAIN", "Tap 1X", "or press 1", "Pad: X"),
-        new(Tutorial.SliderUpToDown, "PULL THE THROTTLE BELOW HALF TO SLOW DOWN", "Drag the slider down", "or hold Page Down", "Pad: left shoulder"),
+        new(Tutorial.Slider, "PUSH THE THROTTLE UP TO START ROLLING", "Drag the slider up", ControlAction.ThrottleUp, "or hold", "or hold"),
+        new(Tutorial.JoystickDown, "PULL THE STICK DOWN TO LIFT THE NOSE", "Drag the stick down", ControlAction.StickDown, "or hold", "or push"),
+        new(Tutorial.JoystickUp, "PUSH THE STICK UP TO LOWER THE NOSE", "Drag the stick up", ControlAction.StickUp, "or hold", "or push"),
+        new(Tutorial.JoystickLeftRight, "MOVE THE STICK SIDEWAYS TO BANK AND TURN", "Drag the stick left or right", ControlAction.StickLeft, "or hold", "or push", ControlAction.StickRight),
+        new(Tutorial.DragToMove, "LOOK AROUND: DRAG ON THE SKY", "Drag on the open screen", ControlAction.Look, "or hold", "or move"),
+        new(Tutorial.Landing, "GET READY TO LAND: PRESS GEAR", "Tap GEAR", ControlAction.Gear, "or press", "or press"),
+        new(Tutorial.SpeedBooster2x, "PRESS 2X FOR DOUBLE SPEED", "Tap 2X", ControlAction.Boost2X, "or press", "or press"),
+        new(Tutorial.SpeedBooster1x, "PRESS 1X FOR NORMAL SPEED AGAIN", "Tap 1X", ControlAction.Boost1X, "or press", "or press"),
+        new(Tutorial.SliderUpToDown, "PULL THE THROTTLE BELOW HALF TO SLOW DOWN", "Drag the slider down", ControlAction.ThrottleDown, "or hold", "or hold"),
     };
 
     /// <summary>Builds the look panel, the overlay under <paramref name="overlayRoot"/> and the tutorial manager.</summary>
@@ -117,9 +121,19 @@ public static class TutorialOverlay
         var picture = Node(card.Transform, "Picture", Left, new Vector2(25f, 0f), new Vector2(190f, 190f));
         DrawPicture(picture.Transform, step.Step);
         Label(card.Transform, "HintTouch", TopLeft, new Vector2(250f, -22f), new Vector2(550f, 64f), step.Touch, 42f, TextColor, TextAlignment.Left, bold: true);
-        Label(card.Transform, "HintKeys", TopLeft, new Vector2(250f, -92f), new Vector2(550f, 56f), step.Keys, 36f, TextColor, TextAlignment.Left);
-        Label(card.Transform, "HintPad", TopLeft, new Vector2(250f, -156f), new Vector2(550f, 56f), step.Pad, 36f, AccentColor, TextAlignment.Left);
+        HintControl(card.Transform, "HintControl", -92f, step.Action, step.KeyVerb, step.PadVerb);
+        if (step.Also is { } also) HintControl(card.Transform, "HintControl2", -156f, also, "or", "or");
         return card.RectTransform;
+    }
+
+    /// <summary>One line of a card: the words, then the key cap or the pad's glyph of the action.</summary>
+    private static void HintControl(Transform card, string name, float y, ControlAction action, string keyVerb, string padVerb)
+    {
+        var words = Label(card, name + "Words", TopLeft, new Vector2(250f, y), new Vector2(200f, 56f), keyVerb, 36f, TextColor, TextAlignment.Left);
+        var glyph = ControlGlyph.Build(card, name, action, TopLeft, new Vector2(400f, y - 2f), 52f, 28f);
+        glyph.Prefix = words;
+        glyph.KeyPrefix = keyVerb;
+        glyph.PadPrefix = padVerb;
     }
 
     /// <summary>The control to use, drawn small with the same shapes as the flight screen's own, and which way to move it.</summary>

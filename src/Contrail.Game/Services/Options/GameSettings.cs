@@ -17,8 +17,10 @@ public sealed class GameSettings
 
     public AccessibilitySettings Accessibility { get; } = new();
 
+    public ControlSettings Controls { get; } = new();
+
     /// <summary>Every section, in the order the file is read; a new page adds its section here.</summary>
-    public IEnumerable<SettingsSection> Sections => new SettingsSection[] { Display, Accessibility };
+    public IEnumerable<SettingsSection> Sections => new SettingsSection[] { Display, Accessibility, Controls };
 
     /// <summary>The file the sections are kept in (null for detached settings).</summary>
     public SettingsFile? File => _file;
@@ -37,6 +39,8 @@ public sealed class GameSettings
         _file = runtime.Settings;
         foreach (var section in Sections)
             if (!runtime.Settings.Sections.Contains(section)) runtime.Settings.Add(section);
+        // Before the settings file had it, the response was a progress key.
+        Controls.AdoptStoredResponse(runtime.Store);
         // The interface size is the engine's, headless as in a window.
         var display = Display;
         runtime.Ui.Scale = display.UiScalePercent / 100f;
