@@ -177,6 +177,7 @@ public partial class PanelLayoutWindowTests
                 Settle(rt);
                 Frame(host, rt);
                 Check(host, rt, $"settings, {page} page", menu.Screens[i].Transform, problems, width, height, shown);
+                if (page == SettingsPage.Accessibility) RowsInTheBox(menu.Screens[i].Transform, "AccessibilityPage", problems, "Ghost", "Splits");
             }
             pages.Show(SettingsPage.Audio);
         }
@@ -249,6 +250,23 @@ public partial class PanelLayoutWindowTests
             if (!Under(obj.Transform, root) && (alsoUnder == null || !Under(obj.Transform, alsoUnder))) continue;
             if (ShownPart(obj.Transform) is { } part) banners.Clear("button " + obj.Name, part, what, problems);
         }
+    }
+
+    // A settings page's rows (caption and button) stand inside the box, clear of its RESET TO DEFAULTS and CLOSE.
+    private static void RowsInTheBox(Transform screen, string page, List<string> problems, params string[] rows)
+    {
+        UiRect RectOf(string path) => screen.Find(path)?.Object.GetComponent<RectTransform>()?.ScreenRect
+            ?? throw new InvalidOperationException($"the settings have no '{path}'");
+        var box = RectOf("SettingsBox");
+        foreach (string row in rows)
+            foreach (string part in new[] { row + "Caption", row })
+            {
+                var rect = RectOf($"SettingsBox/{page}/{part}");
+                if (rect.X < box.X - 0.5f || rect.Y < box.Y - 0.5f || rect.XMax > box.XMax + 0.5f || rect.YMax > box.YMax + 0.5f)
+                    problems.Add($"settings, {page}: {part} {Box(rect)} leaves the settings box {Box(box)}");
+                foreach (string button in new[] { "ResetDefaults", "Back" })
+                    if (Overlap(rect, RectOf("SettingsBox/" + button), Gap)) problems.Add($"settings, {page}: {part} {Box(rect)} runs into {button} {Box(RectOf("SettingsBox/" + button))}");
+            }
     }
 
     private static bool Under(Transform t, Transform root)

@@ -23,11 +23,24 @@ public sealed class SettingChoice : Component
     /// <summary>The caption on the button.</summary>
     public UiLabel Caption = null!;
 
+    /// <summary>
+    /// Whether the choice means anything now (null: always); while it does not, the button and its text stay dimmed,
+    /// it keeps its choice and takes no clicks or focus.
+    /// </summary>
+    public Func<bool>? Available;
+
+    /// <summary>How strongly the text of a choice that means nothing now is drawn (its alpha times this).</summary>
+    public const float DimmedAlpha = 0.45f;
+
     private int _shown = int.MinValue;
+    private UiButton? _button;
+    private Color _textColour;
 
     protected override void OnCreate()
     {
-        GetComponent<UiButton>()?.OnClick.AddListener(() => Step(1));
+        _button = GetComponent<UiButton>();
+        _button?.OnClick.AddListener(() => Step(1));
+        _textColour = Caption.Color;
         Refresh();
     }
 
@@ -47,6 +60,11 @@ public sealed class SettingChoice : Component
     /// <summary>Shows the choice in force.</summary>
     public void Refresh()
     {
+        if (Available != null && _button != null && _button.Interactable != Available())
+        {
+            _button.Interactable = !_button.Interactable;
+            Caption.Color = _button.Interactable ? _textColour : _textColour with { A = _textColour.A * DimmedAlpha };
+        }
         int at = Read();
         if (at == _shown) return;
         _shown = at;

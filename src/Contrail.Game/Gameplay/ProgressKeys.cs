@@ -58,7 +58,10 @@ public static class ProgressKeys
 
     public const string Policy = "policy";
 
-    /// <summary>1: the best run's ghost does not fly beside the player (0 or absent: it does).</summary>
+    /// <summary>
+    /// Where the ghost's switch was kept before the settings file (1: off; 0 or absent: on): read once while the file
+    /// says nothing of it (see <see cref="AccessibilitySettings.AdoptStoredGhost"/>), never written.
+    /// </summary>
     public const string GhostOff = "GhostOff";
 
     /// <summary>Day of the daily-reward streak claimed last, 1 to 7 (0 or absent: never claimed).</summary>

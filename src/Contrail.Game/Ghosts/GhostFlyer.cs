@@ -23,8 +23,8 @@ public sealed class GhostFlyer : Component
 
     private bool _looked;
 
-    /// <summary>Whether the player wants the ghost beside them (on unless switched off).</summary>
-    public static bool Wanted(ProgressStore store) => store.GetInt(ProgressKeys.GhostOff) == 0;
+    /// <summary>Whether the player wants the ghost beside them (the GHOST row of the settings, on unless switched off).</summary>
+    public static bool Wanted(Runtime runtime) => GameSettings.Of(runtime).Accessibility.Ghost;
 
     protected override void OnFrame()
     {
@@ -33,7 +33,7 @@ public sealed class GhostFlyer : Component
         if (!_looked)
         {
             _looked = true;
-            if (Wanted(Store)) Ghost = GhostStore.Of(Runtime).Best(recording.Header);
+            if (Wanted(Runtime)) Ghost = GhostStore.Of(Runtime).Best(recording.Header);
             if (Ghost != null)
             {
                 Model = GhostModel.Create(Runtime, "Ghost", recording.Header.Aircraft, translucent: true);

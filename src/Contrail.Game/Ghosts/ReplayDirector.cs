@@ -158,7 +158,7 @@ public sealed class ReplayDirector : Component
         Time.TimeScale = 0f;
 
         Aircraft ??= GhostModel.Create(Runtime, "ReplayAircraft", flight.Header.Aircraft, translucent: false);
-        var best = GhostFlyer.Wanted(Store) ? GhostStore.Of(Runtime).Best(flight.Header) : null;
+        var best = GhostFlyer.Wanted(Runtime) ? GhostStore.Of(Runtime).Best(flight.Header) : null;
         _ghostFlight = best != null && !ReferenceEquals(best, flight) ? best : null;
         if (_ghostFlight != null) Ghost ??= GhostModel.Create(Runtime, "ReplayGhost", flight.Header.Aircraft, translucent: true);
         Aircraft.Object.SetActive(true);

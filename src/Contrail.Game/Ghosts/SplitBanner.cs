@@ -8,6 +8,7 @@ namespace Contrail.Game;
 /// <summary>
 /// At each ring of the route, how this flight stands against the ghost: "+1.24" (behind it, in red) or "−0.80"
 /// (ahead of it, in green; level with it in white), under the top of the flight screen for a few seconds of real time.
+/// Only while a ghost flies (with none there is nothing to compare) and the player's SPLITS setting is on.
 /// </summary>
 public sealed class SplitBanner : Component
 {
@@ -39,7 +40,7 @@ public sealed class SplitBanner : Component
 
     private void OnRing(int ring, float seconds)
     {
-        if (Flyer.Live()?.SplitOf(ring) is not { } ghost || Label.Live() == null) return;
+        if (Flyer.Live()?.SplitOf(ring) is not { } ghost || Label.Live() == null || !GameSettings.Of(Runtime).Accessibility.Splits) return;
         float gap = seconds - ghost;
         Shown = Format(gap);
         Label.Text = Shown;

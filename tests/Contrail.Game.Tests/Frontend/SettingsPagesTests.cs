@@ -31,7 +31,7 @@ public sealed class SettingsPagesTests : IDisposable
         return rig;
     }
 
-    private static void WaitUntilStill(MenuRig rig, string name)
+    internal static void WaitUntilStill(MenuRig rig, string name)
     {
         System.Numerics.Vector2? last = null;
         rig.Until(() =>

@@ -2,7 +2,10 @@ using Contrail.Engine;
 
 namespace Contrail.Game;
 
-/// <summary>The Accessibility page of the settings: captions and their size, palette, shake, cinematic pass, pause on focus loss.</summary>
+/// <summary>
+/// The Accessibility page of the settings: captions and their size, palette, shake, cinematic pass, pause on focus
+/// loss, the best run's ghost and the splits against it (dimmed while no ghost flies).
+/// </summary>
 public static class AccessibilityPage
 {
     private static readonly string[] Sizes = { "SMALL", "MEDIUM", "LARGE" };
@@ -17,6 +20,8 @@ public static class AccessibilityPage
         SettingsRows.OnOff(page, "CameraShake", "CAMERA SHAKE", SettingsRows.At(3), () => a.CameraShake, on => a.CameraShake = on);
         SettingsRows.OnOff(page, "CinematicPass", "CINEMATIC LOOK", SettingsRows.At(4), () => a.CinematicPass, on => a.CinematicPass = on);
         SettingsRows.OnOff(page, "PauseOnFocusLoss", "PAUSE ON FOCUS LOSS", SettingsRows.At(5), () => a.PauseOnFocusLoss, on => a.PauseOnFocusLoss = on);
+        SettingsRows.OnOff(page, "Ghost", "GHOST", SettingsRows.At(6), () => a.Ghost, on => a.Ghost = on);
+        SettingsRows.OnOff(page, "Splits", "SPLITS", SettingsRows.At(7), () => a.Splits, on => a.Splits = on).Available = () => a.Ghost;
         return a.ResetToDefaults;
     }
 }

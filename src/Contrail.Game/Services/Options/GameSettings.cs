@@ -39,8 +39,9 @@ public sealed class GameSettings
         _file = runtime.Settings;
         foreach (var section in Sections)
             if (!runtime.Settings.Sections.Contains(section)) runtime.Settings.Add(section);
-        // Before the settings file had it, the response was a progress key.
+        // Before the settings file had them, the response and the ghost's switch were progress keys.
         Controls.AdoptStoredResponse(runtime.Store);
+        Accessibility.AdoptStoredGhost(runtime.Store);
         // The interface size is the engine's, headless as in a window.
         var display = Display;
         runtime.Ui.Scale = display.UiScalePercent / 100f;
