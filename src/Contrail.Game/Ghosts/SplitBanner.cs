@@ -6,7 +6,8 @@ using static Contrail.Game.UiFactory;
 namespace Contrail.Game;
 
 /// <summary>
-/// At each ring of the route, how this flight stands against the ghost: "+1.24" (behind it, in red) or "−0.80"
+/// At each split (a ring of the route; on a cargo or rescue level also each load, delivery and rescue), how this
+/// flight stands against the ghost: "+1.24" (behind it, in red) or "−0.80"
 /// (ahead of it, in green; level with it in white), under the top of the flight screen for a few seconds of real time.
 /// </summary>
 public sealed class SplitBanner : Component
@@ -19,7 +20,7 @@ public sealed class SplitBanner : Component
 
     private double _hideAt;
 
-    /// <summary>The split of the last ring shown, or null before the first.</summary>
+    /// <summary>The last split shown, or null before the first.</summary>
     public string? Shown { get; private set; }
 
     /// <summary>Adds the banner to the flight screen and hears the rings of <paramref name="recorder"/>.</summary>
@@ -32,14 +33,14 @@ public sealed class SplitBanner : Component
         var banner = holder.Object.AddComponent<SplitBanner>();
         banner.Label = label;
         banner.Flyer = flyer;
-        recorder.RingPassed += banner.OnRing;
+        recorder.SplitPassed += banner.OnSplit;
         label.Object.SetActive(false);
         return banner;
     }
 
-    private void OnRing(int ring, float seconds)
+    private void OnSplit(int split, float seconds)
     {
-        if (Flyer.Live()?.SplitOf(ring) is not { } ghost || Label.Live() == null) return;
+        if (Flyer.Live()?.SplitOf(split) is not { } ghost || Label.Live() == null) return;
         float gap = seconds - ghost;
         Shown = Format(gap);
         Label.Text = Shown;
