@@ -23,11 +23,18 @@ public sealed class SplitBanner : Component
     /// <summary>The last split shown, or null before the first.</summary>
     public string? Shown { get; private set; }
 
-    /// <summary>Adds the banner to the flight screen and hears the rings of <paramref name="recorder"/>.</summary>
-    public static SplitBanner Build(Transform hud, GhostRecorder recorder, GhostFlyer flyer)
+    /// <summary>How far under the top of the screen the banner stands; lower on a rescue level, under its status strip.</summary>
+    public const float TopOffset = 230f, UnderStatusOffset = 326f;
+
+    /// <summary>
+    /// Adds the banner to the flight screen and hears the splits of <paramref name="recorder"/>. On a rescue level
+    /// (<paramref name="underStatus"/>) each rescue puts up its status strip at the same moment as its split, so the
+    /// banner stands under the strip instead of on it.
+    /// </summary>
+    public static SplitBanner Build(Transform hud, GhostRecorder recorder, GhostFlyer flyer, bool underStatus = false)
     {
         // The banner keeps the time on an always-active holder; the label itself comes and goes.
-        var holder = Node(hud, "GhostSplitHolder", Top, new Vector2(0f, -230f), new Vector2(400f, 90f));
+        var holder = Node(hud, "GhostSplitHolder", Top, new Vector2(0f, -(underStatus ? UnderStatusOffset : TopOffset)), new Vector2(400f, 90f));
         var label = Label(holder.Transform, "GhostSplit", Centre, Vector2.Zero, new Vector2(400f, 90f), "", 64f, TextColor, TextAlignment.Center, bold: true);
         label.RaycastTarget = false;
         var banner = holder.Object.AddComponent<SplitBanner>();

@@ -63,6 +63,11 @@ public class MissionGhostTests(ITestOutputHelper output)
             Assert.True(host.RunUntil(() => banner.Shown != null, 60 * 300), "no split was shown against the ghost");
             Assert.Matches(@"^[+\u2212]\d+\.\d\d$", banner.Shown!);
             output.WriteLine($"{layout.Name}: first split against the ghost {banner.Shown}");
+            // The task's own message comes up at the same moment; the split stands clear of it.
+            var split = host.Driver.ScreenRectOf("GhostSplit");
+            var message = host.Driver.ScreenRectOf(layout.Rescues.Count > 0 ? "RescueStatus" : "CargoMessage");
+            var overlap = split.Intersect(message);
+            Assert.True(overlap.Width <= 0f || overlap.Height <= 0f, $"the split {split} covers the task's message {message}");
             Assert.True(LevelFlights.FlyToEnd(host, pilot2, 900f), "the second flight did not end");
             Assert.Equal("won", pilot2.Outcome);
 
