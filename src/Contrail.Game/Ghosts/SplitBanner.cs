@@ -24,7 +24,10 @@ public sealed class SplitBanner : Component
     public string? Shown { get; private set; }
 
     /// <summary>How far under the top of the screen the banner stands; lower on a rescue level, under its status strip.</summary>
-    public const float TopOffset = 230f, UnderStatusOffset = 326f;
+    public const float TopOffset = 230f, UnderStatusOffset = 318f;
+
+    // Lower, the banner is a little shorter, so its figures stay clear of the guide arrow under it.
+    private const float Height = 90f, UnderStatusHeight = 70f;
 
     /// <summary>
     /// Adds the banner to the flight screen and hears the splits of <paramref name="recorder"/>. On a rescue level
@@ -34,8 +37,9 @@ public sealed class SplitBanner : Component
     public static SplitBanner Build(Transform hud, GhostRecorder recorder, GhostFlyer flyer, bool underStatus = false)
     {
         // The banner keeps the time on an always-active holder; the label itself comes and goes.
-        var holder = Node(hud, "GhostSplitHolder", Top, new Vector2(0f, -(underStatus ? UnderStatusOffset : TopOffset)), new Vector2(400f, 90f));
-        var label = Label(holder.Transform, "GhostSplit", Centre, Vector2.Zero, new Vector2(400f, 90f), "", 64f, TextColor, TextAlignment.Center, bold: true);
+        var size = new Vector2(400f, underStatus ? UnderStatusHeight : Height);
+        var holder = Node(hud, "GhostSplitHolder", Top, new Vector2(0f, -(underStatus ? UnderStatusOffset : TopOffset)), size);
+        var label = Label(holder.Transform, "GhostSplit", Centre, Vector2.Zero, size, "", 64f, TextColor, TextAlignment.Center, bold: true);
         label.RaycastTarget = false;
         var banner = holder.Object.AddComponent<SplitBanner>();
         banner.Label = label;
