@@ -14,7 +14,7 @@ public static class GhostFeatures
         var recorder = manager.Object.AddComponent<GhostRecorder>();
         var flyer = manager.Object.AddComponent<GhostFlyer>();
         flyer.Recorder = recorder;
-        if (manager.UI.Live() is { } hud) SplitBanner.Build(hud.Transform, recorder, flyer);
+        if (manager.UI.Live() is { } hud) SplitBanner.Build(hud.Transform, recorder, flyer, underStatus: manager.Choice.Layout?.Rescues.Count > 0);
         var director = ReplayDirector.Build(runtime);
         ReplayButtons.AddToPanels(manager, director);
         return director;

@@ -8,8 +8,8 @@ namespace Contrail.Game;
 /// <summary>
 /// The binary form of a ghost, little-endian throughout:
 /// "CTGH", format version (u16), mode (u8), level (u8), aircraft (u8), level fingerprint (u64), game version
-/// (u8 length, UTF-8), samples a second (u8), finish seconds (f32, negative when the flight did not win), ring count
-/// (u16) and a split each (f32), sample count (u32) and the samples: position (3 × f32), rotation (4 × i16, the
+/// (u8 length, UTF-8), samples a second (u8), finish seconds (f32, negative when the flight did not win), split count
+/// (u16) and a split each (f32: each ring passed, and on a cargo or rescue level each load, delivery and rescue), sample count (u32) and the samples: position (3 × f32), rotation (4 × i16, the
 /// quaternion's parts × 32767) and a flags byte (bit 0 gear down, bits 1–2 the boost, bit 3 the landing descent).
 /// That is <see cref="SampleBytes"/> bytes a sample, <see cref="BytesPerMinute"/> bytes a minute of flight.
 /// </summary>
@@ -29,9 +29,9 @@ public static class GhostFile
 
     private static ReadOnlySpan<byte> Magic => "CTGH"u8;
 
-    /// <summary>"career 3", "training 0": how a ghost names its level.</summary>
+    /// <summary>"career 3", "training 0", "cargo 2": how a ghost names its level.</summary>
     public static string LevelName(int mode, int level) =>
-        (mode == ProgressKeys.TrainingMode ? "training " : mode == ProgressKeys.CareerMode ? "career " : $"mode {mode} level ") + level.ToString(CultureInfo.InvariantCulture);
+        (ProgressKeys.ModeName(mode) is { } name ? name + " " : $"mode {mode} level ") + level.ToString(CultureInfo.InvariantCulture);
 
     public static byte[] Encode(GhostRecording ghost)
     {

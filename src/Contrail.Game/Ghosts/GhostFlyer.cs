@@ -49,6 +49,6 @@ public sealed class GhostFlyer : Component
         if (shown) model.Show(Ghost.PoseAt(t), Time.DeltaTime);
     }
 
-    /// <summary>The ghost's time at ring <paramref name="ring"/>, or null when it has none.</summary>
-    public float? SplitOf(int ring) => Ghost != null && ring < Ghost.Splits.Count ? Ghost.Splits[ring] : null;
+    /// <summary>The ghost's time at split <paramref name="split"/>, or null when it has none.</summary>
+    public float? SplitOf(int split) => Ghost != null && split < Ghost.Splits.Count ? Ghost.Splits[split] : null;
 }

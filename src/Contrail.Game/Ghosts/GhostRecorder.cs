@@ -4,7 +4,8 @@ namespace Contrail.Game;
 
 /// <summary>
 /// Records the flight being flown: a pose every <see cref="GhostRecording.SampleSeconds"/> of game time from the
-/// first physics step the aircraft stands at its start, the time of each ring of the route, and the finish. The
+/// first physics step the aircraft stands at its start, the time of each split (a ring of the route passed; on a cargo
+/// or rescue level also a load, a delivery or a rescue made, since a rescue level has no rings), and the finish. The
 /// clock is the physics step's, so a pass found during a step is timed at the end of that step, where the pose is.
 /// When the flight ends (won, crashed, or the scene left) it becomes the run's last flight for the replay, and a win
 /// that beats the kept ghost becomes the level's ghost.
@@ -14,8 +15,8 @@ public sealed class GhostRecorder : Component
     /// <summary>The flight so far; null until the aircraft is there.</summary>
     public GhostRecording? Recording { get; private set; }
 
-    /// <summary>Raised when a ring of the route is passed, with its index and its time from the start.</summary>
-    public event Action<int, float>? RingPassed;
+    /// <summary>Raised at each split (a ring passed, a load, delivery or rescue made), with its index and its time from the start.</summary>
+    public event Action<int, float>? SplitPassed;
 
     /// <summary>Seconds a level without a clock is expected to take at most, for the room made up front.</summary>
     public const float UntimedFlightSeconds = 240f;
@@ -49,19 +50,17 @@ public sealed class GhostRecorder : Component
             // a ring taken in flight never grows a list.
             float seconds = (layout.Clock?.TotalSeconds ?? UntimedFlightSeconds) * 1.25f;
             Recording = new GhostRecording(GhostHeader.For(manager.Choice.Mode, manager.Choice.Level, layout, manager.Choice.Aircraft),
-                new List<GhostSample>((int)(seconds * GhostRecording.SamplesPerSecond) + 1), new List<float>(layout.Route.Length));
+                new List<GhostSample>((int)(seconds * GhostRecording.SamplesPerSecond) + 1), new List<float>(layout.Route.Length + TaskSplits(layout)));
             _startTime = Time.FixedTime;
             _nextSample = 0;
             GhostStore.Of(Runtime).LastFlight = Recording;
         }
         float now = FlightSeconds;
-        if (CheckpointController.checkPoint is { } route)
+        int splits = SplitsPassed(manager);
+        while (Recording.Splits.Count < splits)
         {
-            while (Recording.Splits.Count < route.RingsPassed)
-            {
-                Recording.AddSplit(now);
-                RingPassed?.Invoke(Recording.Splits.Count - 1, now);
-            }
+            Recording.AddSplit(now);
+            SplitPassed?.Invoke(Recording.Splits.Count - 1, now);
         }
         if (manager.LevelCompleted)
         {
@@ -87,6 +86,19 @@ public sealed class GhostRecorder : Component
             }
         }
     }
+
+    // The rings passed, and on a cargo or rescue level the tasks done: counted together, so the splits follow the
+    // order the flight made them in (a pick-up, the rings on the way, the delivery).
+    private static int SplitsPassed(Game_Manager manager)
+    {
+        int rings = CheckpointController.checkPoint?.RingsPassed ?? 0;
+        if (manager.Choice.Layout is not { } layout || TaskSplits(layout) == 0) return rings;
+        return rings + (manager._objScript.Live()?.currentTask ?? 0);
+    }
+
+    // How many of a level's tasks are splits: every one on a cargo or rescue level, none elsewhere (a career level's
+    // one task is its finish, and a training level's are its lessons).
+    private static int TaskSplits(LevelLayout layout) => layout.Cargo.Count > 0 || layout.Rescues.Count > 0 ? layout.Tasks : 0;
 
     private void Sample(AirplaneControl? control, float seconds)
     {

@@ -31,7 +31,10 @@ public sealed class GhostRecording
     /// <summary>The poses, the first at second 0, one every <see cref="SampleSeconds"/>.</summary>
     public IReadOnlyList<GhostSample> Samples => _samples;
 
-    /// <summary>Seconds from the start to each ring of the route passed, in flying order.</summary>
+    /// <summary>
+    /// Seconds from the start to each split, in the order they came: every ring of the route passed, and on a cargo or
+    /// rescue level every load, delivery and rescue as well (see <see cref="GhostRecorder"/>).
+    /// </summary>
     public IReadOnlyList<float> Splits => _splits;
 
     /// <summary>Seconds from the start to the finish of a won level; null for a flight that did not win.</summary>

@@ -5,8 +5,8 @@ using System.Text;
 namespace Contrail.Game;
 
 /// <summary>
-/// A 64-bit fingerprint of a level's record: its name, start pose, route, landing or air finish, clock, bonus rings
-/// and ring size. The same record gives the same number in every run and on every machine; a moved ring gives
+/// A 64-bit fingerprint of a level's record: its name, start pose, route, landing or air finish, clock, bonus rings,
+/// ring size, and on a cargo or rescue level its pads, its people and its wind. The same record gives the same number in every run and on every machine; a moved ring gives
 /// another, so a ghost flown on the old route is not raced against the new one.
 /// </summary>
 public static class LevelFingerprint
@@ -27,6 +27,20 @@ public static class LevelFingerprint
         text.Append('|');
         foreach (var ring in layout.Bonus) Append(text, ring);
         text.Append('|').Append(F(layout.RingRadiusMetres));
+        // Only levels that have them add their pads, people and wind, so the other levels keep their fingerprints.
+        if (layout.Cargo.Count > 0)
+        {
+            text.Append("|cargo:");
+            foreach (var stop in layout.Cargo)
+                text.Append(stop.Site.SurfaceName).Append(stop.Site.Reverse ? "<" : ">").Append(F(stop.PadAlongMetres)).Append(stop.Loads ? "+" : "-").Append(';');
+        }
+        if (layout.Rescues.Count > 0)
+        {
+            text.Append("|rescue:");
+            foreach (var site in layout.Rescues)
+                text.Append(site.Kind).Append(',').Append(F(site.Spot.X)).Append(',').Append(F(site.Spot.Y)).Append(site.PickUp != null ? ",pick-up" : "").Append(';');
+        }
+        if (layout.Wind != Vector3.Zero) Append(text.Append("|wind:"), layout.Wind);
         return Fnv1a(Encoding.UTF8.GetBytes(text.ToString()));
     }
 

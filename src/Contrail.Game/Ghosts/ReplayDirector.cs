@@ -388,7 +388,7 @@ public sealed class ReplayDirector : Component
         View.FieldOfView = Math.Clamp(2f * MathF.Atan(TracksideFrameMetres / MathF.Max(distance, 1f)) * (180f / MathF.PI), TracksideMinFieldOfView, DefaultFieldOfView);
     }
 
-    /// <summary>The level's points: where it starts, each ring, where it lands or finishes; each with its side.</summary>
+    /// <summary>The level's points: where it starts, each ring, where it lands or finishes, its pads and people; each with its side.</summary>
     private void CollectPoints(LevelLayout? layout)
     {
         _points.Clear();
@@ -399,6 +399,9 @@ public sealed class ReplayDirector : Component
         for (int i = 0; i < layout.Route.Length; i++) Add(layout.Route[i], layout.RingFacing(i, start));
         if (layout.Landing is { } landing) Add(landing.Threshold, landing.Forward);
         if (layout.AirFinish is { } finish) Add(finish, layout.Route.Length > 0 ? Vector3.Normalize(finish - layout.Route[^1]) : Vector3.UnitZ);
+        // Cargo pads and the people of a rescue: a rescue level has no rings, and these are where its flight slows.
+        foreach (var stop in layout.Cargo) Add(stop.Centre, stop.Site.Forward);
+        foreach (var site in layout.Rescues) Add(site.Position, MathUtil.DirectionOf(site.HeadingDegrees));
 
         void Add(Vector3 point, Vector3 along)
         {

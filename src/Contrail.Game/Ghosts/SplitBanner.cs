@@ -6,7 +6,8 @@ using static Contrail.Game.UiFactory;
 namespace Contrail.Game;
 
 /// <summary>
-/// At each ring of the route, how this flight stands against the ghost: "+1.24" (behind it, in red) or "−0.80"
+/// At each split (a ring of the route; on a cargo or rescue level also each load, delivery and rescue), how this
+/// flight stands against the ghost: "+1.24" (behind it, in red) or "−0.80"
 /// (ahead of it, in green; level with it in white), under the top of the flight screen for a few seconds of real time.
 /// Only while a ghost flies (with none there is nothing to compare) and the player's SPLITS setting is on.
 /// </summary>
@@ -20,27 +21,38 @@ public sealed class SplitBanner : Component
 
     private double _hideAt;
 
-    /// <summary>The split of the last ring shown, or null before the first.</summary>
+    /// <summary>The last split shown, or null before the first.</summary>
     public string? Shown { get; private set; }
 
-    /// <summary>Adds the banner to the flight screen and hears the rings of <paramref name="recorder"/>.</summary>
-    public static SplitBanner Build(Transform hud, GhostRecorder recorder, GhostFlyer flyer)
+    /// <summary>How far under the top of the screen the banner stands; lower on a rescue level, under its status strip.</summary>
+    public const float TopOffset = 230f, UnderStatusOffset = 318f;
+
+    // Lower, the banner is a little shorter, so its figures stay clear of the guide arrow under it.
+    private const float Height = 90f, UnderStatusHeight = 70f;
+
+    /// <summary>
+    /// Adds the banner to the flight screen and hears the splits of <paramref name="recorder"/>. On a rescue level
+    /// (<paramref name="underStatus"/>) each rescue puts up its status strip at the same moment as its split, so the
+    /// banner stands under the strip instead of on it.
+    /// </summary>
+    public static SplitBanner Build(Transform hud, GhostRecorder recorder, GhostFlyer flyer, bool underStatus = false)
     {
         // The banner keeps the time on an always-active holder; the label itself comes and goes.
-        var holder = Node(hud, "GhostSplitHolder", Top, new Vector2(0f, -230f), new Vector2(400f, 90f));
-        var label = Label(holder.Transform, "GhostSplit", Centre, Vector2.Zero, new Vector2(400f, 90f), "", 64f, TextColor, TextAlignment.Center, bold: true);
+        var size = new Vector2(400f, underStatus ? UnderStatusHeight : Height);
+        var holder = Node(hud, "GhostSplitHolder", Top, new Vector2(0f, -(underStatus ? UnderStatusOffset : TopOffset)), size);
+        var label = Label(holder.Transform, "GhostSplit", Centre, Vector2.Zero, size, "", 64f, TextColor, TextAlignment.Center, bold: true);
         label.RaycastTarget = false;
         var banner = holder.Object.AddComponent<SplitBanner>();
         banner.Label = label;
         banner.Flyer = flyer;
-        recorder.RingPassed += banner.OnRing;
+        recorder.SplitPassed += banner.OnSplit;
         label.Object.SetActive(false);
         return banner;
     }
 
-    private void OnRing(int ring, float seconds)
+    private void OnSplit(int split, float seconds)
     {
-        if (Flyer.Live()?.SplitOf(ring) is not { } ghost || Label.Live() == null || !GameSettings.Of(Runtime).Accessibility.Splits) return;
+        if (Flyer.Live()?.SplitOf(split) is not { } ghost || Label.Live() == null || !GameSettings.Of(Runtime).Accessibility.Splits) return;
         float gap = seconds - ghost;
         Shown = Format(gap);
         Label.Text = Shown;

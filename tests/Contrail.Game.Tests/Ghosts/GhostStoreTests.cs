@@ -107,6 +107,29 @@ public sealed class GhostStoreTests : IDisposable
         Assert.Equal(55f, NewStore().Best(expected)?.FinishSeconds);
     }
 
+    public static TheoryData<string> MissionChanges() => new() { "a moved pad", "a pick-up made a delivery", "a moved raft", "a pick-up taken away", "another wind" };
+
+    // A ghost flown to a pad or to people that have moved since is not raced against the new level.
+    [Theory]
+    [MemberData(nameof(MissionChanges))]
+    public void Fingerprint_OfACargoOrRescueLevel_FollowsItsPadsPeopleAndWind(string change)
+    {
+        var cargo = LevelCatalogue.Standard.Cargo[3];
+        var rescue = LevelCatalogue.Standard.Rescue[4];
+        IReadOnlyList<CargoStop> Stops(Func<CargoStop, CargoStop> first) => cargo.Cargo.Select((s, i) => i == 0 ? first(s) : s).ToArray();
+        IReadOnlyList<RescueSite> Sites(Func<RescueSite, RescueSite> last) => rescue.Rescues.Select((s, i) => i == rescue.Rescues.Count - 1 ? last(s) : s).ToArray();
+        var (before, after) = change switch
+        {
+            "a moved pad" => (cargo, cargo with { Cargo = Stops(s => s with { PadAlongMetres = s.PadAlongMetres + 20f }) }),
+            "a pick-up made a delivery" => (cargo, cargo with { Cargo = Stops(s => s with { Loads = false }) }),
+            "a moved raft" => (rescue, rescue with { Rescues = Sites(s => s with { Spot = s.Spot + new Vector2(0f, 30f) }) }),
+            "a pick-up taken away" => (rescue, rescue with { Rescues = Sites(s => s with { PickUp = null }) }),
+            _ => (rescue, rescue with { Wind = rescue.Wind + new Vector3(1f, 0f, 0f) }),
+        };
+        Assert.NotEqual(LevelFingerprint.Of(before), LevelFingerprint.Of(after));
+        Assert.Equal(LevelFingerprint.Of(before), LevelFingerprint.Of(before with { }));
+    }
+
     [Fact]
     public void Best_FliesAGhostOfAnotherGameVersion_OfTheSameLevelAndFormat()
     {

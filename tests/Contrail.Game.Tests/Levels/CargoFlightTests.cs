@@ -31,6 +31,7 @@ public class CargoFlightTests(ITestOutputHelper output)
             if (layout.Clock != null) Assert.True(pilot.FlightSeconds < layout.Clock.TotalSeconds, "the clock leaves the autopilot no time to spare");
             Assert.Equal(level + 1, store.GetInt(ProgressKeys.LevelUnlock3));
             Assert.Equal($"{layout.Cargo.Count}/{layout.Cargo.Count}", host.Driver.Label("TaskBar"));
+            output.WriteLine($"{layout.Name}: flown in {LevelFlights.AssertMedal(host, layout)}, gold at {layout.Medals!.GoldSeconds:0.0}");
             Assert.Empty(host.Runtime.Exceptions);
             if (level + 1 == levels) break;
 

@@ -37,4 +37,27 @@ internal static class LevelFlights
         for (int i = 0; i < frames && !pilot.LevelFinished; i++) host.Step();
         return pilot.LevelFinished;
     }
+
+    /// <summary>
+    /// The medal the level just won earned, checked on its record and on the panel: gold for the autopilot with the
+    /// game's own response, and gold asking for little more than a tenth over its time (a much faster autopilot means
+    /// the medals want measuring again); with <paramref name="goldExpected"/> false, some medal. Returns the time shown.
+    /// </summary>
+    public static string AssertMedal(HeadlessHost host, LevelLayout layout, bool goldExpected = true)
+    {
+        var record = Game_Manager.Manager!.record ?? throw new Xunit.Sdk.XunitException($"{layout.Name} kept no record");
+        var medals = layout.Medals ?? throw new Xunit.Sdk.XunitException($"{layout.Name} has no medal times");
+        string time = RaceTime.Format(record.TimeHundredths);
+        Assert.Equal(time, host.Driver.Label("FlightTime"));
+        if (!goldExpected)
+        {
+            Assert.True(record.Medal != Medal.None, $"{layout.Name}: {time} earns no medal, bronze asks for {medals.BronzeSeconds:0.0}");
+            return time;
+        }
+        Assert.True(record.Medal == Medal.Gold, $"{layout.Name}: {time} earns {record.Medal}, gold asks for {medals.GoldSeconds:0.0}");
+        Assert.Equal("GOLD", host.Driver.Label("MedalName"));
+        Assert.True(medals.GoldSeconds <= RaceTime.Seconds(record.TimeHundredths) * 1.15,
+            $"{layout.Name}: gold at {medals.GoldSeconds:0.0} is far slower than the autopilot's {time}");
+        return time;
+    }
 }

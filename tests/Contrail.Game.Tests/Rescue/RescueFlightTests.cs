@@ -39,6 +39,8 @@ public class RescueFlightTests(ITestOutputHelper output)
             Assert.Equal($"{layout.Rescues.Count}/{layout.Rescues.Count}", host.Driver.Label("TaskBar"));
             if (layout.Clock != null) Assert.True(pilot.FlightSeconds < layout.Clock.TotalSeconds, "the clock leaves the autopilot no time to spare");
             Assert.Equal(level + 1, store.GetInt(unlockKey));
+            // The game's own response earns gold everywhere; the sharp one a medal at least.
+            output.WriteLine($"{layout.Name} ({response}): flown in {LevelFlights.AssertMedal(host, layout, goldExpected: response == FlightResponse.Classic)}, gold at {layout.Medals!.GoldSeconds:0.0}");
             total += pilot.LevelSeconds;
         }
         output.WriteLine($"all five ({response}): {total:F1} s");

@@ -25,23 +25,23 @@ public static class CargoLevels
     public static IReadOnlyList<LevelLayout> Standard { get; } = new[]
     {
         // From the west runway round over the sea onto the south runway.
-        Level("Cargo 0", new SpawnPose(-1468.7f, 19.41f, -597f, 180f), "PILOT! LOAD THE CARGO AT THE PAD AHEAD AND DELIVER IT TO THE SOUTH AIRPORT",
+        Level("Cargo 0", new SpawnPose(-1468.7f, 19.41f, -597f, 180f), "PILOT! LOAD THE CARGO AT THE PAD AHEAD AND DELIVER IT TO THE SOUTH AIRPORT", 169.86,
             new CargoStop(West, 330f, Loads: true),
             new CargoStop(South, RunwayDeliveryAlongMetres, Loads: false) { Lands = true, Rings = WestToSouth(330f) }),
 
         // Off the ridge strip, out over the sea and onto the carrier over its bow.
-        Level("Cargo 1", new SpawnPose(794.3f, 234.5f, 2948.317f, 90f), "PILOT! PICK UP THE SUPPLIES ON THE RIDGE AND LAND THEM ON THE SHIP",
+        Level("Cargo 1", new SpawnPose(794.3f, 234.5f, 2948.317f, 90f), "PILOT! PICK UP THE SUPPLIES ON THE RIDGE AND LAND THEM ON THE SHIP", 198.52,
             new CargoStop(Ridge, 260f, Loads: true),
             new CargoStop(Carrier, DeckDeliveryAlongMetres, Loads: false) { Lands = true, Rings = RidgeToCarrier(260f) }),
 
         // North from the south runway over the island and onto the east runway from the north, against the clock.
-        Level("Cargo 2", new SpawnPose(351.4f, 21f, -2294f, 0f), "PILOT! THE PARCELS ARE URGENT: FLY THEM TO THE EAST AIRPORT BEFORE THE CLOCK RUNS OUT",
+        Level("Cargo 2", new SpawnPose(351.4f, 21f, -2294f, 0f), "PILOT! THE PARCELS ARE URGENT: FLY THEM TO THE EAST AIRPORT BEFORE THE CLOCK RUNS OUT", 167.46,
             new CargoStop(South, 300f, Loads: true),
             new CargoStop(EastFromNorth, RunwayDeliveryAlongMetres, Loads: false) { Lands = true, Rings = SouthToEast(300f) })
             with { Clock = new ClockLimit(4, 30f) },
 
         // Two deliveries: west to south, then a fresh load from the south runway to the east one.
-        Level("Cargo 3", new SpawnPose(-1468.7f, 19.41f, -597f, 180f), "PILOT! TWO DELIVERIES: WEST TO SOUTH, THEN SOUTH TO EAST",
+        Level("Cargo 3", new SpawnPose(-1468.7f, 19.41f, -597f, 180f), "PILOT! TWO DELIVERIES: WEST TO SOUTH, THEN SOUTH TO EAST", 323.70,
             new CargoStop(West, 330f, Loads: true),
             new CargoStop(South, 560f, Loads: false) { Lands = true, Rings = WestToSouth(330f) },
             new CargoStop(South, 700f, Loads: true),
@@ -50,12 +50,13 @@ public static class CargoLevels
 
         // Loaded on the carrier where the aircraft stands, near the stern so the heavy take-off has the whole deck,
         // off the bow and round onto the east runway.
-        Level("Cargo 4", new SpawnPose(2898.39f, 50.95f, 2831.59f, 100f), "PILOT! TAKE THE SHIP'S CARGO OFF THE DECK AND LAND IT AT THE EAST AIRPORT",
+        Level("Cargo 4", new SpawnPose(2898.39f, 50.95f, 2831.59f, 100f), "PILOT! TAKE THE SHIP'S CARGO OFF THE DECK AND LAND IT AT THE EAST AIRPORT", 132.36,
             new CargoStop(CarrierTakeOff, 40f, Loads: true),
             new CargoStop(EastFromNorth, RunwayDeliveryAlongMetres, Loads: false) { Lands = true, Rings = CarrierToEast() }),
     };
 
-    private static LevelLayout Level(string name, SpawnPose spawn, string briefing, params CargoStop[] stops) =>
+    // The medals are set from the autopilot's time on the level, flown straight into it.
+    private static LevelLayout Level(string name, SpawnPose spawn, string briefing, double pilotSeconds, params CargoStop[] stops) =>
         new(name, stops.SelectMany(s => s.Rings).ToArray())
         {
             Spawn = spawn,
@@ -63,6 +64,7 @@ public static class CargoLevels
             Tasks = stops.Length,
             Cargo = stops,
             ScreenRadar = true,
+            Medals = MedalTimes.FromPilot(pilotSeconds),
         };
 
     // Down the west runway's line out over the sea, a wide left turn and in over the water onto the south runway.
