@@ -23,6 +23,12 @@ public static class Bench
     {
         var startWatch = Stopwatch.StartNew();
         double sinceProcessStart = ProcessAgeSeconds();
+        try { return Measure(BenchSettings.Defaults(o), stdout, stderr, boot, startWatch, sinceProcessStart); }
+        finally { BenchSettings.Remove(); }
+    }
+
+    private static int Measure(CommandOptions o, TextWriter stdout, TextWriter stderr, IGameBoot boot, Stopwatch startWatch, double sinceProcessStart)
+    {
         var r = new Results();
 
         string? windowProblem = DisplayCheck.Problem();

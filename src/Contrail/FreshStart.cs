@@ -133,6 +133,6 @@ public static class FreshStart
         var info = new ProcessStartInfo(path) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         if (Path.GetFileNameWithoutExtension(path).Equals("dotnet", StringComparison.OrdinalIgnoreCase))
             info.ArgumentList.Add(entry.Location);
-        return info;
+        return BenchSettings.Isolate(info);
     }
 }
