@@ -27,9 +27,9 @@ public sealed class MenuFocus : Component
 
     public UiSelectable? Focused { get; private set; }
 
-    // The panel the keys went to at the last frame, and whether its frame is to be shown (a pointer hides it).
+    // The panel the keys went to at the last frame, and whether the frame is to be shown (a pointer hides it).
     private PanelKeys? _panel;
-    private bool _panelFrame;
+    private bool _wantFrame;
 
     protected override void OnStart() => Frame.Object.SetActive(false);
 
@@ -45,7 +45,7 @@ public sealed class MenuFocus : Component
         if (Input.PointerPressedThisFrame)
         {
             Frame.Object.SetActive(false);
-            _panelFrame = false;
+            _wantFrame = false;
         }
         var dir = Vector2.Zero;
         if (Pressed(ControlAction.MenuUp)) dir = new Vector2(0f, -1f);
@@ -77,7 +77,7 @@ public sealed class MenuFocus : Component
                 // The panel is up but not yet within a click's reach (sliding in, the loading card fading over it):
                 // the keys stay on its main button, which Enter presses at once; the frame follows once it is in place.
                 Focused = _panel.Main;
-                _panelFrame = true;
+                _wantFrame = true;
                 if (activate && _panel.Main.Live() is { } main && main.IsInteractable()) Activate(main);
             }
             else
@@ -97,12 +97,14 @@ public sealed class MenuFocus : Component
                     else Focused = NextScrolling(current, candidates, dir) ?? current;
                 }
                 Frame.Object.SetActive(Focused != null);
-                _panelFrame = _panel != null && Focused != null;
+                _wantFrame = Focused != null;
                 if (activate && Focused.Live() is { } chosen) Activate(chosen);
             }
         }
-        // A panel sliding in is not yet within reach; its frame comes up as soon as it is.
-        if (_panelFrame && !Frame.Object.ActiveSelf && Focused.Live() is { } framed && CanReach(framed)) Frame.Object.SetActive(true);
+        // A framed widget that goes out of reach (a prompt comes up over it) loses its frame, so no frame is drawn on
+        // top of the prompt; a panel sliding in is not yet within reach. The frame comes (back) up once it is.
+        if (Frame.Object.ActiveSelf && (Focused.Live() is not { } shown || !CanReach(shown))) Frame.Object.SetActive(false);
+        else if (_wantFrame && !Frame.Object.ActiveSelf && Focused.Live() is { } framed && CanReach(framed)) Frame.Object.SetActive(true);
         if (Frame.Object.ActiveSelf) Place();
     }
 
@@ -117,7 +119,7 @@ public sealed class MenuFocus : Component
         if (!justUp) return panel != null;
         _panel = panel;
         Focused = panel?.Main;
-        _panelFrame = panel != null;
+        _wantFrame = panel != null;
         Frame.Object.SetActive(false);
         if (panel != null && CanReach(panel.Main))
         {

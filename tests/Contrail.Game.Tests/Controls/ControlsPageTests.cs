@@ -80,6 +80,34 @@ public class ControlsPageTests
     }
 
     [Fact]
+    public void ThePromptOverAFramedBinding_HidesItsFrame_AndTheKeysAnswerThePrompt()
+    {
+        using var rig = OpenControls();
+        var focus = rig.Runtime.FindComponents<MenuFocus>().First(f => !f.PanelsOnly);
+        rig.Until(() => { Tap(rig, "Down"); return focus.Focused != null; }, "the focus frame");
+        for (int i = 0; i < 20 && focus.Focused?.Object.Name != "KeyStickUp"; i++) Tap(rig, "Down");
+        Assert.Equal("KeyStickUp", focus.Focused?.Object.Name);
+        Assert.True(focus.Frame.Object.ActiveSelf);
+
+        // The binding is covered by the prompt: no frame is left on top of the prompt where the binding was.
+        Tap(rig, "Enter");
+        Assert.True(Table(rig).Waiting);
+        Assert.False(focus.Frame.Object.ActiveSelf, "the frame stayed over the key prompt");
+        Tap(rig, "Down");
+        Assert.Contains("DOWN ARROW ALREADY DOES STICK DOWN", rig.Driver.Label("BindText"));
+        Assert.False(focus.Frame.Object.ActiveSelf, "the frame stayed over the swap prompt");
+
+        // Enter answers the prompt (swap); the frame comes back on the binding it left.
+        Tap(rig, "Enter");
+        Assert.False(Table(rig).Waiting);
+        Assert.Equal("Down", Bindings(rig).Key(ControlAction.StickUp));
+        Assert.Equal("Up", Bindings(rig).Key(ControlAction.StickDown));
+        rig.Host.Step();
+        Assert.True(focus.Frame.Object.ActiveSelf, "the frame did not come back after the prompt");
+        Assert.Equal("KeyStickUp", focus.Focused?.Object.Name);
+    }
+
+    [Fact]
     public void APadButton_IsBoundFromThePad_AndResetPutsEverythingBack()
     {
         using var rig = OpenControls();
