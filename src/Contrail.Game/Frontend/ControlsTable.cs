@@ -153,7 +153,7 @@ public sealed class ControlsTable : Component
         }
         _conflict = conflict;
         _taken = input;
-        Ask($"{shown} ALREADY DOES {owner}.\nSWAP THE TWO, OR CANCEL TO KEEP BOTH AS THEY ARE?", swap: true);
+        Ask($"{shown} ALREADY DOES {owner}.\nSWAP THE TWO, OR CANCEL TO KEEP BOTH AS THEY ARE?\nENTER OR A SWAPS, ESC OR B CANCELS", swap: true);
     }
 
     private void DoSwap()
