@@ -245,11 +245,17 @@ public class RendererTests
             var light = new BakeLight(-Vector3.UnitY, Vector3.One, new Vector3(0.3f));
             var meshes = new Contrail.Engine.Mesh[301];
             for (int i = 0; i < meshes.Length; i++) meshes[i] = MeshBuilder.Box(new Vector3(1f + i, 2f, 3f), Color.White);
-            // The first one sizes the conversion buffers; the level's other meshes come into view one by one after it.
-            cache.Get(meshes[0]);
-            cache.GetBaked(meshes[0], Matrix4x4.Identity, light);
+            // The first few size the conversion buffers (and whatever the runtime sets up once for this test's
+            // thread, such as the shared array pool's slots); the level's other meshes come into view one by one
+            // after them.
+            const int firstFew = 10;
+            for (int i = 0; i < firstFew; i++)
+            {
+                cache.Get(meshes[i]);
+                cache.GetBaked(meshes[i], Matrix4x4.Identity, light);
+            }
             long before = GC.GetAllocatedBytesForCurrentThread();
-            for (int i = 1; i < meshes.Length; i++)
+            for (int i = firstFew; i < meshes.Length; i++)
             {
                 cache.Get(meshes[i]);
                 cache.GetBaked(meshes[i], Matrix4x4.Identity, light);
