@@ -132,4 +132,31 @@ public class PadWindowTests
         Assert.True(aircraft.GetProperty("flying").GetBoolean(), "the pad's stick did not lift the aircraft off");
         Assert.True(aircraft.GetProperty("forwardSpeed").GetSingle() > 40f);
     }
+
+    // A pad plugged in mid-flight whose first press is Start: it is connected and pressed in the same frame.
+    private const string PlugInAndPause = """
+        wait for ObjectiveOk 60
+        click ObjectiveOk
+        wait for PauseButton
+        pad connect
+        pad down Start
+        wait 0.2
+        pad up Start
+        wait 0.5
+        """;
+
+    [WindowFact]
+    public void APadPluggedInMidFlight_PausesACargoLevelOnItsFirstPress_Start()
+    {
+        using var dir = new TempDir();
+        string script = dir.Write("start.txt", PlugInAndPause);
+        string png = dir.File("start.png"), report = dir.File("start.json");
+        var r = ProgramRunner.Run(new[] { "screenshot", "--out", png, "--report", report, "--script", script, "--size", "1280x720",
+            "--data-dir", dir.File("data"), "--config-dir", dir.File("config"), "--ad-fill", "0",
+            "--mode", "cargo", "--level", "1", "--aircraft", "0" }, timeoutSeconds: 240);
+        Assert.True(r.ExitCode == 0, $"screenshot failed ({r.ExitCode}): {r.Stderr}");
+        using var doc = JsonDocument.Parse(File.ReadAllText(report));
+        var shown = doc.RootElement.GetProperty("widgets").EnumerateArray().Select(w => w.GetProperty("name").GetString()).ToList();
+        Assert.Contains("PausePanel", shown);
+    }
 }

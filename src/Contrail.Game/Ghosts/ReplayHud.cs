@@ -6,7 +6,8 @@ namespace Contrail.Game;
 
 /// <summary>
 /// The replay's controls along the bottom of the screen: back, play/pause, speed, camera, the time line to scrub and
-/// the time; a title and the keys at the top. Built hidden; the director shows it.
+/// the time; a title and the keys at the top, named for the keyboard or the pad by whichever the player used last.
+/// Built hidden; the director shows it.
 /// </summary>
 public sealed class ReplayHud : Component
 {
@@ -15,6 +16,14 @@ public sealed class ReplayHud : Component
 
     /// <summary>Height of the bottom bar, reference pixels: a pointer below it works the controls, above it the view.</summary>
     public const float BarHeight = 150f;
+
+    /// <summary>The hint line while the keyboard or mouse was used last.</summary>
+    public const string KeyHint = "SPACE play/pause   ← → seek   ↑ ↓ speed   C camera   H hide (paused)   F12 photo   ESC back";
+
+    /// <summary>The hint line while the pad was used last: the buttons the director reads.</summary>
+    public static readonly string PadHint =
+        $"{ControlNames.PadText("A")} play/pause   D-PAD ← → seek   {ControlNames.PadText("LeftShoulder")} {ControlNames.PadText("RightShoulder")} speed   " +
+        $"{ControlNames.PadText("X")} camera   {ControlNames.PadText("Y")} hide (paused)   {ControlNames.PadText("B")} back";
 
     public SceneObject Root = null!;
     public UiButton Back = null!;
@@ -27,6 +36,9 @@ public sealed class ReplayHud : Component
     public UiSlider Scrub = null!;
     public UiLabel TimeText = null!;
     public UiLabel Title = null!;
+    public UiLabel Keys = null!;
+
+    private InputDevice? _hintDevice;
 
     public static ReplayHud Build(Runtime runtime)
     {
@@ -48,12 +60,19 @@ public sealed class ReplayHud : Component
         hud.TimeText = Label(b, "ReplayTime", Right, new Vector2(-20f, 0f), new Vector2(260f, 80f), "0.00 / 0.00", 36f, TextColor, TextAlignment.Right, bold: true);
 
         hud.Title = Label(root.Transform, "ReplayTitle", TopLeft, new Vector2(40f, -150f), new Vector2(900f, 70f), "REPLAY", 56f, AccentColor, TextAlignment.Left, bold: true);
-        var keys = Label(root.Transform, "ReplayKeys", TopLeft, new Vector2(40f, -215f), new Vector2(1400f, 44f),
-            "SPACE play/pause   ← → seek   ↑ ↓ speed   C camera   H hide (paused)   F12 photo   ESC back", 26f, TextColor, TextAlignment.Left);
+        var keys = Label(root.Transform, "ReplayKeys", TopLeft, new Vector2(40f, -215f), new Vector2(1400f, 44f), KeyHint, 26f, TextColor, TextAlignment.Left);
         keys.RaycastTarget = false;
+        hud.Keys = keys;
         hud.Title.RaycastTarget = false;
         canvas.Object.SetActive(false);
         return hud;
+    }
+
+    protected override void OnFrame()
+    {
+        if (Input.LastDevice == _hintDevice) return;
+        _hintDevice = Input.LastDevice;
+        Keys.Text = _hintDevice == InputDevice.Gamepad ? PadHint : KeyHint;
     }
 
     private static UiLabel Caption(UiButton button) => button.Transform.Find(button.Object.Name + "Text")!.Object.GetComponent<UiLabel>()!;

@@ -157,4 +157,34 @@ public class ReplayControlTests
         Assert.True(manager.LevelFail.ActiveInHierarchy);
         Assert.Empty(host.Runtime.Exceptions);
     }
+
+    [Fact]
+    public void Replay_HintLine_NamesPadButtonsAfterAPadPress_AndKeysAfterAKeyPress()
+    {
+        var (host, _) = LevelFlights.Start(ProgressKeys.CareerMode, 0);
+        using var _host = host;
+        host.RunGameSeconds(15f);
+        var manager = Game_Manager.Manager!;
+        manager.levelfail_func(FailCause.Crash);
+        Assert.True(host.RunUntil(() => manager.LevelFail.ActiveInHierarchy && !manager.DummyLoading.ActiveInHierarchy, 1200));
+        Assert.True(host.Driver.Click("ReplayButton"));
+        var replay = host.Runtime.FindComponent<ReplayDirector>()!;
+        Assert.True(replay.Active);
+        host.Step(1);
+        Assert.Equal(ReplayHud.KeyHint, replay.Hud.Keys.Text);
+
+        Pad(host, "A");
+        Assert.False(replay.Playing);
+        Assert.Equal(ReplayHud.PadHint, replay.Hud.Keys.Text);
+        Assert.Contains("B back", replay.Hud.Keys.Text);
+        Assert.DoesNotContain("SPACE", replay.Hud.Keys.Text);
+
+        Tap(host, "Space");
+        Assert.True(replay.Playing);
+        Assert.Equal(ReplayHud.KeyHint, replay.Hud.Keys.Text);
+
+        Pad(host, "B");
+        Assert.True(manager.LevelFail.ActiveInHierarchy);
+        Assert.Empty(host.Runtime.Exceptions);
+    }
 }
