@@ -92,12 +92,18 @@ public class PanelKeysTests
         return pressed;
     }
 
+    /// <summary>Each panel that holds the flight, with the button Enter presses on it.</summary>
+    public static TheoryData<Panel, string> MainButtons => new()
+    {
+        { Panel.Objective, "ObjectiveOk" },
+        { Panel.Pause, "Resume" },
+        { Panel.LevelFailed, "RestartButton" },
+        { Panel.TimeOver, "RestartButton" },
+        { Panel.LevelComplete, "NextButton" },
+    };
+
     [Theory]
-    [InlineData(Panel.Objective, "ObjectiveOk")]
-    [InlineData(Panel.Pause, "Resume")]
-    [InlineData(Panel.LevelFailed, "RestartButton")]
-    [InlineData(Panel.TimeOver, "RestartButton")]
-    [InlineData(Panel.LevelComplete, "NextButton")]
+    [MemberData(nameof(MainButtons))]
     public void Panel_WhenItComesUp_FramesItsMainButton_AndEnterPressesIt(Panel which, string main)
     {
         using var host = StartFor(which);
@@ -115,11 +121,7 @@ public class PanelKeysTests
     }
 
     [Theory]
-    [InlineData(Panel.Objective, "ObjectiveOk")]
-    [InlineData(Panel.Pause, "Resume")]
-    [InlineData(Panel.LevelFailed, "RestartButton")]
-    [InlineData(Panel.TimeOver, "RestartButton")]
-    [InlineData(Panel.LevelComplete, "NextButton")]
+    [MemberData(nameof(MainButtons))]
     public void Panel_EnterOnTheFirstFrameItIsUp_PressesItsMainButton_WhileItIsStillComingIn(Panel which, string main)
     {
         using var host = StartFor(which);

@@ -8,6 +8,18 @@ namespace Contrail.Game.Tests.Ghosts;
 /// <summary>REPLAY from the end panels, and the replay's controls by mouse, keyboard and pad, headless.</summary>
 public class ReplayControlTests
 {
+    /// <summary>Flies <paramref name="seconds"/>, crashes, and opens REPLAY from the level-failed panel.</summary>
+    private static (Game_Manager Manager, ReplayDirector Replay) ReplayAfterACrash(HeadlessHost host, float seconds)
+    {
+        host.RunGameSeconds(seconds);
+        var manager = Game_Manager.Manager!;
+        manager.levelfail_func(FailCause.Crash);
+        // The panel shows under the short counting overlay, which goes by itself.
+        Assert.True(host.RunUntil(() => manager.LevelFail.ActiveInHierarchy && !manager.DummyLoading.ActiveInHierarchy, 1200));
+        Assert.True(host.Driver.Click("ReplayButton"));
+        return (manager, host.Runtime.FindComponent<ReplayDirector>()!);
+    }
+
     private static void Tap(HeadlessHost host, string key)
     {
         host.Driver.Key(key, true);
@@ -143,13 +155,7 @@ public class ReplayControlTests
     {
         var (host, pilot) = LevelFlights.Start(ProgressKeys.CareerMode, 0);
         using var _ = host;
-        host.RunGameSeconds(40f);
-        var manager = Game_Manager.Manager!;
-        manager.levelfail_func(FailCause.Crash);
-        // The panel shows under the short counting overlay, which goes by itself.
-        Assert.True(host.RunUntil(() => manager.LevelFail.ActiveInHierarchy && !manager.DummyLoading.ActiveInHierarchy, 1200));
-        Assert.True(host.Driver.Click("ReplayButton"));
-        var replay = host.Runtime.FindComponent<ReplayDirector>()!;
+        var (manager, replay) = ReplayAfterACrash(host, 40f);
         Assert.True(replay.Active);
         Assert.False(replay.Flight!.Completed);
         Assert.InRange(replay.Flight.DurationSeconds, 30f, 45f);
@@ -163,12 +169,7 @@ public class ReplayControlTests
     {
         var (host, _) = LevelFlights.Start(ProgressKeys.CareerMode, 0);
         using var _host = host;
-        host.RunGameSeconds(15f);
-        var manager = Game_Manager.Manager!;
-        manager.levelfail_func(FailCause.Crash);
-        Assert.True(host.RunUntil(() => manager.LevelFail.ActiveInHierarchy && !manager.DummyLoading.ActiveInHierarchy, 1200));
-        Assert.True(host.Driver.Click("ReplayButton"));
-        var replay = host.Runtime.FindComponent<ReplayDirector>()!;
+        var (manager, replay) = ReplayAfterACrash(host, 15f);
         Assert.True(replay.Active);
         host.Step(1);
         Assert.Equal(ReplayHud.KeyHint, replay.Hud.Keys.Text);
