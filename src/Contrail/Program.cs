@@ -112,7 +112,7 @@ public static class Program
         Runtime runtime;
         DesktopHost? host = null;
         if (o.Headless) runtime = Session.Start(o, hasWindow: false, boot, stderr);
-        else (runtime, host) = Session.StartWithWindow(o, GameWindow.For(o), boot, stderr);
+        else (runtime, host) = Session.StartWithWindow(o, () => GameWindow.For(o), boot, stderr);
         int code;
         bool saved;
         try
