@@ -46,8 +46,7 @@ public sealed class DesktopHost : IDisposable
         if (!Raylib.IsWindowReady())
         {
             // The mouse reader holds a connection of its own.
-            try { input.GetAwaiter().GetResult().Dispose(); }
-            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+            input.GetAwaiter().GetResult().Dispose();
             throw new DesktopUnavailableException(
                 $"could not open a window on display '{Environment.GetEnvironmentVariable("DISPLAY")}'; is the X server running? Try xvfb-run -a contrail");
         }
