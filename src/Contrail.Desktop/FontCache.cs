@@ -102,6 +102,8 @@ internal sealed unsafe class FontCache : IDisposable
         {
             int size = SizeOf(px);
             if (_bySize.ContainsKey(size) || _rasterising.ContainsKey(size)) continue;
+            // Counted as used now: one nothing asks for is freed as an unused size would be.
+            _lastUsed[size] = _frame;
             _rasterising[size] = Task.Run(() => Rasterise(size));
         }
     }
@@ -208,6 +210,9 @@ internal sealed unsafe class FontCache : IDisposable
     /// <summary>Atlases loaded now.</summary>
     public int LoadedSizes => _bySize.Count;
 
+    /// <summary>Sizes rasterised (or being rasterised) on workers that nothing has drawn yet.</summary>
+    public int PreparedSizes => _rasterising.Count;
+
     /// <summary>Called once a frame: now and then frees the atlases of sizes nothing drew for a while.</summary>
     public void EndFrame()
     {
@@ -219,18 +224,21 @@ internal sealed unsafe class FontCache : IDisposable
         {
             _lastUsed.Remove(size);
             if (_bySize.Remove(size, out var f) && f.Texture.Id != Raylib.GetFontDefault().Texture.Id) Raylib.UnloadFont(f);
+            else if (_rasterising.Remove(size, out var made)) Free(made.GetAwaiter().GetResult());
         }
         _stale.Clear();
     }
 
+    // A rasterised size never uploaded: its glyphs and atlas are only C heap.
+    private static void Free(Rasterised made)
+    {
+        if (made.Atlas.Data != null) Raylib.UnloadImage(made.Atlas);
+        if (made.Font.Glyphs != null) Raylib.UnloadFont(made.Font);
+    }
+
     public void Dispose()
     {
-        foreach (var made in _rasterising.Values)
-        {
-            var (font, atlas) = made.GetAwaiter().GetResult();
-            if (atlas.Data != null) Raylib.UnloadImage(atlas);
-            if (font.Glyphs != null) Raylib.UnloadFont(font);
-        }
+        foreach (var made in _rasterising.Values) Free(made.GetAwaiter().GetResult());
         _rasterising.Clear();
         foreach (var f in _bySize.Values)
             if (_fontFile != null && f.Texture.Id != Raylib.GetFontDefault().Texture.Id) Raylib.UnloadFont(f);
