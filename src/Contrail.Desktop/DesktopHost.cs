@@ -18,6 +18,7 @@ public sealed class DesktopHost : IDisposable
     private readonly DesktopInput _input;
     private readonly Log? _log;
     private IReadOnlyDictionary<string, string>? _layoutNames;
+    private readonly Task<IReadOnlyDictionary<string, string>> _layoutNamesRead;
     private DesktopAudio? _audio;
     private int _appliedFps = int.MinValue;
     private bool _open;
@@ -34,15 +35,24 @@ public sealed class DesktopHost : IDisposable
         var flags = ConfigFlags.ResizableWindow;
         if (settings.VSync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
-        // Asking fontconfig runs a process of its own: it does so while the window opens.
-        var fontPath = Task.Run(FontLocator.FindBoldSans);
+        // Opening the window is mostly the X server's and the GL driver's time: what needs no window is made on
+        // workers meanwhile (asking fontconfig runs a process of its own; the mouse reader and the keyboard layout
+        // each ask the X server on a connection of their own).
+        var fonts = Task.Run(() => new FontCache(FontLocator.FindBoldSans()));
+        var icons = settings.DrawIcons is { } draw ? Task.Run(draw) : Task.FromResult(settings.Icons);
+        var input = Task.Run(() => new DesktopInput(X11ButtonReader.TryOpen(log)));
+        _layoutNamesRead = Task.Run(() => KeyboardLayoutNames.Read(log));
         Raylib.InitWindow(settings.Width, settings.Height, settings.Title);
         if (!Raylib.IsWindowReady())
+        {
+            // The mouse reader holds a connection of its own.
+            input.GetAwaiter().GetResult().Dispose();
             throw new DesktopUnavailableException(
                 $"could not open a window on display '{Environment.GetEnvironmentVariable("DISPLAY")}'; is the X server running? Try xvfb-run -a contrail");
+        }
         _open = true;
         _vsyncOn = settings.VSync;
-        PictureFiles.SetWindowIcons(settings.Icons);
+        PictureFiles.SetWindowIcons(icons.GetAwaiter().GetResult());
         // Escape belongs to the game (back, pause); closing the window is the way out.
         Raylib.SetExitKey(KeyboardKey.Null);
         if (settings.Fullscreen)
@@ -50,12 +60,12 @@ public sealed class DesktopHost : IDisposable
             ToggleFullscreen();
             ScreenMode = ScreenMode.Exclusive;
         }
-        _input = new DesktopInput(X11ButtonReader.TryOpen(log));
         GamepadMappings.Apply(settings.ConfigFolder, log);
 
         _textures = new TextureCache();
         _renderer = new SceneRenderer(_textures);
-        _fonts = new FontCache(fontPath.GetAwaiter().GetResult());
+        _input = input.GetAwaiter().GetResult();
+        _fonts = fonts.GetAwaiter().GetResult();
         _painter = new UiPainter(_fonts, _textures);
         _renderer.Log = log;
         if (!_fonts.UsesTrueType) log?.Warn("no TrueType font found through fontconfig; using the built-in font");
@@ -151,7 +161,7 @@ public sealed class DesktopHost : IDisposable
         // A script's pad goes through the window's own input, as a real one would.
         if (driver is ScriptPlayer script) PadStandIn = script.Pad;
         // Keys are named on screen as the player's layout prints them.
-        var layout = _layoutNames ??= KeyboardLayoutNames.Read(_log);
+        var layout = _layoutNames ??= _layoutNamesRead.GetAwaiter().GetResult();
         runtime.Input.KeyLabels ??= key => layout.TryGetValue(key, out var name) ? name : null;
         long frames = 0;
         double runSeconds = 0;
@@ -176,7 +186,11 @@ public sealed class DesktopHost : IDisposable
             // Focus lost or minimised: the game is in the background until the window comes back.
             runtime.App.SetForeground(Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized());
             if (driver != null && !driver.BeforeFrame(runtime, delta)) { end = RunEnd.DriverStopped; break; }
+            // The first frame's lettering is rasterised beside its step and the scene's drawing: what shows now,
+            // then what the step brought up.
+            if (frames == 0) _painter.PrepareFonts(runtime);
             runtime.Frame(delta);
+            if (frames == 0) _painter.PrepareFonts(runtime);
             // The full-screen key (F11 unless the player bound another), from the keyboard or a script; what it does
             // takes effect before the next frame is read.
             if (runtime.Input.GetKeyDown(FullScreenKeyName?.Invoke() ?? DefaultFullScreenKey))

@@ -30,7 +30,7 @@ public static class DisplayCheck
     private static readonly object XLock = new();
     private static IntPtr _x11;
 
-    /// <summary>Opens and closes a connection to the X server named by DISPLAY (one at a time: Xlib is not thread-safe).</summary>
+    /// <summary>Opens and closes a connection to the X server named by DISPLAY (one probe at a time).</summary>
     private static string? TryOpen(string display)
     {
         lock (XLock) return TryOpenUnlocked(display);
@@ -46,6 +46,9 @@ public static class DisplayCheck
         // leaves it unable to reach the display again.
         if (_x11 == IntPtr.Zero && !NativeLibrary.TryLoad("libX11.so.6", out _x11))
             return "cannot load the X11 library (libX11.so.6); install libx11-6";
+        // Before any connection: the window opens while the mouse reader and the keyboard layout are asked for on
+        // connections of their own on other threads, which Xlib allows once told so first.
+        ((delegate* unmanaged<int>)NativeLibrary.GetExport(_x11, "XInitThreads"))();
         var open = (delegate* unmanaged<IntPtr, IntPtr>)NativeLibrary.GetExport(_x11, "XOpenDisplay");
         IntPtr connection = open(IntPtr.Zero);
         if (connection == IntPtr.Zero)

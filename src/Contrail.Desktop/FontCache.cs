@@ -42,11 +42,12 @@ internal sealed unsafe class FontCache : IDisposable
     /// <summary>The font rasterised at this pixel size (rounded; sizes under 6 share one).</summary>
     public Font Get(float pixelSize)
     {
-        int size = Math.Clamp((int)MathF.Round(pixelSize), 6, 400);
+        int size = SizeOf(pixelSize);
         _lastUsed[size] = _frame;
         if (_bySize.TryGetValue(size, out var font)) return font;
         if (_fontFile == null) font = Raylib.GetFontDefault();
-        else if (TexParameters != null) font = LoadCoverageAtlas(size);
+        else if (_rasterising.Remove(size, out var glyphs)) font = Upload(glyphs.GetAwaiter().GetResult());
+        else if (TexParameters != null) font = Upload(Rasterise(size));
         else
         {
             fixed (byte* data = _fontFile)
@@ -82,19 +83,52 @@ internal sealed unsafe class FontCache : IDisposable
             ? (delegate* unmanaged<int, int, int*, void>)f : null;
     }
 
+    private static int SizeOf(float pixelSize) => Math.Clamp((int)MathF.Round(pixelSize), 6, 400);
+
+    // Sizes being rasterised on workers (the first frame's, while the frame before the painting runs).
+    private readonly Dictionary<int, Task<Rasterised>> _rasterising = new();
+
+    /// <summary>A size's glyphs and their atlas, made without the GL (so on any thread), not yet a texture.</summary>
+    private readonly record struct Rasterised(Font Font, Image Atlas);
+
+    /// <summary>
+    /// Starts rasterising the atlas of each size not loaded yet on a worker; <see cref="Get"/> then only uploads
+    /// it. Without the coverage atlas (or a TrueType font) nothing is started.
+    /// </summary>
+    public void Prepare(IEnumerable<float> pixelSizes)
+    {
+        if (_fontFile == null || TexParameters == null) return;
+        foreach (float px in pixelSizes)
+        {
+            int size = SizeOf(px);
+            if (_bySize.ContainsKey(size) || _rasterising.ContainsKey(size)) continue;
+            // Counted as used now: one nothing asks for is freed as an unused size would be.
+            _lastUsed[size] = _frame;
+            _rasterising[size] = Task.Run(() => Rasterise(size));
+        }
+    }
+
     /// <summary>
     /// An atlas of one byte per pixel (the glyphs' coverage) read as white with that coverage as its alpha: half the
     /// memory of a grey-and-alpha atlas, drawn the same. Sizes the titles use run to megabytes each.
     /// </summary>
-    private Font LoadCoverageAtlas(int size)
+    private Rasterised Rasterise(int size)
     {
         var font = new Font { BaseSize = size, GlyphCount = _codepoints.Length, GlyphPadding = GlyphPadding };
         fixed (byte* data = _fontFile)
         fixed (int* cps = _codepoints)
             font.Glyphs = Raylib.LoadFontData(data, _fontFile!.Length, size, cps, _codepoints.Length, FontType.Default);
-        if (font.Glyphs == null) return Raylib.GetFontDefault();
+        if (font.Glyphs == null) return default;
         Image atlas = PackCoverage(font.Glyphs, font.GlyphCount, out font.Recs);
         FreeGlyphImages(font);
+        return new Rasterised(font, atlas);
+    }
+
+    /// <summary>The rasterised atlas made a texture (on the GL's thread); the built-in font when either step failed.</summary>
+    private static Font Upload(Rasterised made)
+    {
+        var (font, atlas) = made;
+        if (font.Glyphs == null) return Raylib.GetFontDefault();
         if (atlas.Data == null)
         {
             Raylib.UnloadFont(font);
@@ -176,6 +210,9 @@ internal sealed unsafe class FontCache : IDisposable
     /// <summary>Atlases loaded now.</summary>
     public int LoadedSizes => _bySize.Count;
 
+    /// <summary>Sizes rasterised (or being rasterised) on workers that nothing has drawn yet.</summary>
+    public int PreparedSizes => _rasterising.Count;
+
     /// <summary>Called once a frame: now and then frees the atlases of sizes nothing drew for a while.</summary>
     public void EndFrame()
     {
@@ -187,12 +224,22 @@ internal sealed unsafe class FontCache : IDisposable
         {
             _lastUsed.Remove(size);
             if (_bySize.Remove(size, out var f) && f.Texture.Id != Raylib.GetFontDefault().Texture.Id) Raylib.UnloadFont(f);
+            else if (_rasterising.Remove(size, out var made)) Free(made.GetAwaiter().GetResult());
         }
         _stale.Clear();
     }
 
+    // A rasterised size never uploaded: its glyphs and atlas are only C heap.
+    private static void Free(Rasterised made)
+    {
+        if (made.Atlas.Data != null) Raylib.UnloadImage(made.Atlas);
+        if (made.Font.Glyphs != null) Raylib.UnloadFont(made.Font);
+    }
+
     public void Dispose()
     {
+        foreach (var made in _rasterising.Values) Free(made.GetAwaiter().GetResult());
+        _rasterising.Clear();
         foreach (var f in _bySize.Values)
             if (_fontFile != null && f.Texture.Id != Raylib.GetFontDefault().Texture.Id) Raylib.UnloadFont(f);
         _bySize.Clear();

@@ -57,6 +57,22 @@ internal sealed class UiPainter : IDisposable
         _text.EndFrame();
     }
 
+    /// <summary>
+    /// Starts rasterising, on workers, the font sizes of the labels shown now that no atlas exists for yet, so the
+    /// paint that needs them only uploads them (the first frame's title lettering takes longest).
+    /// </summary>
+    public void PrepareFonts(Runtime runtime)
+    {
+        runtime.Ui.CollectDrawList(_items);
+        _sizes.Clear();
+        foreach (var item in _items)
+            if (item.Graphic is UiLabel label && label.Text.Length > 0 && item.Color.A > 0.002f && label.FontSizePixels >= 1f)
+                _sizes.Add(label.FontSizePixels);
+        _fonts.Prepare(_sizes);
+    }
+
+    private readonly List<float> _sizes = new();
+
     /// <summary>Paints the immediate-mode pass's pictures over the canvases, each turned about its pivot.</summary>
     public void PaintPictures(List<ImmediatePicture> pictures)
     {

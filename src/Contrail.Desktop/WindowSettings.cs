@@ -28,4 +28,7 @@ public sealed record WindowSettings
 
     /// <summary>The window's icon in a few sizes (none: the window system's default).</summary>
     public IReadOnlyList<Contrail.Engine.Texture> Icons { get; init; } = Array.Empty<Contrail.Engine.Texture>();
+
+    /// <summary>Draws the window's icons instead of <see cref="Icons"/>, on a worker while the window opens; null: none to draw.</summary>
+    public Func<IReadOnlyList<Contrail.Engine.Texture>>? DrawIcons { get; init; }
 }

@@ -44,7 +44,7 @@ public static class FreshStart
     public static int RunGameChild(TextWriter stdout, TextWriter stderr, IGameBoot boot)
     {
         var o = CommandLine.Parse(Array.Empty<string>());
-        var (runtime, host) = Session.StartWithWindow(o, GameWindow.For(o) with { Sound = false }, boot, stderr);
+        var (runtime, host) = Session.StartWithWindow(o, () => GameWindow.For(o) with { Sound = false }, boot, stderr);
         using var ended = runtime;
         double? seconds = null;
         using (host)

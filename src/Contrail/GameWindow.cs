@@ -19,7 +19,7 @@ internal static class GameWindow
             Height = height,
             Fullscreen = o.Fullscreen,
             VSync = o.VSync,
-            Icons = IconSizes.Select(GameIcon.Draw).ToArray(),
+            DrawIcons = () => IconSizes.Select(GameIcon.Draw).ToArray(),
             ConfigFolder = ConfigFolder(o),
         };
     }

@@ -54,7 +54,7 @@ internal static class MenuStart
     public static int RunChild(TextWriter stdout, TextWriter stderr, IGameBoot boot)
     {
         var o = CommandLine.Parse(Array.Empty<string>());
-        var (runtime, host) = Session.StartWithWindow(o, GameWindow.For(o) with { Sound = false }, boot, stderr);
+        var (runtime, host) = Session.StartWithWindow(o, () => GameWindow.For(o) with { Sound = false }, boot, stderr);
         using var ended = runtime;
         runtime.Store.SetInt(ProgressKeys.Policy, 1);
         double? first = null;

@@ -13,6 +13,9 @@ public static class Program
     public static int Main(string[] args)
     {
         if (Environment.GetEnvironmentVariable(FreshStart.Variable) == "1") return FreshStart.RunChild(Console.Out);
+        // A plain start (the bench's fresh starts are plain starts too) has its compiling done ahead on a worker;
+        // the ten-load road is a bench of its own, long past any start.
+        if (args.Length == 0 && Environment.GetEnvironmentVariable(LoadRoad.Variable) == null) StartProfile.Begin();
         if (Environment.GetEnvironmentVariable(FreshStart.GameVariable) == "1")
             return FreshStart.RunGameChild(Console.Out, Console.Error, new GameBoot());
         if (Environment.GetEnvironmentVariable(MenuStart.Variable) == "1") return MenuStart.RunChild(Console.Out, Console.Error, new GameBoot());
@@ -112,7 +115,7 @@ public static class Program
         Runtime runtime;
         DesktopHost? host = null;
         if (o.Headless) runtime = Session.Start(o, hasWindow: false, boot, stderr);
-        else (runtime, host) = Session.StartWithWindow(o, GameWindow.For(o), boot, stderr);
+        else (runtime, host) = Session.StartWithWindow(o, () => GameWindow.For(o), boot, stderr);
         int code;
         bool saved;
         try

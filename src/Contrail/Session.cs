@@ -15,9 +15,10 @@ internal static class Session
     /// <summary>
     /// Starts the session on a worker thread while the window opens on this one, and returns both: opening a window
     /// is mostly the X server's and the GL driver's time, the session's start mostly the JIT's, so neither waits
-    /// for the other. Whatever fails, nothing is left open.
+    /// for the other. The window's settings are worked out once the session has started (they read the settings
+    /// file too). Whatever fails, nothing is left open.
     /// </summary>
-    public static (Runtime Runtime, DesktopHost Host) StartWithWindow(CommandOptions o, WindowSettings window, IGameBoot boot, TextWriter stderr)
+    public static (Runtime Runtime, DesktopHost Host) StartWithWindow(CommandOptions o, Func<WindowSettings> window, IGameBoot boot, TextWriter stderr)
     {
         // Both threads may write to the terminal.
         var terminal = TextWriter.Synchronized(stderr);
@@ -34,7 +35,7 @@ internal static class Session
         DesktopHost host;
         try
         {
-            host = new DesktopHost(window, log) { ImmediatePictures = boot.ImmediatePictures };
+            host = new DesktopHost(window(), log) { ImmediatePictures = boot.ImmediatePictures };
         }
         catch
         {
