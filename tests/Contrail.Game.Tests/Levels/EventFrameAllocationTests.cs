@@ -7,7 +7,7 @@ namespace Contrail.Game.Tests.Levels;
 /// <summary>
 /// The events of a flight cost its frames nothing they could make ahead: the finish opening (its minimap icon and
 /// marker made with the level), a split beside the ghost (its text made once), the won flight kept as the ghost
-/// (its file written from a buffer made as the flight started).
+/// (its file written from a buffer made as the flight started); captions on throughout.
 /// </summary>
 public sealed class EventFrameAllocationTests(ITestOutputHelper output)
 {
@@ -19,6 +19,8 @@ public sealed class EventFrameAllocationTests(ITestOutputHelper output)
         {
             var (host, pilot) = LevelFlights.Start(ProgressKeys.CareerMode, 7, dataDirectory: folder.FullName);
             using var _ = host;
+            // Captions on: each ring's chime is captioned too.
+            GameSettings.Of(host.Runtime).Accessibility.Captions = true;
             host.Step((int)(1f / LevelFlights.FrameSeconds));
             var gate = host.Runtime.FindComponent<FinishGate>()!;
             var finish = gate.Finish;
