@@ -52,6 +52,9 @@ public sealed class CheckpointController : Component
         checkPoint = this;
         if (CheckpointsList.Length == 0) return;
         RouteFlownLine(CheckpointsList.Length);
+        // A ring hands its pass to a copy of its handlers rented from the shared pool; the pool's first rent and
+        // return on this thread set it up, here rather than at the first ring.
+        System.Buffers.ArrayPool<Action>.Shared.Return(System.Buffers.ArrayPool<Action>.Shared.Rent(1));
         CheckpointId = 0;
         SetCurrentCheckpoint(CheckpointsList[0]);
         if (cutsceneScript == null) Game_Manager.Manager?.EnableObjectives();
