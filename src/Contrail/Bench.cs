@@ -24,7 +24,11 @@ public static class Bench
         var startWatch = Stopwatch.StartNew();
         double sinceProcessStart = ProcessAgeSeconds();
         try { return Measure(BenchSettings.Defaults(o), stdout, stderr, boot, startWatch, sinceProcessStart); }
-        finally { BenchSettings.Remove(); }
+        finally
+        {
+            BenchSettings.Remove();
+            BenchData.Remove();
+        }
     }
 
     private static int Measure(CommandOptions o, TextWriter stdout, TextWriter stderr, IGameBoot boot, Stopwatch startWatch, double sinceProcessStart)
@@ -47,7 +51,7 @@ public static class Bench
             if (MenuStart.Measure(stderr) is { } menuStart) r.FreshMenuStart = (menuStart.FirstFrameSeconds, menuStart.MenuFrameSeconds);
         }
         if (windowProblem == null && SizeBench.Asked)
-            r.Sizes = SizeBench.Measure(() => StartScene(o, boot, stderr, window: true, out _), new KeepRunning(), boot.ImmediatePictures, null);
+            r.Sizes = SizeBench.Measure(() => StartScene(o, boot, stderr, window: true, out _, "sizes"), new KeepRunning(), boot.ImmediatePictures, null);
         r.Menu = MenuBench.Measure(o, boot, stderr, windowProblem == null, sinceProcessStart, startWatch);
         MeasureHeadless(o, boot, stderr, r);
         r.Engine = FrameBenchmark.Run();
@@ -112,16 +116,18 @@ public static class Bench
         public IReadOnlyList<Contrail.Game.LandAssistRun> LandAssist { get; set; } = Array.Empty<Contrail.Game.LandAssistRun>();
     }
 
-    private static Runtime StartScene(CommandOptions o, IGameBoot boot, TextWriter stderr, bool window, out string scene)
+    /// <summary>The options of one measured flight (<paramref name="run"/> names it): its data folder from <see cref="BenchData"/>.</summary>
+    public static CommandOptions FlightOptions(CommandOptions o, string run) => o with
     {
-        var opts = o with
-        {
-            Kind = CommandKind.Play,
-            Width = 1280,
-            Height = 720,
-            DataDirectory = o.DataDirectory ?? Path.Combine(Path.GetTempPath(), "contrail-bench"),
-        };
-        var runtime = Session.Start(opts, window, boot, stderr);
+        Kind = CommandKind.Play,
+        Width = 1280,
+        Height = 720,
+        DataDirectory = BenchData.For(o.DataDirectory, run),
+    };
+
+    private static Runtime StartScene(CommandOptions o, IGameBoot boot, TextWriter stderr, bool window, out string scene, string run)
+    {
+        var runtime = Session.Start(FlightOptions(o, run), window, boot, stderr);
         // The heaviest scene: career level 7 (the longest route over the most ground) on autopilot.
         string? flight = boot.PrepareFlight(runtime, new FlyRequest(FlightMode.Career, 7, 0, Autopilot: true));
         if (flight != null) runtime.Scenes.LoadNow(flight);
@@ -131,7 +137,7 @@ public static class Bench
 
     private static void MeasureWindow(CommandOptions o, IGameBoot boot, TextWriter stderr, Results r, double sinceProcessStart, Stopwatch startWatch)
     {
-        using var runtime = StartScene(o, boot, stderr, window: true, out string scene);
+        using var runtime = StartScene(o, boot, stderr, window: true, out string scene, "window");
         r.Scene = scene;
         var settings = new WindowSettings { Width = 1280, Height = 720, VSync = false, Uncapped = true, Sound = false };
         using var host = new DesktopHost(settings, runtime.Log) { ImmediatePictures = boot.ImmediatePictures };
@@ -165,7 +171,7 @@ public static class Bench
 
     private static void MeasureHeadless(CommandOptions o, IGameBoot boot, TextWriter stderr, Results r)
     {
-        using var runtime = StartScene(o, boot, stderr, window: false, out string scene);
+        using var runtime = StartScene(o, boot, stderr, window: false, out string scene, "headless");
         if (r.Scene.Length == 0) r.Scene = scene;
         for (int i = 0; i < WarmUpFrames; i++) runtime.Frame(HeadlessHost.DefaultFrameSeconds);
         var unpause = new KeepRunning();

@@ -46,8 +46,7 @@ internal static class MenuBench
         // The menu run follows the other window runs, so its start counts from its own session, plus the time the
         // process took to reach the bench (runtime start-up), as a fresh start would.
         double begun = sinceBench.Elapsed.TotalSeconds;
-        var opts = o with { Kind = CommandKind.Play, Fly = null, Width = 1280, Height = 720, DataDirectory = Path.Combine(Path.GetTempPath(), "contrail-bench-menu"), AdFill = 0f };
-        if (Directory.Exists(opts.DataDirectory)) Directory.Delete(opts.DataDirectory, recursive: true);
+        var opts = o with { Kind = CommandKind.Play, Fly = null, Width = 1280, Height = 720, DataDirectory = BenchData.Fresh("menu"), AdFill = 0f };
         using var runtime = Session.Start(opts, window, boot, stderr);
         if (runtime.Scenes.ActiveName != StartUpScene.Name) return null;
         // A returning player: terms accepted, career level 7 chosen, no hints.

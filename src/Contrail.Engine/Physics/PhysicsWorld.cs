@@ -36,11 +36,13 @@ public sealed partial class PhysicsWorld
     private HashSet<long> _inside = new(PairSetCapacity);
     private HashSet<long> _insideNext = new(PairSetCapacity);
     private readonly Dictionary<long, int> _newPairEvents = new();
-    private readonly List<ContactEvent> _events = new();
-    private readonly List<(Vector3 Point, Vector3 Normal, float Separation)> _points = new();
+    // A step's events and the components that hear one, sized up front as well: a flight's first trigger (its first
+    // ring) grows no list.
+    private readonly List<ContactEvent> _events = new(PairSetCapacity);
+    private readonly List<(Vector3 Point, Vector3 Normal, float Separation)> _points = new(PairSetCapacity);
     private readonly List<IDynamicTreeProxy> _query = new();
     private readonly List<TerrainTriangleShape> _stale = new();
-    private readonly List<Component> _receivers = new();
+    private readonly List<Component> _receivers = new(PairSetCapacity);
     private readonly HashSet<Collider> _overlapSet = new();
     private readonly List<RaycastHit> _hits = new();
     private readonly DynamicTree.RayCastFilterPre _rayFilter;

@@ -11,9 +11,18 @@ public sealed class ParticleEmitter : Component
 {
     private const int DefaultMaxParticles = 256;
 
-    private Particle[] _particles = new Particle[DefaultMaxParticles];
+    private Particle[] _particles;
     private float _emitDebt;
     private int _spawned;
+
+    /// <summary>An emitter with room for 256 particles alive at once.</summary>
+    public ParticleEmitter() : this(DefaultMaxParticles) { }
+
+    /// <summary>
+    /// An emitter with room for <paramref name="maxParticles"/> alive at once (a burst's count for an emitter that only
+    /// bursts), its store made once, here.
+    /// </summary>
+    public ParticleEmitter(int maxParticles) => _particles = new Particle[Math.Max(0, maxParticles)];
 
     /// <summary>Particles per second while emitting.</summary>
     public float Rate { get; set; } = 20f;

@@ -30,13 +30,31 @@ public sealed class CheckpointController : Component
 
     private readonly Action _handler;
 
+    // The line logged when the route is flown, made with the route so the last ring's pass makes no string.
+    private string? _routeFlownLine;
+    private int _routeFlownRings = -1;
+
     public CheckpointController() => _handler = CheckpointActivated;
+
+    private string RouteFlownLine(int rings)
+    {
+        if (rings != _routeFlownRings || _routeFlownLine == null)
+        {
+            _routeFlownRings = rings;
+            _routeFlownLine = "check point id   " + rings.ToString(CultureInfo.InvariantCulture);
+        }
+        return _routeFlownLine;
+    }
 
     protected override void OnStart()
     {
         isArrow = false;
         checkPoint = this;
         if (CheckpointsList.Length == 0) return;
+        RouteFlownLine(CheckpointsList.Length);
+        // A ring hands its pass to a copy of its handlers rented from the shared pool; the pool's first rent and
+        // return on this thread set it up, here rather than at the first ring.
+        System.Buffers.ArrayPool<Action>.Shared.Return(System.Buffers.ArrayPool<Action>.Shared.Rent(1));
         CheckpointId = 0;
         SetCurrentCheckpoint(CheckpointsList[0]);
         if (cutsceneScript == null) Game_Manager.Manager?.EnableObjectives();
@@ -66,7 +84,7 @@ public sealed class CheckpointController : Component
             SetCurrentCheckpoint(CheckpointsList[CheckpointId]);
             return;
         }
-        Log.Info("check point id   " + CheckpointId.ToString(CultureInfo.InvariantCulture));
+        Log.Info(RouteFlownLine(CheckpointId));
         if (CurrentCheckpoint != null)
         {
             CurrentCheckpoint.Object.SetActive(false);

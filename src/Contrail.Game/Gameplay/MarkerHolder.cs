@@ -17,12 +17,43 @@ public sealed class MarkerHolder : Component
     /// <summary>Each objective with its marker, in the order added.</summary>
     public List<(ObjectivePosition Objective, RectTransform Marker)> currentObjectives = new();
 
+    // Markers made with the level and kept hidden for the objectives that open in flight.
+    private readonly Stack<RectTransform> _spare = new();
+
+    /// <summary>Hidden markers ready for objectives still to open.</summary>
+    public int SpareMarkers => _spare.Count;
+
     /// <summary>Adds a marker for an objective; adding the same one twice gives it two markers.</summary>
     public void AddobjectiveMarker(ObjectivePosition sender)
     {
-        var marker = markerPrefab.Create(Runtime, markerParentRectTransform.Transform);
-        var rect = marker.GetComponent<RectTransform>() ?? marker.AddComponent<RectTransform>();
+        RectTransform? rect = null;
+        while (rect == null && _spare.Count > 0) rect = _spare.Pop().Live();
+        if (rect != null) rect.Object.SetActive(true);
+        else rect = MakeMarker();
         currentObjectives.Add((sender, rect));
+    }
+
+    private RectTransform MakeMarker()
+    {
+        var marker = markerPrefab.Create(Runtime, markerParentRectTransform.Transform);
+        return marker.GetComponent<RectTransform>() ?? marker.AddComponent<RectTransform>();
+    }
+
+    /// <summary>
+    /// Makes the markers of the level's objectives that have none yet (those that open in flight) now, hidden, so an
+    /// objective opening takes one without building anything.
+    /// </summary>
+    public void MakeSpareMarkers()
+    {
+        int objectives = Runtime.FindComponents<ObjectivePosition>(includeInactive: true).Count;
+        int wanted = objectives - currentObjectives.Count - _spare.Count;
+        if (currentObjectives.Capacity < objectives) currentObjectives.Capacity = objectives;
+        for (int i = 0; i < wanted; i++)
+        {
+            var rect = MakeMarker();
+            rect.Object.SetActive(false);
+            _spare.Push(rect);
+        }
     }
 
     /// <summary>Removes the first marker of an objective; an objective without one changes nothing.</summary>
@@ -37,8 +68,16 @@ public sealed class MarkerHolder : Component
         }
     }
 
+    private bool _sparesMade;
+
     protected override void OnFrame()
     {
+        // The first frame the markers are placed, the level stands built: its objectives are all there.
+        if (!_sparesMade)
+        {
+            _sparesMade = true;
+            MakeSpareMarkers();
+        }
         var centre = playerObject.Live();
         if (centre == null) return;
         float range = miniMapCamera.OrthographicSize;

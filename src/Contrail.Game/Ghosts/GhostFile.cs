@@ -33,28 +33,57 @@ public static class GhostFile
     public static string LevelName(int mode, int level) =>
         (ProgressKeys.ModeName(mode) is { } name ? name + " " : $"mode {mode} level ") + level.ToString(CultureInfo.InvariantCulture);
 
+    /// <summary>The ghost as a file.</summary>
     public static byte[] Encode(GhostRecording ghost)
     {
+        var bytes = new byte[EncodedBytes(ghost)];
+        Encode(ghost, bytes);
+        return bytes;
+    }
+
+    /// <summary>The length of <paramref name="ghost"/>'s file.</summary>
+    public static int EncodedBytes(GhostRecording ghost) => EncodedBytes(VersionBytes(ghost.Header.GameVersion), ghost.Splits.Count, ghost.Samples.Count);
+
+    /// <summary>The length of a file of this game version, splits and samples.</summary>
+    public static int EncodedBytes(string gameVersion, int splits, int samples) => EncodedBytes(VersionBytes(gameVersion), splits, samples);
+
+    private static int EncodedBytes(int versionBytes, int splits, int samples) =>
+        4 + 2 + 3 + 8 + 1 + versionBytes + 1 + 4 + 2 + 4 * splits + 4 + SampleBytes * samples;
+
+    // The game version is kept to its first 60 characters.
+    private static ReadOnlySpan<char> StoredVersion(string version) => version.Length > 60 ? version.AsSpan(0, 60) : version;
+
+    private static int VersionBytes(string version) => Encoding.UTF8.GetByteCount(StoredVersion(version));
+
+    /// <summary>
+    /// Writes <paramref name="ghost"/>'s file at the start of <paramref name="into"/> (at least
+    /// <see cref="EncodedBytes(GhostRecording)"/> long) and returns its length; nothing is allocated.
+    /// </summary>
+    public static int Encode(GhostRecording ghost, Span<byte> into)
+    {
         var h = ghost.Header;
-        byte[] version = Encoding.UTF8.GetBytes(h.GameVersion.Length > 60 ? h.GameVersion[..60] : h.GameVersion);
-        int size = 4 + 2 + 3 + 8 + 1 + version.Length + 1 + 4 + 2 + 4 * ghost.Splits.Count + 4 + SampleBytes * ghost.Samples.Count;
-        var bytes = new byte[size];
-        var w = new Writer(bytes);
+        int size = EncodedBytes(ghost);
+        if (into.Length < size) throw new ArgumentException($"a ghost of {size} bytes does not fit in {into.Length}", nameof(into));
+        var w = new Writer(into);
         w.Bytes(Magic);
         w.U16((ushort)h.FormatVersion);
         w.U8((byte)h.Mode);
         w.U8((byte)h.Level);
         w.U8((byte)h.Aircraft);
         w.U64(h.LevelHash);
-        w.U8((byte)version.Length);
-        w.Bytes(version);
+        var version = StoredVersion(h.GameVersion);
+        w.U8((byte)Encoding.UTF8.GetByteCount(version));
+        w.Utf8(version);
         w.U8(GhostRecording.SamplesPerSecond);
         w.F32(ghost.FinishSeconds ?? -1f);
-        w.U16((ushort)ghost.Splits.Count);
-        foreach (float s in ghost.Splits) w.F32(s);
-        w.U32((uint)ghost.Samples.Count);
-        foreach (var s in ghost.Samples)
+        var splits = ghost.Splits;
+        w.U16((ushort)splits.Count);
+        for (int i = 0; i < splits.Count; i++) w.F32(splits[i]);
+        var samples = ghost.Samples;
+        w.U32((uint)samples.Count);
+        for (int i = 0; i < samples.Count; i++)
         {
+            var s = samples[i];
             w.F32(s.Position.X);
             w.F32(s.Position.Y);
             w.F32(s.Position.Z);
@@ -67,7 +96,7 @@ public static class GhostFile
             w.I16(Quantise(q.W));
             w.U8((byte)((s.GearDown ? 1 : 0) | ((s.Boost & 3) << 1) | (s.Descent ? 8 : 0)));
         }
-        return bytes;
+        return size;
     }
 
     /// <summary>Reads a ghost, or says in one line why <paramref name="bytes"/> are not one this build can read.</summary>
@@ -128,6 +157,8 @@ public static class GhostFile
             b.CopyTo(_bytes[_at..]);
             _at += b.Length;
         }
+
+        public void Utf8(ReadOnlySpan<char> text) => _at += Encoding.UTF8.GetBytes(text, _bytes[_at..]);
 
         public void U8(byte v) => _bytes[_at++] = v;
 

@@ -49,8 +49,11 @@ public sealed class GhostRecorder : Component
             // Room for the whole flight from the start (its clock and a quarter more, or four minutes), so a pose or
             // a ring taken in flight never grows a list.
             float seconds = (layout.Clock?.TotalSeconds ?? UntimedFlightSeconds) * 1.25f;
-            Recording = new GhostRecording(GhostHeader.For(manager.Choice.Mode, manager.Choice.Level, layout, manager.Choice.Aircraft),
-                new List<GhostSample>((int)(seconds * GhostRecording.SamplesPerSecond) + 1), new List<float>(layout.Route.Length + TaskSplits(layout)));
+            int samples = (int)(seconds * GhostRecording.SamplesPerSecond) + 1, splitRoom = layout.Route.Length + TaskSplits(layout);
+            var header = GhostHeader.For(manager.Choice.Mode, manager.Choice.Level, layout, manager.Choice.Aircraft);
+            Recording = new GhostRecording(header, new List<GhostSample>(samples), new List<float>(splitRoom));
+            // And room for its file, should it win and be kept.
+            GhostStore.Of(Runtime).Reserve(header, splitRoom, samples);
             _startTime = Time.FixedTime;
             _nextSample = 0;
             GhostStore.Of(Runtime).LastFlight = Recording;

@@ -20,6 +20,10 @@ public sealed class GhostStore
     private readonly Log _log;
     private readonly Dictionary<string, GhostRecording?> _best = new(StringComparer.Ordinal);
 
+    // The file of a ghost being kept is made here; made big enough for a whole flight when it starts, so the frame
+    // that keeps the ghost makes no garbage the size of its file.
+    private byte[] _file = Array.Empty<byte>();
+
     public GhostStore(string? dataDirectory, Log log)
     {
         _folder = dataDirectory != null ? Path.Combine(dataDirectory, FolderName) : null;
@@ -49,8 +53,21 @@ public sealed class GhostStore
         GhostFile.LevelName(mode, level).Replace(" ", "", StringComparison.Ordinal) + $"-aircraft{aircraft}.ghost";
 
     /// <summary>Where the best ghost of <paramref name="header"/>'s level and aircraft is kept, or null in memory.</summary>
-    public string? PathOf(GhostHeader header) =>
-        _folder != null ? Path.Combine(_folder, FileName(header.Mode, header.Level, header.Aircraft)) : null;
+    public string? PathOf(GhostHeader header) => _folder != null ? Names(header).Path : null;
+
+    // The file name and path of the level and aircraft flown last, made once for its flight.
+    private (int Mode, int Level, int Aircraft, string Key, string? Path) _names = (-1, -1, -1, "", null);
+
+    private (string Key, string? Path) Names(GhostHeader header)
+    {
+        var n = _names;
+        if (n.Mode != header.Mode || n.Level != header.Level || n.Aircraft != header.Aircraft)
+        {
+            string key = FileName(header.Mode, header.Level, header.Aircraft);
+            _names = n = (header.Mode, header.Level, header.Aircraft, key, _folder != null ? Path.Combine(_folder, key) : null);
+        }
+        return (n.Key, n.Path);
+    }
 
     /// <summary>
     /// The best ghost for a flight of <paramref name="expected"/>'s level and aircraft, or null when there is none
@@ -58,7 +75,7 @@ public sealed class GhostStore
     /// </summary>
     public GhostRecording? Best(GhostHeader expected)
     {
-        string key = FileName(expected.Mode, expected.Level, expected.Aircraft);
+        string key = Names(expected).Key;
         if (_best.TryGetValue(key, out var known)) return known != null && known.Header.Mismatch(expected) == null ? known : null;
         var found = Read(expected);
         _best[key] = found;
@@ -91,6 +108,19 @@ public sealed class GhostStore
     }
 
     /// <summary>
+    /// Makes room to write the file of a flight of up to <paramref name="samples"/> poses and
+    /// <paramref name="splits"/> splits, so keeping it later allocates nothing for its file. Nothing is kept
+    /// without a data folder.
+    /// </summary>
+    public void Reserve(GhostHeader header, int splits, int samples)
+    {
+        if (_folder == null) return;
+        Names(header);
+        int size = GhostFile.EncodedBytes(header.GameVersion, splits, samples);
+        if (_file.Length < size) _file = new byte[size];
+    }
+
+    /// <summary>
     /// Keeps <paramref name="flight"/> as its level's and aircraft's ghost when it won and beat the one kept (a tie
     /// keeps the older); returns whether it was kept.
     /// </summary>
@@ -98,14 +128,15 @@ public sealed class GhostStore
     {
         var best = Best(flight.Header);
         if (!flight.Beats(best)) return false;
-        string key = FileName(flight.Header.Mode, flight.Header.Level, flight.Header.Aircraft);
-        _best[key] = flight;
+        _best[Names(flight.Header).Key] = flight;
         string? path = PathOf(flight.Header);
         if (path == null) return true;
         try
         {
             if (SafeFile.KindOf(_folder!) == FileKind.Missing) Directory.CreateDirectory(_folder!);
-            SafeFile.WriteAtomic(path, GhostFile.Encode(flight));
+            int size = GhostFile.EncodedBytes(flight);
+            if (_file.Length < size) _file = new byte[size];
+            SafeFile.WriteAtomic(path, _file.AsSpan(0, GhostFile.Encode(flight, _file)));
             _log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"ghost kept: {path} ({flight.FinishSeconds:F2} s)"));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

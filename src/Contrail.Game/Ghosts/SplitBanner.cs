@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Contrail.Engine;
 using static Contrail.Game.UiFactory;
@@ -54,9 +53,9 @@ public sealed class SplitBanner : Component
     {
         if (Flyer.Live()?.SplitOf(split) is not { } ghost || Label.Live() == null || !GameSettings.Of(Runtime).Accessibility.Splits) return;
         float gap = seconds - ghost;
-        Shown = Format(gap);
+        Shown = SplitText.Of(gap);
         Label.Text = Shown;
-        float hundredths = MathF.Round(gap * 100f);
+        float hundredths = SplitText.Hundredths(gap);
         Label.Color = hundredths > 0f ? DangerColor : hundredths < 0f ? GoodColor : TextColor;
         Label.Object.SetActive(true);
         _hideAt = Time.RealTime + ShowSeconds;
@@ -64,16 +63,13 @@ public sealed class SplitBanner : Component
 
     protected override void OnFrame()
     {
+        // The split texts are made when a ghost first flies (the level's start), not at its first split.
+        if (!SplitText.Prepared && Flyer.Live()?.Ghost != null) SplitText.Prepare();
         if (Label.Object.ActiveSelf && Time.RealTime >= _hideAt) Label.Object.SetActive(false);
     }
 
     /// <summary>
     /// A gap to the ghost, seconds to hundredths: "+1.24" behind, "−0.80" (with a minus sign) ahead, "+0.00" level.
     /// </summary>
-    public static string Format(float gapSeconds)
-    {
-        float hundredths = MathF.Round(gapSeconds * 100f);
-        string digits = (MathF.Abs(hundredths) / 100f).ToString("0.00", CultureInfo.InvariantCulture);
-        return (hundredths < 0f ? "\u2212" : "+") + digits;
-    }
+    public static string Format(float gapSeconds) => SplitText.Of(gapSeconds);
 }

@@ -23,14 +23,22 @@ public sealed class MinimapMarker : Component
     /// <summary>The icon object (made at creation).</summary>
     public SceneObject? Icon { get; private set; }
 
-    protected override void OnCreate()
+    protected override void OnCreate() => MakeIcon();
+
+    /// <summary>
+    /// Makes the icon now, with the colour and size set so far, rather than when the marked object first shows
+    /// (an objective that opens in flight then shows without building anything); making it again does nothing.
+    /// </summary>
+    public SceneObject MakeIcon()
     {
+        if (Icon != null) return Icon;
         Icon = Runtime.CreateObject(IconName, Transform);
         Icon.Transform.LocalPosition = new Vector3(0f, IconHeightMetres, 0f);
         var renderer = Icon.AddComponent<MeshRenderer>();
         renderer.Mesh = DiamondMesh(IconSizeMetres);
         renderer.Material = new Material("minimap-icon") { Color = IconColor, Unlit = true, DoubleSided = true };
         Icon.Layer = Layers.Radar;
+        return Icon;
     }
 
     protected override void OnEnable()

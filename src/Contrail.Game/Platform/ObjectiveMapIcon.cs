@@ -19,14 +19,6 @@ public sealed class ObjectiveMapIcon : Component
     private MinimapMarker? _marker;
     private StayInside? _clamp;
 
-    protected override void OnStart()
-    {
-        _marker = Object.GetComponent<MinimapMarker>();
-        var icon = _marker.Live()?.Icon.Live();
-        if (icon == null) return;
-        _clamp = icon.AddComponent(new StayInside { MinimapSize = MathF.Sqrt(RimMetres * RimMetres + DepthMetres * DepthMetres) });
-    }
-
     protected override void OnFrame()
     {
         var icon = _marker.Live()?.Icon.Live();
@@ -36,12 +28,17 @@ public sealed class ObjectiveMapIcon : Component
         icon.Transform.Position = new System.Numerics.Vector3(at.X, cam.Position.Y - DepthMetres, at.Z);
     }
 
-    /// <summary>Gives an objective its minimap icon.</summary>
+    /// <summary>
+    /// Gives an objective its minimap icon, made now with the level: an objective that opens in flight (the finish
+    /// once the route is flown, the next pad) shows its icon without making anything.
+    /// </summary>
     public static void Add(SceneObject objective, Color colour)
     {
         var marker = objective.AddComponent<MinimapMarker>();
         marker.IconColor = colour;
         marker.IconSizeMetres = 45f;
-        objective.AddComponent<ObjectiveMapIcon>();
+        var icon = marker.MakeIcon();
+        var clamp = icon.AddComponent(new StayInside { MinimapSize = MathF.Sqrt(RimMetres * RimMetres + DepthMetres * DepthMetres) });
+        objective.AddComponent(new ObjectiveMapIcon { _marker = marker, _clamp = clamp });
     }
 }

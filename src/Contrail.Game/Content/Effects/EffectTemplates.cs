@@ -118,7 +118,9 @@ public sealed class EffectTemplates
     private static void Emitter(SceneObject obj, int burst, float rate, float life, float speed, float spread, (float Start, float End) size,
         Color start, Color end, bool additive, float gravity = 0f, float drag = 0f, float spin = 0f, Texture? sprite = null)
     {
-        var e = obj.AddComponent<ParticleEmitter>();
+        // An emitter that only bursts never holds more than its burst: its store is made that size, since many of
+        // these are made in flight (a touch-down's smoke, a splash).
+        var e = obj.AddComponent(burst > 0 && rate <= 0f ? new ParticleEmitter(burst) : new ParticleEmitter());
         e.Burst = burst;
         e.Rate = rate;
         e.Emitting = rate > 0f;
