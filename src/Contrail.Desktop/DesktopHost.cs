@@ -249,6 +249,7 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Draws one frame of the runtime as it is (no simulation step).</summary>
     public void Draw(Runtime runtime, string? screenshotPath = null)
     {
+        long start = Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
         int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
         _renderer.Render(runtime, w, h);
@@ -263,6 +264,7 @@ public sealed class DesktopHost : IDisposable
         if (screenshotPath != null) SaveScreenshot(screenshotPath);
         if (runtime.App.PictureRequest is { } photo) SavePhoto(runtime, photo);
         Raylib.EndDrawing();
+        if (screenshotPath == null) _renderer.FrameDrawn(Stopwatch.GetElapsedTime(start).TotalSeconds);
         _textures.EndFrame(runtime.SceneGeneration);
     }
 

@@ -37,6 +37,18 @@ public sealed class RenderChoices
     /// <summary>The middle view distance's detail scale: coarser levels a quarter nearer.</summary>
     public const float MiddleDetailDistanceScale = 0.75f;
 
+    /// <summary>
+    /// Opaque triangles queued before they are handed to the GL to fill in while the rest of the frame is queued
+    /// (the last part as the opaque world ends); 0 hands everything over at the swap only.
+    /// </summary>
+    public int HandOffTriangles { get; set; } = DefaultHandOffTriangles;
+
+    /// <summary>The game's hand-off size: a few parts for a flight's opaque world.</summary>
+    public const int DefaultHandOffTriangles = 10_000;
+
+    /// <summary>The frames themselves decide whether the hand-off pays (off: it always runs when it has a size).</summary>
+    public bool HandOffTuned { get; set; } = true;
+
     /// <summary>Share of each cloud's particles drawn, 0 to 1.</summary>
     public float ParticleShare { get; set; } = 1f;
 

@@ -251,6 +251,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         SetFrameUniforms(runtime, cam, aspect);
         Collect(runtime, cam, volume);
         DrawList(cam, _opaque, transparent: false, 0, _opaque.Count);
+        if (_queuedTriangles > 0) HandOff();
         if (cam.Clear == CameraClear.Sky && !cam.Orthographic)
         {
             Rlgl.DrawRenderBatchActive();
@@ -482,6 +483,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             for (int p = 0; p < parts.Length; p++) Raylib.DrawMesh(parts[p], _material, model);
             Stats.DrawCalls += parts.Length;
             Stats.Triangles += gpu.TriangleCount;
+            if (!transparent) QueuedOpaque(gpu.TriangleCount);
             Stats.Renderers++;
             Stats.Add(cam, item.Renderer);
         }
@@ -498,6 +500,31 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     private bool _cullingOff;
+
+    /// <summary>Whether handing the opaque world over in parts pays now, judged from the frames drawn.</summary>
+    internal HandOffTuner HandOffs { get; } = new();
+
+    /// <summary>Takes the seconds the frame just drawn took, for <see cref="HandOffs"/>.</summary>
+    public void FrameDrawn(double seconds)
+    {
+        if (Choices.HandOffTriangles > 0 && Choices.HandOffTuned) HandOffs.Drawn(seconds);
+    }
+
+    // Opaque triangles queued since the last hand-off to the GL.
+    private int _queuedTriangles;
+
+    private void QueuedOpaque(int triangles)
+    {
+        if (Choices.HandOffTriangles <= 0 || (Choices.HandOffTuned && !HandOffs.On)) return;
+        _queuedTriangles += triangles;
+        if (_queuedTriangles >= Choices.HandOffTriangles) HandOff();
+    }
+
+    private void HandOff()
+    {
+        _queuedTriangles = 0;
+        GlHandOff.Now();
+    }
 
     private static Matrix4x4 Linear(Matrix4x4 world)
     {

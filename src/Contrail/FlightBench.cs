@@ -36,7 +36,7 @@ internal static class FlightBench
     }
 
     /// <summary>
-    /// Set to <c>front-to-back</c>, <c>sky</c> or <c>low-distances</c> (the low quality's detail and draw distances): the flight switches that drawing choice on and off every frame, and
+    /// Set to <c>front-to-back</c>, <c>sky</c>, <c>hand-off</c> (the opaque world handed to the GL in parts), <c>middle-distances</c> (the middle view distance's detail scale) or <c>low-distances</c> (the low quality's detail and draw distances): the flight switches that drawing choice on and off every frame, and
     /// the bench gives the frames with it and without it apart (the same seconds, the same load).
     /// </summary>
     public const string AlternateVariable = "CONTRAIL_BENCH_ALTERNATE";
@@ -45,6 +45,12 @@ internal static class FlightBench
     {
         "front-to-back" => static (c, on) => c.FrontToBack = on,
         "sky" => static (c, on) => c.SkyOverHorizonOnly = on,
+        "hand-off" => static (c, on) =>
+        {
+            c.HandOffTuned = false;
+            c.HandOffTriangles = on ? RenderChoices.DefaultHandOffTriangles : 0;
+        },
+        "middle-distances" => static (c, on) => c.DetailDistanceScale = on ? RenderChoices.MiddleDetailDistanceScale : 1f,
         "low-distances" => static (c, on) =>
         {
             c.DetailDistanceScale = on ? RenderChoices.LowDetailDistanceScale : 1f;
@@ -118,6 +124,7 @@ internal static class FlightBench
         host.FrameTimes = null;
         host.FixedDeltaSeconds = null;
         flip?.Invoke(host.RenderChoices, true);
+        host.RenderChoices.HandOffTuned = true;
         if (picturePath != null && !pictureTaken) host.Draw(runtime, picturePath);
         // A frame's time is taken when the next one starts: the last drawn frame has none.
         int n = Math.Min(times.Count, triangles.Count);

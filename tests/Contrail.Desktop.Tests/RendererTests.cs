@@ -178,6 +178,32 @@ public class RendererTests
     }
 
     [WindowFact]
+    public void OpaqueWorld_HandedToTheGlInParts_DrawsTheSamePicture()
+    {
+        using var dir = new TempDir();
+        var (rt, host) = Open();
+        using (host)
+        {
+            host.Run(rt, null, new RunLimits(Frames: 3));
+            MainCam(rt).Object.GetComponent<DemoOrbit>()!.Enabled = false;
+            host.RenderChoices.HandOffTuned = false;
+            host.RenderChoices.HandOffTriangles = 0;
+            host.Draw(rt, dir.File("whole.png"));
+            // A hand-off after every mesh: the most parts the frame can be queued in.
+            host.RenderChoices.HandOffTriangles = 1;
+            host.Draw(rt, dir.File("parts.png"));
+            Assert.True(host.Stats.Renderers > 10, $"{host.Stats.Renderers} meshes drawn");
+        }
+        using var whole = new Picture(dir.File("whole.png"));
+        using var parts = new Picture(dir.File("parts.png"));
+        int differ = 0;
+        for (int y = 0; y < whole.Height; y += 2)
+            for (int x = 0; x < whole.Width; x += 2)
+                if (whole.At(x, y) != parts.At(x, y)) differ++;
+        Assert.Equal(0, differ);
+    }
+
+    [WindowFact]
     public void DetailAndDrawDistances_OfTheChoices_BringCoarseLevelsNearer_AndCullAndFogPastTheDrawDistance()
     {
         using var dir = new TempDir();
