@@ -32,7 +32,17 @@ public static class GameSetup
         WorldMeshes.Prewarm();
         progress(0.9f);
         content.GetAwaiter().GetResult();
+        // The world's build leaves tens of megabytes of scratch behind; collected now, on the preparing thread and
+        // behind the loading bar, the heap gives that room back instead of carrying it into the flight.
+        ReleaseBuildScratch();
         progress(1f);
+    }
+
+    /// <summary>A full, compacting collection that hands the heap's free room back to the system.</summary>
+    private static void ReleaseBuildScratch()
+    {
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 
     /// <summary>
