@@ -78,13 +78,6 @@ public abstract class Component
     /// <summary>Called after every component's frame and the routines: cameras place themselves here.</summary>
     protected internal virtual void OnAfterFrame() { }
 
-    /// <summary>
-    /// Called once at the end of every frame, after the cameras have placed themselves and a pending scene change,
-    /// just before the picture is drawn (also for a component of a scene built this frame, before its first start):
-    /// a component that makes what the cameras are about to see (a detail level coming into range) does it here.
-    /// </summary>
-    protected internal virtual void OnCamerasPlaced() { }
-
     /// <summary>Called every fixed physics step, before the physics world moves.</summary>
     protected internal virtual void OnPhysicsStep() { }
 

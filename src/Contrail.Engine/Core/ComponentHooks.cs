@@ -4,7 +4,7 @@ using System.Reflection;
 namespace Contrail.Engine;
 
 /// <summary>Which per-frame methods a component type overrides, so the runtime only calls those.</summary>
-internal readonly record struct ComponentHooks(bool Input, bool Frame, bool AfterFrame, bool CamerasPlaced, bool PhysicsStep, bool ImmediateUi)
+internal readonly record struct ComponentHooks(bool Input, bool Frame, bool AfterFrame, bool PhysicsStep, bool ImmediateUi)
 {
     private static readonly ConcurrentDictionary<Type, ComponentHooks> Cache = new();
 
@@ -12,7 +12,6 @@ internal readonly record struct ComponentHooks(bool Input, bool Frame, bool Afte
         Overrides(t, nameof(Component.OnInput)),
         Overrides(t, nameof(Component.OnFrame)),
         Overrides(t, nameof(Component.OnAfterFrame)),
-        Overrides(t, nameof(Component.OnCamerasPlaced)),
         Overrides(t, nameof(Component.OnPhysicsStep)),
         Overrides(t, nameof(Component.OnImmediateUi))));
 

@@ -15,7 +15,6 @@ public sealed partial class Runtime
         if (hooks.Input) _input.Add(c);
         if (hooks.Frame) _frame.Add(c);
         if (hooks.AfterFrame) _afterFrame.Add(c);
-        if (hooks.CamerasPlaced) _camerasPlaced.Add(c);
         if (hooks.PhysicsStep) _physics.Add(c);
         if (hooks.ImmediateUi) _immediateUi.Add(c);
         if (c is Camera cam) Cameras.Add(cam);

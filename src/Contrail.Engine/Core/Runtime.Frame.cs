@@ -79,14 +79,6 @@ public sealed partial class Runtime
         RunDestroys();
         Scenes.EndOfFrame();
         PruneComponentLists();
-
-        // 8. The cameras are where this frame's picture is taken from; a scene built just now is drawn before its
-        // first start, so these run for components not started yet too.
-        for (int i = 0; i < _camerasPlaced.Count; i++)
-        {
-            var c = _camerasPlaced[i];
-            if (!c.IsDestroyed && c.IsActiveAndEnabled) SafeCall(c, static x => x.OnCamerasPlaced());
-        }
     }
 
     /// <summary>The host's immediate-mode UI pass, during its draw.</summary>
@@ -152,7 +144,6 @@ public sealed partial class Runtime
         _input.RemoveAll(static c => c.IsDestroyed);
         _frame.RemoveAll(static c => c.IsDestroyed);
         _afterFrame.RemoveAll(static c => c.IsDestroyed);
-        _camerasPlaced.RemoveAll(static c => c.IsDestroyed);
         _physics.RemoveAll(static c => c.IsDestroyed);
         _immediateUi.RemoveAll(static c => c.IsDestroyed);
         _unstarted.RemoveAll(static c => c.IsDestroyed);

@@ -12,7 +12,6 @@ public sealed partial class Runtime : IDisposable
     private readonly List<Component> _input = new();
     private readonly List<Component> _frame = new();
     private readonly List<Component> _afterFrame = new();
-    private readonly List<Component> _camerasPlaced = new();
     private readonly List<Component> _physics = new();
     private readonly List<Component> _immediateUi = new();
     private readonly List<SceneObject> _destroyQueue = new();

@@ -14,7 +14,7 @@ public class SharedMeshTests
         "arrow" => new[] { GuideArrowMeshes.Arrow },
         "outline" => new[] { GuideArrowMeshes.Outline },
         "sea" => new[] { WorldMeshes.Sea },
-        "terrain" => WorldMeshes.Chunks.SelectMany(c => Enumerable.Range(0, TerrainChunk.LevelCount).Select(c.Level)),
+        "terrain" => WorldMeshes.Chunks.SelectMany(c => c.Levels),
         "parts" => WorldMeshes.Parts.Select(p => p.Mesh),
         _ => WorldMap.LaunchDecks.Select(d => WorldMeshes.LaunchDeck(d).Mesh),
     };

@@ -4,7 +4,7 @@ using Contrail.Engine;
 namespace Contrail.Game;
 
 /// <summary>
-/// Puts the world "New_Environment" into a scene: terrain chunks with their detail levels (trees ride in the nearest; the coarse ones are made as cameras near them), the terrain
+/// Puts the world "New_Environment" into a scene: terrain chunks with their detail levels (trees ride in the nearest), the terrain
 /// collider, airports, strip, carrier and town with their solid boxes, the sea with its water volume, the sun, sky
 /// and fog. The meshes and the collider's heights come from caches built once per run.
 /// </summary>
@@ -78,19 +78,17 @@ public static class WorldBuilder
         collider.Origin = new Vector3(field.Origin.X, 0f, field.Origin.Y);
 
         var starts = TerrainChunk.LevelStartMetres;
-        var detail = terrain.AddComponent<TerrainDetail>();
         foreach (var chunk in WorldMeshes.Chunks)
         {
             var obj = runtime.CreateObject($"Chunk {chunk.ChunkX},{chunk.ChunkZ}", terrain.Transform);
-            for (int l = 0; l < TerrainChunk.LevelCount; l++)
+            for (int l = 0; l < chunk.Levels.Length; l++)
             {
                 var level = runtime.CreateObject($"Detail {l}", obj.Transform);
                 var mr = level.AddComponent<MeshRenderer>();
+                mr.Mesh = chunk.Levels[l];
                 mr.Material = material;
                 mr.MinDrawDistance = starts[l];
                 mr.MaxDrawDistance = l + 1 < starts.Length ? starts[l + 1] : float.PositiveInfinity;
-                if (l == 0) mr.Mesh = chunk.FullDetail;
-                else detail.Add(mr, chunk, l);
             }
         }
     }

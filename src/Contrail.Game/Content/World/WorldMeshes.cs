@@ -83,32 +83,25 @@ public static class WorldMeshes
             for (int j = cz * n; j <= (cz + 1) * n; j++)
                 for (int i = cx * n; i <= (cx + 1) * n; i++) max = MathF.Max(max, field[i, j]);
             if (max < WorldMap.SeaLevel - 1f) return;
-            var full = BuildLevel(cx, cz, 0);
+            var levels = new Mesh[TerrainChunk.LevelSteps.Length];
+            for (int l = 0; l < levels.Length; l++)
+                levels[l] = field.BuildMesh(cx * n, cz * n, n, n, TerrainChunk.LevelSteps[l], WorldPalette.Terrain, skirtDepth: 6f + 10f * l, name: $"terrain {cx},{cz} lod{l}");
             // Trees ride in the full-detail mesh: one draw for ground and woods, and they go when the detail does.
             var trees = SceneryPlanner.Trees(cx, cz, conifer, broadleaf);
             if (trees != null)
             {
                 var combined = new MeshCombiner();
-                combined.Add(full, Matrix4x4.Identity);
+                combined.Add(levels[0], Matrix4x4.Identity);
                 combined.Add(trees, Matrix4x4.Identity);
-                full = combined.ToMesh(full.Name);
+                levels[0] = combined.ToMesh(levels[0].Name);
             }
-            // The coarse levels are only made once a camera comes near their distances.
-            built[index] = new TerrainChunk(cx, cz, full.Freeze(), trees?.TriangleCount ?? 0, BuildLevel);
+            foreach (var level in levels) level.Freeze();
+            built[index] = new TerrainChunk(cx, cz, [.. levels], trees?.TriangleCount ?? 0);
         });
-        TerrainLevelWorker.Start();
         var list = new List<TerrainChunk>(built.Length);
         foreach (var chunk in built)
             if (chunk != null) list.Add(chunk);
         return list;
-    }
-
-    /// <summary>Level <paramref name="level"/> of chunk (<paramref name="cx"/>, <paramref name="cz"/>): the ground alone, not frozen.</summary>
-    private static Mesh BuildLevel(int cx, int cz, int level)
-    {
-        int n = WorldMap.ChunkCells;
-        return WorldMap.Terrain.BuildMesh(cx * n, cz * n, n, n, TerrainChunk.LevelSteps[level], WorldPalette.Terrain,
-            skirtDepth: 6f + 10f * level, name: $"terrain {cx},{cz} lod{level}");
     }
 
     private static Mesh BuildSea()
