@@ -18,12 +18,17 @@ public static class GameSetup
         runtime.Scenes.Register(HomeScreenScene.Name, 1, r => HomeScreenScene.Build(r, catalogue));
         runtime.Scenes.Register(FlightScene.Name, 2, r => FlightScene.Build(r, catalogue));
         // The world's meshes and heights are made off the main thread while the loading screen counts.
-        runtime.Scenes.RegisterPreparation(FlightScene.Name, PrepareFlight);
+        // A windowed game also hands the build's scratch back before the flight; a headless run keeps its heap as it is.
+        bool window = runtime.Options.HasWindow;
+        runtime.Scenes.RegisterPreparation(FlightScene.Name, progress => PrepareFlight(progress, releaseScratch: window));
         runtime.Templates.Register(WorldBuilder.CreateTemplate());
     }
 
-    /// <summary>Makes the pure data a flight needs (sounds, terrain, world meshes) before the level scene is built.</summary>
-    public static void PrepareFlight(Action<float> progress)
+    /// <summary>
+    /// Makes the pure data a flight needs (sounds, terrain, world meshes) before the level scene is built; with
+    /// <paramref name="releaseScratch"/>, ends with a full collection that hands the build's garbage back.
+    /// </summary>
+    public static void PrepareFlight(Action<float> progress, bool releaseScratch = false)
     {
         // The sounds and the world do not depend on each other: both at once.
         var content = Task.Run(() => _ = GameContent.Shared);
@@ -34,7 +39,7 @@ public static class GameSetup
         content.GetAwaiter().GetResult();
         // The world's build leaves tens of megabytes of scratch behind; collected now, on the preparing thread and
         // behind the loading bar, the heap gives that room back instead of carrying it into the flight.
-        ReleaseBuildScratch();
+        if (releaseScratch) ReleaseBuildScratch();
         progress(1f);
     }
 
