@@ -18,12 +18,17 @@ public static class GameSetup
         runtime.Scenes.Register(HomeScreenScene.Name, 1, r => HomeScreenScene.Build(r, catalogue));
         runtime.Scenes.Register(FlightScene.Name, 2, r => FlightScene.Build(r, catalogue));
         // The world's meshes and heights are made off the main thread while the loading screen counts.
-        runtime.Scenes.RegisterPreparation(FlightScene.Name, PrepareFlight);
+        // A windowed game also hands the build's scratch back before the flight; a headless run keeps its heap as it is.
+        bool window = runtime.Options.HasWindow;
+        runtime.Scenes.RegisterPreparation(FlightScene.Name, progress => PrepareFlight(progress, releaseScratch: window));
         runtime.Templates.Register(WorldBuilder.CreateTemplate());
     }
 
-    /// <summary>Makes the pure data a flight needs (sounds, terrain, world meshes) before the level scene is built.</summary>
-    public static void PrepareFlight(Action<float> progress)
+    /// <summary>
+    /// Makes the pure data a flight needs (sounds, terrain, world meshes) before the level scene is built; with
+    /// <paramref name="releaseScratch"/>, ends with a full collection that hands the build's garbage back.
+    /// </summary>
+    public static void PrepareFlight(Action<float> progress, bool releaseScratch = false)
     {
         // The sounds and the world do not depend on each other: both at once.
         var content = Task.Run(() => _ = GameContent.Shared);
@@ -32,7 +37,17 @@ public static class GameSetup
         WorldMeshes.Prewarm();
         progress(0.9f);
         content.GetAwaiter().GetResult();
+        // The world's build leaves tens of megabytes of scratch behind; collected now, on the preparing thread and
+        // behind the loading bar, the heap gives that room back instead of carrying it into the flight.
+        if (releaseScratch) ReleaseBuildScratch();
         progress(1f);
+    }
+
+    /// <summary>A full, compacting collection that hands the heap's free room back to the system.</summary>
+    private static void ReleaseBuildScratch()
+    {
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 
     /// <summary>
