@@ -60,6 +60,9 @@ public sealed class RewardedFlightTests
         Assert.Contains("event=ad action=clicked adType=interstitial adSdkName=Skylane adPlacement=contrail/interstitial", first);
         Assert.Equal(1, first.Count(l => l == "event=ad action=reward_received adType=rewarded_video adSdkName=Skylane adPlacement=contrail/rewarded"));
         Assert.True(first.Count(l => l == "event=ad action=request adType=rewarded_video adSdkName=Skylane adPlacement=contrail/rewarded") >= 2);
+        // The second service's start-up check answers from a worker thread: on a loaded machine the flight can be
+        // over before it does, its events waiting for the answer.
+        Assert.True(host.WaitUntil(() => AnalyticsManager.Instance?.app != null, 60), "the second analytics service never answered its check");
         var second = AnalyticsFiles.Lines(data.Path, AnalyticsPlatform.SecondFileName);
         Assert.Contains("event=level_completed level_number=1", second);
         Assert.Equal(1, second.Count(l => l == "event=ad_displayed ad_type=contrail/rewarded"));
