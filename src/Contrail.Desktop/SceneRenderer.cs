@@ -229,7 +229,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 Raylib.ClearBackground(ToRl(cam.ClearColor));
                 break;
             case CameraClear.DepthOnly:
-                ClearDepth();
+                GlDirect.ClearDepth();
                 break;
         }
 
@@ -523,7 +523,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void HandOff()
     {
         _queuedTriangles = 0;
-        GlHandOff.Now();
+        GlDirect.Flush();
     }
 
     private static Matrix4x4 Linear(Matrix4x4 world)
@@ -643,19 +643,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.EndShaderMode();
         Stats.Triangles += 2;
     }
-
-    private bool _glClearMissing;
-
-    private void ClearDepth()
-    {
-        Rlgl.DrawRenderBatchActive();
-        if (_glClearMissing) return;
-        try { GlClear(0x00000100); }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { _glClearMissing = true; }
-    }
-
-    [DllImport("libGL.so.1", EntryPoint = "glClear")]
-    private static extern void GlClear(uint mask);
 
     public static RlColor ToRl(EngineColor c) => new(
         (byte)Math.Clamp((int)(c.R * 255f + 0.5f), 0, 255),

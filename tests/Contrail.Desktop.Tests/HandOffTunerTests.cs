@@ -51,7 +51,7 @@ public class HandOffTunerTests
     {
         var tuner = new HandOffTuner();
         // A stall (another program, the collector) lands on two of the trial's frames with the hand-off.
-        int trialStart = HandOffTuner.HoldFrames - HandOffTuner.FirstTrialAfter;
+        int trialStart = HandOffTuner.FirstTrialAfter;
         DrawThroughTrial(tuner, 0.006, 0.007, i => i == trialStart || i == trialStart + 2 ? 0.05 : 0);
         Assert.True(tuner.Chosen);
     }
