@@ -116,8 +116,14 @@ public sealed class GhostStore
     {
         if (_folder == null) return;
         Names(header);
-        int size = GhostFile.EncodedBytes(header.GameVersion, splits, samples);
+        FileRoom(GhostFile.EncodedBytes(header.GameVersion, splits, samples));
+    }
+
+    /// <summary>The file buffer, grown to at least <paramref name="size"/> bytes.</summary>
+    private byte[] FileRoom(int size)
+    {
         if (_file.Length < size) _file = new byte[size];
+        return _file;
     }
 
     /// <summary>
@@ -134,9 +140,8 @@ public sealed class GhostStore
         try
         {
             if (SafeFile.KindOf(_folder!) == FileKind.Missing) Directory.CreateDirectory(_folder!);
-            int size = GhostFile.EncodedBytes(flight);
-            if (_file.Length < size) _file = new byte[size];
-            SafeFile.WriteAtomic(path, _file.AsSpan(0, GhostFile.Encode(flight, _file)));
+            var file = FileRoom(GhostFile.EncodedBytes(flight));
+            SafeFile.WriteAtomic(path, file.AsSpan(0, GhostFile.Encode(flight, file)));
             _log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"ghost kept: {path} ({flight.FinishSeconds:F2} s)"));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
